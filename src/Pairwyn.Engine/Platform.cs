@@ -1,0 +1,96 @@
+using Pairwyn.Engine.Diagnostics;
+using Pairwyn.Engine.Resources;
+using Pairwyn.Engine.Storage;
+using Pairwyn.Engine.Timing;
+
+namespace Pairwyn.Engine;
+
+/// <summary>
+/// Everything the game asks of the platform, for one running game: clock, random, store,
+/// resources, log, main-thread queue, settings, data folder and the game's long-lived managers.
+///
+/// One platform is current per logical flow (an AsyncLocal), so every test builds its own game
+/// and parallel tests never share a manager. The game's <c>Instance</c> accessors resolve here.
+/// </summary>
+public sealed class Platform : IDisposable
+{
+    private static readonly AsyncLocal<Platform?> CurrentSlot = new();
+    private readonly Dictionary<Type, object> _singletons = new();
+    private readonly List<IDisposable> _ownedDisposables = new();
+
+    public Platform(PlatformOptions options)
+    {
+        Options = options;
+        Clock = new GameClock(options.Now, options.Headless);
+        Random = new GameRandom(options.Seed);
+        Log = new DebugLog { Enabled = options.ShowLog, EchoToConsole = options.EchoLog };
+        Resources = options.Resources ?? new ContentFolder(options.ContentRoot ?? ContentFolder.LocateDefault());
+        DataFolder = options.DataFolder ?? Storage.DataFolder.Default();
+        Settings = options.Settings ?? new Settings();
+        Prefs = options.Prefs ?? new MemoryPrefsStore();
+        _ownedDisposables.Add(Prefs);
+    }
+
+    /// <summary>The platform of the running game. Throws when no game was started on this flow.</summary>
+    public static Platform Current =>
+        CurrentSlot.Value ?? throw new InvalidOperationException("No game is running: create a Platform and call MakeCurrent first.");
+
+    public static Platform? CurrentOrNull => CurrentSlot.Value;
+
+    public PlatformOptions Options { get; }
+    public GameClock Clock { get; }
+    public GameRandom Random { get; }
+    public DebugLog Log { get; }
+    public IResources Resources { get; }
+    public DataFolder DataFolder { get; }
+    public Settings Settings { get; }
+    public IPrefsStore Prefs { get; set; }
+    public MainThreadQueue MainQueue { get; } = new();
+
+    /// <summary>True when running without a window or graphics device.</summary>
+    public bool Headless => Options.Headless;
+
+    public Platform MakeCurrent()
+    {
+        CurrentSlot.Value = this;
+        return this;
+    }
+
+    /// <summary>The one long-lived instance of a manager, created on first use.</summary>
+    public T Single<T>(Func<T> create) where T : class
+    {
+        if (_singletons.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var created = create();
+        _singletons[typeof(T)] = created;
+        return created;
+    }
+
+    public bool HasSingle<T>() where T : class => _singletons.ContainsKey(typeof(T));
+
+    /// <summary>Replaces a manager (tests and tools swap in a variant before first use).</summary>
+    public void SetSingle<T>(T instance) where T : class => _singletons[typeof(T)] = instance;
+
+    public void Dispose()
+    {
+        foreach (var singleton in _singletons.Values)
+            if (singleton is IDisposable disposable) disposable.Dispose();
+        foreach (var d in _ownedDisposables) d.Dispose();
+        _singletons.Clear();
+        if (ReferenceEquals(CurrentSlot.Value, this)) CurrentSlot.Value = null;
+    }
+}
+
+public sealed class PlatformOptions
+{
+    public bool Headless { get; init; }
+    public int? Seed { get; init; }
+    public DateTime? Now { get; init; }
+    public string? Language { get; init; }
+    public bool ShowLog { get; init; }
+    public bool EchoLog { get; init; }
+    public string? ContentRoot { get; init; }
+    public IResources? Resources { get; init; }
+    public DataFolder? DataFolder { get; init; }
+    public Settings? Settings { get; init; }
+    public IPrefsStore? Prefs { get; init; }
+}

@@ -1,0 +1,68 @@
+namespace Pairwyn.Engine.Timing;
+
+/// <summary>
+/// The one clock every tween, timer and rule reads. Hosts advance it once per frame;
+/// nothing in the game reads a static delta time, so a test can step it exactly.
+/// </summary>
+public sealed class GameClock
+{
+    private DateTime _nowBase;
+    private double _nowBaseRealTime;
+
+    public GameClock(DateTime? now = null, bool deterministic = false)
+    {
+        Deterministic = deterministic;
+        _nowBase = now ?? DateTime.Now;
+        _nowBaseRealTime = 0;
+        NowIsSet = now.HasValue;
+    }
+
+    /// <summary>True in the headless host: "now" moves only with the frames, never with the wall clock.</summary>
+    public bool Deterministic { get; }
+
+    /// <summary>True when "now" was given (driver --now or a test) rather than read from the system.</summary>
+    public bool NowIsSet { get; private set; }
+
+    /// <summary>Seconds of the last frame, scaled (what gameplay animations use).</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Seconds of the last frame, unscaled (for real-time tweens and waits).</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game seconds since start-up.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Real seconds since start-up.</summary>
+    public double RealTime { get; private set; }
+
+    /// <summary>Frames advanced since start-up.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Scale on game time; 1 by default.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Milliseconds since start-up, the "tick count" some shuffles seed from.</summary>
+    public int TickCount => (int)(RealTime * 1000.0);
+
+    /// <summary>Wall-clock now. Follows real time from the moment it was set, or the system clock.</summary>
+    public DateTime Now => NowIsSet || Deterministic
+        ? _nowBase.AddSeconds(RealTime - _nowBaseRealTime)
+        : DateTime.Now;
+
+    public void SetNow(DateTime now)
+    {
+        _nowBase = now;
+        _nowBaseRealTime = RealTime;
+        NowIsSet = true;
+    }
+
+    public void Advance(double realSeconds)
+    {
+        if (realSeconds < 0) realSeconds = 0;
+        UnscaledDeltaTime = (float)realSeconds;
+        DeltaTime = (float)(realSeconds * TimeScale);
+        RealTime += realSeconds;
+        Time += DeltaTime;
+        FrameCount++;
+    }
+}
