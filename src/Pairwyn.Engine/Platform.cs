@@ -47,6 +47,12 @@ public sealed class Platform : IDisposable
     public IPrefsStore Prefs { get; set; }
     public MainThreadQueue MainQueue { get; } = new();
 
+    /// <summary>The canvas of the running game; set by the game loop when it starts.</summary>
+    public Scene.Stage? Stage { get; set; }
+
+    /// <summary>Per-frame services the loop advances after the game's own update (tweens, timers, effects).</summary>
+    public List<Hosting.IFrameUpdatable> Updatables { get; } = new();
+
     /// <summary>True when running without a window or graphics device.</summary>
     public bool Headless => Options.Headless;
 
