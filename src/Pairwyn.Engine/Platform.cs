@@ -28,6 +28,7 @@ public sealed class Platform : IDisposable
         DataFolder = options.DataFolder ?? Storage.DataFolder.Default();
         Settings = options.Settings ?? new Settings();
         Prefs = options.Prefs ?? new MemoryPrefsStore();
+        Sprites = new SpriteLibrary(Resources);
         _ownedDisposables.Add(Prefs);
     }
 
@@ -42,6 +43,7 @@ public sealed class Platform : IDisposable
     public GameRandom Random { get; }
     public DebugLog Log { get; }
     public IResources Resources { get; }
+    public SpriteLibrary Sprites { get; }
     public DataFolder DataFolder { get; }
     public Settings Settings { get; }
     public IPrefsStore Prefs { get; set; }
