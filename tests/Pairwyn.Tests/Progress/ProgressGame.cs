@@ -57,7 +57,8 @@ internal sealed class ProgressGame : IDisposable
     /// <summary>Frame time in steps of 0.1 s: the frame clock and the heart countdown move together.</summary>
     public void Run(double seconds)
     {
-        for (var t = 0.0; t < seconds - 1e-9; t += 0.1)
+        var steps = (int)Math.Round(seconds * 10);
+        for (var i = 0; i < steps; i++)
         {
             _platform.Clock.Advance(0.1);
             HeartManager.Instance.Update(0.1f);
