@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Pairwyn.Engine;
+using Pairwyn.Engine.Hosting;
 
 namespace Pairwyn;
 
@@ -191,12 +193,43 @@ public sealed class HeartManager
     public void InitHeartView()
     {
         InitCountDown();
-        _ticker = new SecondTicker(CountDownStep);
+        Widget = new HeartWidgetState
+        {
+            AnchoredPosition = Status.ScreenFitSwitch ? new Vector2(0, -154) : new Vector2(0, -54),
+        };
+        RefreshView();
+        PanelUpdate();
+        RefreshView();
+        if (_ticker == null)
+        {
+            _ticker = new SecondTicker(CountDownStep);
+            Platform.Current.Updatables.Add(_ticker);
+        }
         _ticker.Start();
     }
 
-    /// <summary>Frame time for the countdown; the host calls it once per frame.</summary>
-    public void Update(float deltaTime) => _ticker?.Update(deltaTime);
+    /// <summary>The widget's state; null until <see cref="InitHeartView"/>.</summary>
+    public HeartWidgetState? Widget { get; private set; }
+
+    public void PanelUpdate()
+    {
+        if (Widget != null) Widget.Visible = IsWidgetShownOver(ProgressScreens.Current.TopPanelName);
+    }
+
+    /// <summary>Opens the heart pop-up unless it is open; the shop and gem offer close first.</summary>
+    public void ShowHeartPop()
+    {
+        var screens = ProgressScreens.Current;
+        if (screens.IsOpen(ProgressPanels.PanelPopHeart)) return;
+        MessageBus.SendEvent(GEvent.UI_CoinHeartCall);
+        screens.OpenPopUp(ProgressPanels.PanelPopHeart);
+    }
+
+    public void OnBtnIconClick()
+    {
+        AnalyticManager.LogEvent(GAnalyticKey.click_life_bar);
+        ShowHeartPop();
+    }
 
     // ---- What the widget and pop-up show ----
 
@@ -212,11 +245,35 @@ public sealed class HeartManager
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", span.Hours, span.Minutes, span.Seconds);
     }
 
-    private void RefreshView() => ViewChanged?.Invoke();
+    private void RefreshView()
+    {
+        if (Widget != null)
+        {
+            var heart = Status.Heart;
+            Widget.Heart = heart;
+            Widget.Fill = heart / (float)MaxHeart;
+            Widget.HeartTextShown = _status != HeartStatus.Unlimit;
+            Widget.UnlimitedShown = _status == HeartStatus.Unlimit;
+            Widget.CountDownText = _status == HeartStatus.Full ? ProgressTexts.Get("COMMON_FULL") : FormatCountDown(_countDown);
+        }
+        ViewChanged?.Invoke();
+    }
+}
+
+/// <summary>What the heart widget ("BtnHeart") shows; the widget on screen mirrors it.</summary>
+public sealed class HeartWidgetState
+{
+    public int Heart { get; set; }
+    public float Fill { get; set; }
+    public bool HeartTextShown { get; set; } = true;
+    public bool UnlimitedShown { get; set; }
+    public string CountDownText { get; set; } = "";
+    public bool Visible { get; set; } = true;
+    public Vector2 AnchoredPosition { get; set; }
 }
 
 /// <summary>Runs an action at once and then after each whole second of the frame time it is given.</summary>
-public sealed class SecondTicker
+public sealed class SecondTicker : IFrameUpdatable
 {
     private readonly Action _action;
     private double _pending;
@@ -232,6 +289,8 @@ public sealed class SecondTicker
     }
 
     public void Stop() => _running = false;
+
+    public void Update(float deltaTime, float unscaledDeltaTime) => Update(deltaTime);
 
     public void Update(double seconds)
     {

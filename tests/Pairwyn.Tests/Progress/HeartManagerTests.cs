@@ -158,7 +158,7 @@ public class HeartManagerTests
     public void Restore_after_a_restart(int hearts, HeartStatus status, int stored, int awaySeconds,
         int expectedHearts, HeartStatus expected, int restoredCountDown, int afterFirstStep)
     {
-        var store = new Engine.Storage.MemoryPrefsStore();
+        var store = new Pairwyn.Engine.Storage.MemoryPrefsStore();
         using (var before = new ProgressGame(store))
         {
             before.Boot();
@@ -178,7 +178,7 @@ public class HeartManagerTests
     [Fact]
     public void The_mended_countdown_then_regenerates_on_time()
     {
-        var store = new Engine.Storage.MemoryPrefsStore();
+        var store = new Pairwyn.Engine.Storage.MemoryPrefsStore();
         var game = new ProgressGame(store);
         game.Boot();
         Hearts.AddHeart(-3);
@@ -194,7 +194,7 @@ public class HeartManagerTests
     [Fact]
     public void A_clock_set_back_counts_as_no_time_away()
     {
-        var store = new Engine.Storage.MemoryPrefsStore();
+        var store = new Pairwyn.Engine.Storage.MemoryPrefsStore();
         var game = new ProgressGame(store);
         game.Boot();
         Hearts.AddHeart(-1);
@@ -219,7 +219,7 @@ public class HeartManagerTests
     public void Regenerating_hearts_after_a_first_run_that_never_quit_cleanly()
     {
         // The stored quit time is missing, so the app counts as closed for ever: all hearts back.
-        var store = new Engine.Storage.MemoryPrefsStore();
+        var store = new Pairwyn.Engine.Storage.MemoryPrefsStore();
         using (var first = new ProgressGame(store))
         {
             first.Boot();

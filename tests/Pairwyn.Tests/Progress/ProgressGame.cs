@@ -54,14 +54,15 @@ internal sealed class ProgressGame : IDisposable
         HeartManager.Instance.InitHeartView();
     }
 
-    /// <summary>Frame time in steps of 0.1 s: the frame clock and the heart countdown move together.</summary>
+    /// <summary>Frame time in steps of 0.1 s, through the per-frame services (heart countdown, gem counts).</summary>
     public void Run(double seconds)
     {
         var steps = (int)Math.Round(seconds * 10);
         for (var i = 0; i < steps; i++)
         {
             _platform.Clock.Advance(0.1);
-            HeartManager.Instance.Update(0.1f);
+            foreach (var updatable in _platform.Updatables.ToArray())
+                updatable.Update(_platform.Clock.DeltaTime, _platform.Clock.UnscaledDeltaTime);
         }
     }
 

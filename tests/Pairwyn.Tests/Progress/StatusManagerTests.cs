@@ -47,7 +47,7 @@ public class StatusManagerTests
     [Fact]
     public void A_later_run_keeps_every_changed_value()
     {
-        var store = new Engine.Storage.MemoryPrefsStore();
+        var store = new Pairwyn.Engine.Storage.MemoryPrefsStore();
         using (var first = new ProgressGame(store))
         {
             first.Status.Coin = 17;
