@@ -1,0 +1,158 @@
+using System.Numerics;
+using Pairwyn.Engine;
+
+namespace Pairwyn;
+
+/// <summary>
+/// What the gem widget shows. The widget on screen ("BtnCoin") mirrors this state; the manager
+/// changes it and never reads the screen back.
+/// </summary>
+public sealed class CoinWidgetState
+{
+    public int Text { get; set; }
+    public bool Visible { get; set; } = true;
+    public bool MaskShown { get; set; }
+    public bool IconTappable { get; set; } = true;
+
+    /// <summary>Anchored position at the top right: lower on tall screens.</summary>
+    public Vector2 AnchoredPosition { get; set; }
+}
+
+/// <summary>Flies one gem from a world point to the gem icon, and calls back when it has landed.</summary>
+public interface IGemFlightView
+{
+    void Fly(GemFlight flight, Vector3 fromPoint, Action landed);
+}
+
+/// <summary>
+/// The one currency: changes the balance for every other part of the game, shows each change on
+/// the gem widget, and opens the shop. It never refuses a change: callers check the price first
+/// and open the shop instead when the balance is short.
+/// </summary>
+public sealed class CoinManager
+{
+    public const int ManagerId = 54000;
+    public const string FlySound = "宝石飞入";
+
+    public static CoinManager Instance => Platform.Current.Single(() => new CoinManager());
+
+    private static StatusManager Status => StatusManager.Instance;
+
+    /// <summary>The widget's state; null until <see cref="InitCoinView"/>.</summary>
+    public CoinWidgetState? Widget { get; private set; }
+
+    /// <summary>Draws the flying gems; until the scene's gem sprites are bound nothing is drawn.</summary>
+    public IGemFlightView? Flights { get; set; }
+
+    /// <summary>Sounds asked for, by name (the audio service listens).</summary>
+    public event Action<string>? SoundRequested;
+
+    public void InitCoinView()
+    {
+        Widget = new CoinWidgetState
+        {
+            AnchoredPosition = Status.ScreenFitSwitch ? new Vector2(-40, -154) : new Vector2(-40, -54),
+        };
+        UpdateCoin();
+        PanelUpdate();
+    }
+
+    public void UpdateCoin()
+    {
+        if (Widget != null) Widget.Text = Status.Coin;
+    }
+
+    public void AddCoin(int coin, bool numberAni = true, bool flyAni = true, Vector3 fromPoint = default,
+        Action? callback = null, bool fakeAdd = false)
+    {
+        var plan = CoinPlan.For(coin, numberAni, flyAni, Platform.Current.Random);
+        if (plan.Show == CoinShow.Nothing)
+        {
+            callback?.Invoke();
+            return;
+        }
+        if (!fakeAdd) Status.Coin += coin;
+        if (plan.PlaySound) SoundRequested?.Invoke(FlySound);
+
+        switch (plan.Show)
+        {
+            case CoinShow.Immediate:
+                UpdateCoin();
+                callback?.Invoke();
+                break;
+            case CoinShow.Count:
+                CountTextToBalance(CoinTimings.CountSeconds, callback);
+                break;
+            case CoinShow.Fly:
+                Fly(plan, fromPoint, callback);
+                break;
+        }
+    }
+
+    private void Fly(CoinPlan plan, Vector3 fromPoint, Action? callback)
+    {
+        if (Widget != null)
+        {
+            Widget.MaskShown = true;
+            Widget.IconTappable = false;
+        }
+        foreach (var gem in plan.Gems)
+            Flights?.Fly(gem, fromPoint, () => { });
+
+        // The callback follows the count, not the gems: the last of ten lands at 2.9 s, the text
+        // settles at 3.05 s.
+        ProgressTimeline.Instance.Delay(CoinTimings.FlyCountDelay, () =>
+            CountTextToBalance(CoinTimings.FlyCountSeconds, () =>
+            {
+                callback?.Invoke();
+                if (Widget != null)
+                {
+                    Widget.MaskShown = false;
+                    Widget.IconTappable = true;
+                }
+            }));
+    }
+
+    /// <summary>
+    /// Counts from what the text shows now to the stored balance; overlapping changes each start
+    /// from the text of their moment and all end on the balance.
+    /// </summary>
+    private void CountTextToBalance(float seconds, Action? done)
+    {
+        var from = Widget?.Text ?? Status.Coin;
+        ProgressTimeline.Instance.Count(from, Status.Coin, seconds,
+            value => { if (Widget != null) Widget.Text = value; },
+            () =>
+            {
+                UpdateCoin();
+                done?.Invoke();
+            });
+    }
+
+    /// <summary>Shows the widget over every screen but the few that sell or teach on their own.</summary>
+    public void PanelUpdate()
+    {
+        if (Widget != null) Widget.Visible = IsWidgetShownOver(ProgressScreens.Current.TopPanelName);
+    }
+
+    public static bool IsWidgetShownOver(string? topPanelName) => topPanelName is not (null
+        or ProgressPanels.PanelPreload or ProgressPanels.PanelPopGuide or ProgressPanels.PanelPopVIP
+        or ProgressPanels.PanelPopPromotionBig);
+
+    /// <summary>Opens the shop over the current screen, closing the heart and gem-offer pop-ups first.</summary>
+    public void ShowShop()
+    {
+        var screens = ProgressScreens.Current;
+        if (screens.IsOpen(ProgressPanels.PanelPopShop)) return;
+        var origin = screens.TopPanelName;
+        MessageBus.SendEvent(GEvent.UI_CoinHeartCall);
+        screens.OpenPopUp(ProgressPanels.PanelPopShop, new ShopRequest(origin));
+    }
+
+    /// <summary>The widget's tap: ignored while gems are flying.</summary>
+    public void OnBtnIconClick()
+    {
+        if (Widget is { IconTappable: false }) return;
+        ShowShop();
+    }
+}

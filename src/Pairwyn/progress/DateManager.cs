@@ -1,0 +1,153 @@
+using System.Globalization;
+using Pairwyn.Engine;
+
+namespace Pairwyn;
+
+/// <summary>
+/// The game's sense of time between runs: starts, foreground returns and new days, how long the
+/// app was closed, the daily VIP award, the promotion offered on each return, and the reminders
+/// scheduled at quit. Every time is the clock's local "now".
+/// </summary>
+public sealed class DateManager
+{
+    public const int ManagerId = 42000;
+    private const string Tag = "DateManager";
+    private const int SecondsPerDay = 86400;
+
+    public static DateManager Instance => Platform.Current.Single(() => new DateManager());
+
+    private static StatusManager Status => StatusManager.Instance;
+    private static DateTime Now => Platform.Current.Clock.Now;
+    private static void Log(string message) => Platform.Current.Log.Debug(Tag, message);
+
+    /// <summary>Whole seconds the app was closed before this run; int.MaxValue when it never quit before.</summary>
+    public int LastCloseSpan { get; set; }
+
+    /// <summary>Start-of-run bookkeeping, once, just before the hearts are restored.</summary>
+    public void InitDate()
+    {
+        Status.FocusTime += 1;
+        Log("FocusTime " + Status.FocusTime);
+        Status.LaunchTime += 1;
+        Log("LaunchTime " + Status.LaunchTime);
+
+        var now = Now;
+        var lastNewDay = Status.LastLaunchDate;
+        var lastQuit = Status.LastLaunchTime;
+        // A clock set back since the last quit would give a negative span: count it as no time away.
+        LastCloseSpan = Math.Max(0, WholeSeconds(now - lastQuit));
+        Log("LastCloseSpan " + LastCloseSpan);
+
+        // A new day is a start 24 hours or more after the start that opened the previous one,
+        // not a change of calendar date.
+        if (now - lastNewDay >= TimeSpan.FromDays(1))
+        {
+            Status.LaunchDay += 1;
+            Log("新的一天 LaunchDay " + Status.LaunchDay);
+            Status.LastLaunchDate = now;
+            Status.PopVIPShowDaily = false;
+            Status.LuckyDailyTime = 0;
+            if (Status.LaunchDay is 2 or 3 or 7)
+                AnalyticManager.LogEvent(string.Format(CultureInfo.InvariantCulture, GAnalyticKey.Day_retention, Status.LaunchDay));
+        }
+        else
+        {
+            Log("不是新的一天");
+        }
+    }
+
+    /// <summary>0 when the daily VIP award can be collected, else the whole seconds still to wait (at most a day).</summary>
+    public int AskVIPAward()
+    {
+        var since = Now - Status.VIPAwardDate;
+        if (since >= TimeSpan.FromDays(1)) return 0;
+        // A clock set back before the last collection would otherwise ask for more than a day.
+        if (since < TimeSpan.Zero) return SecondsPerDay;
+        return SecondsPerDay - (int)since.TotalSeconds;
+    }
+
+    /// <summary>Grants the daily VIP award straight to the player state and shows it in the gift pop-up.</summary>
+    public void CollectVIPAward()
+    {
+        Status.VIPAwardDate = Now;
+        Status.Coin += GameConfig.VIP_Award_Coin;
+        Status.Hint += GameConfig.VIP_Award_Hint;
+        Status.Shuffle += GameConfig.VIP_Award_Shuffle;
+        var award = new List<(GEnum_Money Kind, int Count)>
+        {
+            (GEnum_Money.Coin, GameConfig.VIP_Award_Coin),
+            (GEnum_Money.Hint, GameConfig.VIP_Award_Hint),
+            (GEnum_Money.Shuffle, GameConfig.VIP_Award_Shuffle),
+        };
+        ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopGift, new GiftRequest(AwardType.VIP, award));
+    }
+
+    /// <summary>The app came back from the background. Going to the background does nothing.</summary>
+    public void OnResume()
+    {
+        Status.FocusTime += 1;
+        Log("FocusTime " + Status.FocusTime);
+        ShowPromotion();
+    }
+
+    /// <summary>The app ends: schedule tomorrow's reminders, then remember when it quit.</summary>
+    public void OnQuit()
+    {
+        NotificationTool.NotificationDailyMessage(
+            ProgressTexts.Get("Notification_Message_Daily_Title_1"), ProgressTexts.Get("Notification_Message_Daily_Content_1"), 11, "daily", 1);
+        NotificationTool.NotificationDailyMessage(
+            ProgressTexts.Get("Notification_Message_Daily_Title_2"), ProgressTexts.Get("Notification_Message_Daily_Content_2"), 19, "daily", 2);
+        Status.LastLaunchTime = Now;
+        Log("LastLaunchTime " + StatusManager.FormatDate(Status.LastLaunchTime));
+    }
+
+    /// <summary>Offers one promotion, walking the list with each return to the app.</summary>
+    public void ShowPromotion()
+    {
+        if (IAPManager.Instance.OnSubscription || VeskAdManager.Instance.ShowingAd) return;
+        var screens = ProgressScreens.Current;
+        if (PromotionBlockedBy(screens.TopPanelName)) return;
+
+        var list = IAPProductConfig.Instance.PromotionList();
+        var picked = list[(Status.FocusTime + 1) % list.Count];
+        switch (picked.type)
+        {
+            case GEnum_IAP.PackagePromotionSmall:
+                screens.OpenPopUp(ProgressPanels.PanelPopPromotionBig, picked,
+                    () => InterstitialUnlessBought(GEnum_IAP.PackagePromotionSmall));
+                break;
+            case GEnum_IAP.PackagePromotionMiddle:
+                screens.OpenPopUp(ProgressPanels.PanelPopPromotionSmall, picked,
+                    () => InterstitialUnlessBought(GEnum_IAP.PackagePromotionMiddle));
+                break;
+            default:
+                screens.OpenPopUp(ProgressPanels.PanelPopVIP, picked, () =>
+                {
+                    if (!IAPManager.Instance.OnSubscription) VeskAdManager.Instance.ShowInterstitial();
+                });
+                break;
+        }
+    }
+
+    /// <summary>
+    /// No promotion over a selling or gift pop-up. The rule expects a screen on top; with none
+    /// (nothing opened yet) there is nothing to offer over, so it offers nothing.
+    /// </summary>
+    public static bool PromotionBlockedBy(string? topPanelName) => topPanelName is null
+        or ProgressPanels.PanelPopVIP or ProgressPanels.PanelPopShop or ProgressPanels.PanelPopPromotionBig
+        or ProgressPanels.PanelPopPromotionSmall or ProgressPanels.PanelPopNotification or ProgressPanels.PanelPopGift;
+
+    private static void InterstitialUnlessBought(GEnum_IAP kind)
+    {
+        if (!IAPProductConfig.Instance.HaveBought(kind)) VeskAdManager.Instance.ShowInterstitial();
+    }
+
+    /// <summary>Fractions dropped; a span from the zero date (never quit) is beyond the int range and held at its top.</summary>
+    internal static int WholeSeconds(TimeSpan span)
+    {
+        var seconds = Math.Truncate(span.TotalSeconds);
+        if (seconds >= int.MaxValue) return int.MaxValue;
+        if (seconds <= int.MinValue) return int.MinValue;
+        return (int)seconds;
+    }
+}

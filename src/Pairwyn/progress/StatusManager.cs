@@ -1,0 +1,288 @@
+using System.Globalization;
+using Pairwyn.Engine;
+using Pairwyn.Engine.Storage;
+
+namespace Pairwyn;
+
+/// <summary>
+/// The player state that survives a restart, as typed properties over the preferences store.
+/// Nothing is cached: every read goes to the store and every write reaches it at once, so a value
+/// set is the value the next read returns, whoever wrote it. Encodings: see docs/player-state.md.
+/// </summary>
+public sealed class StatusManager
+{
+    private const string Tag = "StatusManager";
+
+    // The desktop window opens at 540×960; the host replaces this with the real canvas size.
+    private Func<float> _heightOverWidth = () => 960f / 540f;
+    private bool _started;
+
+    public static StatusManager Instance => Platform.Current.Single(() => new StatusManager());
+
+    private static IPrefsStore Prefs => Platform.Current.Prefs;
+
+    /// <summary>
+    /// Computes the screen-fit switch and writes the first-run defaults. Runs once, before anything
+    /// reads player state; later calls do nothing.
+    /// </summary>
+    public void Start()
+    {
+        if (_started) return;
+        _started = true;
+        ScreenFitSwitch = IsNeedScreenFit;
+        InitPlayerPref();
+    }
+
+    // ---- Screen fit (in memory only) ----
+
+    /// <summary>True on tall screens (height ÷ width ≥ 2): the top widgets move down to make room.</summary>
+    public bool ScreenFitSwitch { get; set; }
+
+    public bool IsNeedScreenFit => _heightOverWidth() >= 2.0f;
+
+    /// <summary>Where the screen's height-to-width ratio comes from (the host's canvas).</summary>
+    public void SetScreenAspectSource(Func<float> heightOverWidth) =>
+        _heightOverWidth = heightOverWidth ?? throw new ArgumentNullException(nameof(heightOverWidth));
+
+    // ---- Launch and calendar ----
+
+    public int LaunchTime { get => GetInt(GPlayPrefKey.Total_Launch_Time); set => SetInt(GPlayPrefKey.Total_Launch_Time, value); }
+    public int LaunchDay { get => GetInt(GPlayPrefKey.Total_Launch_Day); set => SetInt(GPlayPrefKey.Total_Launch_Day, value); }
+    public int FocusTime { get => GetInt(GPlayPrefKey.Total_Focus_Time); set => SetInt(GPlayPrefKey.Total_Focus_Time, value); }
+
+    public DateTime LastLaunchDate
+    {
+        get => GetLoggedDate(GPlayPrefKey.Total_Last_Launch_Date, "{0:yyyy-MM-dd hh:mm:ss}");
+        set => SetLoggedDate(GPlayPrefKey.Total_Last_Launch_Date, value);
+    }
+
+    public DateTime LastLaunchTime
+    {
+        get => GetLoggedDate(GPlayPrefKey.Total_Last_Launch_Time, "{0:yyyy-MM-dd hh:mm:ss}");
+        set => SetLoggedDate(GPlayPrefKey.Total_Last_Launch_Time, value);
+    }
+
+    public DateTime VIPAwardDate
+    {
+        get => GetLoggedDate(GPlayPrefKey.Total_Get_VIP_Award_Date, "{0:yyyy-MM-dd HH:mm:ss}");
+        set => SetLoggedDate(GPlayPrefKey.Total_Get_VIP_Award_Date, value);
+    }
+
+    public bool Notifaction { get => GetBool(GPlayPrefKey.Total_Notification); set => SetBool(GPlayPrefKey.Total_Notification, value); }
+
+    // ---- Progress ----
+
+    public int PlayingSection { get => GetInt(GPlayPrefKey.Game_Playing_Section); set => SetInt(GPlayPrefKey.Game_Playing_Section, value); }
+    public int HighestSection { get => GetInt(GPlayPrefKey.Game_Highest_Section); set => SetInt(GPlayPrefKey.Game_Highest_Section, value); }
+    public int PlayingLevel { get => GetInt(GPlayPrefKey.Game_Playing_Level); set => SetInt(GPlayPrefKey.Game_Playing_Level, value); }
+    public int HighestLevel { get => GetInt(GPlayPrefKey.Game_Highest_Level); set => SetInt(GPlayPrefKey.Game_Highest_Level, value); }
+
+    /// <summary>Best stars of the level at this total index; 0 for a level never cleared.</summary>
+    public int GetLevelStar(int totalLevelIndex)
+    {
+        var stars = GetIntArray(GPlayPrefKey.Game_Level_Star);
+        return totalLevelIndex >= 0 && totalLevelIndex < stars.Length ? stars[totalLevelIndex] : 0;
+    }
+
+    public void SetLevelStar(int totalLevelIndex, int star)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(totalLevelIndex);
+        var stars = GetIntArray(GPlayPrefKey.Game_Level_Star);
+        if (stars.Length < totalLevelIndex + 1)
+        {
+            // Grown 30 at a time so the whole array is enlarged only once per 30 new levels.
+            var grown = new int[totalLevelIndex + 30];
+            stars.CopyTo(grown, 0);
+            stars = grown;
+        }
+        stars[totalLevelIndex] = star;
+        SetIntArray(GPlayPrefKey.Game_Level_Star, stars);
+    }
+
+    // ---- Economy ----
+
+    public int Coin { get => GetInt(GPlayPrefKey.Game_Coin); set => SetInt(GPlayPrefKey.Game_Coin, value); }
+    public int Hint { get => GetInt(GPlayPrefKey.Game_Hint); set => SetInt(GPlayPrefKey.Game_Hint, value); }
+    public int Shuffle { get => GetInt(GPlayPrefKey.Game_Shuffle); set => SetInt(GPlayPrefKey.Game_Shuffle, value); }
+    public int ImageChange { get => GetInt(GPlayPrefKey.Game_ImageChange); set => SetInt(GPlayPrefKey.Game_ImageChange, value); }
+    public int MagicBooster { get => GetInt(GPlayPrefKey.Game_Magic_Booster); set => SetInt(GPlayPrefKey.Game_Magic_Booster, value); }
+    public bool MagicBoosterUnlock { get => GetBool(GPlayPrefKey.Game_Magic_Booster_Unlock); set => SetBool(GPlayPrefKey.Game_Magic_Booster_Unlock, value); }
+    public int Star { get => GetInt(GPlayPrefKey.Game_Star); set => SetInt(GPlayPrefKey.Game_Star, value); }
+
+    public int Heart { get => GetInt(GPlayPrefKey.Game_Heart); set => SetInt(GPlayPrefKey.Game_Heart, value); }
+    public int HeartStatus { get => GetInt(GPlayPrefKey.Game_HeartStatus); set => SetInt(GPlayPrefKey.Game_HeartStatus, value); }
+    public int HeartCountDown { get => GetInt(GPlayPrefKey.Game_HeartCountDown); set => SetInt(GPlayPrefKey.Game_HeartCountDown, value); }
+
+    // ---- Purchases ----
+
+    public bool RemoveADS { get => GetBool(GPlayPrefKey.IAP_Remove_ADS); set => SetBool(GPlayPrefKey.IAP_Remove_ADS, value); }
+
+    /// <summary>Product ids bought, in order of first purchase. A refused write keeps the old list.</summary>
+    public string[] BoughtProductIDArr
+    {
+        get => GetStringArray(GPlayPrefKey.IAP_Bought_Product_ID);
+        set => SetStringArray(GPlayPrefKey.IAP_Bought_Product_ID, value);
+    }
+
+    public void AddBoughtProductID(string productId)
+    {
+        var bought = BoughtProductIDArr;
+        foreach (var id in bought)
+            if (string.Equals(id, productId, StringComparison.Ordinal)) return;
+        BoughtProductIDArr = [.. bought, productId];
+    }
+
+    // ---- Pop-ups shown, consent, lucky draw ----
+
+    public bool PopPushShow { get => GetBool(GPlayPrefKey.Pop_Show_Push); set => SetBool(GPlayPrefKey.Pop_Show_Push, value); }
+    public bool PopRateShow { get => GetBool(GPlayPrefKey.Pop_Show_Rate); set => SetBool(GPlayPrefKey.Pop_Show_Rate, value); }
+    public bool PopFBLoginShow { get => GetBool(GPlayPrefKey.Pop_Show_FBLogin); set => SetBool(GPlayPrefKey.Pop_Show_FBLogin, value); }
+    public bool PopVIPShow { get => GetBool(GPlayPrefKey.Pop_Show_VIP); set => SetBool(GPlayPrefKey.Pop_Show_VIP, value); }
+    public bool PopVIPShowDaily { get => GetBool(GPlayPrefKey.Pop_Show_VIP_Daily); set => SetBool(GPlayPrefKey.Pop_Show_VIP_Daily, value); }
+    public bool GuideShow { get => GetBool(GPlayPrefKey.Pop_Show_Guide); set => SetBool(GPlayPrefKey.Pop_Show_Guide, value); }
+    public bool PolicyShow { get => GetBool(GPlayPrefKey.Pop_Show_Policy); set => SetBool(GPlayPrefKey.Pop_Show_Policy, value); }
+    public bool DeadEndShuffleFirstShow { get => GetBool(GPlayPrefKey.Pop_Show_First_Dead_End); set => SetBool(GPlayPrefKey.Pop_Show_First_Dead_End, value); }
+    public bool GDPR { get => GetBool(GPlayPrefKey.GDPR_TAG); set => SetBool(GPlayPrefKey.GDPR_TAG, value); }
+    public bool GDPRShowEnable { get => GetBool(GPlayPrefKey.GDPR_SHOW_ENABLE); set => SetBool(GPlayPrefKey.GDPR_SHOW_ENABLE, value); }
+    public int LuckyDailyTime { get => GetInt(GPlayPrefKey.Lucky_Daily_Times); set => SetInt(GPlayPrefKey.Lucky_Daily_Times, value); }
+    public int LuckyDailyUpgrade { get => GetInt(GPlayPrefKey.Lucky_Daily_Upgrade); set => SetInt(GPlayPrefKey.Lucky_Daily_Upgrade, value); }
+
+    // ---- First run ----
+
+    /// <summary>Writes every default that is missing. The order is the order a first run writes them in.</summary>
+    public void InitPlayerPref()
+    {
+        InitPref(GPlayPrefKey.Total_Launch_Time, 0);
+        InitPref(GPlayPrefKey.Total_Launch_Day, 0);
+        InitPref(GPlayPrefKey.Total_Focus_Time, 0);
+        InitPref(GPlayPrefKey.Total_Last_Launch_Date, "");
+        InitPref(GPlayPrefKey.Total_Get_VIP_Award_Date, "");
+        InitPref(GPlayPrefKey.Game_Highest_Section, GameConfig.Start_Section);
+        InitPref(GPlayPrefKey.Game_Playing_Section, GameConfig.Start_Section);
+        InitPref(GPlayPrefKey.Game_Highest_Level, GameConfig.Start_Level);
+        InitPref(GPlayPrefKey.Game_Playing_Level, GameConfig.Start_Level);
+        InitPref(GPlayPrefKey.Game_Coin, GameConfig.Start_Coin);
+        InitPref(GPlayPrefKey.Game_Hint, GameConfig.Start_Hint);
+        InitPref(GPlayPrefKey.Game_Shuffle, GameConfig.Start_Shuffle);
+        InitPref(GPlayPrefKey.Game_ImageChange, GameConfig.Start_ImageChange);
+        InitPref(GPlayPrefKey.Game_Magic_Booster, GameConfig.Start_MagicBooster);
+        InitPref(GPlayPrefKey.Game_Magic_Booster_Unlock, false);
+        InitPref(GPlayPrefKey.Game_Star, GameConfig.Start_Star);
+        InitPref(GPlayPrefKey.Game_Heart, GameConfig.Start_Hreat);
+        InitPref(GPlayPrefKey.Game_HeartStatus, 0);
+        InitPref(GPlayPrefKey.Game_HeartCountDown, 0);
+        InitPref(GPlayPrefKey.Lucky_Daily_Times, 0);
+        InitPref(GPlayPrefKey.Lucky_Daily_Upgrade, 0);
+        InitPref(GPlayPrefKey.IAP_Remove_ADS, false);
+        InitPref(GPlayPrefKey.IAP_Bought_Product_ID, Array.Empty<string>());
+        InitPref(GPlayPrefKey.Pop_Show_Push, false);
+        InitPref(GPlayPrefKey.Pop_Show_Rate, false);
+        InitPref(GPlayPrefKey.Pop_Show_FBLogin, false);
+        InitPref(GPlayPrefKey.Pop_Show_VIP, false);
+        InitPref(GPlayPrefKey.Pop_Show_VIP_Daily, false);
+        InitPref(GPlayPrefKey.Total_Notification, false);
+        InitPref(GPlayPrefKey.Pop_Show_Guide, false);
+        InitPref(GPlayPrefKey.Pop_Show_Policy, false);
+        InitPref(GPlayPrefKey.GDPR_TAG, true);
+        InitPref(GPlayPrefKey.GDPR_SHOW_ENABLE, true);
+        InitPref(GPlayPrefKey.Pop_Show_First_Dead_End, true);
+        // "Total_Last_Launch_Time" stays absent until the first quit: its absence means "never quit".
+        InitLevelStarPref();
+    }
+
+    /// <summary>Stores the default by its kind when the key is missing; a default of another kind is ignored.</summary>
+    public void InitPref(string key, object defaultValue)
+    {
+        if (Prefs.HasKey(key)) return;
+        switch (defaultValue)
+        {
+            case bool b: SetBool(key, b); break;
+            case int i: SetInt(key, i); break;
+            case string s: Prefs.SetString(key, s); break;
+            case float f: Prefs.SetFloat(key, f); break;
+            case string[] array: SetStringArray(key, array); break;
+        }
+    }
+
+    public void InitLevelStarPref()
+    {
+        if (!Prefs.HasKey(GPlayPrefKey.Game_Level_Star)) SetIntArray(GPlayPrefKey.Game_Level_Star, [0]);
+    }
+
+    // ---- Typed access ----
+
+    /// <summary>The stored boolean, or the default when the key is absent (the tutorial steps read this way).</summary>
+    public bool GetBool(string key, bool defaultValue) => Prefs.HasKey(key) ? GetBool(key) : defaultValue;
+
+    public bool GetBool(string key) => Prefs.GetInt(key, 0) == 1;
+
+    public void SetBool(string key, bool value) => Prefs.SetInt(key, value ? 1 : 0);
+
+    private static int GetInt(string key) => Prefs.GetInt(key, 0);
+
+    private static void SetInt(string key, int value) => Prefs.SetInt(key, value);
+
+    /// <summary>The stored date, or the zero date when the text is empty or missing.</summary>
+    public DateTime GetDate(string key)
+    {
+        var text = Prefs.GetString(key, "");
+        if (text.Length == 0) return DateTime.MinValue;
+        if (DateTime.TryParseExact(text, GameConfig.Date_Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+            return date;
+        // Only this class writes dates, always in the fixed pattern; anything else is damage.
+        Platform.Current.Log.Error(Tag, "Corrupt date in preference " + key + ": \"" + text + "\"");
+        return DateTime.MinValue;
+    }
+
+    public void SetDate(string key, DateTime value) =>
+        Prefs.SetString(key, FormatDate(value));
+
+    public static string FormatDate(DateTime value) =>
+        value.ToString(GameConfig.Date_Format, CultureInfo.InvariantCulture);
+
+    public int[] GetIntArray(string key)
+    {
+        if (!Prefs.HasKey(key)) return [];
+        var error = PrefArrayCodec.DecodeIntArray(Prefs.GetString(key, ""), key, out var values);
+        if (error != null) Platform.Current.Log.Error(Tag, error);
+        return values;
+    }
+
+    public void SetIntArray(string key, IReadOnlyList<int> values) =>
+        Prefs.SetString(key, PrefArrayCodec.EncodeIntArray(values));
+
+    public string[] GetStringArray(string key)
+    {
+        if (!Prefs.HasKey(key)) return [];
+        var error = PrefArrayCodec.DecodeStringArray(Prefs.GetString(key, ""), key, out var values);
+        if (error != null) Platform.Current.Log.Error(Tag, error);
+        return values;
+    }
+
+    /// <summary>Stores the array, or logs why not and leaves the old value in place.</summary>
+    public void SetStringArray(string key, IReadOnlyList<string?> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        var error = PrefArrayCodec.EncodeStringArray(values, key, out var text);
+        if (error != null)
+        {
+            Platform.Current.Log.Error(Tag, error);
+            return;
+        }
+        Prefs.SetString(key, text);
+    }
+
+    private DateTime GetLoggedDate(string key, string logPattern)
+    {
+        var date = GetDate(key);
+        Platform.Current.Log.Debug(Tag, "读取 " + key + ": " + string.Format(CultureInfo.InvariantCulture, logPattern, date));
+        return date;
+    }
+
+    private void SetLoggedDate(string key, DateTime value)
+    {
+        var text = FormatDate(value);
+        Prefs.SetString(key, text);
+        Platform.Current.Log.Debug(Tag, "写入 " + key + ": " + text);
+    }
+}
