@@ -26,6 +26,7 @@ internal sealed class ProgressGame : IDisposable
             DataFolder = new DataFolder(Path.Combine(Path.GetTempPath(), "pairwyn-tests")),
             ContentRoot = Path.GetTempPath(),
         }).MakeCurrent();
+        MessageBus.Instance.Sent += SentEvents.Add;
         if (firstRunDefaults) StatusManager.Instance.Start();
     }
 
@@ -33,7 +34,7 @@ internal sealed class ProgressGame : IDisposable
     public Platform Platform => _platform;
     public StatusManager Status => StatusManager.Instance;
 
-    public List<int> SentEvents => _platform.Single(() => new MessageBusRecord()).Sent;
+    public List<int> SentEvents { get; } = new();
     public List<string> AnalyticEvents => _platform.Single(() => new AnalyticRecord()).Events.Select(e => e.Name).ToList();
     public RecordingProgressScreens Screens => (RecordingProgressScreens)ProgressScreens.Current;
     public IEnumerable<string> Errors => _platform.Log.Recent.Where(l => l.StartsWith("StatusManager"));

@@ -44,8 +44,12 @@ public sealed class MessageBus
     public bool IsRegistered(IMessageReceiver receiver, int eventId) =>
         _receivers.TryGetValue(eventId, out var list) && list.Contains(receiver);
 
+    /// <summary>Raised for every id sent, before delivery (tests and the debug log watch it).</summary>
+    public event Action<int>? Sent;
+
     public void Send(int eventId, object? message = null)
     {
+        Sent?.Invoke(eventId);
         if (!_receivers.TryGetValue(eventId, out var list)) return;
         // A handler may open or close screens, which registers or ends receivers: walk a copy.
         foreach (var receiver in list.ToArray())
