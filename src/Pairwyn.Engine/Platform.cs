@@ -28,6 +28,7 @@ public sealed class Platform : IDisposable
         DataFolder = options.DataFolder ?? Storage.DataFolder.Default();
         Settings = options.Settings ?? new Settings();
         Prefs = options.Prefs ?? new MemoryPrefsStore();
+        Sprites = new SpriteLibrary(Resources);
         _ownedDisposables.Add(Prefs);
     }
 
@@ -42,10 +43,17 @@ public sealed class Platform : IDisposable
     public GameRandom Random { get; }
     public DebugLog Log { get; }
     public IResources Resources { get; }
+    public SpriteLibrary Sprites { get; }
     public DataFolder DataFolder { get; }
     public Settings Settings { get; }
     public IPrefsStore Prefs { get; set; }
     public MainThreadQueue MainQueue { get; } = new();
+
+    /// <summary>The canvas of the running game; set by the game loop when it starts.</summary>
+    public Scene.Stage? Stage { get; set; }
+
+    /// <summary>Per-frame services the loop advances after the game's own update (tweens, timers, effects).</summary>
+    public List<Hosting.IFrameUpdatable> Updatables { get; } = new();
 
     /// <summary>True when running without a window or graphics device.</summary>
     public bool Headless => Options.Headless;

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Pairwyn.Engine.Hosting.Driving;
+
+/// <summary>What a driver script needs of a host: the loop, pointer injection and a screenshot.</summary>
+public interface IDriverHost
+{
+    GameLoop Loop { get; }
+
+    /// <summary>Writes a PNG of what is on screen; false when the host cannot (headless).</summary>
+    bool Screenshot(string path);
+
+    /// <summary>Ends the run after the quit step.</summary>
+    void Exit(int exitCode);
+}
+
+/// <summary>A command the game adds to the driver ("play-pair"): returns an error text, or null on success.</summary>
+public delegate string? DriverExtension(DriverContext context, IReadOnlyList<string> args);
+
+public sealed class DriverContext
+{
+    internal DriverContext(IDriverHost host) => Host = host;
+    public IDriverHost Host { get; }
+    public GameLoop Loop => Host.Loop;
+
+    /// <summary>Taps a canvas point as a player would (down, a frame, up).</summary>
+    public void TapAt(Vector2 canvasPoint) => PendingTaps.Enqueue(canvasPoint);
+
+    internal Queue<Vector2> PendingTaps { get; } = new();
+}

@@ -1,0 +1,78 @@
+using Pairwyn.Engine.Input;
+using Pairwyn.Engine.Scene;
+
+namespace Pairwyn.Engine.Hosting;
+
+/// <summary>
+/// The frame both hosts run: advance the clock, deliver input, drain the main-thread queue, let the
+/// game update, then timers, tweens and effects, then components. Drawing is the window host's.
+/// </summary>
+public sealed class GameLoop
+{
+    private readonly List<IFrameUpdatable> _updatables = new();
+    private readonly Queue<Action> _input = new();
+    private bool _started;
+
+    public GameLoop(Platform platform, IGameApp app, Stage? stage = null)
+    {
+        Platform = platform;
+        App = app;
+        Stage = stage ?? new Stage();
+    }
+
+    public Platform Platform { get; }
+    public IGameApp App { get; }
+    public Stage Stage { get; }
+    public bool QuitRequested { get; private set; }
+    public bool Quitted { get; private set; }
+
+    public void AddUpdatable(IFrameUpdatable updatable) => _updatables.Add(updatable);
+
+    public void Start()
+    {
+        if (_started) return;
+        _started = true;
+        Platform.MakeCurrent();
+        Platform.Stage = Stage;
+        App.Start(Platform, Stage);
+    }
+
+    /// <summary>Input waits for the next frame, so every host delivers it at the same point.</summary>
+    public void QueueInput(Action input) => _input.Enqueue(input);
+
+    public void QueueKey(KeyCommand key) => _input.Enqueue(() => App.OnKey(key));
+
+    public void QueueLifecycle(LifecycleEvent e) => _input.Enqueue(() => Lifecycle(e));
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs the quit step once (saves, logs); the host then closes.</summary>
+    public void Quit()
+    {
+        if (Quitted) return;
+        Quitted = true;
+        Platform.MakeCurrent();
+        App.OnLifecycle(LifecycleEvent.Quit);
+    }
+
+    private void Lifecycle(LifecycleEvent e)
+    {
+        if (e == LifecycleEvent.Quit) { Quit(); return; }
+        App.OnLifecycle(e);
+    }
+
+    public void RunFrame(double seconds)
+    {
+        Platform.MakeCurrent();
+        if (!_started) Start();
+        Platform.Clock.Advance(seconds);
+        var dt = Platform.Clock.DeltaTime;
+        var udt = Platform.Clock.UnscaledDeltaTime;
+        while (_input.Count > 0) _input.Dequeue()();
+        Platform.MainQueue.Drain();
+        App.Update(dt);
+        foreach (var u in _updatables.ToArray()) u.Update(dt, udt);
+        foreach (var u in Platform.Updatables.ToArray()) u.Update(dt, udt);
+        Stage.UpdateComponents(dt);
+    }
+}

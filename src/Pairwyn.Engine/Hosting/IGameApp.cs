@@ -1,0 +1,31 @@
+using Pairwyn.Engine.Input;
+using Pairwyn.Engine.Scene;
+
+namespace Pairwyn.Engine.Hosting;
+
+public enum LifecycleEvent
+{
+    /// <summary>The window lost focus or was minimised.</summary>
+    Pause,
+    /// <summary>The window came back.</summary>
+    Resume,
+    /// <summary>The window closes or the process was asked to end.</summary>
+    Quit,
+}
+
+/// <summary>What a host runs: the game builds its screens on the stage and reacts to keys and lifecycle.</summary>
+public interface IGameApp
+{
+    void Start(Platform platform, Stage stage);
+    void OnKey(KeyCommand key);
+    void OnLifecycle(LifecycleEvent e);
+
+    /// <summary>Runs once per frame after input and queued actions, before timers and tweens.</summary>
+    void Update(float deltaTime) { }
+}
+
+/// <summary>Per-frame services (tweens, timers, effects) advanced by the loop.</summary>
+public interface IFrameUpdatable
+{
+    void Update(float deltaTime, float unscaledDeltaTime);
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Pairwyn.Engine.Scene;
+
+namespace Pairwyn.Engine.Input;
+
+/// <summary>
+/// Turns pointer down/move/up on the canvas into events on the top-most hit node. Each kind of event
+/// goes to the nearest node, from the hit upward, that has a component handling it. A drag begins once
+/// the pointer moved past <see cref="DragThreshold"/>; after that the press no longer counts as a click.
+/// </summary>
+public sealed class PointerRouter
+{
+    private readonly Stage _stage;
+    private readonly PointerEvent _event = new();
+    private Component? _downHandler;
+    private Component? _clickHandler;
+    private Component? _dragHandler;
+    private bool _pressed;
+
+    public PointerRouter(Stage stage)
+    {
+        _stage = stage;
+    }
+
+    /// <summary>Canvas units the pointer may move before a press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 12f;
+
+    public bool IsPressed => _pressed;
+
+    public void Down(Vector2 position)
+    {
+        if (_pressed) Up(position);
+        _pressed = true;
+        var hit = _stage.HitTest(position);
+        _event.Position = position;
+        _event.PressPosition = position;
+        _event.Delta = Vector2.Zero;
+        _event.PressedNode = hit;
+        _event.HoveredNode = hit;
+        _event.DraggedNode = null;
+        _event.Dragging = false;
+        _downHandler = Find<IPointerDownHandler>(hit);
+        _clickHandler = Find<IPointerClickHandler>(hit);
+        _dragHandler = Find<IDragHandler>(hit) ?? Find<IBeginDragHandler>(hit);
+        (_downHandler as IPointerDownHandler)?.OnPointerDown(_event);
+    }
+
+    public void Move(Vector2 position)
+    {
+        if (!_pressed) return;
+        _event.Delta = position - _event.Position;
+        _event.Position = position;
+        _event.HoveredNode = _stage.HitTest(position);
+        if (!_event.Dragging && _dragHandler != null && Vector2.Distance(position, _event.PressPosition) >= DragThreshold)
+        {
+            _event.Dragging = true;
+            _event.DraggedNode = _dragHandler.Node;
+            if (Alive(_dragHandler)) (_dragHandler as IBeginDragHandler)?.OnBeginDrag(_event);
+        }
+        if (_event.Dragging && Alive(_dragHandler)) (_dragHandler as IDragHandler)?.OnDrag(_event);
+    }
+
+    public void Up(Vector2 position)
+    {
+        if (!_pressed) return;
+        Move(position);
+        _pressed = false;
+        var hit = _stage.HitTest(position);
+        _event.HoveredNode = hit;
+        if (Alive(_downHandler)) (_downHandler as IPointerUpHandler ?? Find<IPointerUpHandler>(_downHandler!.Node) as IPointerUpHandler)?.OnPointerUp(_event);
+        if (_event.Dragging)
+        {
+            if (Find<IDropHandler>(hit) is IDropHandler drop) drop.OnDrop(_event);
+            if (Alive(_dragHandler)) (_dragHandler as IEndDragHandler)?.OnEndDrag(_event);
+        }
+        else if (Alive(_clickHandler) && hit != null && IsWithin(hit, _clickHandler!.Node))
+        {
+            (_clickHandler as IPointerClickHandler)!.OnPointerClick(_event);
+        }
+        _downHandler = _clickHandler = _dragHandler = null;
+    }
+
+    /// <summary>Drops a press without a click (window lost focus mid-press).</summary>
+    public void Cancel()
+    {
+        if (!_pressed) return;
+        _pressed = false;
+        if (Alive(_downHandler)) (_downHandler as IPointerUpHandler)?.OnPointerUp(_event);
+        if (_event.Dragging && Alive(_dragHandler)) (_dragHandler as IEndDragHandler)?.OnEndDrag(_event);
+        _downHandler = _clickHandler = _dragHandler = null;
+    }
+
+    private static bool Alive(Component? c) => c != null && !c.IsDestroyed && c.Node.ActiveInHierarchy;
+
+    private static bool IsWithin(Node node, Node ancestor)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            if (n == ancestor) return true;
+        return false;
+    }
+
+    private static Component? Find<T>(Node? from) where T : class
+    {
+        for (var n = from; n != null; n = n.Parent)
+            foreach (var c in n.Components)
+                if (c is T && c.Enabled) return c;
+        return null;
+    }
+}
