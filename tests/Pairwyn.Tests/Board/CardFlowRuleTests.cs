@@ -80,7 +80,7 @@ public class CardFlowRuleTests
         var starts = new HashSet<int>();
         for (var seed = 1; seed <= 40; seed++)
         {
-            using var game = BoardGame.Start(seed);
+            using var game = new TestGame(seed);
             var flow = new CardFlowRule(BoardModel.Parse("A . B"));
             flow.ChooseRandomFlow();
             var rotation = flow.RandomFlowArr![1] == GEnum_Direction.Left ? upLeft : upRight;

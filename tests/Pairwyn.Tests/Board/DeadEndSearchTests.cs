@@ -20,7 +20,7 @@ public class DeadEndSearchTests
         var check = search.CheckDeadEnd();
 
         Assert.Equal(outcome, check.Outcome);
-        var expected = BoardGame.Points(cells);
+        var expected = BoardFixtures.Points(cells);
         if (outcome == DeadEndOutcome.Pair) Assert.Equal(expected, new[] { check.Pair.A, check.Pair.B });
         if (outcome == DeadEndOutcome.LastCard) Assert.Equal(expected.Single(), check.LastCard);
     }
@@ -33,7 +33,7 @@ public class DeadEndSearchTests
 
         search.CheckDeadEnd();
 
-        Assert.Equal(BoardGame.Points("0,1 1,1 1,0"), search.Rule.DedupedPoints());
+        Assert.Equal(BoardFixtures.Points("0,1 1,1 1,0"), search.Rule.DedupedPoints());
     }
 
     [Theory]
@@ -49,25 +49,25 @@ public class DeadEndSearchTests
     [InlineData(". #", "")]
     public void RandomNoPropCellPicksOnlyCardsWithoutAProp(string board, string expected)
     {
-        using var game = BoardGame.Start();
+        using var game = new TestGame();
         var model = BoardModel.Parse(board);
 
         for (var draw = 0; draw < 20; draw++)
         {
             var cell = BoardCells.RandomNoPropCell(model);
             if (expected == "") Assert.Null(cell);
-            else Assert.Equal(BoardGame.Cell(expected), cell);
+            else Assert.Equal(BoardFixtures.Cell(expected), cell);
         }
     }
 
     [Fact]
     public void RandomNoPropCellReachesEveryFreeCard()
     {
-        using var game = BoardGame.Start();
+        using var game = new TestGame();
         var model = BoardModel.Parse("A B! C\nD E F!");
 
         var seen = Enumerable.Range(0, 200).Select(_ => BoardCells.RandomNoPropCell(model)!.Value).ToHashSet();
 
-        Assert.Equal(BoardGame.Points("0,0 0,2 1,0 1,1").ToHashSet(), seen);
+        Assert.Equal(BoardFixtures.Points("0,0 0,2 1,0 1,1").ToHashSet(), seen);
     }
 }

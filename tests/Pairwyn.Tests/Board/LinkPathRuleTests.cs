@@ -30,10 +30,10 @@ public class LinkPathRuleTests
     {
         var rule = new LinkPathRule(BoardModel.Parse(board));
 
-        Assert.True(rule.CompareCellCard(BoardGame.Cell(a), BoardGame.Cell(b)));
+        Assert.True(rule.CompareCellCard(BoardFixtures.Cell(a), BoardFixtures.Cell(b)));
 
-        Assert.Equal(BoardGame.Points(rawPoints), rule.LinePoints);
-        Assert.Equal(BoardGame.Points(polyline), rule.DedupedPoints());
+        Assert.Equal(BoardFixtures.Points(rawPoints), rule.LinePoints);
+        Assert.Equal(BoardFixtures.Points(polyline), rule.DedupedPoints());
     }
 
     [Theory]
@@ -49,7 +49,7 @@ public class LinkPathRuleTests
     {
         var rule = new LinkPathRule(BoardModel.Parse(board));
 
-        Assert.False(rule.CompareCellCard(BoardGame.Cell(a), BoardGame.Cell(b)));
+        Assert.False(rule.CompareCellCard(BoardFixtures.Cell(a), BoardFixtures.Cell(b)));
         Assert.Empty(rule.LinePoints);
     }
 
@@ -61,7 +61,7 @@ public class LinkPathRuleTests
 
         rule.DedupLinePoints();
 
-        Assert.Equal(BoardGame.Points("1,3 0,3 0,1 1,1"), rule.LinePoints);
+        Assert.Equal(BoardFixtures.Points("1,3 0,3 0,1 1,1"), rule.LinePoints);
     }
 
     /// <summary>

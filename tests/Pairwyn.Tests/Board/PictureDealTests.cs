@@ -11,7 +11,7 @@ public class PictureDealTests
     [InlineData(". #", new[] { 4 }, new int[0])]
     public void AFreshDealListPairsTheLevelsIdsInTurn(string board, int[] imgIdList, int[] expected)
     {
-        using var game = BoardGame.Start();
+        using var game = new TestGame();
 
         var ids = PictureDeal.CaculateImgId(BoardModel.Parse(board), imgIdList);
 
@@ -21,7 +21,7 @@ public class PictureDealTests
     [Fact]
     public void TheFirstCardOfAFreshDealShowsTheLevelsFirstId()
     {
-        using var game = BoardGame.Start();
+        using var game = new TestGame();
         var board = BoardModel.Parse(". A A\nA A A\nA . A");
         for (var i = 0; i < 30; i++)
         {
@@ -30,7 +30,7 @@ public class PictureDealTests
             deal.DealFromList(PictureDeal.CaculateImgId(board, [3, 8, 9]), 60);
 
             Assert.Equal(3, board.ImgId(0, 1));
-            game.Clock.Advance(0.001);
+            game.Advance(0.001);
         }
     }
 
@@ -42,7 +42,7 @@ public class PictureDealTests
     [InlineData(new[] { 0, 0, 59, 59, 0, 0 }, new[] { 0, 0, 0, 0, 59, 59 })]
     public void AShuffleDealListKeepsPairsAndPairsUpTheRest(int[] pictures, int[] expected)
     {
-        using var game = BoardGame.Start();
+        using var game = new TestGame();
 
         var ids = PictureDeal.ReplaceImgId(BoardModel.Parse(string.Join(' ', pictures)));
 
@@ -62,7 +62,7 @@ public class PictureDealTests
     [Fact]
     public void ADealShowsLoweredIdsSoTheyMatch()
     {
-        using var game = BoardGame.Start();
+        using var game = new TestGame();
         var board = BoardModel.Parse("A . B");
         var deal = new PictureDeal(board, new DeadEndSearch(new LinkPathRule(board)));
 
@@ -82,15 +82,15 @@ public class PictureDealTests
         var redealt = 0;
         for (var seed = 1; seed <= 40; seed++)
         {
-            using var game = BoardGame.Start(seed);
-            game.Clock.Advance(seed * 0.001);
+            using var game = new TestGame(seed);
+            game.Advance(seed * 0.001);
             var board = BoardModel.Parse("A B A B");
             var search = new DeadEndSearch(new LinkPathRule(board));
 
             var deals = new PictureDeal(board, search).RefreshGridImage(onlyReplace: true, [], 60);
 
             Assert.Equal(DeadEndOutcome.Pair, search.CheckDeadEnd().Outcome);
-            Assert.Equal(new Dictionary<int, int> { [0] = 2, [1] = 2 }, BoardGame.PictureCounts(board));
+            Assert.Equal(new Dictionary<int, int> { [0] = 2, [1] = 2 }, BoardFixtures.PictureCounts(board));
             if (deals > 1) redealt++;
         }
         Assert.True(redealt > 0, "no deal needed a second try: the board tests nothing");
@@ -99,7 +99,7 @@ public class PictureDealTests
     [Fact]
     public void OneCardIsNotDealt()
     {
-        using var game = BoardGame.Start();
+        using var game = new TestGame();
         var board = BoardModel.Parse(". H .");
         var deal = new PictureDeal(board, new DeadEndSearch(new LinkPathRule(board)));
 
@@ -110,7 +110,7 @@ public class PictureDealTests
     [Fact]
     public void AShuffleKeepsEveryPairedPicturesCount()
     {
-        using var game = BoardGame.Start();
+        using var game = new TestGame();
         var random = new Random(5);
         for (var round = 0; round < 30; round++)
         {
@@ -122,19 +122,19 @@ public class PictureDealTests
                 board.SetCard(cells[i] / 6, cells[i] % 6, GEnum_Card.Normal, picture);
                 board.SetCard(cells[i + 1] / 6, cells[i + 1] % 6, GEnum_Card.Normal, picture);
             }
-            var before = BoardGame.PictureCounts(board);
+            var before = BoardFixtures.PictureCounts(board);
 
             new PictureDeal(board, new DeadEndSearch(new LinkPathRule(board))).RefreshGridImage(onlyReplace: true, [], 60);
 
-            Assert.Equal(before, BoardGame.PictureCounts(board));
-            game.Clock.Advance(0.01);
+            Assert.Equal(before, BoardFixtures.PictureCounts(board));
+            game.Advance(0.01);
         }
     }
 
     [Fact]
     public void AThemeChangeAvoidsTheCurrentThemeWhileAnotherIsInUse()
     {
-        using var game = BoardGame.Start();
+        using var game = new TestGame();
         ThemeUse[] themes = [new(0, true), new(1, false), new(2, true), new(3, true)];
 
         var picked = Enumerable.Range(0, 100).Select(_ => ThemePick.RandomThemeId(2, themes)).ToHashSet();
@@ -145,7 +145,7 @@ public class PictureDealTests
     [Fact]
     public void WithNoOtherThemeInUseAnInitialThemeIsDrawn()
     {
-        using var game = BoardGame.Start();
+        using var game = new TestGame();
         ThemeUse[] themes = [new(0, false), new(1, true)];
 
         var picked = Enumerable.Range(0, 100).Select(_ => ThemePick.RandomThemeId(1, themes, [1, 7, 9])).ToHashSet();
@@ -160,7 +160,7 @@ public class PictureDealTests
     [InlineData(9, new[] { 0, 2 })]
     public void ALevelWhoseThemeIsNotInUseIsPlayedInOneThatIs(int levelThemeId, int[] played)
     {
-        using var game = BoardGame.Start();
+        using var game = new TestGame();
         ThemeUse[] themes = [new(0, true), new(1, false), new(2, true)];
 
         var picked = Enumerable.Range(0, 50).Select(_ => ThemePick.PlayingThemeId(levelThemeId, themes)).ToHashSet();
