@@ -52,10 +52,19 @@ internal sealed class DelayTimer(ILifetime owner, float seconds, Action action, 
 internal sealed class RepeatTimer(ILifetime owner, float interval, Action action, Func<bool>? stopWhen, bool startAtOnce, bool realTime)
     : TimerHandle(owner)
 {
-    private float _due = startAtOnce ? 0f : interval;
+    private float _due = interval;
+    private bool _runNow = startAtOnce;
 
     internal override void Tick(float deltaTime, float unscaledDeltaTime)
     {
+        if (_runNow)
+        {
+            // The first run comes on the first frame, and a whole interval passes before the next.
+            _runNow = false;
+            if (stopWhen != null && stopWhen()) { Finish(); return; }
+            action();
+            return;
+        }
         _due -= realTime ? unscaledDeltaTime : deltaTime;
         // A long frame catches up on every run it covered, checking the stop condition before each.
         while (IsActive)
