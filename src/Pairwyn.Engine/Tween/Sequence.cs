@@ -89,6 +89,8 @@ public sealed class Sequence : Animation
 
     private void EnsureEditable()
     {
+        // The parent placed this sequence by its length at that moment; it must not change after.
+        if (IsNested) throw new InvalidOperationException("A sequence is built before it is added to another");
         for (Animation? a = this; a != null; a = a.Parent)
             if (a.HasStarted) throw new InvalidOperationException("A sequence is built before it first plays");
         if (!IsAlive) throw new InvalidOperationException("The sequence was killed");

@@ -184,6 +184,9 @@ public class SequenceTests
         Assert.Throws<InvalidOperationException>(() => tweens.Sequence().Append(child));
         Assert.Throws<InvalidOperationException>(() =>
             tweens.Sequence().Append(tweens.To(() => x, v => x = v, 1f, 1f).WithLoops(-1)));
+        var inner = tweens.Sequence();
+        tweens.Sequence().Append(inner);
+        Assert.Throws<InvalidOperationException>(() => inner.AppendInterval(1));
         game.Step(0.1);
         Assert.Throws<InvalidOperationException>(() => sequence.AppendInterval(1));
     }
