@@ -49,11 +49,25 @@ internal sealed class DelayTimer(ILifetime owner, float seconds, Action action, 
     }
 }
 
-internal sealed class RepeatTimer(ILifetime owner, float interval, Action action, Func<bool>? stopWhen, bool startAtOnce, bool realTime)
-    : TimerHandle(owner)
+internal sealed class RepeatTimer : TimerHandle
 {
-    private float _due = interval;
-    private bool _runNow = startAtOnce;
+    private readonly float _interval;
+    private readonly Action _action;
+    private readonly Func<bool>? _stopWhen;
+    private readonly bool _realTime;
+    private float _due;
+    private bool _runNow;
+
+    public RepeatTimer(ILifetime owner, float interval, Action action, Func<bool>? stopWhen, bool startAtOnce, bool realTime)
+        : base(owner)
+    {
+        _interval = interval;
+        _action = action;
+        _stopWhen = stopWhen;
+        _realTime = realTime;
+        _due = interval;
+        _runNow = startAtOnce;
+    }
 
     internal override void Tick(float deltaTime, float unscaledDeltaTime)
     {
@@ -61,28 +75,28 @@ internal sealed class RepeatTimer(ILifetime owner, float interval, Action action
         {
             // The first run comes on the first frame, and a whole interval passes before the next.
             _runNow = false;
-            if (stopWhen != null && stopWhen()) { Finish(); return; }
-            action();
+            if (_stopWhen != null && _stopWhen()) { Finish(); return; }
+            _action();
             return;
         }
-        _due -= realTime ? unscaledDeltaTime : deltaTime;
+        _due -= _realTime ? unscaledDeltaTime : deltaTime;
         // A long frame catches up on every run it covered, checking the stop condition before each.
         while (IsActive)
         {
-            if (stopWhen != null && stopWhen())
+            if (_stopWhen != null && _stopWhen())
             {
                 Finish();
                 return;
             }
             if (_due > DueTolerance) return;
-            action();
-            if (interval <= 0)
+            _action();
+            if (_interval <= 0)
             {
                 // An interval of 0 runs once a frame.
                 _due = 0;
                 return;
             }
-            _due += interval;
+            _due += _interval;
         }
     }
 }
