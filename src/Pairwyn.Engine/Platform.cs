@@ -47,6 +47,7 @@ public sealed class Platform : IDisposable
     public DebugLog Log { get; }
     public IResources Resources { get; }
     public SpriteLibrary Sprites { get; }
+    public TemplateLibrary Templates { get; } = new();
     public DataFolder DataFolder { get; }
     public Settings Settings { get; }
     public IPrefsStore Prefs { get; set; }

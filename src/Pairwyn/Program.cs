@@ -1,9 +1,65 @@
+using Pairwyn.Engine;
+using Pairwyn.Engine.Hosting;
+using Pairwyn.Engine.Hosting.Driving;
+using Pairwyn.Engine.Hosting.Window;
+
 namespace Pairwyn;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        return 0;
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        using var platform = GameBoot.CreatePlatform(options);
+        var app = new PairwynApp(options);
+        string? script = null;
+        if (options.DriveFile != null)
+        {
+            if (!File.Exists(options.DriveFile))
+            {
+                Console.Error.WriteLine($"Driver script not found: {options.DriveFile}");
+                return 2;
+            }
+            script = File.ReadAllText(options.DriveFile);
+        }
+
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(platform, app);
+            var driver = new Driver(host, script!, options.DriveFile!);
+            app.AddDriverCommands(driver);
+            return host.RunScript(driver);
+        }
+
+        using var window = new WindowHost(platform, app, new WindowOptions
+        {
+            FrameTimesFile = options.FrameTimesFile,
+            FrameTimesSeconds = options.FrameSeconds,
+            ReportFirstFrame = Environment.GetEnvironmentVariable("PAIRWYN_REPORT_FIRST_FRAME") == "1",
+        });
+        if (script != null)
+        {
+            var driver = new Driver(window, script, options.DriveFile!);
+            app.AddDriverCommands(driver);
+            window.AttachDriver(driver);
+        }
+        window.Run();
+        return window.ExitCode;
     }
 }

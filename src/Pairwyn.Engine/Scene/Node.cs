@@ -74,7 +74,9 @@ public class Node : ILifetime
     public int SortingOrder { get => _sortingOrder; set { _sortingOrder = value; MarkChanged(); } }
 
     /// <summary>False stops pointer hits on this node and its subtree.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts { get => _blocksRaycasts; set { _blocksRaycasts = value; MarkChanged(); } }
+
+    private bool _blocksRaycasts = true;
 
     /// <summary>Sets the size when the anchors do not stretch: width and height in layout units.</summary>
     public Vector2 Size

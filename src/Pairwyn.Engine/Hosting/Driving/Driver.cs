@@ -120,8 +120,8 @@ public sealed class Driver
                     break;
                 case "shot":
                     Arg(line, 0);
-                    if (!_host.Screenshot(Arg(line, 0)))
-                        _host.Loop.Platform.Log.Error("Driver", $"line {line.Number}: no screenshot in this host");
+                    if (_host.Screenshot(Arg(line, 0))) _waitFrames = 2; // the picture is taken when the next frame is drawn
+                    else _host.Loop.Platform.Log.Debug("Driver", $"line {line.Number}: no screenshot in this host");
                     break;
                 case "dump":
                     Dump(Arg(line, 0));

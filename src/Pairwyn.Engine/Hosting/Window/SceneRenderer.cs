@@ -1,0 +1,350 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Pairwyn.Engine.Effects;
+using Pairwyn.Engine.Scene;
+using NVector2 = System.Numerics.Vector2;
+using NMatrix = System.Numerics.Matrix3x2;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace Pairwyn.Engine.Hosting.Window;
+
+/// <summary>
+/// Draws the stage's draw list straight into the current target through the canvas-to-window
+/// transform (letterboxed, y flipped). Only clipping and radial fills break the sprite batch.
+/// </summary>
+internal sealed class SceneRenderer
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly TextureCache _textures;
+    private readonly FontSet _fonts;
+    private readonly BasicEffect _meshEffect;
+    private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly Dictionary<(string, float, int, bool), (List<string> Lines, float Size)> _layoutCache = new();
+    private Rect? _batchClip;
+    private bool _batchOpen;
+
+    public SceneRenderer(GraphicsDevice device, TextureCache textures, FontSet fonts)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _textures = textures;
+        _fonts = fonts;
+        _meshEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
+    }
+
+    /// <summary>Canvas-to-target scale and letterbox offset, set per draw.</summary>
+    public float Scale { get; private set; }
+    public XVector2 Offset { get; private set; }
+    private float _canvasHeight;
+
+    public void Draw(Stage stage, int targetWidth, int targetHeight, XColor background)
+    {
+        var canvas = stage.ReferenceResolution;
+        Scale = MathF.Min(targetWidth / canvas.X, targetHeight / canvas.Y);
+        Offset = new XVector2((targetWidth - canvas.X * Scale) / 2f, (targetHeight - canvas.Y * Scale) / 2f);
+        _canvasHeight = canvas.Y;
+        _device.Clear(XColor.Black);
+        _device.ScissorRectangle = new XRectangle(0, 0, targetWidth, targetHeight);
+        Begin(null);
+        // The canvas itself; the bars around it stay black.
+        _batch.Draw(_textures.White, new XRectangle((int)Offset.X, (int)Offset.Y, (int)MathF.Ceiling(canvas.X * Scale), (int)MathF.Ceiling(canvas.Y * Scale)), background);
+        foreach (var item in stage.DrawList)
+        {
+            if (item.Clip != _batchClip) { End(); Begin(item.Clip); }
+            switch (item.Graphic)
+            {
+                case Image image: DrawImage(item, image); break;
+                case Text text: DrawText(item, text); break;
+                case PolyLine line: DrawLine(item, line); break;
+                case ParticleEmitter emitter: DrawParticles(item, emitter); break;
+            }
+        }
+        End();
+    }
+
+    public XVector2 ToScreen(NVector2 canvas) => new(Offset.X + canvas.X * Scale, Offset.Y + (_canvasHeight - canvas.Y) * Scale);
+
+    /// <summary>Window pixels to canvas units; null in the letterbox bars.</summary>
+    public NVector2? ToCanvas(float x, float y, NVector2 canvasSize)
+    {
+        if (Scale <= 0) return null;
+        var cx = (x - Offset.X) / Scale;
+        var cy = canvasSize.Y - (y - Offset.Y) / Scale;
+        if (cx < 0 || cy < 0 || cx > canvasSize.X || cy > canvasSize.Y) return null;
+        return new NVector2(cx, cy);
+    }
+
+    private void Begin(Rect? clip)
+    {
+        _batchClip = clip;
+        if (clip is { } c)
+        {
+            var a = ToScreen(new NVector2(c.XMin, c.YMax));
+            var b = ToScreen(new NVector2(c.XMax, c.YMin));
+            _device.ScissorRectangle = new XRectangle((int)a.X, (int)a.Y, Math.Max(0, (int)(b.X - a.X)), Math.Max(0, (int)(b.Y - a.Y)));
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, _scissor);
+        }
+        else
+        {
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, RasterizerState.CullNone);
+        }
+        _batchOpen = true;
+    }
+
+    private void End()
+    {
+        if (!_batchOpen) return;
+        _batch.End();
+        _batchOpen = false;
+    }
+
+    private static XColor Premultiplied(Colour c, float alpha)
+    {
+        var a = Math.Clamp(c.A * alpha, 0f, 1f);
+        return new XColor(c.R * a, c.G * a, c.B * a, a);
+    }
+
+    /// <summary>Draws a texture region over a local rectangle under a world matrix (no skew).</summary>
+    private void Quad(Texture2D texture, XRectangle? source, Rect local, NMatrix world, XColor color)
+    {
+        var topLeft = ToScreen(NVector2.Transform(new NVector2(local.XMin, local.YMax), world));
+        var sx = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);
+        var sy = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);
+        var angle = MathF.Atan2(world.M12, world.M11);
+        var srcW = source?.Width ?? texture.Width;
+        var srcH = source?.Height ?? texture.Height;
+        if (srcW <= 0 || srcH <= 0) return;
+        var scale = new XVector2(local.Width * sx * Scale / srcW, local.Height * sy * Scale / srcH);
+        _batch.Draw(texture, topLeft, source, color, -angle, XVector2.Zero, scale, SpriteEffects.None, 0);
+    }
+
+    private void DrawImage(in DrawItem item, Image image)
+    {
+        var color = Premultiplied(image.Color, item.Alpha);
+        if (color.A == 0) return;
+        var rect = item.Node.LocalRect;
+        if (image.Sprite == null)
+        {
+            Quad(_textures.White, null, rect, item.World, color);
+            return;
+        }
+        var texture = _textures.Get(image.Sprite, image.Greyscale);
+        if (image.PreserveAspect && texture.Height > 0)
+        {
+            var aspect = texture.Width / (float)texture.Height;
+            var w = MathF.Min(rect.Width, rect.Height * aspect);
+            var h = w / aspect;
+            rect = new Rect(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
+        }
+        var fill = image.FillAmount;
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal when fill < 1:
+            {
+                var w = rect.Width * fill;
+                var srcW = (int)MathF.Round(texture.Width * fill);
+                var fromRight = image.FillOrigin == 1;
+                var local = new Rect(fromRight ? rect.XMax - w : rect.X, rect.Y, w, rect.Height);
+                Quad(texture, new XRectangle(fromRight ? texture.Width - srcW : 0, 0, srcW, texture.Height), local, item.World, color);
+                return;
+            }
+            case FillMethod.Vertical when fill < 1:
+            {
+                var h = rect.Height * fill;
+                var srcH = (int)MathF.Round(texture.Height * fill);
+                var fromTop = image.FillOrigin == 1;
+                var local = new Rect(rect.X, fromTop ? rect.YMax - h : rect.Y, rect.Width, h);
+                Quad(texture, new XRectangle(0, fromTop ? 0 : texture.Height - srcH, texture.Width, srcH), local, item.World, color);
+                return;
+            }
+            case FillMethod.Radial360 when fill < 1:
+                DrawRadial(texture, rect, item.World, color, fill, image.FillClockwise);
+                return;
+        }
+        if (image.Type == ImageType.Sliced && image.Sprite.HasBorder) DrawSliced(texture, image.Sprite, rect, item.World, color);
+        else Quad(texture, null, rect, item.World, color);
+    }
+
+    private void DrawSliced(Texture2D texture, Sprite sprite, Rect rect, NMatrix world, XColor color)
+    {
+        var (l, b, r, t) = sprite.Border;
+        // Borders keep their pixel size, shrunk together when the rectangle is smaller than both.
+        var k = MathF.Min(1f, MathF.Min(rect.Width / Math.Max(1, l + r), rect.Height / Math.Max(1, t + b)));
+        float[] xs = [rect.XMin, rect.XMin + l * k, rect.XMax - r * k, rect.XMax];
+        float[] ys = [rect.YMax, rect.YMax - t * k, rect.YMin + b * k, rect.YMin];
+        int[] us = [0, l, texture.Width - r, texture.Width];
+        int[] vs = [0, t, texture.Height - b, texture.Height];
+        for (var row = 0; row < 3; row++)
+        for (var col = 0; col < 3; col++)
+        {
+            var src = new XRectangle(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]);
+            if (src.Width <= 0 || src.Height <= 0) continue;
+            var local = new Rect(xs[col], ys[row + 1], xs[col + 1] - xs[col], ys[row] - ys[row + 1]);
+            if (local.Width <= 0 || local.Height <= 0) continue;
+            Quad(texture, src, local, world, color);
+        }
+    }
+
+    private void DrawRadial(Texture2D texture, Rect rect, NMatrix world, XColor color, float fill, bool clockwise)
+    {
+        if (fill <= 0) return;
+        End();
+        var center = rect.Center;
+        var hw = rect.Width / 2;
+        var hh = rect.Height / 2;
+        const int segments = 48;
+        var count = Math.Max(1, (int)MathF.Ceiling(segments * fill));
+        var vertices = new VertexPositionColorTexture[count * 3];
+        NVector2 PointAt(float t)
+        {
+            // From the top, around the rectangle's edge.
+            var angle = MathF.PI / 2 + (clockwise ? -1 : 1) * t * MathF.PI * 2;
+            var dir = new NVector2(MathF.Cos(angle), MathF.Sin(angle));
+            var k = MathF.Min(MathF.Abs(dir.X) > 1e-5f ? hw / MathF.Abs(dir.X) : float.MaxValue, MathF.Abs(dir.Y) > 1e-5f ? hh / MathF.Abs(dir.Y) : float.MaxValue);
+            return center + dir * k;
+        }
+        VertexPositionColorTexture Vertex(NVector2 local)
+        {
+            var screen = ToScreen(NVector2.Transform(local, world));
+            var uv = new XVector2((local.X - rect.X) / rect.Width, 1 - (local.Y - rect.Y) / rect.Height);
+            return new VertexPositionColorTexture(new Vector3(screen.X, screen.Y, 0), color, uv);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var t0 = fill * i / count;
+            var t1 = fill * (i + 1) / count;
+            vertices[i * 3] = Vertex(center);
+            vertices[i * 3 + 1] = Vertex(PointAt(t0));
+            vertices[i * 3 + 2] = Vertex(PointAt(t1));
+        }
+        var vp = _device.Viewport;
+        _meshEffect.Projection = Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
+        _meshEffect.View = Matrix.Identity;
+        _meshEffect.World = Matrix.Identity;
+        _meshEffect.Texture = texture;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.RasterizerState = _batchClip != null ? _scissor : RasterizerState.CullNone;
+        foreach (var pass in _meshEffect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserPrimitives(PrimitiveType.TriangleList, vertices, 0, count);
+        }
+        Begin(_batchClip);
+    }
+
+    private void DrawText(in DrawItem item, Text text)
+    {
+        if (text.Value.Length == 0) return;
+        var color = Premultiplied(text.Color, item.Alpha);
+        if (color.A == 0) return;
+        var system = text.Bold ? _fonts.Bold : _fonts.Regular;
+        var rect = item.Node.LocalRect;
+        var (lines, size) = Layout(text, rect, system);
+        var font = system.GetFont(size);
+        var lineHeight = font.LineHeight * text.LineSpacing;
+        var totalHeight = lineHeight * lines.Count;
+        var vertical = (int)text.Alignment / 3;
+        var horizontal = (int)text.Alignment % 3;
+        var top = vertical switch
+        {
+            0 => rect.YMax,
+            1 => rect.Center.Y + totalHeight / 2,
+            _ => rect.YMin + totalHeight,
+        };
+        var sx = MathF.Sqrt(item.World.M11 * item.World.M11 + item.World.M12 * item.World.M12);
+        var sy = MathF.Sqrt(item.World.M21 * item.World.M21 + item.World.M22 * item.World.M22);
+        var angle = -MathF.Atan2(item.World.M12, item.World.M11);
+        var scale = new XVector2(sx * Scale, sy * Scale);
+        var outline = text.OutlineWidth > 0 && text.OutlineColor.A > 0;
+        var outlineColor = Premultiplied(text.OutlineColor, item.Alpha);
+        var shadow = text.ShadowColor.A > 0;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var width = font.MeasureString(line).X;
+            var left = horizontal switch
+            {
+                0 => rect.XMin,
+                1 => rect.Center.X - width / 2,
+                _ => rect.XMax - width,
+            };
+            var local = new NVector2(left, top - i * lineHeight);
+            var pos = ToScreen(NVector2.Transform(local, item.World));
+            if (shadow)
+            {
+                var offset = Rotate(new XVector2(0, 4 * scale.Y), angle);
+                font.DrawText(_batch, line, pos + offset, Premultiplied(text.ShadowColor, item.Alpha), angle, XVector2.Zero, scale);
+            }
+            if (outline)
+            {
+                var w = text.OutlineWidth * Scale * sx;
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = k * MathF.PI / 4;
+                    font.DrawText(_batch, line, pos + new XVector2(MathF.Cos(a) * w, MathF.Sin(a) * w), outlineColor, angle, XVector2.Zero, scale);
+                }
+            }
+            font.DrawText(_batch, line, pos, color, angle, XVector2.Zero, scale);
+        }
+    }
+
+    private static XVector2 Rotate(XVector2 v, float angle) =>
+        new(v.X * MathF.Cos(angle) - v.Y * MathF.Sin(angle), v.X * MathF.Sin(angle) + v.Y * MathF.Cos(angle));
+
+    private (List<string>, float) Layout(Text text, Rect rect, FontSystem system)
+    {
+        var key = (text.Value, text.FontSize, (int)(rect.Width * 10) ^ ((int)(rect.Height * 10) << 12), text.Bold);
+        if (_layoutCache.TryGetValue(key, out var cached)) return cached;
+        var size = text.FontSize;
+        List<string> lines;
+        while (true)
+        {
+            var font = system.GetFont(size);
+            lines = TextLayout.Wrap(text.Value, rect.Width, s => font.MeasureString(s).X, text.Wrap);
+            var fits = lines.Count * font.LineHeight * text.LineSpacing <= rect.Height + 1 &&
+                       lines.All(l => font.MeasureString(l).X <= rect.Width + 1);
+            if (fits || !text.BestFit || size <= text.FontSize / 2) break;
+            size = MathF.Floor(size * 0.92f);
+        }
+        if (_layoutCache.Count > 2000) _layoutCache.Clear();
+        _layoutCache[key] = (lines, size);
+        return (lines, size);
+    }
+
+    private void DrawLine(in DrawItem item, PolyLine line)
+    {
+        if (line.Points.Count < 2) return;
+        var color = Premultiplied(line.Color, item.Alpha);
+        var texture = line.Sprite != null ? _textures.Get(line.Sprite) : _textures.White;
+        var half = line.Width / 2;
+        for (var i = 0; i + 1 < line.Points.Count; i++)
+        {
+            var a = line.Points[i];
+            var b = line.Points[i + 1];
+            var d = b - a;
+            var length = d.Length();
+            if (length < 0.001f) continue;
+            // A segment is a rectangle along x, rotated into place; square caps weld the corners.
+            var segment = NMatrix.CreateRotation(MathF.Atan2(d.Y, d.X)) * NMatrix.CreateTranslation(a) * item.World;
+            Quad(texture, null, new Rect(-half, -half, length + line.Width, line.Width), segment, color);
+        }
+    }
+
+    private void DrawParticles(in DrawItem item, ParticleEmitter emitter)
+    {
+        var texture = emitter.Sprite != null ? _textures.Get(emitter.Sprite) : _textures.White;
+        foreach (var p in emitter.Particles)
+        {
+            var t = p.Life > 0 ? p.Age / p.Life : 1;
+            var size = p.Size + (p.EndSize - p.Size) * t;
+            var color = Premultiplied(Colour.Lerp(p.StartColor, p.EndColor, t) * emitter.Color, item.Alpha);
+            var m = NMatrix.CreateRotation(p.Rotation * MathF.PI / 180) * NMatrix.CreateTranslation(p.Position) * item.World;
+            Quad(texture, null, new Rect(-size / 2, -size / 2, size, size), m, color);
+        }
+    }
+}

@@ -1,0 +1,255 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Pairwyn.Engine.Hosting.Driving;
+using Pairwyn.Engine.Input;
+using SkiaSharp;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Pairwyn.Engine.Hosting.Window;
+
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Pairwyn";
+    public string? FrameTimesFile { get; init; }
+    public double? FrameTimesSeconds { get; init; }
+    public bool ReportFirstFrame { get; init; }
+}
+
+/// <summary>
+/// The MonoGame window: a letterboxed canvas drawn straight to the back buffer, input from mouse and
+/// keys, focus and close turned into the game's lifecycle. Frames where nothing changed are not drawn,
+/// which keeps an idle screen near zero CPU. The only place in the game that touches MonoGame.
+/// </summary>
+public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly WindowOptions _options;
+    private readonly Stopwatch _frameWatch = new();
+    private readonly List<double> _frameTimes = new();
+    private readonly Stopwatch _sinceLaunch = Stopwatch.StartNew();
+    private SceneRenderer? _renderer;
+    private TextureCache? _textures;
+    private Driver? _driver;
+    private long _drawnStamp = -1;
+    private bool _forceRedraw = true;
+    private bool _wasPressed;
+    private bool _backWasPressed;
+    private volatile bool _terminateRequested;
+    private int? _exitCode;
+    private PosixSignalRegistration? _sigterm;
+    private string? _pendingShot;
+    private bool _firstFrameReported;
+
+    public WindowHost(Platform platform, IGameApp app, WindowOptions? options = null)
+    {
+        _options = options ?? new WindowOptions();
+        Loop = new GameLoop(platform, app);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = _options.Width,
+            PreferredBackBufferHeight = _options.Height,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = _options.Title;
+        Window.ClientSizeChanged += (_, _) => _forceRedraw = true;
+        Window.KeyDown += OnKeyDown;
+        Activated += (_, _) =>
+        {
+            _forceRedraw = true;
+            InactiveSleepTime = TimeSpan.FromMilliseconds(20);
+            Loop.QueueLifecycle(LifecycleEvent.Resume);
+        };
+        Deactivated += (_, _) =>
+        {
+            InactiveSleepTime = TimeSpan.FromMilliseconds(100);
+            Loop.Stage.Pointer.Cancel();
+            Loop.QueueLifecycle(LifecycleEvent.Pause);
+        };
+        Exiting += (_, _) => Loop.Quit();
+        // SIGTERM would kill the process without Exiting: turn it into a clean close on the next frame.
+        if (!OperatingSystem.IsWindows())
+            _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; _terminateRequested = true; });
+    }
+
+    public GameLoop Loop { get; }
+
+    /// <summary>Exit code for the process: the driver's, or 0.</summary>
+    public int ExitCode => _exitCode ?? 0;
+
+    public void AttachDriver(Driver driver) => _driver = driver;
+
+    protected override void LoadContent()
+    {
+        var root = (Loop.Platform.Resources as Resources.ContentFolder)?.Root ?? Resources.ContentFolder.LocateDefault();
+        _textures = new TextureCache(GraphicsDevice);
+        _renderer = new SceneRenderer(GraphicsDevice, _textures, new FontSet(root));
+        Loop.Start();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        _frameWatch.Restart();
+        if (_terminateRequested) { Exit(); return; }
+        _driver?.Step();
+        if (_driver is { Finished: true })
+        {
+            _exitCode = _driver.ExitCode;
+            Exit();
+            return;
+        }
+        PollPointer();
+        Loop.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
+        if (Loop.QuitRequested) { Exit(); return; }
+        var dirty = _forceRedraw || Node_ChangeStamp() != _drawnStamp || _pendingShot != null;
+        _frameWatch.Stop();
+        if (!dirty) SuppressDraw();
+        base.Update(gameTime);
+    }
+
+    private static long Node_ChangeStamp() => Scene.Node.ChangeStamp;
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _frameWatch.Start();
+        var pp = GraphicsDevice.PresentationParameters;
+        _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, new Color(250, 240, 222));
+        _drawnStamp = Node_ChangeStamp();
+        _forceRedraw = false;
+        _frameWatch.Stop();
+        RecordFrameTime();
+        if (_pendingShot != null)
+        {
+            var path = _pendingShot;
+            _pendingShot = null;
+            SaveShot(path);
+        }
+        if (!_firstFrameReported && _options.ReportFirstFrame)
+        {
+            _firstFrameReported = true;
+            Console.WriteLine($"first-frame-ms {_sinceLaunch.Elapsed.TotalMilliseconds:F0}");
+        }
+        base.Draw(gameTime);
+    }
+
+    private void RecordFrameTime()
+    {
+        if (_options.FrameTimesFile == null) return;
+        _frameTimes.Add(_frameWatch.Elapsed.TotalMilliseconds);
+        if (_options.FrameTimesSeconds is { } seconds && Loop.Platform.Clock.RealTime >= seconds) Exit();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        Loop.Quit();
+        if (_options.FrameTimesFile != null && _frameTimes.Count > 0)
+        {
+            var sorted = _frameTimes.Order().ToArray();
+            var median = sorted[sorted.Length / 2];
+            var p95 = sorted[(int)(sorted.Length * 0.95)];
+            File.WriteAllText(_options.FrameTimesFile,
+                $"frames {sorted.Length}\nmedian_ms {median:F3}\np95_ms {p95:F3}\n" + string.Join("\n", _frameTimes.Select(t => t.ToString("F3"))) + "\n");
+        }
+        _sigterm?.Dispose();
+        base.OnExiting(sender, args);
+    }
+
+    // ---- input -----------------------------------------------------------------------------
+
+    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
+    private static extern uint SDL_GetMouseState(out int x, out int y);
+
+    private void PollPointer()
+    {
+        if (!IsActive && _driver == null) return;
+        var state = Mouse.GetState();
+        int x, y;
+        try
+        {
+            // Under X11 with synthetic input MonoGame keeps the press position until release; SDL knows better.
+            SDL_GetMouseState(out x, out y);
+        }
+        catch (DllNotFoundException) { x = state.X; y = state.Y; }
+        catch (EntryPointNotFoundException) { x = state.X; y = state.Y; }
+        var pressed = state.LeftButton == ButtonState.Pressed;
+        var canvas = _renderer?.ToCanvas(x, y, Loop.Stage.ReferenceResolution);
+        var router = Loop.Stage.Pointer;
+        if (pressed && !_wasPressed && canvas is { } down) Loop.QueueInput(() => router.Down(down));
+        else if (pressed && _wasPressed && canvas is { } move) Loop.QueueInput(() => router.Move(move));
+        else if (!pressed && _wasPressed)
+        {
+            var up = canvas;
+            Loop.QueueInput(() => { if (up is { } p) router.Up(p); else router.Cancel(); });
+        }
+        _wasPressed = pressed && (canvas != null || _wasPressed);
+        var back = state.XButton1 == ButtonState.Pressed;
+        if (back && !_backWasPressed) Loop.QueueKey(KeyCommand.Back);
+        _backWasPressed = back;
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        switch (e.Key)
+        {
+            case Keys.Escape: Loop.QueueKey(KeyCommand.Back); break;
+            case Keys.H: Loop.QueueKey(KeyCommand.Hint); break;
+            case Keys.S: Loop.QueueKey(KeyCommand.Shuffle); break;
+            case Keys.P:
+            case Keys.Space: Loop.QueueKey(KeyCommand.Pause); break;
+            case Keys.F11: ToggleFullscreen(); break;
+        }
+    }
+
+    public void ToggleFullscreen()
+    {
+        _graphics.HardwareModeSwitch = false;
+        _graphics.ToggleFullScreen();
+        _forceRedraw = true;
+    }
+
+    // ---- driver ----------------------------------------------------------------------------
+
+    public bool Screenshot(string path)
+    {
+        _pendingShot = path;
+        _forceRedraw = true;
+        return true;
+    }
+
+    public void Exit(int exitCode)
+    {
+        _exitCode = exitCode;
+        Exit();
+    }
+
+    private void SaveShot(string path)
+    {
+        // Rendered again into a target: with no display the back buffer cannot be read back reliably.
+        var pp = GraphicsDevice.PresentationParameters;
+        using var target = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
+        GraphicsDevice.SetRenderTarget(target);
+        _renderer!.Draw(Loop.Stage, target.Width, target.Height, new Color(250, 240, 222));
+        GraphicsDevice.SetRenderTarget(null);
+        var pixels = new byte[target.Width * target.Height * 4];
+        target.GetData(pixels);
+        var info = new SKImageInfo(target.Width, target.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 90);
+        using var file = File.Create(path);
+        data.SaveTo(file);
+        _forceRedraw = true;
+    }
+}

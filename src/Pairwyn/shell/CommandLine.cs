@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Pairwyn;
+
+/// <summary>The game's command-line options. Unknown options are an error, never ignored.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: Pairwyn [options]
+          --drive FILE          run a driver script (see README)
+          --headless            no window (with --drive)
+          --data-dir DIR        keep prefs.db and saved files in DIR
+          --seed N              seed the random generator (repeatable deals)
+          --now "yyyy-MM-dd HH:mm:ss"   start the clock at this local time
+          --lang CODE           language: en, zh-Hans, zh-Hant, fr, es, de, it, pt, ja, ko, ru
+          --board-lab LEVEL     open one level's board alone (developer screen)
+          --frame-times FILE    write per-frame Update+Draw CPU times to FILE on exit
+          --frame-seconds S     with --frame-times: close after S seconds
+          --show-log            print the debug log
+          --help                print this text
+        """;
+
+    public string? DriveFile { get; private set; }
+    public bool Headless { get; private set; }
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public DateTime? Now { get; private set; }
+    public string? Language { get; private set; }
+    public int? BoardLabLevel { get; private set; }
+    public string? FrameTimesFile { get; private set; }
+    public double? FrameSeconds { get; private set; }
+    public bool ShowLog { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; throws <see cref="FormatException"/> naming the bad option.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var result = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"Option {arg} needs a value");
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--drive": result.DriveFile = Value(); break;
+                case "--headless": result.Headless = true; break;
+                case "--data-dir": result.DataDir = Value(); break;
+                case "--seed":
+                    result.Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)
+                        ? seed : throw new FormatException($"--seed needs an integer, not \"{args[i]}\"");
+                    break;
+                case "--now":
+                    result.Now = DateTime.TryParseExact(Value(), "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var now)
+                        ? now : throw new FormatException($"--now needs \"yyyy-MM-dd HH:mm:ss\", not \"{args[i]}\"");
+                    break;
+                case "--lang": result.Language = Value(); break;
+                case "--board-lab":
+                    result.BoardLabLevel = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) && level >= 1
+                        ? level : throw new FormatException($"--board-lab needs a level number from 1, not \"{args[i]}\"");
+                    break;
+                case "--frame-times": result.FrameTimesFile = Value(); break;
+                case "--frame-seconds":
+                    result.FrameSeconds = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0
+                        ? s : throw new FormatException($"--frame-seconds needs a positive number, not \"{args[i]}\"");
+                    break;
+                case "--show-log": result.ShowLog = true; break;
+                case "--help" or "-h": result.Help = true; break;
+                default: throw new FormatException($"Unknown option \"{arg}\"");
+            }
+        }
+        if (result.Headless && result.DriveFile == null && result.FrameTimesFile == null)
+            throw new FormatException("--headless needs --drive FILE");
+        return result;
+    }
+}

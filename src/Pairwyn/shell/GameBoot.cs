@@ -1,0 +1,31 @@
+using Pairwyn.Engine;
+using Pairwyn.Engine.Storage;
+
+namespace Pairwyn;
+
+/// <summary>Builds the platform a run of the game uses from its command line.</summary>
+public static class GameBoot
+{
+    public static Platform CreatePlatform(CommandLine options)
+    {
+        var dataFolder = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Default();
+        var settings = new Settings();
+        settings.LoadFile(Path.Combine(dataFolder.Root, "settings.txt"));
+        var platform = new Platform(new PlatformOptions
+        {
+            Headless = options.Headless,
+            Seed = options.Seed,
+            Now = options.Now,
+            Language = options.Language,
+            ShowLog = options.ShowLog || settings.GetBool("test.showLog"),
+            EchoLog = options.ShowLog,
+            DataFolder = dataFolder,
+            Settings = settings,
+            Prefs = OpenPrefs(dataFolder),
+        });
+        platform.Log.AttachFile(Path.Combine(dataFolder.Root, "pairwyn.log"));
+        return platform.MakeCurrent();
+    }
+
+    private static IPrefsStore OpenPrefs(DataFolder folder) => new MemoryPrefsStore();
+}

@@ -1,0 +1,40 @@
+using Pairwyn.Engine;
+using Pairwyn.Engine.Hosting;
+using Pairwyn.Engine.Hosting.Driving;
+using Pairwyn.Engine.Input;
+using Pairwyn.Engine.Scene;
+
+namespace Pairwyn;
+
+/// <summary>The game as the hosts see it: builds the first screen and passes keys and lifecycle on.</summary>
+public sealed class PairwynApp : IGameApp
+{
+    private readonly CommandLine _options;
+
+    public PairwynApp(CommandLine? options = null)
+    {
+        _options = options ?? CommandLine.Parse([]);
+    }
+
+    public Stage Stage { get; private set; } = null!;
+
+    public event Action<KeyCommand>? KeyPressed;
+
+    public void Start(Platform platform, Stage stage)
+    {
+        Stage = stage;
+        WelcomeScreen.Build(stage.Root);
+    }
+
+    public void OnKey(KeyCommand key) => KeyPressed?.Invoke(key);
+
+    public void OnLifecycle(LifecycleEvent e)
+    {
+        Platform.Current.Log.Debug(nameof(PairwynApp), "lifecycle " + e);
+    }
+
+    /// <summary>Commands the game adds to driver scripts.</summary>
+    public void AddDriverCommands(Driver driver)
+    {
+    }
+}

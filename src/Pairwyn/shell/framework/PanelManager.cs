@@ -1,0 +1,256 @@
+using System.Numerics;
+using Pairwyn.Engine;
+using Pairwyn.Engine.Scene;
+
+namespace Pairwyn;
+
+/// <summary>The drawing layers of screens, bottom to top.</summary>
+public enum UILevel
+{
+    AlwayBottom = -3,
+    Bg = -2,
+    AnimationUnderPage = -1,
+    Common = 0,
+    AnimationOnPage = 1,
+    PopUI = 2,
+    Guide = 3,
+    Const = 4,
+    Toast = 5,
+    Forward = 6,
+    AlwayTop = 7,
+}
+
+/// <summary>
+/// The registry of open screens. Every screen is opened, shown, hidden, closed and looked up here by
+/// name; each sits in the container of its layer under the UI root. Openings and closings are announced
+/// on the message bus, and the gem bar, heart bar and banner follow the panel on top.
+/// </summary>
+public sealed class PanelManager : IMessageReceiver
+{
+    private static readonly UILevel[] ContainerLevels =
+        [UILevel.Bg, UILevel.AnimationUnderPage, UILevel.Common, UILevel.AnimationOnPage, UILevel.PopUI, UILevel.Const, UILevel.Toast, UILevel.Forward];
+
+    private readonly Dictionary<string, ScreenPanel> _registry = new(StringComparer.Ordinal);
+    private readonly Stack<PanelInfo> _backStack = new();
+    private readonly Dictionary<UILevel, Node> _containers = new();
+    private readonly List<Action> _panelUpdateListeners = new();
+    private readonly Node _guideMarker;
+
+    public static PanelManager Instance => Platform.Current.Single(() => new PanelManager());
+
+    private PanelManager()
+    {
+        var stage = Platform.Current.Stage ?? throw new InvalidOperationException("The panel manager needs the stage: start the game loop first");
+        var existing = stage.Root.Find("UIRoot");
+        Root = existing ?? BuildRoot(stage.Root);
+        foreach (var level in ContainerLevels) _containers[level] = Root.Find(ContainerName(level))!;
+        _guideMarker = _containers[UILevel.Const];
+    }
+
+    public Node Root { get; }
+
+    public bool IsReceiverActive => true;
+
+    public IReadOnlyDictionary<string, ScreenPanel> Registry => _registry;
+
+    public int BackStackCount => _backStack.Count;
+
+    /// <summary>The managers that redraw their widgets for the panel on top (gems, hearts, banner).</summary>
+    public void AddPanelUpdateListener(Action listener)
+    {
+        if (!_panelUpdateListeners.Contains(listener)) _panelUpdateListeners.Add(listener);
+    }
+
+    public void ProcessMsg(int eventId, object? message) { }
+
+    private static string ContainerName(UILevel level) => level + "Container";
+
+    private static Node BuildRoot(Node canvas)
+    {
+        var root = canvas.AddChild(new Node("UIRoot")).Stretch();
+        foreach (var level in ContainerLevels) root.AddChild(new Node(ContainerName(level))).Stretch();
+        return root;
+    }
+
+    public Node Container(UILevel level) => _containers.TryGetValue(level, out var c) ? c : Root;
+
+    // ---- scaler ----------------------------------------------------------------------------
+
+    public void SetResolution(int width, int height) => Platform.Current.Stage!.ReferenceResolution = new Vector2(width, height);
+    public Vector2 GetResolution() => Platform.Current.Stage!.ReferenceResolution;
+    public void SetMatchOnWidthOrHeight(float factor) => Platform.Current.Stage!.MatchWidthOrHeight = factor;
+    public float GetMatchOnWithOrHeight() => Platform.Current.Stage!.MatchWidthOrHeight;
+
+    // ---- opening ---------------------------------------------------------------------------
+
+    public ScreenPanel OpenUI(string name, UILevel level = UILevel.Common, ScreenPanelData? data = null, string bundleName = "")
+    {
+        if (!_registry.TryGetValue(name, out var panel))
+        {
+            panel = CreateUI(name, name, level, bundleName, announce: true);
+            panel.Init(data);
+        }
+        panel.Open(data);
+        panel.Show();
+        return panel;
+    }
+
+    /// <summary>The keyed form: two panels of one screen class open at once under different registry names.</summary>
+    public ScreenPanel OpenUI(string registryName, string name, UILevel level, ScreenPanelData? data = null, string bundleName = "")
+    {
+        if (!_registry.TryGetValue(registryName, out var panel))
+        {
+            panel = CreateUI(registryName, name, level, bundleName, announce: false);
+            panel.Init(data);
+        }
+        panel.Open(data);
+        panel.Show();
+        return panel;
+    }
+
+    public T OpenUI<T>(UILevel level = UILevel.Common, ScreenPanelData? data = null, string bundleName = "", string? objectName = null)
+        where T : ScreenPanel, new()
+    {
+        var name = objectName ?? typeof(T).Name;
+        PanelTemplates.EnsureRegistered<T>(name);
+        return (T)OpenUI(name, level, data, bundleName);
+    }
+
+    public T? GetUI<T>() where T : ScreenPanel => GetUI(typeof(T).Name) as T;
+
+    public ScreenPanel? GetUI(string name) => _registry.GetValueOrDefault(name);
+
+    public bool IsOpen(string name) => _registry.ContainsKey(name);
+
+    public void ShowUI(string name)
+    {
+        if (_registry.TryGetValue(name, out var panel)) panel.Show();
+    }
+
+    public void HideUI(string name)
+    {
+        if (_registry.TryGetValue(name, out var panel)) panel.Hide();
+    }
+
+    public void ShowUI<T>() where T : ScreenPanel => ShowUI(typeof(T).Name);
+    public void HideUI<T>() where T : ScreenPanel => HideUI(typeof(T).Name);
+    public void CloseUI<T>() where T : ScreenPanel => CloseUI(typeof(T).Name);
+
+    private ScreenPanel CreateUI(string registryName, string screenName, UILevel level, string bundleName, bool announce)
+    {
+        var node = Platform.Current.Templates.Create(screenName);
+        var panel = node.GetComponent<ScreenPanel>()
+                    ?? throw new InvalidOperationException($"Template \"{screenName}\" has no screen component");
+        var container = Container(level);
+        node.SetParent(container == Root ? Root : container, RootIndexFor(level));
+        node.Stretch();
+        node.LocalScale = Vector2.One;
+        node.Name = registryName;
+        panel.PanelInfo = new PanelInfo { AssetBundleName = bundleName, Level = level, PanelName = screenName };
+        panel.BuildView();
+        _registry[registryName] = panel;
+        // Announced before the panel's own init: handlers asking for the top panel already see it.
+        if (announce) MessageBus.SendEvent(GEvent.UI_OpenPanel);
+        PanelUpdate();
+        return panel;
+    }
+
+    /// <summary>Where a panel that stays under the root goes among the layer containers.</summary>
+    private int RootIndexFor(UILevel level) => level switch
+    {
+        UILevel.AlwayBottom => 0,
+        UILevel.Guide => _guideMarker.SiblingIndex,
+        _ => -1,
+    };
+
+    // ---- closing ---------------------------------------------------------------------------
+
+    public void CloseUI(string name)
+    {
+        if (!_registry.Remove(name, out var panel)) return;
+        panel.Close(destroy: true);
+        MessageBus.SendEvent(GEvent.UI_ClosePanel);
+        PanelUpdate();
+    }
+
+    public void CloseAllPanel()
+    {
+        foreach (var panel in _registry.Values.ToArray()) panel.Close(destroy: true);
+        _registry.Clear();
+    }
+
+    public void CloseAllUI()
+    {
+        foreach (var panel in _registry.Values.ToArray())
+            if (!panel.IsDestroyed) panel.Node.Destroy();
+        _registry.Clear();
+    }
+
+    public void HideAllUI()
+    {
+        foreach (var panel in _registry.Values.ToArray()) panel.Hide();
+    }
+
+    public void Push(ScreenPanel panel)
+    {
+        _backStack.Push(panel.PanelInfo);
+        var name = panel.Node.Name;
+        panel.Close(destroy: true);
+        _registry.Remove(name);
+    }
+
+    public void Back(string currentName)
+    {
+        if (_backStack.Count == 0) return;
+        var info = _backStack.Pop();
+        CloseUI(currentName);
+        OpenUI(info.PanelName, info.Level, info.UIData, info.AssetBundleName);
+    }
+
+    /// <summary>The top-most registered panel on screen (optionally skipping one name), or null.</summary>
+    public ScreenPanel? TopPanel(string? exceptName = null)
+    {
+        var onScreen = new List<ScreenPanel>();
+        Collect(Root, onScreen);
+        for (var i = onScreen.Count - 1; i >= 0; i--)
+        {
+            var panel = onScreen[i];
+            var name = panel.Node.Name;
+            if (!_registry.TryGetValue(name, out var registered) || registered != panel) continue;
+            if (exceptName != null && name == exceptName) continue;
+            return panel;
+        }
+        return null;
+    }
+
+    private static void Collect(Node node, List<ScreenPanel> into)
+    {
+        if (!node.ActiveInHierarchy) return;
+        if (node.GetComponent<ScreenPanel>() is { } panel) into.Add(panel);
+        foreach (var child in node.Children) Collect(child, into);
+    }
+
+    private void PanelUpdate()
+    {
+        foreach (var listener in _panelUpdateListeners.ToArray()) listener();
+    }
+}
+
+/// <summary>
+/// Screen templates: a screen class is its own template unless one was registered under its name;
+/// its <see cref="ScreenPanel.BuildView"/> lays out the object tree when the screen is created.
+/// </summary>
+public static class PanelTemplates
+{
+    public static void EnsureRegistered<T>(string name) where T : ScreenPanel, new()
+    {
+        var templates = Platform.Current.Templates;
+        if (templates.Has(name)) return;
+        templates.Register(name, () =>
+        {
+            var node = new Node(name);
+            node.AddComponent(new T());
+            return node;
+        });
+    }
+}

@@ -1,0 +1,137 @@
+using Pairwyn.Engine.Scene;
+
+namespace Pairwyn;
+
+/// <summary>The arguments a screen is opened with. Every screen has its own record class.</summary>
+public class ScreenPanelData
+{
+}
+
+/// <summary>What the panel manager knows of a panel it created.</summary>
+public sealed class PanelInfo
+{
+    public string PanelName { get; set; } = "";
+    public UILevel Level { get; set; }
+    public ScreenPanelData? UIData { get; set; }
+    public string AssetBundleName { get; set; } = "";
+}
+
+/// <summary>
+/// A screen. The panel manager drives it through its life, in this order:
+///   created → Init (OnInit) → Open (OnOpen) → Show (OnShow) … Hide (OnHide) …
+///   Close: the closed callback runs once, then OnClose, then the object is destroyed
+///   → ClearUIComponents, and every message registration ends.
+/// A second opening of an open screen runs OnOpen and Show again on the same instance.
+/// </summary>
+public abstract class ScreenPanel : ScreenComponent
+{
+    private Action? _closedCallback;
+
+    public PanelInfo PanelInfo { get; internal set; } = new();
+
+    /// <summary>The record the framework last initialised or opened the screen with.</summary>
+    public ScreenPanelData? PanelData { get; protected set; }
+
+    /// <summary>Builds the screen's object tree; runs once, when the manager creates the screen.</summary>
+    protected internal virtual void BuildView() { }
+
+    internal void Init(ScreenPanelData? data)
+    {
+        PanelData = data;
+        OnInit(data);
+    }
+
+    internal void Open(ScreenPanelData? data)
+    {
+        PanelData = data;
+        OnOpen(data);
+    }
+
+    internal void Show()
+    {
+        Node.SetActive(true);
+        OnShow();
+    }
+
+    internal void Hide()
+    {
+        Node.SetActive(false);
+        OnHide();
+    }
+
+    internal void Close(bool destroy)
+    {
+        PanelInfo.UIData = CurrentData;
+        var callback = _closedCallback;
+        _closedCallback = null;
+        callback?.Invoke();
+        OnClose();
+        if (destroy && !IsDestroyed) Node.Destroy();
+    }
+
+    /// <summary>The record to remember when the screen closes (the typed copy when the screen keeps one).</summary>
+    protected virtual ScreenPanelData? CurrentData => PanelData;
+
+    /// <summary>Sets the one-shot callback run when this panel closes, replacing an earlier one.</summary>
+    public ScreenPanel OnClosed(Action callback)
+    {
+        _closedCallback = callback;
+        return this;
+    }
+
+    /// <summary>Asks the panel manager to close the panel registered under this screen's object name.</summary>
+    public void CloseSelf() => PanelManager.Instance.CloseUI(Node.Name);
+
+    protected virtual void OnInit(ScreenPanelData? data) { }
+    protected virtual void OnOpen(ScreenPanelData? data) { }
+    protected virtual void OnShow() { }
+    protected virtual void OnHide() { }
+    protected virtual void OnClose() { }
+    protected virtual void ClearUIComponents() { }
+
+    protected override void OnDestroy()
+    {
+        ClearUIComponents();
+        base.OnDestroy();
+    }
+}
+
+/// <summary>
+/// A screen with a typed record. <see cref="mData"/> is never empty: reading it before a record was
+/// given creates a default one. A record of another class counts as none.
+/// </summary>
+public abstract class ScreenPanel<TData> : ScreenPanel where TData : ScreenPanelData, new()
+{
+    private TData? _typed;
+
+    public TData mData
+    {
+        get
+        {
+            if (_typed == null)
+            {
+                _typed = new TData();
+                PanelData = _typed;
+            }
+            return _typed;
+        }
+        set
+        {
+            _typed = value;
+            PanelData = value;
+        }
+    }
+
+    protected override ScreenPanelData? CurrentData => _typed ?? PanelData;
+
+    /// <summary>Takes the record given to an opening: a record of this screen's class, else a default one.</summary>
+    protected void AdoptData(ScreenPanelData? data) => mData = data as TData ?? new TData();
+
+    protected override void OnInit(ScreenPanelData? data) => AdoptData(data);
+
+    protected override void ClearUIComponents()
+    {
+        _typed = null;
+        PanelData = null;
+    }
+}
