@@ -10,7 +10,7 @@ public class SequenceTests
     [InlineData(1.0)] // one long frame: the same events in the same order
     public void PlacesChildrenAndCallbacksOnTheTimeline(double frame)
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var tweens = game.Platform.Tweens;
         var log = new List<string>();
         void Log(string what) => log.Add(what);
@@ -39,7 +39,7 @@ public class SequenceTests
     [Fact]
     public void ChildrenMoveAtTheirPlaceInTheTimeline()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var tweens = game.Platform.Tweens;
         var times = new List<(string, double)>();
         float a = 0, c = 0;
@@ -66,7 +66,7 @@ public class SequenceTests
     [InlineData(LoopType.Yoyo, 1.5f, 0f)]
     public void SequencesLoopFromTheirOriginalStartValues(LoopType type, float atOneAndAQuarter, float atEnd)
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var tweens = game.Platform.Tweens;
         var x = 0f;
         var ends = 0;
@@ -86,7 +86,7 @@ public class SequenceTests
     [Fact]
     public void NestedSequencesReplayInsideALoopingParent()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var tweens = game.Platform.Tweens;
         var x = 0f;
         var inner = tweens.Sequence()
@@ -110,7 +110,7 @@ public class SequenceTests
     [Fact]
     public void AKeptSequenceRewindsToItsFirstStartValueAndReplays()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var tweens = game.Platform.Tweens;
         var x = 0f;
         var fired = 0;
@@ -139,7 +139,7 @@ public class SequenceTests
     [Fact]
     public void KillWithCompleteRunsTheRestOfTheTimelineInOrder()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var tweens = game.Platform.Tweens;
         var log = new List<string>();
         var x = 0f;
@@ -159,7 +159,7 @@ public class SequenceTests
     [Fact]
     public void ACallbackThatKillsItsSequenceStopsTheRestOfTheFrame()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var tweens = game.Platform.Tweens;
         var x = 0f;
         Sequence? sequence = null;
@@ -174,7 +174,7 @@ public class SequenceTests
     [Fact]
     public void ASequenceIsBuiltBeforeItPlays()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var tweens = game.Platform.Tweens;
         var x = 0f;
         var child = tweens.To(() => x, v => x = v, 1f, 1f);

@@ -12,7 +12,7 @@ public class TimerTests
     [InlineData(0.3, 1)]
     public void ADelayRunsOnceOnTheFrameItFallsDue(double frame, int dueFrame)
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var owner = new Lifetime();
         var runs = new List<long>();
         var timer = game.Platform.Timers.Delay(owner, 0.3f, () => runs.Add(game.Platform.Clock.FrameCount));
@@ -25,7 +25,7 @@ public class TimerTests
     [Fact]
     public void ARepeatStartingAtOnceRunsEverySecondUntilItsStopConditionHolds()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var owner = new Lifetime();
         var ticks = new List<double>();
         var onCountDown = true;
@@ -43,7 +43,7 @@ public class TimerTests
     [Fact]
     public void ARepeatWaitsOneIntervalFirstAndCatchesUpOnALongFrame()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var owner = new Lifetime();
         var runs = 0;
         game.Platform.Timers.Repeat(owner, 0.5f, () => runs++);
@@ -58,7 +58,7 @@ public class TimerTests
     [Fact]
     public void ARoutineWaitsAFrameThenOneSecond()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var owner = new Lifetime();
         var log = new List<(string, long)>();
         IEnumerator<Wait> Steps()
@@ -80,7 +80,7 @@ public class TimerTests
     [Fact]
     public void RealSecondsAndConditionsIgnoreTheTimeScale()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         game.Platform.Clock.TimeScale = 0;
         var owner = new Lifetime();
         var done = new List<string>();
@@ -100,7 +100,7 @@ public class TimerTests
     [Fact]
     public void TimersDieWithTheirOwnerAndRoutinesCleanUp()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var timers = game.Platform.Timers;
         var screen = new Lifetime();
         var runs = 0;
@@ -128,7 +128,7 @@ public class TimerTests
     [Fact]
     public void TimersOfAnInactiveNodeWait()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var card = new Node("card");
         var ran = false;
         game.Platform.Timers.Delay(card, 0.5f, () => ran = true);
@@ -146,7 +146,7 @@ public class TimerTests
     [Fact]
     public void ACallbackMayCancelStartAndEndOwnersMidFrame()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var timers = game.Platform.Timers;
         var manager = new Lifetime();
         var popup = new Lifetime();
@@ -170,7 +170,7 @@ public class TimerTests
     [Fact]
     public void EveryTimerNeedsAnOwner()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         Assert.Throws<ArgumentNullException>(() => game.Platform.Timers.Delay(null!, 1f, () => { }));
         Assert.Throws<ArgumentOutOfRangeException>(() => game.Platform.Timers.Delay(new Lifetime(), -1f, () => { }));
     }

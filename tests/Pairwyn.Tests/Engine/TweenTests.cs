@@ -10,7 +10,7 @@ public class TweenTests
     [Fact]
     public void AMoveOfPointThreeSecondsIsHalfwayAfterPointOneFive()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var card = new Node("card");
         var completed = 0;
         card.MoveLocalTo(new Vector2(100, -40), 0.3f).WithEase(Ease.Linear).WhenComplete(() => completed++);
@@ -28,7 +28,7 @@ public class TweenTests
     [Fact]
     public void TheDefaultEaseIsOutQuad()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var frame = new Node("frame") { LocalScale = Vector2.Zero };
         frame.ScaleTo(1f, 0.3f);
         game.Step(0.15);
@@ -38,7 +38,7 @@ public class TweenTests
     [Fact]
     public void AtSixtyFramesASecondTheTweenEndsOnItsLastFrameExactly()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var bar = new Node("bar");
         var image = bar.AddComponent(new Image());
         image.FillTo(0f, 0.3f);
@@ -52,7 +52,7 @@ public class TweenTests
     [Fact]
     public void StartValuesAreReadWhenTheDelayEnds()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var x = 0f;
         game.Platform.Tweens.To(() => x, v => x = v, 10f, 1f).WithEase(Ease.Linear).WithDelay(0.5f);
         game.Step(0.4);
@@ -66,7 +66,7 @@ public class TweenTests
     [Fact]
     public void FromAndRelativeChooseTheEnds()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var tweens = game.Platform.Tweens;
         float a = 5, b = 5;
         tweens.To(() => a, v => a = v, 1f, 1f).From(0f).WithEase(Ease.Linear);
@@ -86,7 +86,7 @@ public class TweenTests
     [InlineData(LoopType.Incremental, 1.25f, 3f)]
     public void LoopsFollowTheirType(LoopType type, float atOneAndAQuarter, float atEnd)
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var x = 0f;
         var tween = game.Platform.Tweens.To(() => x, v => x = v, 1f, 1f).WithEase(Ease.Linear).WithLoops(3, type);
         game.Frames(5, 0.25);
@@ -100,7 +100,7 @@ public class TweenTests
     [Fact]
     public void AnEndlessYoyoKeepsGoingThereAndBack()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var bubble = new Node("bubble");
         var pulse = bubble.ScaleTo(1.2f, 0.5f).WithEase(Ease.Linear).WithLoops(-1, LoopType.Yoyo);
         game.Frames(41, 0.25); // 10.25 s: 20 passes done, the 21st (forward) half way
@@ -120,7 +120,7 @@ public class TweenTests
     [InlineData(-720f, 0.5f, -360f)]
     public void RotationsTurnTheFullAmount(float degrees, float at, float expected)
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var wheel = new Node("wheel");
         wheel.RotateTo(degrees, 1f).WithEase(Ease.Linear);
         game.Step(at);
@@ -130,7 +130,7 @@ public class TweenTests
     [Fact]
     public void RotateByAddsToTheCurrentAngle()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var wheel = new Node("wheel") { Rotation = 30 };
         wheel.RotateBy(720, 1f);
         game.Step(1);
@@ -140,7 +140,7 @@ public class TweenTests
     [Fact]
     public void ARealTimeTweenIgnoresTheTimeScale()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         game.Platform.Clock.TimeScale = 0.25f;
         float game_ = 0, real = 0;
         game.Platform.Tweens.To(() => game_, v => game_ = v, 1f, 1f).WithEase(Ease.Linear);
@@ -153,7 +153,7 @@ public class TweenTests
     [Fact]
     public void AZeroSecondTweenEndsOnTheNextFrame()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var frame = new Node("frame");
         var closed = false;
         frame.ScaleTo(0f, 0f).WhenComplete(() => closed = true);
@@ -167,7 +167,7 @@ public class TweenTests
     [InlineData(true)]
     public void KillAbortsOrCompletesAndAlwaysReportsTheKill(bool complete)
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var x = 0f;
         bool completed = false, killed = false;
         var tween = game.Platform.Tweens.To(() => x, v => x = v, 1f, 1f).WithEase(Ease.Linear)
@@ -184,7 +184,7 @@ public class TweenTests
     [Fact]
     public void KillByIdOrTargetStopsOnlyTheMatches()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var tweens = game.Platform.Tweens;
         var body = new Node("body");
         var other = new Node("other");
@@ -208,7 +208,7 @@ public class TweenTests
     [Fact]
     public void RewindGoesBackToTheStartAndStopsThere()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var button = new Node("button");
         var pulse = button.ScaleTo(0.9f, 0.5f).WithLoops(-1, LoopType.Yoyo).KeepAfterComplete();
         game.Frames(20);
@@ -226,7 +226,7 @@ public class TweenTests
     [Fact]
     public void AKeptTweenIsReplayedFromItsStartAfterCompleting()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var ball = new Node("ball");
         var completions = 0;
         var lift = ball.AnchoredMoveTo(new Vector2(0, 80), 1f).WithEase(Ease.Linear).KeepAfterComplete()
@@ -246,7 +246,7 @@ public class TweenTests
     [Fact]
     public void APreparedTweenWaitsStoppedUntilRestarted()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var hint = new Node("BtnHint");
         var reminder = hint.PunchScale(new Vector2(0.3f, 0.3f), 1f, 1, 1f).WithLoops(-1).KeepAfterComplete().Paused();
         game.Frames(30);
@@ -259,7 +259,7 @@ public class TweenTests
     [Fact]
     public void AnOwnerEndingTakesItsTweensWithIt()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var card = new Node("card");
         var killed = false;
         var move = card.MoveLocalTo(new Vector2(100, 0), 1f).WhenKilled(() => killed = true);
@@ -277,7 +277,7 @@ public class TweenTests
     [Fact]
     public void AnInactiveOwnerPausesItsTweens()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var panel = new Node("panel");
         var star = panel.AddChild("star");
         star.ScaleTo(2f, 1f).WithEase(Ease.Linear);
@@ -293,7 +293,7 @@ public class TweenTests
     [Fact]
     public void CallbacksMayMakeAndKillTweensMidFrame()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var tweens = game.Platform.Tweens;
         float a = 0, b = 0, c = 0;
         ValueTween<float>? victim = null;
@@ -318,7 +318,7 @@ public class TweenTests
     [InlineData(10, 1f)]
     public void APunchReturnsToRestAndSwingsBackOnlyWithElasticity(int vibrato, float elasticity)
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var card = new Node("card") { AnchoredPosition = new Vector2(5, 5) };
         card.PunchPosition(new Vector2(20, 0), 0.5f, vibrato, elasticity);
         float min = float.MaxValue, max = float.MinValue;
@@ -338,7 +338,7 @@ public class TweenTests
     [Fact]
     public void ARotationPunchOf1440DegreesSpinsFourTurnsOutAndComesBack()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var body = new Node("body");
         body.PunchRotation(1440, 1f, 1, 1f);
         var peak = 0f;
@@ -354,7 +354,7 @@ public class TweenTests
     [Fact]
     public void AShakeStaysWithinItsStrengthAlongItsAxisAndEndsAtRest()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var gem = new Node("gem") { AnchoredPosition = new Vector2(0, 7) };
         gem.ShakePosition(new Vector2(-60, 0), 1f, 2, 90f);
         var moved = false;
@@ -374,7 +374,7 @@ public class TweenTests
     {
         static float[] Samples(int seed)
         {
-            using var game = new FrameGame(seed);
+            using var game = new TestGame(seed);
             var node = new Node("n");
             node.ShakeRotation(30f, 0.5f, 8);
             return Enumerable.Range(0, 30).Select(_ => { game.Step(1.0 / 60); return node.Rotation; }).ToArray();
@@ -387,7 +387,7 @@ public class TweenTests
     [Fact]
     public void MisuseFailsAtOnce()
     {
-        using var game = new FrameGame();
+        using var game = new TestGame();
         var tweens = game.Platform.Tweens;
         var x = 0f;
         Assert.Throws<ArgumentOutOfRangeException>(() => tweens.To(() => x, v => x = v, 1f, -1f));
