@@ -30,6 +30,9 @@ public sealed class Platform : IDisposable
         Prefs = options.Prefs ?? new MemoryPrefsStore();
         Sprites = new SpriteLibrary(Resources);
         _ownedDisposables.Add(Prefs);
+        // Timers before tweens, so a tween started by a timer moves in the same frame.
+        Updatables.Add(Timers);
+        Updatables.Add(Tweens);
     }
 
     /// <summary>The platform of the running game. Throws when no game was started on this flow.</summary>
@@ -49,6 +52,8 @@ public sealed class Platform : IDisposable
     public Settings Settings { get; }
     public IPrefsStore Prefs { get; set; }
     public MainThreadQueue MainQueue { get; } = new();
+    public TimerService Timers { get; } = new();
+    public Tween.Tweener Tweens { get; } = new();
 
     /// <summary>The canvas of the running game; set by the game loop when it starts.</summary>
     public Scene.Stage? Stage { get; set; }
