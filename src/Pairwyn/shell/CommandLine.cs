@@ -16,6 +16,7 @@ public sealed class CommandLine
           --board-lab LEVEL     open one level's board alone (developer screen)
           --frame-times FILE    write per-frame Update+Draw CPU times to FILE on exit
           --frame-seconds S     with --frame-times: close after S seconds
+          --scene NAME          developer scenes: stress (frame-time test), idle (nothing moves)
           --show-log            print the debug log
           --help                print this text
         """;
@@ -30,6 +31,7 @@ public sealed class CommandLine
     public string? FrameTimesFile { get; private set; }
     public double? FrameSeconds { get; private set; }
     public bool ShowLog { get; private set; }
+    public string? Scene { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> naming the bad option.</summary>
@@ -66,6 +68,9 @@ public sealed class CommandLine
                 case "--frame-seconds":
                     result.FrameSeconds = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0
                         ? s : throw new FormatException($"--frame-seconds needs a positive number, not \"{args[i]}\"");
+                    break;
+                case "--scene":
+                    result.Scene = Value() is "stress" or "idle" ? args[i] : throw new FormatException($"--scene is stress or idle, not \"{args[i]}\"");
                     break;
                 case "--show-log": result.ShowLog = true; break;
                 case "--help" or "-h": result.Help = true; break;

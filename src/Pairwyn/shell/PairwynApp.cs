@@ -23,7 +23,12 @@ public sealed class PairwynApp : IGameApp
     public void Start(Platform platform, Stage stage)
     {
         Stage = stage;
-        WelcomeScreen.Build(stage.Root);
+        switch (_options.Scene)
+        {
+            case "stress": StressScene.Build(stage.Root); break;
+            case "idle": WelcomeScreen.Build(stage.Root, pulse: false); break;
+            default: WelcomeScreen.Build(stage.Root); break;
+        }
     }
 
     public void OnKey(KeyCommand key) => KeyPressed?.Invoke(key);

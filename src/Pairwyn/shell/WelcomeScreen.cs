@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Engine.Tween;
 
 namespace Pairwyn;
 
@@ -10,7 +11,7 @@ namespace Pairwyn;
 /// </summary>
 public static class WelcomeScreen
 {
-    public static Node Build(Node canvas)
+    public static Node Build(Node canvas, bool pulse = true)
     {
         var screen = canvas.AddChild(new Node("WelcomeScreen")).Stretch();
         screen.AddComponent(new Image { Color = Colour.FromHex("fbe9c6"), RaycastTarget = false });
@@ -34,7 +35,8 @@ public static class WelcomeScreen
         var taps = 0;
         var click = button.AddComponent(new Button());
         click.AddListener(() => label.Value = $"Taps: {++taps}");
-        button.AddComponent(new PulseEffect());
+        if (pulse)
+            button.ScaleTo(1.06f, 0.5f).WithEase(Ease.InOutSine).WithLoops(-1, LoopType.Yoyo);
         return screen;
     }
 
@@ -45,17 +47,3 @@ public static class WelcomeScreen
     }
 }
 
-/// <summary>Breathes a node's scale between 1 and 1.06 once a second.</summary>
-public sealed class PulseEffect : Component
-{
-    private float _time;
-
-    protected override bool WantsUpdate => true;
-
-    protected override void Update(float deltaTime)
-    {
-        _time += deltaTime;
-        var s = 1f + 0.03f * (1 - MathF.Cos(_time * MathF.PI * 2));
-        Node.LocalScale = new Vector2(s, s);
-    }
-}

@@ -31,7 +31,6 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private readonly WindowOptions _options;
     private readonly Stopwatch _frameWatch = new();
     private readonly List<double> _frameTimes = new();
-    private readonly Stopwatch _sinceLaunch = Stopwatch.StartNew();
     private SceneRenderer? _renderer;
     private TextureCache? _textures;
     private Driver? _driver;
@@ -112,7 +111,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         if (Loop.QuitRequested) { Exit(); return; }
         var dirty = _forceRedraw || Node_ChangeStamp() != _drawnStamp || _pendingShot != null;
         _frameWatch.Stop();
-        if (!dirty) SuppressDraw();
+        if (_options.FrameTimesSeconds is { } seconds && Loop.Platform.Clock.RealTime >= seconds) { Exit(); return; }
+        if (!dirty)
+        {
+            SuppressDraw();
+            RecordFrameTime();
+        }
         base.Update(gameTime);
     }
 
@@ -136,7 +140,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         if (!_firstFrameReported && _options.ReportFirstFrame)
         {
             _firstFrameReported = true;
-            Console.WriteLine($"first-frame-ms {_sinceLaunch.Elapsed.TotalMilliseconds:F0}");
+            // Measured from the process start, so runtime start-up and window creation count too.
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Console.WriteLine($"first-frame-ms {sinceStart.TotalMilliseconds:F0}");
         }
         base.Draw(gameTime);
     }
@@ -145,7 +151,6 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     {
         if (_options.FrameTimesFile == null) return;
         _frameTimes.Add(_frameWatch.Elapsed.TotalMilliseconds);
-        if (_options.FrameTimesSeconds is { } seconds && Loop.Platform.Clock.RealTime >= seconds) Exit();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
