@@ -1,0 +1,31 @@
+using Pairwyn.ArtGen;
+
+// Regenerates every shipped picture from code and the emoji font kept beside this tool,
+// so the PNGs under content/Art are reproducible byte for byte.
+var options = ArtOptions.Parse(args);
+var repo = options.RepoRoot ?? RepoRoot.Find(Directory.GetCurrentDirectory());
+var toolDir = Path.Combine(repo, "tools", "ArtGen");
+var artDir = Path.Combine(repo, "content", "Art");
+
+using var emoji = new EmojiRenderer(Path.Combine(toolDir, "fonts", "NotoColorEmoji.ttf"));
+using var labels = new LabelFont(Path.Combine(repo, "content", "fonts", "DejaVuSans-Bold.ttf"));
+
+var themes = ThemeTable.Load(Path.Combine(toolDir, "themes.txt"));
+themes.CheckAgainst(emoji);
+
+var written = 0;
+written += new CardPictures(emoji).Write(themes, Path.Combine(artDir, "Cards"));
+ThemeTable.WriteSummary(themes, Path.Combine(artDir, "themes.tsv"));
+written += new BoardArt(emoji, labels).Write(Path.Combine(artDir, "Board"));
+written += new UiArt(emoji, labels).Write(Path.Combine(artDir, "UI"));
+Console.WriteLine($"Wrote {written} pictures under {artDir}");
+
+if (options.SheetsDir is { } sheets)
+{
+    var sheetMaker = new ContactSheets(labels);
+    sheetMaker.WriteThemeSheets(themes, Path.Combine(artDir, "Cards"), sheets);
+    sheetMaker.WriteFolderSheet(Path.Combine(artDir, "Board"), Path.Combine(sheets, "board.png"), new SkiaSharp.SKColor(0x3B, 0x5B, 0x8C));
+    sheetMaker.WriteFolderSheet(Path.Combine(artDir, "UI"), Path.Combine(sheets, "ui.png"), new SkiaSharp.SKColor(0x6A, 0x8F, 0xC8));
+    sheetMaker.WriteBoardPreview(artDir, Path.Combine(sheets, "board_preview.png"));
+    Console.WriteLine($"Contact sheets in {sheets}");
+}
