@@ -38,7 +38,7 @@ public sealed class AnalyticEventLog(string path)
                     {
                         case int i: w.WriteNumber(key, i); break;
                         case long l: w.WriteNumber(key, l); break;
-                        case float f: w.WriteNumber(key, double.Parse(AnalyticManager.ParameterText(f), System.Globalization.CultureInfo.InvariantCulture)); break;
+                        case float f when float.IsFinite(f): w.WriteNumber(key, double.Parse(AnalyticManager.ParameterText(f), System.Globalization.CultureInfo.InvariantCulture)); break;
                         default: w.WriteString(key, AnalyticManager.ParameterText(value)); break;
                     }
                 }
