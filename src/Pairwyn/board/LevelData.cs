@@ -1,0 +1,63 @@
+namespace Pairwyn;
+
+/// <summary>One entry of the section file.</summary>
+public sealed class SectionFileData
+{
+    public string sectionName = "";
+    public int sectinoId;
+    public string sectionFileName = "";
+}
+
+/// <summary>One loaded section with its levels in play order.</summary>
+public sealed class SectionData
+{
+    public int sectionIndex;
+    public string sectionName = "";
+    public int sectionThemeId;
+    public LevelData[] levelDataArr = [];
+}
+
+/// <summary>One cell's background.</summary>
+public sealed class CardBgData
+{
+    public int row;
+    public int column;
+    public GEnum_CardBg cardBg;
+}
+
+/// <summary>One cell's card; a cell with no card has <c>card</c> = None.</summary>
+public sealed class CardData
+{
+    public int row;
+    public int column;
+    public int imgId;
+    public GEnum_Card card;
+    public GEnum_Prop prop;
+    public int countdown;
+}
+
+/// <summary>
+/// One level: the sixteen fields of a level file (in file order) and the two grids the loader builds.
+/// Stored levels are never played: play always works on a <see cref="LevelManager.DeepCopyLevelData"/> copy.
+/// </summary>
+public sealed class LevelData
+{
+    public string Id = "";
+    public int sectionIndex;
+    public int levelIndex;
+    public int totalLevelIndex;
+    public int row;
+    public int column;
+    public int cardCount;
+    public bool countdownSwitch;
+    public int countdownSecond;
+    public int score;
+    public GEnum_Direction flowDirection;
+    public List<GEnum_Prop> globalProp = new();
+    public int themeId;
+    public List<int> imgIdList = new();
+    public CardBgData[,] cardBgDataArr = new CardBgData[0, 0];
+    public CardData[,] cardDataArr = new CardData[0, 0];
+    public bool AutoShuffle;
+    public List<string> matrixList = new();
+}

@@ -1,0 +1,191 @@
+using Pairwyn.Engine;
+
+namespace Pairwyn;
+
+/// <summary>
+/// The shipped levels, read once at start-up, and the saved game in progress. Every level handed out
+/// is a copy, so play never changes a stored level.
+/// </summary>
+public sealed partial class LevelManager
+{
+    private const string Tag = "LevelManager";
+    private const string SectionResource = "Data/TextData/Section";
+
+    private static readonly HashSet<int> ClearMilestones = [1, 5, 10, 20, 30, 40, 50, 60, 70, 80, 90, 100];
+
+    public static LevelManager Instance => Platform.Current.Single(() => new LevelManager());
+
+    public List<SectionData> SectionDataList { get; private set; } = new();
+
+    public int TotalLevelCount => SectionDataList.Sum(s => s.levelDataArr.Length);
+
+    public void LoadSectionFile()
+    {
+        var resources = Platform.Current.Resources;
+        var entries = ReadSectionFile(resources.LoadText(SectionResource));
+        var sections = new List<SectionData>();
+        var total = 0;
+        for (var position = 0; position < entries.Count; position++)
+        {
+            var entry = entries[position];
+            if (entry.sectinoId != position)
+                throw new LevelFileException(
+                    $"{SectionResource}: section \"{entry.sectionName}\" at position {position} has sectinoId {entry.sectinoId}");
+            var folder = GameConfig.Path_Level_Data + entry.sectionFileName;
+            var count = resources.CountTextResources(folder);
+            var levels = new LevelData[count];
+            for (var i = 0; i < count; i++)
+            {
+                var name = folder + "/Level_" + i;
+                var level = LoadLevelFile(resources.LoadText(name), name);
+                level.sectionIndex = entry.sectinoId;
+                level.totalLevelIndex = total + i;
+                levels[i] = level;
+            }
+            sections.Add(new SectionData { sectionIndex = entry.sectinoId, sectionName = entry.sectionName, levelDataArr = levels });
+            total += count;
+        }
+        SectionDataList = sections;
+    }
+
+    private static List<SectionFileData> ReadSectionFile(string text)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            var list = new List<SectionFileData>();
+            foreach (var e in doc.RootElement.EnumerateArray())
+            {
+                var entry = new SectionFileData();
+                if (e.TryGetProperty("sectionName", out var n)) entry.sectionName = n.GetString() ?? "";
+                if (e.TryGetProperty("sectinoId", out var id)) entry.sectinoId = id.GetInt32();
+                if (e.TryGetProperty("sectionFileName", out var f)) entry.sectionFileName = f.GetString() ?? "";
+                list.Add(entry);
+            }
+            return list;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        {
+            throw new LevelFileException($"{SectionResource}: {e.Message}", e);
+        }
+    }
+
+    public LevelData LoadLevelFile(string text, string source = "level file") => LevelFileReader.Parse(text, source);
+
+    public LevelData LoadLevelData(int section, int level) =>
+        DeepCopyLevelData(SectionDataList[section].levelDataArr[level]);
+
+    public LevelData? LoadLevelData(int totalLevel)
+    {
+        if (totalLevel < 0) return null;
+        var remaining = totalLevel;
+        foreach (var section in SectionDataList)
+        {
+            if (remaining < section.levelDataArr.Length) return DeepCopyLevelData(section.levelDataArr[remaining]);
+            remaining -= section.levelDataArr.Length;
+        }
+        return null;
+    }
+
+    public LevelData LoadLevelData(LevelData levelData) => LoadLevelData(levelData.sectionIndex, levelData.levelIndex);
+
+    public int SectionLevelToTotalLevel(int section, int level)
+    {
+        var total = level;
+        for (var s = 0; s < section && s < SectionDataList.Count; s++) total += SectionDataList[s].levelDataArr.Length;
+        return total;
+    }
+
+    public bool LastLevelOfSection(int section, int level) => level + 1 == SectionDataList[section].levelDataArr.Length;
+
+    public int LevelActiveCard(LevelData levelData) => LoadLevelData(levelData.totalLevelIndex)?.cardCount ?? 0;
+
+    /// <summary>Debug jump: playing and highest position both move to the level at that total index.</summary>
+    public void SetTotalLevel(int totalLevelIndex)
+    {
+        var level = LoadLevelData(totalLevelIndex);
+        if (level == null)
+        {
+            Platform.Current.Log.Error(Tag, $"no level at total index {totalLevelIndex}; position unchanged");
+            return;
+        }
+        PlayerPosition.PlayingSection = level.sectionIndex;
+        PlayerPosition.HighestSection = level.sectionIndex;
+        PlayerPosition.PlayingLevel = level.levelIndex;
+        PlayerPosition.HighestLevel = level.levelIndex;
+    }
+
+    /// <summary>
+    /// Own scalars and own <c>globalProp</c> (play places bombs from it); the picture list, the cell
+    /// strings and both grids are shared, because nothing changes them after loading.
+    /// </summary>
+    public static LevelData DeepCopyLevelData(LevelData levelData) => new()
+    {
+        Id = levelData.Id,
+        sectionIndex = levelData.sectionIndex,
+        levelIndex = levelData.levelIndex,
+        totalLevelIndex = levelData.totalLevelIndex,
+        row = levelData.row,
+        column = levelData.column,
+        cardCount = levelData.cardCount,
+        countdownSwitch = levelData.countdownSwitch,
+        countdownSecond = levelData.countdownSecond,
+        score = levelData.score,
+        flowDirection = levelData.flowDirection,
+        globalProp = new List<GEnum_Prop>(levelData.globalProp),
+        themeId = levelData.themeId,
+        imgIdList = levelData.imgIdList,
+        cardBgDataArr = levelData.cardBgDataArr,
+        cardDataArr = levelData.cardDataArr,
+        AutoShuffle = levelData.AutoShuffle,
+        matrixList = levelData.matrixList,
+    };
+
+    /// <summary>
+    /// Moves the player on after <paramref name="cleared"/> (the playing level) was cleared and raises
+    /// the highest position reached. The board controller's <c>NextLevel</c> forwards here.
+    /// </summary>
+    public GEnum_Complete NextLevel(LevelData cleared)
+    {
+        GEnum_Complete result;
+        if (!LastLevelOfSection(cleared.sectionIndex, cleared.levelIndex))
+        {
+            var playing = PlayerPosition.PlayingLevel + 1;
+            PlayerPosition.PlayingLevel = playing;
+            if (PlayerPosition.HighestLevel >= playing) return GEnum_Complete.Level;
+            PlayerPosition.HighestLevel = playing;
+            result = GEnum_Complete.Level;
+        }
+        else if (cleared.sectionIndex + 1 == SectionDataList.Count)
+        {
+            AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear);
+            result = GEnum_Complete.All;
+        }
+        else
+        {
+            var section = PlayerPosition.PlayingSection + 1;
+            PlayerPosition.PlayingSection = section;
+            PlayerPosition.PlayingLevel = 0;
+            if (PlayerPosition.HighestSection >= section) return GEnum_Complete.Section;
+            PlayerPosition.HighestSection = section;
+            PlayerPosition.HighestLevel = 0;
+            result = GEnum_Complete.Section;
+        }
+
+        var number = cleared.totalLevelIndex + 1;
+        if (ClearMilestones.Contains(number)) AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_clear_ + number);
+        return result;
+    }
+
+    /// <summary>
+    /// Seconds a revive after a time-out gives back: the level's clock in proportion to the cards
+    /// still on the board, never less than 10.
+    /// </summary>
+    public int ReviveTime(LevelData playing, int cardsOnBoard)
+    {
+        var fullCount = LevelActiveCard(playing);
+        // A level with no card cannot time out with cards left; keep the floor rather than divide by 0.
+        if (fullCount <= 0) return 10;
+        return Math.Max(10, playing.countdownSecond * cardsOnBoard / fullCount);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Pairwyn.Engine;
+
+namespace Pairwyn;
+
+/// <summary>The language columns of the language table.</summary>
+public enum LanguageColumn
+{
+    English,
+    ChineseSimplified,
+    ChineseTraditional,
+    French,
+    Spanish,
+    German,
+    Italian,
+    Portuguese,
+    Japanese,
+    Koeran,
+    Russian,
+}
+
+/// <summary>
+/// Texts by key in the player's language. The language follows the system's UI language
+/// (the command line's --lang overrides it), chosen once at start-up.
+/// </summary>
+public sealed class LanguageManager
+{
+    public const int ManagerId = 39000;
+    private const string Tag = "LanguageManager";
+
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+
+    public static LanguageManager Instance => Platform.Current.Single(() => new LanguageManager());
+
+    public LanguageColumn Language { get; private set; } = LanguageColumn.English;
+
+    public void InitText()
+    {
+        var code = Platform.Current.Options.Language;
+        Language = string.IsNullOrEmpty(code) ? ChooseColumn(CultureInfo.CurrentUICulture) : ChooseColumn(code);
+        InitText(DataManager.Inst.GetLanguageTemplete(), Language);
+    }
+
+    public void InitText(IEnumerable<LanguageTemplete> rows, LanguageColumn language)
+    {
+        Language = language;
+        _texts.Clear();
+        foreach (var row in rows)
+        {
+            // A row with no English text is not translated yet: every language shows its key.
+            var text = row.English.Length == 0 ? row.Id : Cell(row, language);
+            if (!_texts.TryAdd(row.Id, text))
+                Platform.Current.Log.Error(Tag, $"language key \"{row.Id}\" appears twice; the first row is kept");
+        }
+    }
+
+    public string? GetText(string? key)
+    {
+        if (key == null) return null;
+        if (key.Length == 0) return "";
+        if (_texts.TryGetValue(key, out var text) && text.Length > 0) return Unescape(text);
+        return key;
+    }
+
+    // Table texts write a line break as \n; a stray backslash that is no escape is shown as it stands.
+    private static string Unescape(string text)
+    {
+        if (text.IndexOf('\\') < 0) return text;
+        try
+        {
+            return Regex.Unescape(text);
+        }
+        catch (ArgumentException)
+        {
+            return text;
+        }
+    }
+
+    public static LanguageColumn ChooseColumn(CultureInfo culture)
+    {
+        // LANG=C gives the invariant culture: English.
+        if (string.IsNullOrEmpty(culture.Name)) return LanguageColumn.English;
+        return ChooseColumn(culture.Name);
+    }
+
+    /// <summary>The column for a language code ("ko", "zh-Hant", "pt-BR"); anything unknown is English.</summary>
+    public static LanguageColumn ChooseColumn(string code)
+    {
+        var parts = code.Replace('_', '-').ToLowerInvariant().Split('-');
+        return parts[0] switch
+        {
+            "zh" => IsTraditionalChinese(parts) ? LanguageColumn.ChineseTraditional : LanguageColumn.ChineseSimplified,
+            "fr" => LanguageColumn.French,
+            "de" => LanguageColumn.German,
+            "it" => LanguageColumn.Italian,
+            "ja" => LanguageColumn.Japanese,
+            "ko" => LanguageColumn.Koeran,
+            "pt" => LanguageColumn.Portuguese,
+            "ru" => LanguageColumn.Russian,
+            "es" => LanguageColumn.Spanish,
+            _ => LanguageColumn.English,
+        };
+    }
+
+    private static bool IsTraditionalChinese(string[] parts) =>
+        parts.Skip(1).Any(p => p is "hant" or "tw" or "hk" or "mo");
+
+    private static string Cell(LanguageTemplete row, LanguageColumn language) => language switch
+    {
+        LanguageColumn.ChineseSimplified => row.ChineseSimplified,
+        LanguageColumn.ChineseTraditional => row.ChineseTraditional,
+        LanguageColumn.French => row.French,
+        LanguageColumn.Spanish => row.Spanish,
+        LanguageColumn.German => row.German,
+        LanguageColumn.Italian => row.Italian,
+        LanguageColumn.Portuguese => row.Portuguese,
+        LanguageColumn.Japanese => row.Japanese,
+        LanguageColumn.Koeran => row.Koeran,
+        LanguageColumn.Russian => row.Russian,
+        _ => row.English,
+    };
+}

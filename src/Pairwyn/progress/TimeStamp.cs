@@ -1,0 +1,13 @@
+using Pairwyn.Engine;
+
+namespace Pairwyn;
+
+/// <summary>Whole seconds since 1 January 2020 00:00 local time, the game's stored time stamp.</summary>
+public static class TimeStamp
+{
+    private static readonly DateTime Epoch = new(2020, 1, 1, 0, 0, 0, DateTimeKind.Local);
+
+    public static int From(DateTime time) => (int)(time - Epoch).TotalSeconds;
+
+    public static int Now() => From(Platform.Current.Clock.Now);
+}
