@@ -1,3 +1,4 @@
+using Pairwyn.Engine.Storage;
 using Pairwyn.Engine;
 
 namespace Pairwyn;

@@ -48,7 +48,7 @@ public sealed class DateManager
             Status.PopVIPShowDaily = false;
             Status.LuckyDailyTime = 0;
             if (Status.LaunchDay is 2 or 3 or 7)
-                AnalyticManager.LogEvent(string.Format(CultureInfo.InvariantCulture, GAnalyticKey.Day_retention, Status.LaunchDay));
+                AnalyticManager.Instance.LogEvent(string.Format(CultureInfo.InvariantCulture, GAnalyticKey.Day_retention, Status.LaunchDay));
         }
         else
         {

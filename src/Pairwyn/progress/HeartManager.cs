@@ -105,7 +105,7 @@ public sealed class HeartManager
                 }
                 else if (Status.Heart <= 0)
                 {
-                    AnalyticManager.LogEvent(GAnalyticKey.out_of_life);
+                    AnalyticManager.Instance.LogEvent(GAnalyticKey.out_of_life);
                 }
                 break;
         }
@@ -227,7 +227,7 @@ public sealed class HeartManager
 
     public void OnBtnIconClick()
     {
-        AnalyticManager.LogEvent(GAnalyticKey.click_life_bar);
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.click_life_bar);
         ShowHeartPop();
     }
 

@@ -1,3 +1,4 @@
+using Pairwyn.Engine.Storage;
 using System.Text.Json;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;

@@ -52,7 +52,7 @@ public class DateManagerTests
             game.AnalyticEvents.Clear();
             Dates.InitDate();
             Assert.Equal(day, game.Status.LaunchDay);
-            reported.AddRange(game.Platform.Single(() => new AnalyticRecord()).Events.Select(e => e.Name));
+            reported.AddRange(game.AnalyticEvents);
             game = game.Restart(TimeSpan.FromDays(1));
         }
         Assert.Equal(["Day_2_retention", "Day_3_retention", "Day_7_retention"], reported);

@@ -27,6 +27,7 @@ internal sealed class ProgressGame : IDisposable
             ContentRoot = Path.GetTempPath(),
         }).MakeCurrent();
         MessageBus.Instance.Sent += SentEvents.Add;
+        AnalyticManager.Instance.Logged += (name, _) => AnalyticEvents.Add(name);
         if (firstRunDefaults) StatusManager.Instance.Start();
     }
 
@@ -35,7 +36,7 @@ internal sealed class ProgressGame : IDisposable
     public StatusManager Status => StatusManager.Instance;
 
     public List<int> SentEvents { get; } = new();
-    public List<string> AnalyticEvents => _platform.Single(() => new AnalyticRecord()).Events.Select(e => e.Name).ToList();
+    public List<string> AnalyticEvents { get; } = new();
     public RecordingProgressScreens Screens => (RecordingProgressScreens)ProgressScreens.Current;
     public IEnumerable<string> Errors => _platform.Log.Recent.Where(l => l.StartsWith("StatusManager"));
 

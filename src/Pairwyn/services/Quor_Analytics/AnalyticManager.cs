@@ -25,8 +25,12 @@ public sealed class AnalyticManager
 
     public string EventLogPath => _eventLog.Path;
 
+    /// <summary>Raised for every event, whether or not this build sends it (tests and the debug overlay watch it).</summary>
+    public event Action<string, IReadOnlyList<KeyValuePair<string, object?>>?>? Logged;
+
     public void LogEvent(string eventName, IReadOnlyList<KeyValuePair<string, object?>>? parameters = null)
     {
+        Logged?.Invoke(eventName, parameters);
         if (!IsProductBuild) return;
         try
         {
