@@ -27,7 +27,7 @@ public sealed class Platform : IDisposable
         Resources = options.Resources ?? new ContentFolder(options.ContentRoot ?? ContentFolder.LocateDefault());
         DataFolder = options.DataFolder ?? Storage.DataFolder.Default();
         Settings = options.Settings ?? new Settings();
-        Prefs = options.Prefs ?? new MemoryPrefsStore();
+        Prefs = options.Prefs ?? options.PrefsFactory?.Invoke(DataFolder, Log) ?? new MemoryPrefsStore();
         Sprites = new SpriteLibrary(Resources);
         _ownedDisposables.Add(Prefs);
         // Timers before tweens, so a tween started by a timer moves in the same frame.
@@ -51,6 +51,15 @@ public sealed class Platform : IDisposable
     public DataFolder DataFolder { get; }
     public Settings Settings { get; }
     public IPrefsStore Prefs { get; set; }
+
+    /// <summary>Named sounds and music; silent until a host gives it a device.</summary>
+    public Audio.AudioService Audio
+    {
+        get => _audio ??= new Audio.AudioService(new Audio.SilentAudioBackend(Clock), Prefs, Resources, Log);
+        set => _audio = value;
+    }
+
+    private Audio.AudioService? _audio;
     public MainThreadQueue MainQueue { get; } = new();
     public TimerService Timers { get; } = new();
     public Tween.Tweener Tweens { get; } = new();
@@ -88,6 +97,7 @@ public sealed class Platform : IDisposable
     {
         foreach (var singleton in _singletons.Values)
             if (singleton is IDisposable disposable) disposable.Dispose();
+        _audio?.Dispose();
         foreach (var d in _ownedDisposables) d.Dispose();
         _singletons.Clear();
         if (ReferenceEquals(CurrentSlot.Value, this)) CurrentSlot.Value = null;
@@ -107,4 +117,7 @@ public sealed class PlatformOptions
     public DataFolder? DataFolder { get; init; }
     public Settings? Settings { get; init; }
     public IPrefsStore? Prefs { get; init; }
+
+    /// <summary>Opens the store once the platform's folder and log exist (the game's SQLite file).</summary>
+    public Func<DataFolder, DebugLog, IPrefsStore>? PrefsFactory { get; init; }
 }

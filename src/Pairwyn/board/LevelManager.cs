@@ -109,10 +109,10 @@ public sealed partial class LevelManager
             Platform.Current.Log.Error(Tag, $"no level at total index {totalLevelIndex}; position unchanged");
             return;
         }
-        PlayerPosition.PlayingSection = level.sectionIndex;
-        PlayerPosition.HighestSection = level.sectionIndex;
-        PlayerPosition.PlayingLevel = level.levelIndex;
-        PlayerPosition.HighestLevel = level.levelIndex;
+        StatusManager.Instance.PlayingSection = level.sectionIndex;
+        StatusManager.Instance.HighestSection = level.sectionIndex;
+        StatusManager.Instance.PlayingLevel = level.levelIndex;
+        StatusManager.Instance.HighestLevel = level.levelIndex;
     }
 
     /// <summary>
@@ -150,10 +150,10 @@ public sealed partial class LevelManager
         GEnum_Complete result;
         if (!LastLevelOfSection(cleared.sectionIndex, cleared.levelIndex))
         {
-            var playing = PlayerPosition.PlayingLevel + 1;
-            PlayerPosition.PlayingLevel = playing;
-            if (PlayerPosition.HighestLevel >= playing) return GEnum_Complete.Level;
-            PlayerPosition.HighestLevel = playing;
+            var playing = StatusManager.Instance.PlayingLevel + 1;
+            StatusManager.Instance.PlayingLevel = playing;
+            if (StatusManager.Instance.HighestLevel >= playing) return GEnum_Complete.Level;
+            StatusManager.Instance.HighestLevel = playing;
             result = GEnum_Complete.Level;
         }
         else if (cleared.sectionIndex + 1 == SectionDataList.Count)
@@ -163,12 +163,12 @@ public sealed partial class LevelManager
         }
         else
         {
-            var section = PlayerPosition.PlayingSection + 1;
-            PlayerPosition.PlayingSection = section;
-            PlayerPosition.PlayingLevel = 0;
-            if (PlayerPosition.HighestSection >= section) return GEnum_Complete.Section;
-            PlayerPosition.HighestSection = section;
-            PlayerPosition.HighestLevel = 0;
+            var section = StatusManager.Instance.PlayingSection + 1;
+            StatusManager.Instance.PlayingSection = section;
+            StatusManager.Instance.PlayingLevel = 0;
+            if (StatusManager.Instance.HighestSection >= section) return GEnum_Complete.Section;
+            StatusManager.Instance.HighestSection = section;
+            StatusManager.Instance.HighestLevel = 0;
             result = GEnum_Complete.Section;
         }
 

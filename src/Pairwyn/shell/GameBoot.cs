@@ -21,11 +21,9 @@ public static class GameBoot
             EchoLog = options.ShowLog,
             DataFolder = dataFolder,
             Settings = settings,
-            Prefs = OpenPrefs(dataFolder),
+            PrefsFactory = (folder, log) => SqlitePrefsStore.Open(folder, log),
         });
         platform.Log.AttachFile(Path.Combine(dataFolder.Root, "pairwyn.log"));
         return platform.MakeCurrent();
     }
-
-    private static IPrefsStore OpenPrefs(DataFolder folder) => new MemoryPrefsStore();
 }

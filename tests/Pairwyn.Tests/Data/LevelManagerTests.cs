@@ -30,14 +30,14 @@ public class LevelManagerTests
 
     private static void SetPosition(int playingSection, int playingLevel, int highestSection, int highestLevel)
     {
-        PlayerPosition.PlayingSection = playingSection;
-        PlayerPosition.PlayingLevel = playingLevel;
-        PlayerPosition.HighestSection = highestSection;
-        PlayerPosition.HighestLevel = highestLevel;
+        StatusManager.Instance.PlayingSection = playingSection;
+        StatusManager.Instance.PlayingLevel = playingLevel;
+        StatusManager.Instance.HighestSection = highestSection;
+        StatusManager.Instance.HighestLevel = highestLevel;
     }
 
     private static (int, int, int, int) Position() =>
-        (PlayerPosition.PlayingSection, PlayerPosition.PlayingLevel, PlayerPosition.HighestSection, PlayerPosition.HighestLevel);
+        (StatusManager.Instance.PlayingSection, StatusManager.Instance.PlayingLevel, StatusManager.Instance.HighestSection, StatusManager.Instance.HighestLevel);
 
     [Fact]
     public void A_copy_owns_its_scalars_and_props_and_shares_the_rest()

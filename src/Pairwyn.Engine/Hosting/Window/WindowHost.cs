@@ -91,6 +91,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     {
         var root = (Loop.Platform.Resources as Resources.ContentFolder)?.Root ?? Resources.ContentFolder.LocateDefault();
         _textures = new TextureCache(GraphicsDevice);
+        var platform = Loop.Platform;
+        platform.Audio = new Audio.AudioService(MonoGameAudioBackend.CreateOrSilent(platform.Log), platform.Prefs, platform.Resources, platform.Log);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, new FontSet(root));
         Loop.Start();
     }
