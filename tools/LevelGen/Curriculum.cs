@@ -21,8 +21,6 @@ public sealed record LevelPlan
     /// <summary>The feature this level shows the player for the first time, or "".</summary>
     public string Intro { get; init; } = "";
     public int Seed { get; init; }
-    /// <summary>Extra clock seconds per pair the tuner granted beyond the base pace.</summary>
-    public int Variant { get; init; }
 }
 
 public sealed record SectionInfo(int Index, string Folder, int LevelCount, int[] Themes);
