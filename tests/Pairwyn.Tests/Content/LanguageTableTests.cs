@@ -104,12 +104,14 @@ public class LanguageTableTests
     public void The_source_scan_finds_keys_in_every_form_the_code_writes_them()
     {
         // Guards the scan itself: a scan that silently found nothing would let every missing key through.
+        // A key built by concatenation is a run-time key, checked from its data instead.
         const string sample = """
             a.LocalizationText(GLanguage.HOME_PLAY);
             var t = LanguageManager.Instance.GetText("COMMON_FULL");
             label.LocalizationText("Shop_Corner_Three");
             ProgressTexts.Get("Notification_Title");
             GLanguage.Text( "Heart_Title" );
+            texts.GetText("THEME" + id);
             """;
         var keys = KeysInSource(sample, "sample").Select(k => k.Key).ToList();
         Assert.Equal(["PLAY", "COMMON_FULL", "Shop_Corner_Three", "Notification_Title", "Heart_Title"], keys);
@@ -150,7 +152,7 @@ public class LanguageTableTests
         foreach (Match m in Regex.Matches(code, @"\bGLanguage\.(\w+)\b(?!\s*\()"))
             if (fields.TryGetValue(m.Groups[1].Value, out var f) && !PrefixFields.Contains(f.Name))
                 found.Add((m.Index, (string)f.GetValue(null)!));
-        foreach (Match m in Regex.Matches(code, @"\b(?:GetText|LocalizationText|ProgressTexts\.Get|GLanguage\.Text)\s*\(\s*""([^""\\]*)"""))
+        foreach (Match m in Regex.Matches(code, @"\b(?:GetText|LocalizationText|ProgressTexts\.Get|GLanguage\.Text)\s*\(\s*""([^""\\]*)""\s*\)"))
             found.Add((m.Index, m.Groups[1].Value));
         return found.OrderBy(x => x.At).Select(x => (x.Key, source));
     }

@@ -33,6 +33,8 @@ public static class LanguageSheet
         DataManager.Inst.LoadAllDatas();
         var rows = DataManager.Inst.GetLanguageTemplete();
         var texts = LanguageManager.Instance;
+        // Start the texts as start-up does, so the run's own language is back in place afterwards.
+        texts.InitText();
         var chosen = texts.Language;
 
         var screen = canvas.AddChild(new Node("LanguageSheet")).Stretch();
