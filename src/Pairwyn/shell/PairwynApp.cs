@@ -27,6 +27,7 @@ public sealed class PairwynApp : IGameApp
         {
             case "stress": StressScene.Build(stage.Root); break;
             case "idle": WelcomeScreen.Build(stage.Root, pulse: false); break;
+            case "languages": LanguageSheet.Build(stage.Root); break;
             default: WelcomeScreen.Build(stage.Root); break;
         }
     }

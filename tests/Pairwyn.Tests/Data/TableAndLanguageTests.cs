@@ -86,6 +86,6 @@ public class TableAndLanguageTests
         var english = DataManager.Inst.GetLanguageTemplete().ToDictionary(r => r.Id, r => r.English);
         foreach (var key in keys.Except(prefixes).Concat(Enumerable.Range(0, 27).Select(i => $"THEME{i}")))
             Assert.True(english.TryGetValue(key, out var text) && text.Length > 0, $"no text for {key}");
-        Assert.Equal("Gems & Treasures", GLanguage.Text("THEME25"));
+        Assert.Equal("Juwelen & Schätze", GLanguage.Text("THEME25"));
     }
 }
