@@ -117,6 +117,8 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
         yield return Wait.Seconds(0.5f);
         for (var k = 0; k < mData.starCount && k < 3; k++)
         {
+            // Leaving early already added the stars not yet shown.
+            if (_closing) yield break;
             AddStarParticle(_starBg[k], StarBurstRotation[k]);
             _stars[k].SetActive(true);
             _stars[k].LocalScale = new Vector2(1.6f, 1.6f);
@@ -125,6 +127,7 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
             AddStar(1);
             yield return Wait.Seconds(0.4f);
         }
+        if (_closing) yield break;
         AnalyticManager.Instance.LogEvent("Ad_level_clear_show");
         _btnGameVideo.Node.SetActive(true);
         yield return Wait.Seconds(1f);
