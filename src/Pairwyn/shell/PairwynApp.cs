@@ -32,15 +32,24 @@ public sealed class PairwynApp : IGameApp
         }
     }
 
-    public void OnKey(KeyCommand key) => KeyPressed?.Invoke(key);
+    public void OnKey(KeyCommand key)
+    {
+        KeyPressed?.Invoke(key);
+        if (!Platform.Current.HasSingle<PanelManager>()) return;
+        // Escape is the back key everywhere; the level's own keys go to the level screen.
+        if (key == KeyCommand.Back) PanelPopProp.CheckBackKey();
+        else PanelGame.Open?.OnKey(key);
+    }
 
     public void OnLifecycle(LifecycleEvent e)
     {
         Platform.Current.Log.Debug(nameof(PairwynApp), "lifecycle " + e);
+        if (Platform.Current.HasSingle<PanelManager>()) PanelGame.Open?.OnLifecycle(e);
     }
 
     /// <summary>Commands the game adds to driver scripts.</summary>
     public void AddDriverCommands(Driver driver)
     {
+        PlayDriverCommands.Add(driver);
     }
 }

@@ -50,13 +50,26 @@ internal sealed class SceneRenderer
         Scale = MathF.Min(targetWidth / canvas.X, targetHeight / canvas.Y);
         Offset = new XVector2((targetWidth - canvas.X * Scale) / 2f, (targetHeight - canvas.Y * Scale) / 2f);
         _canvasHeight = canvas.Y;
+        _canvas = canvas;
+        _background = background;
         _device.Clear(XColor.Black);
         _device.ScissorRectangle = new XRectangle(0, 0, targetWidth, targetHeight);
         Begin(null);
         // The canvas itself; the bars around it stay black.
         _batch.Draw(_textures.White, new XRectangle((int)Offset.X, (int)Offset.Y, (int)MathF.Ceiling(canvas.X * Scale), (int)MathF.Ceiling(canvas.Y * Scale)), background);
-        foreach (var item in stage.DrawList)
+        var list = stage.DrawList;
+        DrawItems(list, list.Count, capture: true);
+        End();
+    }
+
+    private NVector2 _canvas;
+    private XColor _background;
+
+    private void DrawItems(IReadOnlyList<DrawItem> list, int count, bool capture)
+    {
+        for (var i = 0; i < count; i++)
         {
+            var item = list[i];
             if (item.Clip != _batchClip) { End(); Begin(item.Clip); }
             switch (item.Graphic)
             {
@@ -64,9 +77,48 @@ internal sealed class SceneRenderer
                 case Text text: DrawText(item, text); break;
                 case PolyLine line: DrawLine(item, line); break;
                 case ParticleEmitter emitter: DrawParticles(item, emitter); break;
+                case BlurredSnapshot snapshot:
+                    if (!snapshot.Taken && capture) TakeSnapshot(list, i, snapshot);
+                    if (snapshot.HostTexture is Texture2D picture)
+                        Quad(picture, null, item.Node.LocalRect, item.World, Premultiplied(snapshot.Color, item.Alpha));
+                    break;
             }
         }
+    }
+
+    /// <summary>
+    /// Renders everything drawn before the snapshot into a small target, blurs it on the CPU and keeps
+    /// it as the snapshot's texture. Only this one frame pays for it.
+    /// </summary>
+    private void TakeSnapshot(IReadOnlyList<DrawItem> list, int index, BlurredSnapshot snapshot)
+    {
         End();
+        var savedTargets = _device.GetRenderTargets();
+        var (savedScale, savedOffset, savedScissor, savedClip) = (Scale, Offset, _device.ScissorRectangle, _batchClip);
+        var width = Math.Max(8, snapshot.Resolution);
+        var height = Math.Max(8, (int)MathF.Round(width * _canvas.Y / _canvas.X));
+        using var target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        _device.SetRenderTarget(target);
+        Scale = width / _canvas.X;
+        Offset = XVector2.Zero;
+        _device.Clear(_background);
+        _device.ScissorRectangle = new XRectangle(0, 0, width, height);
+        Begin(null);
+        DrawItems(list, index, capture: false);
+        End();
+        if (savedTargets.Length == 0) _device.SetRenderTarget(null);
+        else _device.SetRenderTargets(savedTargets);
+        (Scale, Offset, _device.ScissorRectangle) = (savedScale, savedOffset, savedScissor);
+
+        var pixels = new byte[width * height * 4];
+        target.GetData(pixels);
+        BlurredSnapshot.BoxBlur(pixels, width, height, snapshot.Radius);
+        (snapshot.HostTexture as IDisposable)?.Dispose();
+        var picture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
+        picture.SetData(pixels);
+        snapshot.HostTexture = picture;
+        snapshot.MarkTaken();
+        Begin(savedClip);
     }
 
     public XVector2 ToScreen(NVector2 canvas) => new(Offset.X + canvas.X * Scale, Offset.Y + (_canvasHeight - canvas.Y) * Scale);

@@ -10,7 +10,21 @@ public sealed class VeskAdManager
 
     public bool ShowingAd => false;
 
-    public bool RewardedVideoLoaded => false;
+    /// <summary>Whether a rewarded video is ready; the stand-in has none unless a test says so.</summary>
+    public bool RewardedVideoLoaded { get; set; }
+
+    /// <summary>What the stand-in's next rewarded video ends with: watched to its reward, or not.</summary>
+    public bool RewardNextVideo { get; set; }
+
+    public int BannerRequests { get; private set; }
+
+    public void ShowBanner() => BannerRequests++;
+
+    /// <summary>Pending ad work a level start asks to be checked; the stand-in has none.</summary>
+    public void CheckAdQuest() { }
+
+    /// <summary>Shows a rewarded video of a kind and reports whether it earned its reward.</summary>
+    public void ShowRewardedVideo(string kind, Action<bool> result) => result(RewardedVideoLoaded && RewardNextVideo);
 
     public int InterstitialRequests { get; private set; }
 

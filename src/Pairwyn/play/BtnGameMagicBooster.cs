@@ -1,0 +1,151 @@
+using System.Numerics;
+using Pairwyn.Engine;
+using Pairwyn.Engine.Scene;
+using Pairwyn.Engine.Timing;
+using Pairwyn.Engine.Tween;
+
+namespace Pairwyn;
+
+/// <summary>
+/// The magic booster button: collects energy balls and, once full, fires by itself — the board clears
+/// every card of its most frequent picture. Locked below the unlock level.
+/// </summary>
+public sealed class BtnGameMagicBooster : Component
+{
+    private const float RestHeight = 18f;
+    private float _energy;
+    private bool _ready;
+    private readonly int _fullEnergy = 9;
+    private TimerHandle? _aniExtruding;
+    private bool _aniBuilt;
+    private bool _highlighted;
+
+    public Image ImgBtnBg { get; set; } = null!;
+    public Node ImgEnergyBallBg { get; set; } = null!;
+    public Image ImgEnergyFill { get; set; } = null!;
+    public Node ImgIcon { get; set; } = null!;
+    public Node ImgIconFull { get; set; } = null!;
+    public Node EffEnergyExtruding { get; set; } = null!;
+    public Node EffEnergyAdded { get; set; } = null!;
+    public Node EffEnergyReady { get; set; } = null!;
+    public Node ImgLockBg { get; set; } = null!;
+    public Text TextLockContent { get; set; } = null!;
+
+    /// <summary>The picture clear, from the button's canvas position (the level screen asks the board).</summary>
+    public Action<Vector2>? Fire { get; set; }
+
+    public float Energy => _energy;
+    public int FullEnergyCapacity => _fullEnergy;
+    public int Firings { get; private set; }
+
+    public bool FullEnergy() => _ready;
+
+    protected override void Start()
+    {
+        ParticlePlay(false, EffEnergyExtruding);
+        ParticlePlay(false, EffEnergyAdded);
+        ParticlePlay(false, EffEnergyReady);
+    }
+
+    public void AddEnergy(float amount)
+    {
+        if (_ready) return;
+        _energy += amount;
+        if (amount > 0)
+        {
+            if (_energy >= _fullEnergy) ReadyStatus();
+            else ParticlePlay(true, EffEnergyAdded);
+        }
+        else if (_energy < 0)
+        {
+            _energy = 0;
+        }
+        ImgEnergyFill.FillAmount = _energy / _fullEnergy;
+    }
+
+    public void ReadyStatus()
+    {
+        _ready = true;
+        ImgIconFull.SetActive(true);
+        ImgEnergyFill.FillAmount = _energy / _fullEnergy;
+        if (!_aniBuilt)
+        {
+            _aniBuilt = true;
+            if (GuideManager.Instance.EnergyCollectEnable()) _highlighted = true;
+        }
+        _aniExtruding?.Cancel();
+        ResetBall();
+        _aniExtruding = Platform.Current.Timers.Routine(Node, Extruding());
+    }
+
+    private IEnumerator<Wait> Extruding()
+    {
+        ParticlePlay(true, EffEnergyReady);
+        ImgEnergyBallBg.ScaleTo(1.3f, 1f).WithEase(Ease.OutCubic);
+        ImgEnergyBallBg.MoveLocalTo(new Vector2(ImgEnergyBallBg.LocalPosition.X, 80), 1f).WithEase(Ease.OutCubic);
+        yield return Wait.Seconds(1f);
+        FireNow();
+        ImgEnergyBallBg.ScaleTo(0.5f, 0.5f).WithEase(Ease.OutBack);
+        ImgEnergyBallBg.MoveLocalTo(new Vector2(ImgEnergyBallBg.LocalPosition.X, RestHeight), 0.5f).WithEase(Ease.OutBack);
+        yield return Wait.Seconds(0.5f);
+        ImgEnergyBallBg.ScaleTo(1f, 0.3f);
+        yield return Wait.Seconds(0.3f);
+        _aniExtruding = null;
+        NormalStatus();
+    }
+
+    private void FireNow()
+    {
+        _highlighted = false;
+        ParticlePlay(false, EffEnergyReady);
+        ParticlePlay(true, EffEnergyExtruding);
+        ImgIconFull.SetActive(false);
+        ImgEnergyFill.FillAmount = 0;
+        Platform.Current.Audio.PlaySound("能量球爆破");
+        Firings++;
+        Fire?.Invoke(Node.WorldCenter);
+    }
+
+    public void NormalStatus()
+    {
+        _ready = false;
+        _energy = 0;
+        ImgEnergyFill.FillAmount = 0;
+        ImgIconFull.SetActive(false);
+        ParticlePlay(false, EffEnergyExtruding);
+        ParticlePlay(false, EffEnergyAdded);
+        ParticlePlay(false, EffEnergyReady);
+        if (_aniExtruding != null)
+        {
+            _aniExtruding.Cancel();
+            _aniExtruding = null;
+        }
+        ResetBall();
+    }
+
+    private void ResetBall()
+    {
+        ImgEnergyBallBg.KillTweens();
+        ImgEnergyBallBg.LocalScale = Vector2.One;
+        ImgEnergyBallBg.LocalPosition = new Vector2(ImgEnergyBallBg.LocalPosition.X, RestHeight);
+    }
+
+    /// <summary>Replays the firing from its start (a shuffle replaced the board it was aimed at).</summary>
+    public void ReplayFiring()
+    {
+        if (_ready) ReadyStatus();
+    }
+
+    public void SetLocked(bool locked, string lockText)
+    {
+        ImgLockBg.SetActive(locked);
+        ImgEnergyBallBg.SetActive(!locked);
+        if (locked) TextLockContent.Value = lockText;
+    }
+
+    public static void ParticlePlay(bool play, Node? holder)
+    {
+        if (holder == null) return;
+        PlayEffects.Play(holder, play);
+    }
+}

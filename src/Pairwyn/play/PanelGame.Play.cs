@@ -1,0 +1,341 @@
+using System.Globalization;
+using System.Numerics;
+using Pairwyn.Engine;
+using Pairwyn.Engine.Timing;
+using Pairwyn.Engine.Tween;
+
+namespace Pairwyn;
+
+// The level screen's one-second tick, combo and stars, energy balls, buttons and the clear sequence.
+public sealed partial class PanelGame
+{
+    private const string ComboAnimationId = "COMBO";
+    private int _comboStatus;
+    private int _comboCountDown;
+    private bool comboUp;
+    private Animation? _hintAni;
+
+    public int ComboStatus => _comboStatus;
+    public int ComboCountDownTicks => _comboCountDown;
+    public bool ComboUp => comboUp;
+
+    // ---- the tick --------------------------------------------------------------------------
+
+    private void StartGameCountDown()
+    {
+        if (_onCountDown) return;
+        _onCountDown = true;
+        // A tick stopped and restarted within one frame would otherwise leave two timers counting.
+        _tick?.Cancel();
+        _tick = Platform.Current.Timers.Repeat(Node, 1f, Tick, stopWhen: () => !_onCountDown, startAtOnce: true);
+    }
+
+    private void StopGameCountDown()
+    {
+        _onCountDown = false;
+        _tick?.Cancel();
+        _tick = null;
+    }
+
+    private void Tick()
+    {
+        GameCountDown();
+        BombCountDown();
+        HintCountDown();
+        ComboCountDown();
+    }
+
+    private void GameCountDown()
+    {
+        var level = PlayingLevel;
+        if (level is not { countdownSwitch: true }) return;
+        _countDown -= 1;
+        if (_countDown == 8.0f) PlayUi.Sound("十秒倒计时");
+        if (_countDown <= 0)
+        {
+            _countDown = 0;
+            LevelFail(GEnum_Fail.TimeOut);
+        }
+        RefreshColck(_countDown);
+    }
+
+    private void BombCountDown()
+    {
+        if (_gameManager.HasBombs)
+        {
+            _gameManager.BombCountDown();
+            return;
+        }
+        var level = PlayingLevel;
+        if (level == null || !level.globalProp.Remove(GEnum_Prop.Bomb)) return;
+        Platform.Current.Timers.Delay(Node, 2f, () => _gameManager.BombRandomCard());
+    }
+
+    private void HintCountDown()
+    {
+        _hintCountDown += 1;
+        if (_hintCountDown > 4 && _hintAni is not { IsPlaying: true }) HintAni().Restart();
+    }
+
+    private Animation HintAni()
+    {
+        if (_hintAni is { IsAlive: true }) return _hintAni;
+        _hintAni = _view.BtnGameHint.Node.PunchScale(new Vector2(0.3f, 0.3f), 1f, 1, 1f).WithLoops(-1).KeepAfterComplete().Paused();
+        return _hintAni;
+    }
+
+    public void RefreshColck(float seconds)
+    {
+        var whole = (int)seconds;
+        _view.TextClockMinute.Value = (whole / 60).ToString("D2", CultureInfo.InvariantCulture);
+        _view.TextClockSecond.Value = (whole % 60).ToString("D2", CultureInfo.InvariantCulture);
+    }
+
+    public void RestoreHintCountDown()
+    {
+        _hintCountDown = 0;
+        if (_hintAni is { IsAlive: true })
+        {
+            _hintAni.Rewind();
+            _hintAni.Pause();
+        }
+        _view.BtnGameHint.Node.LocalScale = Vector2.One;
+    }
+
+    public bool HintReminderPlaying => _hintAni is { IsPlaying: true };
+
+    private void PauseGame(bool force)
+    {
+        if (PanelManager.Instance.TopPanel() == this && !force) return;
+        StopGameCountDown();
+        RestoreHintCountDown();
+    }
+
+    private void ContinueGame()
+    {
+        if (PanelManager.Instance.TopPanel() == this && _onPlaying) StartGameCountDown();
+    }
+
+    private void AddTime(int seconds)
+    {
+        _countDown = Math.Min(_countDown + seconds, PlayingLevel!.countdownSecond);
+        RefreshColck(_countDown);
+    }
+
+    private void Revive()
+    {
+        AddTime(_gameManager.ReviveTime());
+        RefreshColck(_countDown);
+    }
+
+    // ---- combo, score and stars ------------------------------------------------------------
+
+    private void Combo()
+    {
+        var level = PlayingLevel!;
+        level.score += GameConfig.comboInfoList[_comboStatus].score;
+        UpGameSlider();
+        comboUp = true;
+        if (_comboStatus > 3)
+        {
+            _comboStatus = 4;
+            PlayUi.Sound("连击五");
+        }
+        else
+        {
+            PlayUi.Sound(LevelScore.ComboSounds[_comboStatus]);
+            _comboStatus++;
+        }
+        ResetComboColor();
+        ShowComboEEfx();
+        _comboCountDown = GameConfig.comboInfoList[_comboStatus].countDown;
+    }
+
+    private void ResetComboColor()
+    {
+        _view.TxtCombo.Value = "x" + PlayUi.Decimal(_comboStatus + 1);
+        Platform.Current.Tweens.Kill(ComboAnimationId);
+        _view.ImgComBo.FillTo(1f, 0f).WithId(ComboAnimationId);
+        _view.ImgComBo.FillAmount = 1f;
+        comboUp = false;
+    }
+
+    private void ShowComboEEfx()
+    {
+        BtnGameMagicBooster.ParticlePlay(true, _comboStatus > 2 ? _view.EffComboDown : _view.EffComboAdd);
+        var text = _view.TxtCombo.Node;
+        text.KillTweens();
+        text.LocalScale = Vector2.One;
+        text.ScaleTo(0.7f, 0.3f).WithLoops(2, LoopType.Yoyo);
+    }
+
+    private void ComboCountDown()
+    {
+        if (_comboCountDown != 0)
+        {
+            _comboCountDown -= 1;
+            _view.TxtCombo.Value = "x" + PlayUi.Decimal(_comboStatus + 1);
+            Platform.Current.Tweens.Kill(ComboAnimationId);
+            var target = _comboCountDown / (float)GameConfig.comboInfoList[_comboStatus].countDown;
+            _view.ImgComBo.FillTo(target, 1f).WithEase(Ease.Linear).WithId(ComboAnimationId);
+            return;
+        }
+        if (_comboStatus != 0) PlayUi.Sound("连击失败");
+        _comboStatus = 0;
+        _comboCountDown = 0;
+        ResetComboUi();
+    }
+
+    private void ResetComboUi()
+    {
+        Platform.Current.Tweens.Kill(ComboAnimationId);
+        _view.ImgComBo.FillAmount = 0;
+        _view.TxtCombo.Value = "x1";
+    }
+
+    private void UpGameSlider() => RefreshStar(PlayingLevel!.score);
+
+    public void RefreshStar(int score)
+    {
+        var pairs = LevelScore.Pairs(PlayingLevel!);
+        var (one, two, three) = LevelScore.LitStars(score, pairs);
+        _view.ImgGameStarThree.Light = three;
+        _view.ImgGameStarTwo.Light = two;
+        _view.ImgGameStarOne.Light = one;
+        _view.ImgSlider.Node.KillTweens();
+        _view.ImgSlider.FillTo(LevelScore.SliderFill(score, pairs), 0.2f);
+    }
+
+    /// <summary>What the score bar shows: lit stars (one, two, three) and the bar's fill target.</summary>
+    internal (bool, bool, bool) LitStarsShown => (_view.ImgGameStarOne.Light, _view.ImgGameStarTwo.Light, _view.ImgGameStarThree.Light);
+
+    private IEnumerator<Wait> LevelCompleteAni()
+    {
+        var level = PlayingLevel!;
+        var status = StatusManager.Instance;
+        var pairs = LevelScore.Pairs(level);
+        var seconds = level.countdownSwitch ? (int)_countDown : 0;
+        var total = level.score + seconds;
+        RefreshStar(total);
+        var stars = LevelScore.StarCount(total, pairs);
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_finish,
+        [
+            new("level", PlayUi.Decimal(level.totalLevelIndex)), new("time", seconds.ToString(CultureInfo.InvariantCulture)),
+            new("star", PlayUi.Decimal(stars)), new("shuffle", PlayUi.Decimal(status.Shuffle)),
+            new("hint", PlayUi.Decimal(status.Hint)), new("gem", PlayUi.Decimal(status.Coin)),
+        ]);
+        if (_effBigFirework != null) PlayEffects.Play(_effBigFirework, true);
+        PlayUi.Sound("礼花");
+        yield return Wait.Seconds(2.5f);
+
+        if (status.HighestSection > 0 || status.HighestLevel > 4) VeskAdManager.Instance.ShowInterstitial();
+        var kind = _gameManager.NextLevel();
+        if (status.GetLevelStar(level.totalLevelIndex) < stars) status.SetLevelStar(level.totalLevelIndex, stars);
+        yield return Wait.Seconds(0.5f);
+
+        if (kind == GEnum_Complete.All)
+            PanelManager.Instance.OpenUI<PanelPopResult>(UILevel.Common);
+        else
+            PanelManager.Instance.OpenUI<PanelLevelComplete>(UILevel.Common,
+                new PanelLevelCompleteData { starCount = stars, completeType = kind, totalLevelIndex = level.totalLevelIndex });
+        if (_effBigFirework != null) PlayEffects.Play(_effBigFirework, false);
+        if (GameConfig.Game_Magic_Booster_Restore) _view.BtnGameMagicBooster.NormalStatus();
+        PlayUi.Sound("过关");
+        _completeSequence = null;
+    }
+
+    // ---- energy ----------------------------------------------------------------------------
+
+    private void AddEnergy(GEventGameAddBossterEnergy e)
+    {
+        var booster = _view.BtnGameMagicBooster;
+        if (booster.FullEnergy()) return;
+        var m = LevelScore.EnergyMultiplier(_comboStatus);
+        var from = e.cellGameCard.Node.WorldCenter;
+        var to = booster.Node.WorldCenter;
+        var perBall = TestManager.Instance.energyMultiple > 0 ? TestManager.Instance.energyMultiple : GameConfig.Game_Dismiss_Energy_Multiple;
+        for (var i = 0; i < m * e.energy; i++)
+            ParticleManager.Instance.EnergyFly(from, to, () => { if (!booster.IsDestroyed) booster.AddEnergy(perBall * 0.5f); }, 1f + 0.2f * i);
+    }
+
+    // ---- buttons ---------------------------------------------------------------------------
+
+    private void OnBtnHintClick()
+    {
+        RestoreHintCountDown();
+        PlayAni.DisableCountDown(_view.BtnGameHint.Node, 1.5f);
+        var status = StatusManager.Instance;
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Item_use,
+            [new("level", PlayUi.Decimal(PlayingLevel!.totalLevelIndex)), new("type", "hint"), new("count", PlayUi.Decimal(status.Hint))]);
+        if (status.Hint > 0)
+        {
+            status.Hint -= 1;
+            _view.BtnGameHint.RefreshCount(status.Hint);
+            _gameManager.Hint();
+            PlayUi.Sound("点击");
+        }
+        else if (status.Coin < GameConfig.Game_Hint_Price)
+        {
+            CoinManager.Instance.ShowShop();
+        }
+        else
+        {
+            CoinManager.Instance.AddCoin(-GameConfig.Game_Hint_Price, true, false);
+            _gameManager.Hint();
+        }
+    }
+
+    private void OnBtnShuffleClick()
+    {
+        RestoreHintCountDown();
+        PlayAni.DisableCountDown(_view.BtnGameShuffle.Node, 1.5f);
+        Shuffle();
+    }
+
+    private void Shuffle()
+    {
+        var status = StatusManager.Instance;
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Shuffle_active);
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Item_use,
+            [new("level", PlayUi.Decimal(PlayingLevel!.totalLevelIndex)), new("type", "shuffle"), new("count", PlayUi.Decimal(status.Shuffle))]);
+        if (status.Shuffle > 0)
+        {
+            status.Shuffle -= 1;
+            _view.BtnGameShuffle.RefreshCount(status.Shuffle);
+            _gameManager.Shuffle();
+            PlayUi.Sound("点击");
+        }
+        else if (status.Coin < GameConfig.Game_Shuffle_Price)
+        {
+            CoinManager.Instance.ShowShop();
+        }
+        else
+        {
+            CoinManager.Instance.AddCoin(-GameConfig.Game_Shuffle_Price, true, false);
+            _gameManager.Shuffle();
+        }
+    }
+
+    private void OnBtnImageClick()
+    {
+        PlayAni.DisableCountDown(_view.BtnGameImage.Node, 1.5f);
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_change_image);
+        PlayUi.Sound("点击");
+        PlayScreens.OpenIfAvailable("PanelPopImage", UILevel.PopUI, null);
+    }
+
+    private void OnBtnThemeClick()
+    {
+        PlayUi.Sound("点击");
+        PlayScreens.OpenIfAvailable("PanelTheme", UILevel.Common, null);
+    }
+
+    private void OnBtnPauseClick()
+    {
+        if (PanelManager.Instance.TopPanel() != this || GuideManager.Instance.InGuide) return;
+        PlayAni.DisableCountDown(_view.BtnGamePause.Node, 1.5f);
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_pause);
+        PlayUi.Sound("点击");
+        PanelManager.Instance.OpenUI<PanelPopPause>(UILevel.PopUI, new PanelPopPauseData());
+    }
+}

@@ -1,0 +1,393 @@
+using System.Numerics;
+using Pairwyn.Engine;
+using Pairwyn.Engine.Hosting;
+using Pairwyn.Engine.Input;
+using Pairwyn.Engine.Scene;
+using Pairwyn.Engine.Timing;
+using Pairwyn.Engine.Tween;
+
+namespace Pairwyn;
+
+/// <summary>
+/// The level screen and the controller of a level's play: chooses between the saved game and the
+/// level file, hands the level to the board, runs the one-second tick (clock, bombs, hint reminder,
+/// combo), reacts to the in-level buttons and turns the board's outcomes into the complete and fail
+/// flows. It stays open across consecutive levels: next level, replay and revive run in this instance.
+/// </summary>
+public sealed partial class PanelGame : ScreenPanel<PanelGameData>
+{
+    private const string Tag = "PanelGame";
+
+    private static readonly int[] Messages =
+    [
+        GEvent.Game_LevelComplete, GEvent.Game_QuitWithOutSave, GEvent.Game_Replay, GEvent.Game_TestReStart,
+        GEvent.Game_Revive, GEvent.Game_Bomb_Revive, GEvent.Game_ChangeImage, GEvent.Game_RefreshBtnCount,
+        GEvent.Game_Theme, GEvent.Game_To_PausePanel, GEvent.Game_Shuffle, GEvent.Game_UseShuffle,
+        GEvent.Game_RestoreHintCountDown, GEvent.Game_Continue, GEvent.Game_Combo, GEvent.Game_DeadEnd,
+        GEvent.Test_GreenScreen, GEvent.UI_OpenPanel, GEvent.UI_ClosePanel, GEvent.UI_Guide,
+    ];
+
+    private PanelGameView _view = null!;
+    private IPlayBoard _gameManager = null!;
+    private float _countDown;
+    private bool _onCountDown;
+    private bool _onPlaying;
+    private bool _dontSace;
+    private bool _levelFailed;
+    private bool _levelCleared;
+    private int _hintCountDown;
+    private Node? _effBigFirework;
+    private TimerHandle? _tick;
+    private TimerHandle? _startSequence;
+    private TimerHandle? _completeSequence;
+    private bool _wired;
+    private bool _typedRegistered;
+
+    /// <summary>The open level screen, or null (the app forwards keys and lifecycle to it).</summary>
+    public static PanelGame? Open => PanelManager.Instance.GetUI<PanelGame>() is { IsDestroyed: false } p ? p : null;
+
+    public IPlayBoard Board => _gameManager;
+    public LevelData? PlayingLevel => _gameManager?.PlayingLevelData;
+    public float CountDown => _countDown;
+    public bool OnCountDown => _onCountDown;
+    public bool OnPlaying => _onPlaying;
+    public int HintCountDownTicks => _hintCountDown;
+    public BtnGameMagicBooster Booster => _view.BtnGameMagicBooster;
+    internal PanelGameView View => _view;
+
+    /// <summary>Set for the time a test or benchmark wants a level's opening measured.</summary>
+    public event Action? LevelStarted;
+
+    protected internal override void BuildView() => _view = PanelGameView.Build(Node);
+
+    protected override void OnOpen(ScreenPanelData? data)
+    {
+        AdoptData(data);
+        var test = TestManager.Instance;
+        if (test.useTestConfig && test.totalLevelIndex > 0) mData.totalLevelIndex = test.totalLevelIndex;
+
+        _gameManager = PlayBoards.Create();
+        if (_effBigFirework == null)
+        {
+            PlayEffects.EnsureRegistered();
+            _effBigFirework = Platform.Current.Templates.Create("effbigfireworks");
+            _view.ImgBaseFooterBg.AddChild(_effBigFirework);
+            _effBigFirework.LocalPosition = Vector2.Zero;
+            _effBigFirework.OverrideSorting = true;
+            _effBigFirework.SortingOrder = 100;
+            _effBigFirework.BlocksRaycasts = false;
+            _effBigFirework.SetActive(false);
+        }
+
+        if (!_wired)
+        {
+            _wired = true;
+            _view.BtnGameHint.Button.AddListener(OnBtnHintClick);
+            _view.BtnGameShuffle.Button.AddListener(OnBtnShuffleClick);
+            _view.BtnGameImage.Button.AddListener(OnBtnImageClick);
+            _view.BtnGamePause.Button.AddListener(OnBtnPauseClick);
+            _view.BtnGameMagicBooster.Fire = start => _gameManager.ImgClearHint(start);
+        }
+        foreach (var id in Messages) RegisterEvent(id);
+        if (!_typedRegistered)
+        {
+            _typedRegistered = true;
+            TypedEventBus.Register<GEventGameAddBossterEnergy>(AddEnergy);
+            TypedEventBus.Register<GEventGameComplete>(OnLevelCompleteClose);
+            TypedEventBus.Register<GEventGameFail>(OnGameFail);
+        }
+
+        _view.ImgGameClock.SetActive(false);
+        HandleGreenScreen();
+        InitLevelData();
+        RunInitGame();
+    }
+
+    protected override void OnClose()
+    {
+        _startSequence?.Cancel();
+        _completeSequence?.Cancel();
+        StopGameCountDown();
+        if (_typedRegistered)
+        {
+            _typedRegistered = false;
+            TypedEventBus.Unregister<GEventGameAddBossterEnergy>(AddEnergy);
+            TypedEventBus.Unregister<GEventGameComplete>(OnLevelCompleteClose);
+            TypedEventBus.Unregister<GEventGameFail>(OnGameFail);
+        }
+        if (!_dontSace) Save();
+    }
+
+    protected override void ClearUIComponents()
+    {
+        base.ClearUIComponents();
+        _effBigFirework = null;
+    }
+
+    public override void ProcessMsg(int eventId, object? message)
+    {
+        switch (eventId)
+        {
+            case GEvent.Game_LevelComplete: LevelComplete(); break;
+            case GEvent.Game_QuitWithOutSave: QuitWithOutSave(); break;
+            case GEvent.Game_Replay: Replay(); break;
+            case GEvent.Game_TestReStart: TestReplay(); break;
+            case GEvent.Game_Revive: Revive(); break;
+            case GEvent.Game_Bomb_Revive: RefreshColck(_countDown); break;
+            case GEvent.Game_ChangeImage: _gameManager.ChangeTheme(); break;
+            case GEvent.Game_RefreshBtnCount:
+                _view.BtnGameHint.RefreshCount(StatusManager.Instance.Hint);
+                _view.BtnGameShuffle.RefreshCount(StatusManager.Instance.Shuffle);
+                break;
+            case GEvent.Game_Theme: OnBtnThemeClick(); break;
+            case GEvent.Game_To_PausePanel: OnBtnPauseClick(); break;
+            case GEvent.Game_Shuffle: _view.BtnGameMagicBooster.ReplayFiring(); break;
+            case GEvent.Game_UseShuffle: Shuffle(); break;
+            case GEvent.Game_RestoreHintCountDown: RestoreHintCountDown(); break;
+            case GEvent.Game_Continue:
+                _onPlaying = true;
+                _levelFailed = false;
+                ContinueGame();
+                break;
+            case GEvent.Game_Combo: Combo(); break;
+            case GEvent.Game_DeadEnd: LevelFail(GEnum_Fail.DeadEnd); break;
+            case GEvent.Test_GreenScreen: HandleGreenScreen(); break;
+            case GEvent.UI_OpenPanel: PauseGame(false); break;
+            case GEvent.UI_ClosePanel: ContinueGame(); break;
+            case GEvent.UI_Guide: PauseGame(true); break;
+        }
+    }
+
+    private void HandleGreenScreen() => _view.ImgGreenScreen.SetActive(TestManager.Instance.useGreenScreenConfig);
+
+    // ---- choosing and starting the level ---------------------------------------------------
+
+    private void InitLevelData()
+    {
+        var levels = LevelManager.Instance;
+        var saved = levels.Load();
+        LevelData? level;
+        if (mData.totalLevelIndex > 0)
+        {
+            level = levels.LoadLevelData(mData.totalLevelIndex)
+                    ?? throw new InvalidOperationException($"No level at total index {mData.totalLevelIndex}");
+            if (saved != null && saved.totalLevelIndex == mData.totalLevelIndex && saved.Id == level.Id) level = saved;
+        }
+        else
+        {
+            level = levels.LoadLevelData(mData.sectionIndex, mData.levelIndex);
+            if (saved != null && saved.sectionIndex == mData.sectionIndex && saved.levelIndex == mData.levelIndex && saved.Id == level.Id)
+                level = saved;
+        }
+        _gameManager.InitGame(level);
+    }
+
+    private void RunInitGame()
+    {
+        _startSequence?.Cancel();
+        _startSequence = Platform.Current.Timers.Routine(Node, InitGame());
+    }
+
+    private IEnumerator<Wait> InitGame()
+    {
+        yield return Wait.Frame;
+        VeskAdManager.Instance.CheckAdQuest();
+        GuideManager.Instance.CheckGuide();
+        InitUI();
+        ShowPop();
+        StartGame();
+        _startSequence = null;
+        LevelStarted?.Invoke();
+    }
+
+    private void InitUI()
+    {
+        var level = PlayingLevel!;
+        _gameManager.InitGrid(level, _view.ImgBaseBoardBg, _view.ImgBoardCardBgBg, _view.ImgBoardCardBg);
+        _gameManager.DestoryLine();
+        var status = StatusManager.Instance;
+        _view.BtnGameHint.RefreshTitle(null, status.Hint, GameConfig.Game_Hint_Price);
+        _view.BtnGameShuffle.RefreshTitle(null, status.Shuffle, GameConfig.Game_Shuffle_Price);
+        _view.BtnGameImage.RefreshTitle(null, -1, -1);
+        _view.BtnGamePause.RefreshTitle(null, -1, -1);
+
+        var locked = level.totalLevelIndex < GameConfig.Game_Magic_Booster_Unlock_Level;
+        status.MagicBoosterUnlock = !locked;
+        _view.BtnGameMagicBooster.SetLocked(locked, PlayUi.GetText("COMMON_LV") + PlayUi.Decimal(GameConfig.Game_Magic_Booster_Unlock_Level));
+        if (!locked) AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_magic_booster_unlocked);
+
+        _view.TextGameLevel.Value = "#" + PlayUi.Decimal(level.totalLevelIndex + 1);
+        _view.TextGameLevel.LocalizationFont();
+    }
+
+    private void ShowPop()
+    {
+        VeskAdManager.Instance.ShowBanner();
+        var status = StatusManager.Instance;
+        var n = PlayingLevel!.totalLevelIndex + 1;
+        if (n >= GameConfig.Pop_Rate_Show_Level && !status.PopRateShow)
+        {
+            PlayScreens.OpenIfAvailable(ProgressPanels.PanelPopGift, UILevel.PopUI, null);
+            status.PopRateShow = true;
+        }
+        else if (n >= GameConfig.Pop_VIP_Show_Level && !status.PopVIPShow)
+        {
+            PlayScreens.OpenIfAvailable(ProgressPanels.PanelPopVIP, UILevel.PopUI, null);
+            status.PopVIPShow = true;
+        }
+    }
+
+    private void StartGame()
+    {
+        var level = PlayingLevel!;
+        var status = StatusManager.Instance;
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_start,
+        [
+            new("level", PlayUi.Decimal(level.totalLevelIndex)), new("shuffle", PlayUi.Decimal(status.Shuffle)),
+            new("hint", PlayUi.Decimal(status.Hint)), new("gem", PlayUi.Decimal(status.Coin)),
+        ]);
+        if (level.countdownSwitch)
+        {
+            _view.ImgGameClock.SetActive(true);
+            _countDown = level.countdownSecond;
+            // A resumed game carries the time that was left; caps and revives use the full clock.
+            level.countdownSecond = LevelManager.Instance.LoadLevelData(level).countdownSecond;
+            RefreshColck(_countDown);
+        }
+        else
+        {
+            _view.ImgGameClock.SetActive(false);
+            // A level without a clock has no time to count or save, whatever the last level left.
+            _countDown = 0;
+        }
+        UpGameSlider();
+        if (GameConfig.Game_Magic_Booster_Restore) _view.BtnGameMagicBooster.NormalStatus();
+        _comboStatus = 0;
+        _comboCountDown = 0;
+        ResetComboUi();
+        _onPlaying = true;
+        _levelFailed = false;
+        _levelCleared = false;
+        ContinueGame();
+        _gameManager.CheckDeadEnd();
+        _gameManager.RefreshGridImage();
+    }
+
+    private void TestReplay()
+    {
+        var level = LevelManager.Instance.LoadLevelData(PlayingLevel!);
+        var testTime = TestManager.Instance.testTime;
+        level.countdownSecond = testTime;
+        _gameManager.InitGame(level);
+        RunInitGame();
+        RefreshColck(_countDown);
+        Platform.Current.Timers.Delay(Node, 0.5f, () => { if (PlayingLevel != null) PlayingLevel.countdownSecond = testTime; });
+    }
+
+    // ---- outcomes --------------------------------------------------------------------------
+
+    private void LevelComplete()
+    {
+        if (!_onPlaying) return;
+        _onPlaying = false;
+        _levelCleared = true;
+        PauseGame(true);
+        if (PanelManager.Instance.TopPanel() is PanelLevelFail) return;
+        _completeSequence = Platform.Current.Timers.Routine(Node, LevelCompleteAni());
+    }
+
+    private void OnGameFail(GEventGameFail e) => LevelFail(e.failType);
+
+    public void LevelFail(GEnum_Fail kind)
+    {
+        if (!_onPlaying) return;
+        _onPlaying = false;
+        _levelFailed = true;
+        _view.BtnGameMagicBooster.NormalStatus();
+        PanelManager.Instance.OpenUI<PanelLevelFail>(UILevel.Common, new PanelLevelFailData { failType = kind });
+    }
+
+    private void QuitWithOutSave()
+    {
+        _dontSace = true;
+        PlayScreens.OpenHome();
+        LevelManager.Instance.DeleteSaveFile();
+        CloseSelf();
+    }
+
+    private void Replay()
+    {
+        var level = LevelManager.Instance.LoadLevelData(PlayingLevel!);
+        _gameManager.InitGame(level);
+        RunInitGame();
+        RefreshColck(_countDown);
+        RefreshStar(level.score);
+    }
+
+    private void OnLevelCompleteClose(GEventGameComplete e)
+    {
+        if (IsDestroyed || _view.ImgBaseBoardBg.IsDestroyed) return;
+        var levels = LevelManager.Instance;
+        var status = StatusManager.Instance;
+        LevelData level;
+        if (e.replay)
+        {
+            var played = PlayingLevel!;
+            status.PlayingSection = played.sectionIndex;
+            status.PlayingLevel = played.levelIndex;
+            level = levels.LoadLevelData(played);
+        }
+        else if (e.completeType == GEnum_Complete.All)
+        {
+            QuitWithOutSave();
+            PanelManager.Instance.CloseAllPanel();
+            PlayScreens.OpenHome();
+            return;
+        }
+        else
+        {
+            level = levels.LoadLevelData(status.PlayingSection, status.PlayingLevel);
+        }
+        _gameManager.InitGame(level);
+        RunInitGame();
+    }
+
+    /// <summary>Writes the game in progress; a level that ran out of time, failed or was cleared is never resumed.</summary>
+    public void Save()
+    {
+        var level = PlayingLevel;
+        if (level == null) return;
+        if (_levelFailed || _levelCleared || (_countDown == 0 && level.countdownSwitch))
+        {
+            LevelManager.Instance.DeleteSaveFile();
+            return;
+        }
+        LevelManager.Instance.Save(level, (int)_countDown, _gameManager.Cells);
+    }
+
+    /// <summary>The app was paused, resumed or is quitting: keep the level in progress, unless it failed.</summary>
+    public void OnLifecycle(LifecycleEvent e)
+    {
+        if (PanelManager.Instance.GetUI<PanelLevelFail>() != null) LevelManager.Instance.DeleteSaveFile();
+        else Save();
+        if (e != LifecycleEvent.Quit || PlayingLevel == null) return;
+        var status = StatusManager.Instance;
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_quit,
+        [
+            new("level", PlayUi.Decimal(PlayingLevel.totalLevelIndex)), new("shuffle", PlayUi.Decimal(status.Shuffle)),
+            new("hint", PlayUi.Decimal(status.Hint)), new("gem", PlayUi.Decimal(status.Coin)),
+        ]);
+    }
+
+    /// <summary>Desktop keys: each does exactly what its button does, and only when a tap could reach it.</summary>
+    public void OnKey(KeyCommand key)
+    {
+        if (PanelManager.Instance.TopPanel() != this) return;
+        switch (key)
+        {
+            case KeyCommand.Hint: _view.BtnGameHint.Button.Click(); break;
+            case KeyCommand.Shuffle: _view.BtnGameShuffle.Button.Click(); break;
+            case KeyCommand.Pause: _view.BtnGamePause.Button.Click(); break;
+        }
+    }
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Pairwyn.Engine;
+using Pairwyn.Engine.Scene;
+using Pairwyn.Engine.Timing;
+using Pairwyn.Engine.Tween;
+
+namespace Pairwyn;
+
+/// <summary>
+/// After a cleared level: reveals the stars one by one into the star balance, shows the gem reward,
+/// offers a video that multiplies it by five, and sends the player to the next level or home.
+/// </summary>
+public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
+{
+    private static readonly float[] StarBurstRotation = [15.235f, 0f, -15.802f];
+
+    private int _coin;
+    private int _starsRevealed;
+    private bool _closing;
+    private Node _imgBaseBg = null!;
+    private Node _imgBlurBg = null!;
+    private Node _imgGameBg = null!;
+    private readonly Node[] _starBg = new Node[3];
+    private readonly Node[] _stars = new Node[3];
+    private Text _textStar = null!;
+    private Text _textGameContent = null!;
+    private Node _imgGameGemShadow = null!;
+    private Text _textGameGemCount = null!;
+    private PlayBtn _btnGameVideo = null!;
+    private PlayBtn _btnGameNext = null!;
+    private PlayBtn _btnGameHome = null!;
+    private PlayBtn _btnLuckyDraw = null!;
+    private Node _imgGreenScreen = null!;
+
+    public int Coin => _coin;
+    public int StarsRevealed => _starsRevealed;
+
+    protected internal override void BuildView()
+    {
+        (_imgBaseBg, _imgBlurBg) = PlayPopFrame.Backgrounds(Node);
+        _imgGreenScreen = Node.AddChild(new Node("ImgGreenScreen")).Stretch();
+        _imgGreenScreen.AddComponent(new Image { Color = Colour.FromHex("00ff00"), RaycastTarget = false });
+        var frame = PlayPopFrame.Frame(Node, "ImgGameBg", 0, 60, 900, 1180, null, out _);
+        _imgGameBg = frame.Node;
+
+        var balance = PlayUi.Image(Node, "BtnStar", "panel_bg", 330, 840, 280, 100, Colour.FromHex("7a5230").WithAlpha(0.8f), sliced: true, hit: true);
+        PlayUi.Image(balance.Node, "ImgStar", "ic_star", -90, 0, 80, 80);
+        _textStar = PlayUi.Text(balance.Node, "TextStar", "0", 52, 40, 2, 160, 80, Colour.White, bold: true);
+
+        _textGameContent = PlayUi.Text(_imgGameBg, "TextGameContent", "", 76, 0, 470, 800, 110, PlayUi.Ink, bold: true);
+        for (var i = 0; i < 3; i++)
+        {
+            var x = (i - 1) * 250f;
+            var y = i == 1 ? 250f : 210f;
+            var size = i == 1 ? 230f : 190f;
+            _starBg[i] = PlayUi.Image(_imgGameBg, "ImgStarBg" + Ordinal(i), "ic_star_empty", x, y, size, size).Node;
+            _starBg[i].Rotation = -StarBurstRotation[i];
+            _stars[i] = PlayUi.Image(_starBg[i], "ImgStar" + Ordinal(i), "ic_star", 0, 0, size, size).Node;
+        }
+        var gem = PlayUi.Image(_imgGameBg, "ImgGameGemBg", "panel_bg", 0, 20, 360, 130, Colour.FromHex("fff1d6"), sliced: true);
+        _imgGameGemShadow = PlayUi.Image(gem.Node, "ImgGameGemShadow", "ic_gem", -80, 0, 110, 110).Node;
+        _textGameGemCount = PlayUi.Text(gem.Node, "TextGameGemCount", "x0", 64, 60, 2, 200, 100, PlayUi.Ink, bold: true);
+
+        _btnGameVideo = PlayPopFrame.Button(_imgGameBg, "BtnGameVideo", "yellow", "ic_gem", 0, -170, 560);
+        _btnGameNext = PlayPopFrame.Button(_imgGameBg, "BtnGameNext", "green", null, 0, -330, 560);
+        _btnGameHome = PlayPopFrame.Button(_imgGameBg, "BtnGameHome", "blue", null, -200, -480, 300, 120, isShort: true);
+        _btnLuckyDraw = PlayPopFrame.Button(_imgGameBg, "BtnLuckyDraw", "red", null, 200, -480, 300, 120, isShort: true);
+        _btnGameHome.RefreshTitle(PlayUi.GetText("COMMON_HOME"), -1, -1);
+        _btnLuckyDraw.RefreshTitle(PlayUi.GetText("COMMON_LUCKY_DRAW"), -1, -1);
+    }
+
+    private static string Ordinal(int i) => i switch { 0 => "One", 1 => "Two", _ => "Three" };
+
+    protected override void OnOpen(ScreenPanelData? data)
+    {
+        AdoptData(data);
+        _btnGameNext.Button.RemoveAllListeners();
+        _btnGameHome.Button.RemoveAllListeners();
+        _btnGameVideo.Button.RemoveAllListeners();
+        _btnLuckyDraw.Button.RemoveAllListeners();
+        _btnGameNext.Button.AddListener(OnBtnNextClick);
+        _btnGameHome.Button.AddListener(OnBtnHomeClick);
+        _btnGameVideo.Button.AddListener(() =>
+        {
+            _btnGameVideo.Button.Interactable = false;
+            VeskAdManager.Instance.ShowRewardedVideo("Complete", rewarded =>
+            {
+                OnBtnVideoClick(rewarded);
+                if (!_closing) _btnGameVideo.Button.Interactable = VeskAdManager.Instance.RewardedVideoLoaded;
+            });
+        });
+        _btnGameVideo.Button.Interactable = VeskAdManager.Instance.RewardedVideoLoaded;
+        _btnLuckyDraw.Button.AddListener(OnBtnLuckyDrawClick);
+        InitUI();
+        PlayAni.PopShow(_imgGameBg, 0.3f);
+        Platform.Current.Timers.Routine(Node, AniStart());
+    }
+
+    private void InitUI()
+    {
+        _imgBaseBg.SetActive(false);
+        _imgBlurBg.SetActive(true);
+        _coin = LevelScore.CoinFor(mData.starCount);
+        _imgGreenScreen.SetActive(TestManager.Instance.useGreenScreenConfig);
+        _textGameContent.Value = PlayUi.GetText("COMMON_LEVEL") + " " + PlayUi.Decimal(mData.totalLevelIndex + 1);
+        _textGameGemCount.Value = "x" + PlayUi.Decimal(_coin);
+        _btnGameVideo.RefreshTitle(PlayUi.Format("COMMON_TIMES", 5), -1, -1);
+        _btnGameNext.RefreshTitle(PlayUi.GetText("COMMON_NEXT"), -1, -1);
+        _textStar.Value = PlayUi.Decimal(StatusManager.Instance.Star);
+    }
+
+    private IEnumerator<Wait> AniStart()
+    {
+        foreach (var star in _stars) star.SetActive(false);
+        _btnGameVideo.Node.SetActive(false);
+        _btnGameNext.Node.SetActive(false);
+        yield return Wait.Seconds(0.5f);
+        for (var k = 0; k < mData.starCount && k < 3; k++)
+        {
+            // Leaving early already added the stars not yet shown.
+            if (_closing) yield break;
+            AddStarParticle(_starBg[k], StarBurstRotation[k]);
+            _stars[k].SetActive(true);
+            _stars[k].LocalScale = new Vector2(1.6f, 1.6f);
+            _stars[k].ScaleTo(1f, 0.3f).WithEase(Ease.OutBack);
+            PlayUi.Sound("过关点亮星星");
+            AddStar(1);
+            yield return Wait.Seconds(0.4f);
+        }
+        if (_closing) yield break;
+        AnalyticManager.Instance.LogEvent("Ad_level_clear_show");
+        _btnGameVideo.Node.SetActive(true);
+        yield return Wait.Seconds(1f);
+        _btnGameNext.Node.SetActive(true);
+        _btnGameNext.Node.PunchScale(new Vector2(0.2f, 0.2f), 0.3f, 1, 1f);
+    }
+
+    private void AddStar(int n)
+    {
+        _starsRevealed += n;
+        StatusManager.Instance.Star += n;
+        _textStar.Value = PlayUi.Decimal(StatusManager.Instance.Star);
+        if (n != 0) EventBus.SendEvent(GEvent.Game_StarBtbRefresh);
+    }
+
+    private void AddStarParticle(Node parent, float rotation)
+    {
+        var effect = ParticleManager.Instance.PlayParticle("effstartshow", parent, Vector2.Zero, 200, 0);
+        effect.Rotation = rotation;
+        effect.ScaleTo(0.9f, 0.4f);
+    }
+
+    private void GetAward(Action then)
+    {
+        _imgGameGemShadow.SetActive(false);
+        CoinManager.Instance.AddCoin(_coin, true, true, new System.Numerics.Vector3(_imgGameGemShadow.WorldCenter, 0), then);
+    }
+
+    /// <summary>
+    /// Leaving before the reveal has finished still adds every earned star once: the balance must
+    /// not depend on how quickly the player taps on.
+    /// </summary>
+    private void CompleteReveal()
+    {
+        var left = mData.starCount - _starsRevealed;
+        if (left > 0) AddStar(left);
+    }
+
+    private void AniClose(Action then)
+    {
+        _btnGameNext.Node.ScaleTo(0f, 0.15f);
+        PlayAni.PopHide(_imgGameBg, () =>
+        {
+            then();
+            CloseSelf();
+        }, 0f);
+    }
+
+    private void RestorBtnAnimal()
+    {
+        _btnGameNext.Node.KillTweens();
+        _btnGameNext.Node.LocalScale = Vector2.One;
+    }
+
+    /// <summary>The first way out wins; every later tap finds the screen already leaving.</summary>
+    private bool BeginLeaving()
+    {
+        if (_closing) return false;
+        _closing = true;
+        CompleteReveal();
+        return true;
+    }
+
+    private void OnBtnNextClick()
+    {
+        if (!BeginLeaving()) return;
+        RestorBtnAnimal();
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_finish_next);
+        PlayUi.Sound("点击");
+        var kind = mData.completeType;
+        GetAward(() => AniClose(() => TypedEventBus.SendEvent(new GEventGameComplete(false, kind))));
+    }
+
+    private void OnBtnHomeClick()
+    {
+        if (!BeginLeaving()) return;
+        RestorBtnAnimal();
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_finish_home);
+        VeskAdManager.Instance.ShowInterstitial();
+        PlayUi.Sound("点击");
+        GetAward(() => AniClose(() => MessageBus.SendEvent(GEvent.Game_QuitWithOutSave)));
+    }
+
+    public void OnBtnVideoClick(bool rewarded)
+    {
+        if (!rewarded || !BeginLeaving()) return;
+        _btnGameVideo.Button.Interactable = false;
+        _coin *= 5;
+        PlayUi.Sound("点击");
+        var kind = mData.completeType;
+        GetAward(() => AniClose(() => TypedEventBus.SendEvent(new GEventGameComplete(false, kind))));
+    }
+
+    public void OnBtnReplayClick()
+    {
+        if (!BeginLeaving()) return;
+        RestorBtnAnimal();
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_finish_restart);
+        PlayUi.Sound("点击");
+        AniClose(() =>
+        {
+            TypedEventBus.SendEvent(new GEventGameComplete(true, mData.completeType));
+            VeskAdManager.Instance.ShowInterstitial();
+        });
+    }
+
+    private void OnBtnLuckyDrawClick()
+    {
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.click_lucky_draw_done);
+        PlayScreens.OpenIfAvailable("PanelPopLuckyDraw", UILevel.PopUI, null);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Pairwyn.Engine;
+using Pairwyn.Engine.Scene;
+using Pairwyn.Engine.Tween;
+
+namespace Pairwyn;
+
+/// <summary>The pause pop-up: continue, restart or go home (each costing a heart after a yes), how to play, lucky draw.</summary>
+public sealed class PanelPopPause : ScreenPanel<PanelPopPauseData>
+{
+    private Node _frame = null!;
+    private Text _textTitle = null!;
+    private PlayBtn _btnPopRestart = null!;
+    private PlayBtn _btnPopHome = null!;
+    private PlayBtn _btnPopHit = null!;
+    private PlayBtn _btnPopClose = null!;
+    private PlayBtn _btnPopContinue = null!;
+    private PlayBtn _btnPopLuckyDraw = null!;
+    private bool _hiding;
+    private bool _wired;
+
+    protected internal override void BuildView()
+    {
+        PlayUi.Shade(Node, "ImgShade", 0.55f);
+        _frame = PlayPopFrame.Frame(Node, "PopBase", 0, 0, 860, 1120, "TextTitle", out var title).Node;
+        _textTitle = title!;
+        _btnPopClose = PlayBtn.Build(_frame, "BtnPopClose", "btn_close", null, 390, 520, 104, 104, sliced: false);
+        _btnPopClose.Icon.Node.SetActive(false);
+        _btnPopContinue = PlayPopFrame.Button(_frame, "BtnPopContinue", "green", null, 0, 280, 600);
+        _btnPopRestart = PlayPopFrame.Button(_frame, "BtnPopRestart", "yellow", "ic_shuffle", 0, 110, 600);
+        _btnPopHome = PlayPopFrame.Button(_frame, "BtnPopHome", "blue", "ic_heart", 0, -60, 600);
+        _btnPopHit = PlayPopFrame.Button(_frame, "BtnPopHit", "grey", "ic_hint", 0, -230, 600);
+        _btnPopLuckyDraw = PlayPopFrame.Button(_frame, "BtnPopLuckyDraw", "red", "ic_star", 0, -400, 600);
+    }
+
+    protected override void OnOpen(ScreenPanelData? data)
+    {
+        AdoptData(data);
+        if (!_wired)
+        {
+            _wired = true;
+            _btnPopRestart.Button.AddListener(OnBtnReplayClick);
+            _btnPopHome.Button.AddListener(OnBtnHomeClick);
+            _btnPopHit.Button.AddListener(OnBtnHitPClick);
+            _btnPopClose.Button.AddListener(OnBtnCloseClick);
+            _btnPopContinue.Button.AddListener(OnBtnImageContinue);
+            _btnPopLuckyDraw.Button.AddListener(OnBtnLuckyDrawClick);
+        }
+        _textTitle.Value = PlayUi.GetText("PAUSE");
+        _btnPopContinue.RefreshTitle(PlayUi.GetText("PAUSE_CONTINUE"), -1, -1);
+        _btnPopLuckyDraw.RefreshTitle(PlayUi.GetText("COMMON_LUCKY_DRAW"), -1, -1);
+        _btnPopRestart.RefreshTitle(PlayUi.GetText("COMMON_RESTART"), -1, -1);
+        _btnPopHome.RefreshTitle(PlayUi.GetText("COMMON_HOME"), -1, -1);
+        _btnPopHit.RefreshTitle(PlayUi.GetText("COMMON_HOW_TO_PLAY"), -1, -1);
+    }
+
+    /// <summary>Slides the frame away, then closes; taps while it leaves do nothing.</summary>
+    private void AniHind(Action then)
+    {
+        if (_hiding) return;
+        _hiding = true;
+        _frame.AnchoredMoveTo(new Vector2(_frame.AnchoredPosition.X, -2000), 0.3f).WhenComplete(() =>
+        {
+            CloseSelf();
+            then();
+        });
+    }
+
+    private void OnBtnImageContinue()
+    {
+        if (_hiding) return;
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_pause_image);
+        AniHind(VeskAdManager.Instance.ShowInterstitial);
+    }
+
+    private void OnBtnCloseClick() => AniHind(VeskAdManager.Instance.ShowInterstitial);
+
+    private void OnBtnHomeClick()
+    {
+        if (_hiding) return;
+        PlayUi.Sound("点击");
+        PanelPopChoose.Ask(yes =>
+        {
+            if (!yes || _hiding) return;
+            HeartManager.Instance.AddHeart(-1);
+            AniHind(() => MessageBus.SendEvent(GEvent.Game_QuitWithOutSave));
+        });
+    }
+
+    private void OnBtnReplayClick()
+    {
+        if (_hiding) return;
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_pause_restart);
+        PlayUi.Sound("点击");
+        PanelPopChoose.Ask(yes =>
+        {
+            if (!yes || _hiding) return;
+            HeartManager.Instance.AddHeart(-1);
+            if (HeartManager.Instance.Heart <= 0)
+            {
+                AniHind(() => MessageBus.SendEvent(GEvent.Game_QuitWithOutSave));
+                return;
+            }
+            AniHind(() =>
+            {
+                MessageBus.SendEvent(GEvent.Game_Replay);
+                VeskAdManager.Instance.ShowInterstitial();
+            });
+        });
+    }
+
+    private void OnBtnHitPClick()
+    {
+        PlayUi.Sound("点击");
+        PlayScreens.OpenIfAvailable(ProgressPanels.PanelPopGuide, UILevel.PopUI, null);
+    }
+
+    private void OnBtnLuckyDrawClick()
+    {
+        PlayScreens.OpenIfAvailable("PanelPopLuckyDraw", UILevel.PopUI, null);
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.click_lucky_draw_pause);
+    }
+}
+
+/// <summary>The yes/no question asked before a heart is spent.</summary>
+public sealed class PanelPopChoose : ScreenPanel<PanelPopChooseData>
+{
+    private Node _frame = null!;
+    private Text _textTitle = null!;
+    private Text _textContent = null!;
+    private PlayBtn _btnPopYes = null!;
+    private PlayBtn _btnPopNo = null!;
+    private bool _answered;
+
+    public static PanelPopChoose Ask(Action<bool> callback) =>
+        PanelManager.Instance.OpenUI<PanelPopChoose>(UILevel.PopUI, new PanelPopChooseData { callback = callback });
+
+    protected internal override void BuildView()
+    {
+        PlayUi.Shade(Node, "ImgShade", 0.4f);
+        _frame = PlayPopFrame.Frame(Node, "PopBase", 0, 0, 820, 700, "TextTitle", out var title).Node;
+        _textTitle = title!;
+        _textContent = PlayUi.Text(_frame, "TextContent", "", 48, 0, 60, 720, 260, PlayUi.Ink);
+        _btnPopYes = PlayPopFrame.Button(_frame, "BtnPopYes", "green", null, -190, -220, 320, 130, isShort: true);
+        _btnPopNo = PlayPopFrame.Button(_frame, "BtnPopNo", "red", null, 190, -220, 320, 130, isShort: true);
+        _btnPopYes.Button.AddListener(() => Answer(true));
+        _btnPopNo.Button.AddListener(() => Answer(false));
+    }
+
+    protected override void OnOpen(ScreenPanelData? data)
+    {
+        AdoptData(data);
+        _answered = false;
+        _textTitle.Value = PlayUi.GetText("Choose_Heart_Title");
+        _textContent.Value = PlayUi.GetText("Choose_Heart_Content");
+        _btnPopYes.RefreshTitle(PlayUi.GetText("COMMON_YES"), -1, -1);
+        _btnPopNo.RefreshTitle(PlayUi.GetText("COMMON_NO"), -1, -1);
+        _frame.SetActive(true);
+        PlayAni.PopShow(_frame, 0.3f);
+    }
+
+    /// <summary>The callback runs while the question is still open, then it closes.</summary>
+    public void Answer(bool yes)
+    {
+        if (_answered) return;
+        _answered = true;
+        mData.callback?.Invoke(yes);
+        PlayAni.PopHide(_frame, CloseSelf, 0f);
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Pairwyn.Engine;
+using Pairwyn.Engine.Scene;
+
+namespace Pairwyn;
+
+/// <summary>The free-gems offer, and the two questions of the back key (leave the level, quit the game).</summary>
+public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
+{
+    /// <summary>The back key's pop-up is opened under this fixed name, so pressing back again reuses it.</summary>
+    public const string BackRegistryName = "Back";
+
+    private Node _frame = null!;
+    private Text _textTitle = null!;
+    private Text _textContent = null!;
+    private Image _imgProp = null!;
+    private PlayBtn _btnPopVideo = null!;
+    private PlayBtn _btnPopShop = null!;
+    private PlayBtn _btnPopClose = null!;
+    private bool _closing;
+
+    /// <summary>The back key: asks to quit over the home screen, to leave the level anywhere else.</summary>
+    public static void CheckBackKey()
+    {
+        var top = PanelManager.Instance.TopPanel();
+        if (top == null) return;
+        var name = top.Node.Name;
+        if (top is PanelPopProp) return;
+        var kind = name is ProgressPanels.PanelHome or "PanelPopGDPR" ? PropType.AndroidQuit : PropType.AndroidBack;
+        PanelManager.Instance.OpenUI(BackRegistryName, nameof(PanelPopProp), UILevel.PopUI, new PanelPopPropData { type = kind });
+    }
+
+    protected internal override void BuildView()
+    {
+        PanelTemplates.EnsureRegistered<PanelPopProp>(nameof(PanelPopProp));
+        PlayUi.Shade(Node, "ImgShade", 0.4f);
+        _frame = PlayPopFrame.Frame(Node, "PopBase", 0, 0, 820, 900, "TextTitle", out var title).Node;
+        _textTitle = title!;
+        _btnPopClose = PlayBtn.Build(_frame, "BtnPopClose", "btn_close", null, 370, 410, 104, 104, sliced: false);
+        _btnPopClose.Icon.Node.SetActive(false);
+        _imgProp = PlayUi.Image(_frame, "ImgProp", "ic_gem", 0, 170, 240, 240);
+        _textContent = PlayUi.Text(_frame, "TextContent", "", 54, 0, -30, 720, 140, PlayUi.Ink, bold: true);
+        _btnPopVideo = PlayPopFrame.Button(_frame, "BtnPopVideo", "green", "ic_gem", 0, -190, 520);
+        _btnPopShop = PlayPopFrame.Button(_frame, "BtnPopShop", "blue", null, 0, -350, 520);
+        _btnPopShop.Button.AddListener(OnBtnShopClick);
+        _btnPopClose.Button.AddListener(OnBtnCloseClick);
+    }
+
+    protected override void OnOpen(ScreenPanelData? data)
+    {
+        AdoptData(data);
+        _closing = false;
+        _frame.SetActive(true);
+        _btnPopVideo.Button.RemoveAllListeners();
+        if (mData.type == PropType.Gem)
+        {
+            AnalyticManager.Instance.LogEvent(GAnalyticKey.Ad_level_hint_no_gem_show);
+            _textTitle.Value = PlayUi.GetText("Prop_Title");
+            _textContent.Value = "X" + PlayUi.Decimal(GameConfig.Game_Video_Coin_Reward);
+            _btnPopVideo.RefreshTitle(PlayUi.GetText("COMMON_FREE"), -1, -1);
+            _btnPopShop.RefreshTitle(PlayUi.GetText("Prop_Shop_Content"), -1, -1);
+            _btnPopShop.Node.SetActive(true);
+            _btnPopVideo.Icon.Node.SetActive(true);
+            _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_gem");
+            RegisterEvent(GEvent.UI_CoinHeartCall);
+            _btnPopVideo.Button.AddListener(() =>
+                VeskAdManager.Instance.ShowRewardedVideo("PopProp_Coin", OnBtnVideoClick));
+            _btnPopVideo.Button.Interactable = VeskAdManager.Instance.RewardedVideoLoaded;
+        }
+        else
+        {
+            _textTitle.Value = PlayUi.GetText("COMMON_QUIT");
+            _textContent.Value = PlayUi.GetText("Prop_Android_Back");
+            _btnPopShop.Node.SetActive(false);
+            _btnPopVideo.Icon.Node.SetActive(false);
+            _btnPopVideo.RefreshTitle(PlayUi.GetText("COMMON_YES"), -1, -1);
+            _btnPopVideo.Background.Sprite = Platform.Current.Sprites.TryGet("btn_long_yellow");
+            _btnPopVideo.Title.Node.AnchoredPosition = Vector2.Zero;
+            _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_heart");
+            _btnPopVideo.Button.AddListener(OnBtnOKClick);
+            _btnPopVideo.Button.Interactable = true;
+        }
+        PlayAni.PopShow(_frame, 0.3f);
+    }
+
+    public override void ProcessMsg(int eventId, object? message)
+    {
+        if (eventId == GEvent.UI_CoinHeartCall && mData.type == PropType.Gem) Leave();
+    }
+
+    private void Leave()
+    {
+        if (_closing) return;
+        _closing = true;
+        PlayAni.PopHide(_frame, CloseSelf, 0f);
+    }
+
+    public void OnBtnVideoClick(bool rewarded)
+    {
+        if (!rewarded || _closing) return;
+        _btnPopVideo.Button.Interactable = false;
+        CoinManager.Instance.AddCoin(GameConfig.Game_Video_Coin_Reward, true, true, new Vector3(_imgProp.Node.WorldCenter, 0), Leave);
+    }
+
+    private void OnBtnShopClick()
+    {
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_booster_more_gems);
+        CoinManager.Instance.ShowShop();
+        Leave();
+    }
+
+    private void OnBtnCloseClick()
+    {
+        PlayUi.Sound("点击");
+        Leave();
+    }
+
+    private void OnBtnOKClick()
+    {
+        if (_closing) return;
+        if (mData.type == PropType.AndroidQuit)
+        {
+            AnalyticManager.Instance.LogEvent(GAnalyticKey.Quit_game_yes);
+            _closing = true;
+            QuitRequested?.Invoke();
+            return;
+        }
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Quit_back_home_yes);
+        _closing = true;
+        PanelManager.Instance.CloseAllPanel();
+        PlayScreens.OpenHome();
+    }
+
+    /// <summary>The app listens and ends the run (the host's quit step saves what must be saved).</summary>
+    public static event Action? QuitRequested;
+}
+
+/// <summary>After the very last level: thanks, other app, home, rate, share.</summary>
+public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
+{
+    private Node _imgPopResultBg = null!;
+    private Node _imgButtonBg = null!;
+    private Node _imgBaseBg = null!;
+    private Node _imgBlurBg = null!;
+    private Text _textPopResultContent = null!;
+    private PlayBtn _btnPopDone = null!;
+    private PlayBtn _btnPopHome = null!;
+    private PlayBtn _btnPopRate = null!;
+    private PlayBtn _btnPopShare = null!;
+    private bool _wired;
+
+    public bool ButtonsShown => _imgButtonBg.ActiveSelf;
+
+    protected internal override void BuildView()
+    {
+        (_imgBaseBg, _imgBlurBg) = PlayPopFrame.Backgrounds(Node);
+        _imgPopResultBg = PlayPopFrame.Frame(Node, "ImgPopResultBg", 0, 100, 880, 900, null, out _).Node;
+        PlayUi.Image(_imgPopResultBg, "ImgTrophy", "ic_star", 0, 220, 260, 260);
+        _textPopResultContent = PlayUi.Text(_imgPopResultBg, "TextPopResultContent", "", 50, 0, -100, 780, 300, PlayUi.Ink);
+        _imgButtonBg = PlayUi.Node(Node, "ImgButtonBg", 0, -560, 900, 420);
+        _btnPopDone = PlayPopFrame.Button(_imgButtonBg, "BtnPopDone", "green", null, 0, 110, 600);
+        _btnPopHome = PlayPopFrame.Button(_imgButtonBg, "BtnPopHome", "blue", null, -290, -80, 260, 120, isShort: true);
+        _btnPopRate = PlayPopFrame.Button(_imgButtonBg, "BtnPopRate", "yellow", null, 0, -80, 260, 120, isShort: true);
+        _btnPopShare = PlayPopFrame.Button(_imgButtonBg, "BtnPopShare", "red", null, 290, -80, 260, 120, isShort: true);
+        _btnPopHome.RefreshTitle(PlayUi.GetText("COMMON_HOME"), -1, -1);
+        _btnPopRate.RefreshTitle(PlayUi.GetText("COMMON_RATE"), -1, -1);
+        _btnPopShare.RefreshTitle(PlayUi.GetText("COMMON_SHARE"), -1, -1);
+    }
+
+    protected override void OnOpen(ScreenPanelData? data)
+    {
+        AdoptData(data);
+        if (!_wired)
+        {
+            _wired = true;
+            _btnPopDone.Button.AddListener(() => AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_word_install));
+            _btnPopHome.Button.AddListener(OnBtnHomeClick);
+            _btnPopRate.Button.AddListener(() =>
+            {
+                PlayScreens.OpenIfAvailable(ProgressPanels.PanelPopGift, UILevel.PopUI, null);
+                AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_rate);
+            });
+            _btnPopShare.Button.AddListener(() => AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_share));
+        }
+        _imgBaseBg.SetActive(false);
+        _imgBlurBg.SetActive(true);
+        _textPopResultContent.Value = PlayUi.GetText("Result_Content");
+        _btnPopDone.RefreshTitle(PlayUi.GetText("Result_Btn_Title"), -1, -1);
+        _imgButtonBg.SetActive(false);
+        Platform.Current.Timers.Delay(Node, 2f, () => _imgButtonBg.SetActive(true));
+        PlayAni.PopShow(_imgPopResultBg, 0.3f);
+    }
+
+    private void OnBtnHomeClick()
+    {
+        CloseSelf();
+        TypedEventBus.SendEvent(new GEventGameComplete(false, GEnum_Complete.All));
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_home);
+    }
+}

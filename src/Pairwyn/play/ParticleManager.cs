@@ -1,0 +1,180 @@
+using System.Numerics;
+using Pairwyn.Engine;
+using Pairwyn.Engine.Scene;
+using Pairwyn.Engine.Tween;
+
+namespace Pairwyn;
+
+/// <summary>
+/// Plays the board's effects: one-shot effects by name, and pooled ones (card disappearance, energy
+/// balls, card energy) that are reused rather than built for every match. Pooled effects live in a
+/// layer above the screens while they play.
+/// </summary>
+public sealed class ParticleManager
+{
+    private const int EffectLayer = 103;
+    private readonly Dictionary<string, Stack<Node>> _pools = new();
+    private Node? _layer;
+    private Node? _cardSelect;
+
+    public static ParticleManager Instance => Platform.Current.Single(() => new ParticleManager());
+
+    private ParticleManager()
+    {
+        PlayEffects.EnsureRegistered();
+        Prefill("effcarddisappear", 4);
+        Prefill("effenergy", 4);
+        Prefill("effenergyshot", 4);
+        Prefill("effcardenergy", 2);
+    }
+
+    /// <summary>Energy balls in flight (the benchmarks and tests watch it).</summary>
+    public int Flying { get; private set; }
+
+    private Node Layer
+    {
+        get
+        {
+            if (_layer is { IsDestroyed: false }) return _layer;
+            var stage = Platform.Current.Stage ?? throw new InvalidOperationException("Effects need the stage");
+            _layer = stage.Root.AddChild(new Node("ParticleLayer")).Stretch();
+            _layer.OverrideSorting = true;
+            _layer.SortingOrder = EffectLayer;
+            _layer.BlocksRaycasts = false;
+            return _layer;
+        }
+    }
+
+    private void Prefill(string name, int count)
+    {
+        var pool = PoolOf(name);
+        for (var i = 0; i < count; i++) pool.Push(Create(name, null));
+    }
+
+    private Stack<Node> PoolOf(string name)
+    {
+        if (!_pools.TryGetValue(name, out var pool)) _pools[name] = pool = new Stack<Node>();
+        return pool;
+    }
+
+    private static Node Create(string name, Node? parent)
+    {
+        var node = Platform.Current.Templates.Create(name);
+        node.Name = name;
+        node.SetActive(false);
+        node.BlocksRaycasts = false;
+        if (parent != null) node.SetParent(parent);
+        return node;
+    }
+
+    private Node Take(string name)
+    {
+        var pool = PoolOf(name);
+        while (pool.Count > 0)
+        {
+            var node = pool.Pop();
+            if (!node.IsDestroyed) return Attach(node);
+        }
+        return Attach(Create(name, null));
+    }
+
+    private Node Attach(Node node)
+    {
+        node.SetParent(Layer);
+        node.LocalScale = Vector2.One;
+        node.Rotation = 0;
+        return node;
+    }
+
+    private void Return(string name, Node node)
+    {
+        if (node.IsDestroyed) return;
+        node.KillTweens();
+        node.SetActive(false);
+        node.SetParent(Layer);
+        PoolOf(name).Push(node);
+    }
+
+    /// <summary>A new effect under the parent; a one-shot effect destroys itself a second after it has played.</summary>
+    public Node PlayParticle(string name, Node parent, Vector2 localPosition, float scale, int sortingOrder)
+    {
+        PlayEffects.EnsureRegistered();
+        var node = Create(name, parent);
+        node.LocalPosition = localPosition;
+        node.LocalScale = new Vector2(scale / 100f, scale / 100f);
+        if (sortingOrder > 0)
+        {
+            node.OverrideSorting = true;
+            node.SortingOrder = sortingOrder;
+        }
+        PlayEffects.Play(node, true);
+        if (!PlayEffects.Looping.Contains(name))
+            Platform.Current.Timers.Delay(node, PlayEffects.DurationOf(node) + 1f, node.Destroy);
+        return node;
+    }
+
+    /// <summary>The card-selection glow moved onto a card; only one card glows at a time.</summary>
+    public void ShowCardLight(Node card)
+    {
+        if (_cardSelect is not { IsDestroyed: false }) _cardSelect = Create("effcardselect", null);
+        _cardSelect.SetParent(card);
+        _cardSelect.LocalPosition = Vector2.Zero;
+        var s = card.Width / 170f;
+        _cardSelect.LocalScale = new Vector2(s, s);
+        PlayEffects.Play(_cardSelect, true);
+    }
+
+    public void HideCardLight(Node card)
+    {
+        if (_cardSelect is not { IsDestroyed: false } || _cardSelect.Parent != card) return;
+        PlayEffects.Play(_cardSelect, false);
+        _cardSelect.SetParent(Layer);
+    }
+
+    public void ShowCardEnergy(Node card) => PlayPooled("effcardenergy", card, card.Width / 170f);
+
+    public void CardDisappear(Node card) => PlayPooled("effcarddisappear", card, card.Width / 100f);
+
+    private void PlayPooled(string name, Node card, float scale)
+    {
+        var node = Take(name);
+        node.WorldPosition = card.WorldCenter;
+        node.LocalScale = new Vector2(scale, scale);
+        PlayEffects.Play(node, true);
+        Platform.Current.Timers.Delay(Layer, 1.1f, () => Return(name, node));
+    }
+
+    /// <summary>An energy ball from a card to a canvas point; the callback runs when it arrives.</summary>
+    public void EnergyFly(Vector2 fromCanvas, Vector2 toCanvas, Action? callback, float duration)
+    {
+        var ball = Take("effenergy");
+        ball.WorldPosition = fromCanvas;
+        PlayEffects.Play(ball, true);
+        Flying++;
+        var random = Platform.Current.Random;
+        var sway = random.Range(-3, 3);
+        ball.MoveWorldTo(toCanvas, duration).WithEase(Ease.InCubic).WhenComplete(() =>
+        {
+            Flying--;
+            Return("effenergy", ball);
+            callback?.Invoke();
+        });
+        ball.PunchScale(new Vector2(0.7f, 0.7f), duration, Math.Max(1, random.Range(0, 3)));
+        if (sway != 0 && ball.Children.Count > 0) ball.Children[0].PunchPosition(new Vector2(sway * 6, 0), duration, random.Range(0, 3));
+    }
+
+    /// <summary>A hint-energy ball from a canvas point onto a card; the callback runs when it lands.</summary>
+    public void HintEnergyFly(Vector2 fromCanvas, Node card, Action? callback)
+    {
+        var ball = Take("effenergyshot");
+        ball.WorldPosition = fromCanvas;
+        PlayEffects.Play(ball, true);
+        Flying++;
+        ball.MoveWorldTo(card.WorldCenter, 0.5f).WhenComplete(() =>
+        {
+            Flying--;
+            Return("effenergyshot", ball);
+            callback?.Invoke();
+        });
+    }
+}

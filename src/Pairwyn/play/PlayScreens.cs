@@ -1,0 +1,41 @@
+using Pairwyn.Engine;
+
+namespace Pairwyn;
+
+/// <summary>
+/// Opens the screens the level flows lead to that other parts of the game own (home, shop pop-ups,
+/// album, picture change). A screen that is not part of this build yet is logged and skipped, so the
+/// level flows run on their own.
+/// </summary>
+internal static class PlayScreens
+{
+    public static ScreenPanel? OpenIfAvailable(string name, UILevel level, ScreenPanelData? data)
+    {
+        if (!Platform.Current.Templates.Has(name))
+        {
+            var type = typeof(PlayScreens).Assembly.GetType("Pairwyn." + name);
+            if (type == null || !typeof(ScreenPanel).IsAssignableFrom(type) || type.GetConstructor(Type.EmptyTypes) == null)
+            {
+                Platform.Current.Log.Error("PlayScreens", $"screen \"{name}\" is not in this build; not opened");
+                return null;
+            }
+            Platform.Current.Templates.Register(name, () =>
+            {
+                var node = new Engine.Scene.Node(name);
+                node.AddComponent((ScreenPanel)Activator.CreateInstance(type)!);
+                return node;
+            });
+        }
+        return PanelManager.Instance.OpenUI(name, level, data);
+    }
+
+    /// <summary>The home screen, on the common layer.</summary>
+    public static void OpenHome() => OpenIfAvailable(ProgressPanels.PanelHome, UILevel.Common, HomeData());
+
+    private static ScreenPanelData? HomeData()
+    {
+        // The home screen's record says why it opens; until it is in the build there is none to give.
+        var type = typeof(PlayScreens).Assembly.GetType("Pairwyn.PanelHomeData");
+        return type == null ? null : Activator.CreateInstance(type) as ScreenPanelData;
+    }
+}

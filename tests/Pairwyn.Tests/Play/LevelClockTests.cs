@@ -1,0 +1,117 @@
+using Xunit;
+
+namespace Pairwyn.Tests.Play;
+
+public class LevelClockTests
+{
+    private const string Pause = "UIRoot/BgContainer/PanelGame/ImgBaseHeaderBg/BtnGamePause";
+
+    [Fact]
+    public void The_first_tick_comes_at_once_and_the_warning_sounds_on_the_tick_that_reaches_eight()
+    {
+        using var game = new PlayGame();
+        game.Open(3); // Meadow 2: a 150 s clock
+        Assert.Equal("02:29", game.Clock);
+        game.Advance(1.0);
+        Assert.Equal("02:28", game.Clock);
+        game.Advance(139.5); // 9 s left
+        Assert.Equal(0, game.SoundCount("十秒倒计时"));
+        game.Advance(1.0);
+        Assert.Equal(8f, game.Screen.CountDown);
+        Assert.Equal(1, game.SoundCount("十秒倒计时"));
+        game.Advance(8.0);
+        Assert.Equal(0f, game.Screen.CountDown);
+        Assert.Equal(GEnum_Fail.TimeOut, game.Panel<PanelLevelFail>()!.mData.failType);
+        Assert.False(game.Screen.OnCountDown);
+    }
+
+    [Fact]
+    public void A_pop_up_stops_the_clock_and_the_last_one_to_close_restarts_it_with_one_tick()
+    {
+        using var game = new PlayGame();
+        game.Open(3);
+        game.Advance(5.5); // six ticks so far: 144 s left, hint reminder running
+        Assert.True(game.Screen.HintReminderPlaying);
+        Assert.True(game.Tap(Pause));
+        Assert.False(game.Screen.OnCountDown);
+        Assert.False(game.Screen.HintReminderPlaying);
+        var left = game.Screen.CountDown;
+        PanelPopChoose.Ask(_ => { });
+        game.Advance(10);
+        Assert.Equal(left, game.Screen.CountDown);
+        game.Panel<PanelPopChoose>()!.Answer(false); // the pause pop-up is still above the level
+        game.Frames(2);
+        Assert.False(game.Screen.OnCountDown);
+        Assert.True(game.Tap("UIRoot/PopUIContainer/PanelPopPause/PopBase/BtnPopContinue"));
+        game.Advance(0.5); // slides out, closes, and the clock ticks once at once
+        Assert.True(game.Screen.OnCountDown);
+        Assert.Equal(left - 1, game.Screen.CountDown);
+        game.Advance(1.0);
+        Assert.Equal(left - 2, game.Screen.CountDown);
+    }
+
+    [Fact]
+    public void A_level_without_a_clock_counts_and_saves_no_time_even_after_a_timed_level()
+    {
+        using var game = new PlayGame();
+        game.Open(3); // timed
+        game.Advance(3);
+        game.ClearLevel();
+        PanelManager.Instance.CloseUI<PanelLevelComplete>();
+        // The next level, Meadow 3, has no clock.
+        TypedEventBus.SendEvent(new GEventGameComplete(false, GEnum_Complete.Level));
+        game.Frames(2);
+        Assert.Equal(4, game.Level.totalLevelIndex + 1);
+        Assert.Equal(0f, game.Screen.CountDown);
+        game.Screen.OnLifecycle(Pairwyn.Engine.Hosting.LifecycleEvent.Pause);
+        Assert.Equal(0, LevelManager.Instance.Load()!.countdownSecond);
+    }
+
+    [Fact]
+    public void A_resumed_game_keeps_its_time_left_but_a_revive_is_capped_at_the_full_clock()
+    {
+        using var game = new PlayGame();
+        game.Open(3);
+        game.Advance(99.5); // 50 s left
+        game.Screen.OnLifecycle(Pairwyn.Engine.Hosting.LifecycleEvent.Quit);
+        PanelManager.Instance.CloseAllPanel();
+        Assert.Equal(50, LevelManager.Instance.Load()!.countdownSecond);
+
+        var screen = game.Open(3);
+        Assert.Equal(49f, screen.CountDown);
+        Assert.Equal(150, game.Level.countdownSecond);
+        game.Board.CardsOnBoard = 28; // of 30: revive gives 140 s, the clock stops at 150
+        game.Send(GEvent.Game_Revive);
+        Assert.Equal(150f, screen.CountDown);
+    }
+
+    [Theory]
+    [InlineData(20, 10)]
+    [InlineData(2, 10)]
+    public void Revive_time_is_the_clock_in_proportion_to_the_cards_left_at_least_ten_seconds(int cards, int floor)
+    {
+        using var game = new PlayGame();
+        game.Open(3);
+        game.Advance(149.5); // the clock runs out
+        Assert.Equal(0f, game.Screen.CountDown);
+        game.Board.CardsOnBoard = cards;
+        game.Status.Coin = 500;
+        Assert.True(game.Tap("UIRoot/CommonContainer/PanelLevelFail/BtnGameRevive"));
+        Assert.Equal(Math.Max(floor, 150 * cards / 30), (int)game.Screen.CountDown + 1); // one tick ran on resume
+        Assert.Equal(400, game.Status.Coin);
+        Assert.True(game.Screen.OnPlaying);
+    }
+
+    [Fact]
+    public void A_global_bomb_is_placed_two_seconds_after_a_tick_finds_no_bomb()
+    {
+        using var game = new PlayGame();
+        game.Open(7); // Meadow 6 holds one global bomb
+        Assert.DoesNotContain("BombRandomCard", game.Board.Calls);
+        game.Advance(2.1);
+        Assert.Single(game.Board.Calls, c => c == "BombRandomCard");
+        Assert.Empty(game.Level.globalProp);
+        game.Advance(1);
+        Assert.Contains("BombCountDown", game.Board.Calls);
+    }
+}

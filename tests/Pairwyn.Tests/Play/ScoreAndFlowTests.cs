@@ -1,0 +1,258 @@
+using Xunit;
+
+namespace Pairwyn.Tests.Play;
+
+public class ScoreAndFlowTests
+{
+    private const string Complete = "UIRoot/CommonContainer/PanelLevelComplete/ImgGameBg/";
+    private const string Fail = "UIRoot/CommonContainer/PanelLevelFail/";
+
+    [Theory]
+    [InlineData(199, 0, false, false, false)]
+    [InlineData(200, 1, false, false, false)]
+    [InlineData(201, 1, true, false, false)]
+    [InlineData(400, 2, true, false, false)]
+    [InlineData(401, 2, true, true, false)]
+    [InlineData(499, 2, true, true, false)]
+    [InlineData(500, 3, true, true, false)]
+    [InlineData(501, 3, true, true, true)]
+    public void Stars_count_at_a_threshold_but_light_only_above_it(int score, int stars, bool one, bool two, bool three)
+    {
+        Assert.Equal(stars, LevelScore.StarCount(score, 20));
+        Assert.Equal((one, two, three), LevelScore.LitStars(score, 20));
+    }
+
+    [Fact]
+    public void Quick_matches_climb_the_combo_ladder_and_a_missed_window_drops_it()
+    {
+        using var game = new PlayGame();
+        var screen = game.Open(1);
+        for (var i = 0; i < 6; i++) game.Send(GEvent.Game_Combo);
+        Assert.Equal(10 + 20 + 40 + 80 + 160 + 160, game.Level.score);
+        Assert.Equal("x5", game.Text("UIRoot/BgContainer/PanelGame/ImgComBoBg/TxtCombo"));
+        Assert.Equal(2, game.SoundCount("连击五"));
+        Assert.Equal(2, screen.ComboCountDownTicks);
+        game.Advance(3.1); // a 2 s window survives two ticks and ends on the third
+        Assert.Equal(0, screen.ComboStatus);
+        Assert.Equal(1, game.SoundCount("连击失败"));
+        game.Send(GEvent.Game_Combo);
+        Assert.Equal(470 + 10, game.Level.score);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]  // combo level 1 after the first match: one ball per card
+    [InlineData(3, 2)]  // level 3: two
+    [InlineData(5, 3)]  // level 4: three
+    public void Energy_balls_follow_the_combo_level_and_a_full_bar_fires(int matches, int balls)
+    {
+        using var game = new PlayGame();
+        var screen = game.Open(6); // total index 5: the booster is unlocked
+        Assert.True(game.Status.MagicBoosterUnlock);
+        for (var i = 0; i < matches; i++) game.Send(GEvent.Game_Combo);
+        var card = screen.View.ImgBoardCardBg;
+        var component = card.AddComponent(new Pairwyn.Engine.Scene.HitArea());
+        TypedEventBus.SendEvent(new GEventGameAddBossterEnergy(component, 1f));
+        Assert.Equal(balls, ParticleManager.Instance.Flying);
+        game.Advance(2.2);
+        Assert.Equal(balls * 0.5f, screen.Booster.Energy);
+
+        while (!screen.Booster.FullEnergy()) screen.Booster.AddEnergy(0.5f);
+        screen.Booster.AddEnergy(0.5f); // lost while firing
+        game.Advance(1.1);
+        Assert.Contains("ImgClearHint", game.Board.Calls);
+        game.Advance(1);
+        Assert.False(screen.Booster.FullEnergy());
+        Assert.Equal(0f, screen.Booster.Energy);
+    }
+
+    [Fact]
+    public void Below_the_unlock_level_the_booster_is_locked()
+    {
+        using var game = new PlayGame();
+        game.Open(5);
+        Assert.False(game.Status.MagicBoosterUnlock);
+        Assert.True(game.Panel<PanelGame>()!.Booster.ImgLockBg.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, 12)]
+    [InlineData(true, 60)]
+    public void Two_stars_reveal_into_the_balance_and_next_or_the_video_grants_the_gems_once(bool video, int gems)
+    {
+        using var game = new PlayGame();
+        game.Open(1); // 16 cards: 8 pairs, two stars from 160 points
+        game.Level.score = 165;
+        var stars = game.Status.Star;
+        VeskAdManager.Instance.RewardedVideoLoaded = video;
+        VeskAdManager.Instance.RewardNextVideo = video;
+        game.ClearLevel();
+        var complete = game.Panel<PanelLevelComplete>()!;
+        Assert.Equal(2, complete.mData.starCount);
+        Assert.Equal("x12", game.Text(Complete + "ImgGameGemBg/TextGameGemCount"));
+        Assert.Equal(2, game.Status.GetLevelStar(0));
+        game.Advance(1.0);
+        Assert.Equal(stars + 2, game.Status.Star);
+        game.Advance(1.5); // Next shows 1.5 s + 0.4 s per star after the screen opened
+        Assert.Equal(2, game.SoundCount("过关点亮星星"));
+        var coins = game.Status.Coin;
+        if (video)
+        {
+            Assert.True(game.Tap(Complete + "BtnGameVideo"));
+        }
+        else
+        {
+            Assert.True(game.Tap(Complete + "BtnGameNext"));
+            game.Tap(Complete + "BtnGameNext"); // a double tap grants nothing more
+        }
+        game.Advance(4);
+        Assert.Equal(coins + gems, game.Status.Coin);
+        Assert.Null(game.Panel<PanelLevelComplete>());
+        Assert.Equal(2, game.Level.totalLevelIndex + 1);
+        Assert.Equal(stars + 2, game.Status.Star);
+    }
+
+    [Fact]
+    public void Leaving_during_the_star_reveal_still_adds_every_star_once()
+    {
+        using var game = new PlayGame();
+        game.Open(1);
+        game.Level.score = 400;
+        var stars = game.Status.Star;
+        game.ClearLevel();
+        Assert.True(game.Tap(Complete + "BtnGameHome"));
+        game.Tap(Complete + "BtnGameHome");
+        game.Advance(4);
+        Assert.Equal(stars + 3, game.Status.Star);
+        Assert.Null(PanelGame.Open);
+        Assert.Null(LevelManager.Instance.Load());
+    }
+
+    [Fact]
+    public void Next_after_a_section_end_plays_the_next_section_and_the_last_level_opens_the_result()
+    {
+        using var game = new PlayGame();
+        game.Open(10); // Meadow's last level
+        game.ClearLevel();
+        Assert.Equal(GEnum_Complete.Section, game.Panel<PanelLevelComplete>()!.mData.completeType);
+        game.Advance(1.5);
+        game.Tap(Complete + "BtnGameNext");
+        game.Advance(4);
+        Assert.Equal(11, game.Level.totalLevelIndex + 1);
+        Assert.Equal((1, 0), (game.Status.PlayingSection, game.Status.PlayingLevel));
+
+        PanelManager.Instance.CloseAllPanel();
+        game.Open(20);
+        game.ClearLevel();
+        Assert.NotNull(game.Panel<PanelPopResult>());
+        Assert.Null(game.Panel<PanelLevelComplete>());
+    }
+
+    [Fact]
+    public void First_dead_end_gives_three_shuffles_and_the_revive_uses_one_and_sets_auto_shuffle()
+    {
+        using var game = new PlayGame();
+        game.Open(1);
+        game.Status.Shuffle = 0;
+        game.Status.DeadEndShuffleFirstShow = true;
+        game.Send(GEvent.Game_DeadEnd);
+        var fail = game.Panel<PanelLevelFail>()!;
+        Assert.True(fail.ReviveWithShuffle);
+        Assert.Equal(3, game.Status.Shuffle);
+        Assert.True(game.Tap(Fail + "BtnGameRevive"));
+        game.Tap(Fail + "BtnGameRevive");
+        Assert.Equal(2, game.Status.Shuffle);
+        Assert.Single(game.Board.Calls, c => c == "Shuffle");
+        Assert.True(game.Level.AutoShuffle);
+        Assert.True(game.Screen.OnPlaying);
+    }
+
+    [Fact]
+    public void A_later_dead_end_without_shuffles_costs_gems_and_a_short_purse_opens_the_shop()
+    {
+        using var game = new PlayGame();
+        game.Open(1);
+        game.Status.Shuffle = 0;
+        game.Status.DeadEndShuffleFirstShow = false;
+        game.Status.Coin = 40;
+        game.Send(GEvent.Game_DeadEnd);
+        Assert.True(game.Tap(Fail + "BtnGameRevive"));
+        Assert.NotNull(game.Panel<PanelLevelFail>());
+        Assert.Contains(((RecordingProgressScreens)ProgressScreens.Current).Opened, o => o.Name == ProgressPanels.PanelPopShop);
+        game.Status.Coin = 150;
+        Assert.True(game.Tap(Fail + "BtnGameRevive"));
+        Assert.Equal((50, 0), (game.Status.Coin, game.Status.Shuffle));
+    }
+
+    [Theory]
+    [InlineData(3, false, 2)]
+    [InlineData(3, true, 5)]
+    public void Giving_up_costs_a_heart_unless_unlimited_and_shows_the_defeat_page(int hearts, bool unlimited, int shown)
+    {
+        using var game = new PlayGame();
+        game.Open(3);
+        HeartManager.Instance.AddHeart(hearts - 5);
+        if (unlimited) HeartManager.Instance.HeartStatus = HeartStatus.Unlimit;
+        game.Send(GEvent.Game_DeadEnd);
+        game.Advance(1.1);
+        Assert.True(game.Tap(Fail + "BtnGameHeart"));
+        var fail = game.Panel<PanelLevelFail>()!;
+        Assert.True(fail.OnDefeatPage);
+        Assert.Equal(shown, fail.HeartsShown);
+        Assert.NotEqual("", fail.CountDownText);
+        game.Screen.OnLifecycle(Pairwyn.Engine.Hosting.LifecycleEvent.Quit);
+        Assert.Null(LevelManager.Instance.Load());
+    }
+
+    [Fact]
+    public void With_no_heart_left_continue_opens_the_heart_pop_up_instead_of_replaying()
+    {
+        using var game = new PlayGame();
+        game.Open(3);
+        HeartManager.Instance.AddHeart(-4);
+        game.Send(GEvent.Game_DeadEnd);
+        game.Advance(1.1);
+        game.Tap(Fail + "BtnGameHeart");
+        Assert.Equal(0, HeartManager.Instance.Heart);
+        Assert.True(game.Tap(Fail + "BtnGameReplay"));
+        Assert.NotNull(game.Panel<PanelLevelFail>());
+        Assert.Contains(((RecordingProgressScreens)ProgressScreens.Current).Opened, o => o.Name == ProgressPanels.PanelPopHeart);
+    }
+
+    [Theory]
+    [InlineData("BtnPopHome", true, 0, false)]
+    [InlineData("BtnPopHome", false, 1, true)]
+    [InlineData("BtnPopRestart", true, 0, false)]
+    public void The_pause_pop_up_spends_a_heart_only_after_a_yes(string button, bool yes, int heartsLeft, bool levelOpen)
+    {
+        using var game = new PlayGame();
+        game.Open(3);
+        HeartManager.Instance.AddHeart(-4);
+        Assert.True(game.Tap("UIRoot/BgContainer/PanelGame/ImgBaseHeaderBg/BtnGamePause"));
+        Assert.True(game.Tap("UIRoot/PopUIContainer/PanelPopPause/PopBase/" + button));
+        game.Advance(0.4);
+        Assert.True(game.Tap("UIRoot/PopUIContainer/PanelPopChoose/PopBase/" + (yes ? "BtnPopYes" : "BtnPopNo")));
+        if (yes)
+        {
+            game.Tap("UIRoot/PopUIContainer/PanelPopPause/PopBase/" + button); // tapped again while it slides out
+            game.Advance(0.1);
+            game.Tap("UIRoot/PopUIContainer/PanelPopChoose/PopBase/BtnPopYes");
+        }
+        game.Advance(0.5);
+        Assert.Equal(heartsLeft, HeartManager.Instance.Heart);
+        Assert.Equal(levelOpen, PanelGame.Open != null);
+        if (levelOpen) Assert.NotNull(game.Panel<PanelPopPause>());
+    }
+
+    [Fact]
+    public void A_saved_game_of_another_level_is_ignored_and_kept()
+    {
+        using var game = new PlayGame();
+        game.Open(3);
+        game.Advance(10.5);
+        game.Screen.OnLifecycle(Pairwyn.Engine.Hosting.LifecycleEvent.Pause);
+        PanelManager.Instance.CloseAllPanel();
+        game.Open(4);
+        Assert.Equal(4, game.Level.totalLevelIndex + 1);
+        Assert.Equal(3, LevelManager.Instance.Load()!.totalLevelIndex + 1);
+    }
+}
