@@ -65,7 +65,7 @@ public sealed class BtnCoin : ScreenComponent
     {
         var node = new Node(TemplateName).Place(0, 0, 300, 96);
         node.AddComponent(new Image { Sprite = WidgetLook.Sprite("toast_bg"), Type = ImageType.Sliced, Color = WidgetLook.BarBack, RaycastTarget = false });
-        var coin = Widgets.Picture(node, "ImgCoin", "ic_gem", -138, 2, 116, 116);
+        var coin = Widgets.Picture(node, "ImgCoin", "ic_gem", -124, 2, 112, 112);
         var text = Widgets.Title(node, "TextCoin", "0", 50, Colour.FromHex("123c78"), 8, 0, 170, 80);
         var add = Widgets.Picture(node, "ImgAdd", "ic_plus", 128, 0, 72, 72);
         var area = node.AddChild(new Node("BtnIcon")).Stretch(-60, -10, -10, -10);

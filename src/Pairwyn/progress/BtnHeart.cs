@@ -75,17 +75,17 @@ public sealed class BtnHeart : ScreenComponent
 
     public static Node Build()
     {
-        var node = new Node(TemplateName).Place(0, 0, 330, 96);
+        var node = new Node(TemplateName).Place(0, 0, 300, 96);
         node.AddComponent(new Image { Sprite = WidgetLook.Sprite("toast_bg"), Type = ImageType.Sliced, Color = WidgetLook.BarBack, RaycastTarget = false });
-        var back = Widgets.Picture(node, "ImgHeartBg", "ic_heart", -150, 2, 120, 120);
+        var back = Widgets.Picture(node, "ImgHeartBg", "ic_heart", -138, 2, 120, 120);
         back.Color = new Colour(0.35f, 0.3f, 0.4f, 1f);
         var heart = Widgets.Picture(back.Node, "ImgHeart", "ic_heart", 0, 0, 120, 120);
         heart.FillMethod = FillMethod.Vertical;
         var count = Widgets.Title(back.Node, "TextHeart", "5", 50, Colour.FromHex("a0101a"), 0, 4, 90, 70);
         var unlimited = Widgets.Picture(back.Node, "ImgUnlimited", "ic_heart_unlimited", 0, 0, 120, 120);
         unlimited.Node.SetActive(false);
-        var countDown = Widgets.Title(node, "TextHeartCountDown", "", 42, Colour.FromHex("4a1030"), 14, 0, 190, 72);
-        var add = Widgets.Picture(node, "ImgAdd", "ic_plus", 145, 0, 72, 72);
+        var countDown = Widgets.Title(node, "TextHeartCountDown", "", 42, Colour.FromHex("4a1030"), 0, 0, 180, 72);
+        var add = Widgets.Picture(node, "ImgAdd", "ic_plus", 118, 0, 72, 72);
         var area = node.AddChild(new Node("BtnIcon")).Stretch(-70, -10, -10, -10);
         area.AddComponent(new HitArea());
         var button = area.AddComponent(new Button { PressedScale = 1f });

@@ -53,7 +53,7 @@ public sealed class PanelPopHeart : ScreenPanel<PanelPopHeartData>
     private static (Text Title, Text Content, BtnIcon Button) Offer(Node body, string name, float y, string icon, BtnIcon_Color color)
     {
         var row = Widgets.Box(body, "Img" + name, 0, y, 820, 270);
-        row.AddComponent(new Image { Sprite = WidgetLook.Sprite("toast_bg"), Type = ImageType.Sliced, Color = Colour.FromHex("f3dfbf"), RaycastTarget = false });
+        row.AddComponent(new Image { Sprite = WidgetLook.Sprite("panel_bg"), Type = ImageType.Sliced, Color = Colour.FromHex("fff3e0"), RaycastTarget = false });
         Widgets.Picture(row, "ImgIcon", icon, -320, 10, 130, 130);
         var title = Widgets.Label(row, "TextTitle", "", 56, WidgetLook.TitleOutline, -60, 60, 380, 80, bold: true);
         title.Alignment = TextAnchor.MiddleLeft;
