@@ -72,9 +72,11 @@ public sealed class GemFlightView : IGemFlightView
             .Append(gem.MoveLocalTo(Vector2.Zero, CoinTimings.GemHomeSeconds))
             .Join(image.ShakePosition(new Vector2(flight.ShakeStrength, 0), CoinTimings.GemHomeSeconds, flight.ShakeVibrato, 90f, true))
             .Join(gem.ScaleTo(1f, CoinTimings.GemHomeSeconds))
-            .AppendCallback(() => Land(gem, landed))
             .WithOwner(_icon)
-            .WithTarget(gem);
+            .WithTarget(gem)
+            // On completion rather than as a last callback: a callback placed at the very end of a
+            // sequence can fall a float rounding past the sequence's own end and never fire.
+            .WhenComplete(() => Land(gem, landed));
     }
 
     private void Land(Node gem, Action landed)

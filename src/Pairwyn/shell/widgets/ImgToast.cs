@@ -30,13 +30,13 @@ public sealed class ImgToast : ScreenComponent
             .Append(node.ScaleTo(1f, PopSeconds))
             .AppendInterval(seconds)
             .Append(node.ScaleTo(0f, PopSeconds))
-            .AppendCallback(() =>
+            .WithOwner(node)
+            .WithTarget(node)
+            .WhenComplete(() =>
             {
                 node.SetActive(false);
                 node.Destroy();
-            })
-            .WithOwner(node)
-            .WithTarget(node);
+            });
         return toast;
     }
 
