@@ -52,6 +52,8 @@ public static class Program
 
         using var window = new WindowHost(platform, app, new WindowOptions
         {
+            Width = options.WindowWidth ?? 540,
+            Height = options.WindowHeight ?? 960,
             FrameTimesFile = options.FrameTimesFile,
             FrameTimesSeconds = options.FrameSeconds,
             ReportFirstFrame = Environment.GetEnvironmentVariable("PAIRWYN_REPORT_FIRST_FRAME") == "1",

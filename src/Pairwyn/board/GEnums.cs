@@ -141,3 +141,32 @@ public static class GEvent
     public const int UI_CoinHeartCall = 3034;
     public const int End = 3035;
 }
+
+/// <summary>What a rewarded video is watched for.</summary>
+public enum RewardedVideoType
+{
+    None = 0,
+    Normal = 1,
+    Fail_TimeOut = 2,
+    Fail_Bomb = 3,
+    Fail_Gem = 4,
+    Fail_DeadEnd = 5,
+    PopImage_ImageChange = 6,
+    PopProp_Coin = 7,
+    PopImage_Unlock_FromHome = 8,
+    PopImage_Unlock_FromGame = 9,
+    Complete = 10,
+    Shop = 11,
+    LuckyDraw = 12,
+}
+
+/// <summary>The stage of a rewarded video, for analytics.</summary>
+public enum RewardedVideoStatus
+{
+    Appear = 0,
+    Ready = 1,
+    Click = 2,
+    Show = 3,
+    Showing = 4,
+    End = 5,
+}

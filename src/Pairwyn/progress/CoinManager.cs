@@ -9,13 +9,28 @@ namespace Pairwyn;
 /// </summary>
 public sealed class CoinWidgetState
 {
-    public int Text { get; set; }
-    public bool Visible { get; set; } = true;
-    public bool MaskShown { get; set; }
-    public bool IconTappable { get; set; } = true;
+    private int _text;
+    private bool _visible = true;
+    private bool _maskShown;
+    private bool _iconTappable = true;
+
+    /// <summary>Raised after any change, so the widget on screen redraws only when needed.</summary>
+    public event Action? Changed;
+
+    public int Text { get => _text; set => Set(ref _text, value); }
+    public bool Visible { get => _visible; set => Set(ref _visible, value); }
+    public bool MaskShown { get => _maskShown; set => Set(ref _maskShown, value); }
+    public bool IconTappable { get => _iconTappable; set => Set(ref _iconTappable, value); }
 
     /// <summary>Anchored position at the top right: lower on tall screens.</summary>
     public Vector2 AnchoredPosition { get; set; }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Changed?.Invoke();
+    }
 }
 
 /// <summary>Flies one gem from a world point to the gem icon, and calls back when it has landed.</summary>
@@ -55,7 +70,13 @@ public sealed class CoinManager
         };
         UpdateCoin();
         PanelUpdate();
+        // Rule tests run without a stage: the state alone is the widget there.
+        if (Platform.Current.Stage != null) View = BtnCoin.Create(Widget, OnBtnIconClick);
+        if (View != null && Flights == null) Flights = View.Flights;
     }
+
+    /// <summary>The widget on screen; null without a stage.</summary>
+    public BtnCoin? View { get; private set; }
 
     public void UpdateCoin()
     {
@@ -81,7 +102,7 @@ public sealed class CoinManager
                 callback?.Invoke();
                 break;
             case CoinShow.Count:
-                CountTextToBalance(CoinTimings.CountSeconds, callback);
+                CountTextToBalance(0, CoinTimings.CountSeconds, callback);
                 break;
             case CoinShow.Fly:
                 Fly(plan, fromPoint, callback);
@@ -101,26 +122,24 @@ public sealed class CoinManager
 
         // The callback follows the count, not the gems: the last of ten lands at 2.9 s, the text
         // settles at 3.05 s.
-        ProgressTimeline.Instance.Delay(CoinTimings.FlyCountDelay, () =>
-            CountTextToBalance(CoinTimings.FlyCountSeconds, () =>
+        CountTextToBalance(CoinTimings.FlyCountDelay, CoinTimings.FlyCountSeconds, () =>
+        {
+            callback?.Invoke();
+            if (Widget != null)
             {
-                callback?.Invoke();
-                if (Widget != null)
-                {
-                    Widget.MaskShown = false;
-                    Widget.IconTappable = true;
-                }
-            }));
+                Widget.MaskShown = false;
+                Widget.IconTappable = true;
+            }
+        });
     }
 
     /// <summary>
-    /// Counts from what the text shows now to the stored balance; overlapping changes each start
-    /// from the text of their moment and all end on the balance.
+    /// Counts from what the text shows when the count begins to the stored balance; overlapping
+    /// changes each start from the text of their moment and all end on the balance.
     /// </summary>
-    private void CountTextToBalance(float seconds, Action? done)
+    private void CountTextToBalance(float delay, float seconds, Action? done)
     {
-        var from = Widget?.Text ?? Status.Coin;
-        ProgressTimeline.Instance.Count(from, Status.Coin, seconds,
+        ProgressTimeline.Instance.Count(delay, () => (Widget?.Text ?? Status.Coin, Status.Coin), seconds,
             value => { if (Widget != null) Widget.Text = value; },
             () =>
             {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pairwyn.Engine;
-using Pairwyn.Engine.Hosting;
+using Pairwyn.Engine.Timing;
 
 namespace Pairwyn;
 
@@ -17,7 +17,8 @@ public sealed class HeartManager
 
     private HeartStatus _status;
     private int _countDown;
-    private SecondTicker? _ticker;
+    private readonly Lifetime _lifetime = new();
+    private TimerHandle? _ticker;
 
     public static HeartManager Instance => Platform.Current.Single(() => new HeartManager());
 
@@ -197,23 +198,27 @@ public sealed class HeartManager
         {
             AnchoredPosition = Status.ScreenFitSwitch ? new Vector2(0, -154) : new Vector2(0, -54),
         };
+        // Rule tests run without a stage: the state alone is the widget there.
+        if (Platform.Current.Stage != null && View == null) View = BtnHeart.Create(this, Widget, OnBtnIconClick);
         RefreshView();
         PanelUpdate();
         RefreshView();
-        if (_ticker == null)
-        {
-            _ticker = new SecondTicker(CountDownStep);
-            Platform.Current.Updatables.Add(_ticker);
-        }
-        _ticker.Start();
+        _ticker?.Cancel();
+        CountDownStep();
+        _ticker = Platform.Current.Timers.Repeat(_lifetime, 1f, CountDownStep);
     }
+
+    /// <summary>The widget on screen; null without a stage.</summary>
+    public BtnHeart? View { get; private set; }
 
     /// <summary>The widget's state; null until <see cref="InitHeartView"/>.</summary>
     public HeartWidgetState? Widget { get; private set; }
 
     public void PanelUpdate()
     {
-        if (Widget != null) Widget.Visible = IsWidgetShownOver(ProgressScreens.Current.TopPanelName);
+        if (Widget == null) return;
+        Widget.Visible = IsWidgetShownOver(ProgressScreens.Current.TopPanelName);
+        ViewChanged?.Invoke();
     }
 
     /// <summary>Opens the heart pop-up unless it is open; the shop and gem offer close first.</summary>
@@ -270,37 +275,4 @@ public sealed class HeartWidgetState
     public string CountDownText { get; set; } = "";
     public bool Visible { get; set; } = true;
     public Vector2 AnchoredPosition { get; set; }
-}
-
-/// <summary>Runs an action at once and then after each whole second of the frame time it is given.</summary>
-public sealed class SecondTicker : IFrameUpdatable
-{
-    private readonly Action _action;
-    private double _pending;
-    private bool _running;
-
-    public SecondTicker(Action action) => _action = action;
-
-    public void Start()
-    {
-        _running = true;
-        _pending = 0;
-        _action();
-    }
-
-    public void Stop() => _running = false;
-
-    public void Update(float deltaTime, float unscaledDeltaTime) => Update(deltaTime);
-
-    public void Update(double seconds)
-    {
-        if (!_running || seconds <= 0) return;
-        _pending += seconds;
-        // Frame steps such as ten of 0.1 s add up to a hair under one second in floating point.
-        while (_running && _pending >= 1.0 - 1e-6)
-        {
-            _pending -= 1.0;
-            _action();
-        }
-    }
 }

@@ -1,62 +1,60 @@
 using Pairwyn.Engine;
-using Pairwyn.Engine.Hosting;
+using Pairwyn.Engine.Timing;
+using Pairwyn.Engine.Tween;
 
 namespace Pairwyn;
 
 /// <summary>
-/// Delays and whole-number counts on the frame clock, for the gem and heart managers. A stop-gap
-/// until the engine's tweens and timers are merged: its two operations map onto a delayed call
-/// and a number tween with a completion callback.
+/// The gem manager's delays and whole-number counts, on the engine's timers and tweens and so on
+/// the frame clock. They belong to the manager, which lives for the whole run, not to a screen.
 /// </summary>
-public sealed class ProgressTimeline : IFrameUpdatable
+public sealed class ProgressTimeline
 {
-    private readonly List<Entry> _entries = new();
+    private readonly Lifetime _owner = new();
+    private int _running;
 
     private ProgressTimeline() { }
 
-    public static ProgressTimeline Instance => Platform.Current.Single(() =>
+    public static ProgressTimeline Instance => Platform.Current.Single(() => new ProgressTimeline());
+
+    /// <summary>Delays and counts not finished yet.</summary>
+    public int Running => _running;
+
+    public void Delay(float seconds, Action action)
     {
-        var timeline = new ProgressTimeline();
-        Platform.Current.Updatables.Add(timeline);
-        return timeline;
-    });
-
-    public int Running => _entries.Count;
-
-    public void Delay(float seconds, Action action) =>
-        _entries.Add(new Entry { Delay = seconds, Duration = 0, OnDone = action });
-
-    /// <summary>Counts from <paramref name="from"/> to <paramref name="to"/> in whole numbers over the duration.</summary>
-    public void Count(int from, int to, float seconds, Action<int> onStep, Action onDone) =>
-        _entries.Add(new Entry { Duration = seconds, From = from, To = to, OnStep = onStep, OnDone = onDone });
-
-    public void Update(float deltaTime, float unscaledDeltaTime)
-    {
-        // A copy, so a callback may start new entries safely; they begin with the next frame.
-        foreach (var entry in _entries.ToArray())
+        _running++;
+        Platform.Current.Timers.Delay(_owner, seconds, () =>
         {
-            entry.Elapsed += deltaTime;
-            var t = entry.Elapsed - entry.Delay;
-            if (t < -1e-4f) continue;
-            if (entry.Duration > 0 && t < entry.Duration - 1e-4f)
-            {
-                entry.OnStep?.Invoke((int)(entry.From + (entry.To - entry.From) * (double)(t / entry.Duration)));
-                continue;
-            }
-            _entries.Remove(entry);
-            entry.OnStep?.Invoke(entry.To);
-            entry.OnDone?.Invoke();
-        }
+            _running--;
+            action();
+        });
     }
 
-    private sealed class Entry
+    /// <summary>
+    /// After the delay, counts in whole numbers, evenly over the duration, between the two ends that
+    /// <paramref name="begin"/> gives at that moment. The delay is part of one timeline, so the count
+    /// keeps exact time whatever the frame steps.
+    /// </summary>
+    public void Count(float delay, Func<(int From, int To)> begin, float seconds, Action<int> onStep, Action onDone)
     {
-        public float Delay;
-        public float Duration;
-        public float Elapsed;
-        public int From;
-        public int To;
-        public Action<int>? OnStep;
-        public Action? OnDone;
+        _running++;
+        var from = 0;
+        var to = 0;
+        var progress = 0f;
+        Platform.Current.Tweens.Sequence()
+            .AppendInterval(delay)
+            .AppendCallback(() => (from, to) = begin())
+            .Append(Platform.Current.Tweens.To(() => progress, p =>
+            {
+                progress = p;
+                onStep((int)(from + (to - from) * (double)p));
+            }, 1f, seconds).WithEase(Ease.Linear))
+            .WithOwner(_owner)
+            .WhenComplete(() =>
+            {
+                _running--;
+                onStep(to);
+                onDone();
+            });
     }
 }

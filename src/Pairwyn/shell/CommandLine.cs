@@ -17,10 +17,15 @@ public sealed class CommandLine
           --frame-times FILE    write per-frame Update+Draw CPU times to FILE on exit
           --frame-seconds S     with --frame-times: close after S seconds
           --scene NAME          developer scenes: stress (frame-time test), idle (nothing moves),
-                                languages (texts of every language in the shipped fonts)
+                                languages (texts of every language in the shipped fonts),
+                                widgets (gem and heart bars, buttons, the heart pop-up), welcome
+          --window WxH          window size in pixels (default 540x960)
           --show-log            print the debug log
           --help                print this text
         """;
+
+    /// <summary>The developer scenes `--scene` can open instead of the game.</summary>
+    public static readonly string[] DeveloperScenes = ["stress", "idle", "languages", "widgets", "welcome"];
 
     public string? DriveFile { get; private set; }
     public bool Headless { get; private set; }
@@ -33,6 +38,8 @@ public sealed class CommandLine
     public double? FrameSeconds { get; private set; }
     public bool ShowLog { get; private set; }
     public string? Scene { get; private set; }
+    public int? WindowWidth { get; private set; }
+    public int? WindowHeight { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> naming the bad option.</summary>
@@ -71,7 +78,11 @@ public sealed class CommandLine
                         ? s : throw new FormatException($"--frame-seconds needs a positive number, not \"{args[i]}\"");
                     break;
                 case "--scene":
-                    result.Scene = Value() is "stress" or "idle" or "languages" ? args[i] : throw new FormatException($"--scene is stress, idle or languages, not \"{args[i]}\"");
+                    result.Scene = DeveloperScenes.Contains(Value()) ? args[i]
+                        : throw new FormatException($"--scene is one of {string.Join(", ", DeveloperScenes)}, not \"{args[i]}\"");
+                    break;
+                case "--window":
+                    (result.WindowWidth, result.WindowHeight) = ParseWindow(Value());
                     break;
                 case "--show-log": result.ShowLog = true; break;
                 case "--help" or "-h": result.Help = true; break;
@@ -81,5 +92,16 @@ public sealed class CommandLine
         if (result.Headless && result.DriveFile == null && result.FrameTimesFile == null)
             throw new FormatException("--headless needs --drive FILE");
         return result;
+    }
+
+    private static (int, int) ParseWindow(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) &&
+            w is >= 100 and <= 8192 && h is >= 100 and <= 8192)
+            return (w, h);
+        throw new FormatException($"--window needs WIDTHxHEIGHT in pixels (100 to 8192), not \"{value}\"");
     }
 }

@@ -28,6 +28,7 @@ public sealed class PairwynApp : IGameApp
             case "stress": StressScene.Build(stage.Root); break;
             case "idle": WelcomeScreen.Build(stage.Root, pulse: false); break;
             case "languages": LanguageSheet.Build(stage.Root); break;
+            case "widgets": WidgetsScene.Build(); break;
             default: WelcomeScreen.Build(stage.Root); break;
         }
     }

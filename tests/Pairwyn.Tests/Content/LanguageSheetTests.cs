@@ -24,5 +24,5 @@ public class LanguageSheetTests
 
     [Fact]
     public void An_unknown_scene_is_refused_naming_the_choices() =>
-        Assert.Contains("stress, idle or languages", Assert.Throws<FormatException>(() => CommandLine.Parse(["--scene", "nope"])).Message);
+        Assert.Contains("stress, idle, languages", Assert.Throws<FormatException>(() => CommandLine.Parse(["--scene", "nope"])).Message);
 }
