@@ -16,7 +16,8 @@ public sealed class CommandLine
           --board-lab LEVEL     open one level's board alone (developer screen)
           --frame-times FILE    write per-frame Update+Draw CPU times to FILE on exit
           --frame-seconds S     with --frame-times: close after S seconds
-          --scene NAME          developer scenes: stress (frame-time test), idle (nothing moves)
+          --scene NAME          developer scenes: stress (frame-time test), idle (nothing moves),
+                                welcome (the first test screen)
           --show-log            print the debug log
           --help                print this text
         """;
@@ -70,7 +71,7 @@ public sealed class CommandLine
                         ? s : throw new FormatException($"--frame-seconds needs a positive number, not \"{args[i]}\"");
                     break;
                 case "--scene":
-                    result.Scene = Value() is "stress" or "idle" ? args[i] : throw new FormatException($"--scene is stress or idle, not \"{args[i]}\"");
+                    result.Scene = Value() is "stress" or "idle" or "welcome" ? args[i] : throw new FormatException($"--scene is stress, idle or welcome, not \"{args[i]}\"");
                     break;
                 case "--show-log": result.ShowLog = true; break;
                 case "--help" or "-h": result.Help = true; break;

@@ -20,6 +20,11 @@ public sealed class PairwynApp : IGameApp
 
     public event Action<KeyCommand>? KeyPressed;
 
+    /// <summary>How the host closes when the player chose to quit (set by the program; tests read <see cref="ApplicationQuit"/>).</summary>
+    public Action? QuitHandler { get; set; }
+
+    private bool _gameStarted;
+
     public void Start(Platform platform, Stage stage)
     {
         Stage = stage;
@@ -27,11 +32,24 @@ public sealed class PairwynApp : IGameApp
         {
             case "stress": StressScene.Build(stage.Root); break;
             case "idle": WelcomeScreen.Build(stage.Root, pulse: false); break;
-            default: WelcomeScreen.Build(stage.Root); break;
+            case "welcome": WelcomeScreen.Build(stage.Root); break;
+            default: StartGame(); break;
         }
     }
 
-    public void OnKey(KeyCommand key) => KeyPressed?.Invoke(key);
+    private void StartGame()
+    {
+        _gameStarted = true;
+        ApplicationQuit.Instance.QuitRequested += () => QuitHandler?.Invoke();
+        StandInTemplates.Register();
+        EnterManager.Instance.Start();
+    }
+
+    public void OnKey(KeyCommand key)
+    {
+        if (_gameStarted && key == KeyCommand.Back) BackKeyRule.OnBackKey();
+        KeyPressed?.Invoke(key);
+    }
 
     public void OnLifecycle(LifecycleEvent e)
     {
