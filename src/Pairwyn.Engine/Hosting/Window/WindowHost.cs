@@ -46,6 +46,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
 
     public WindowHost(Platform platform, IGameApp app, WindowOptions? options = null)
     {
+        SdlLibrary.Install();
+        Trace("window-host");
         _options = options ?? new WindowOptions();
         Loop = new GameLoop(platform, app);
         _graphics = new GraphicsDeviceManager(this)
@@ -55,8 +57,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        // We pace frames ourselves: MonoGame's fixed step spins between frames, which costs a tenth of
+        // a core on a screen where nothing moves.
+        IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = _options.Title;
@@ -87,14 +90,73 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
 
     public void AttachDriver(Driver driver) => _driver = driver;
 
+    private static readonly bool Tracing = Environment.GetEnvironmentVariable("PAIRWYN_REPORT_FIRST_FRAME") == "1";
+
+    /// <summary>Start-up milestones, measured from the process start (PAIRWYN_REPORT_FIRST_FRAME=1).</summary>
+    private static void Trace(string what)
+    {
+        if (!Tracing) return;
+        Console.WriteLine($"{what}-ms {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0}");
+    }
+
     protected override void LoadContent()
     {
         var root = (Loop.Platform.Resources as Resources.ContentFolder)?.Root ?? Resources.ContentFolder.LocateDefault();
+        Trace("load-content");
         _textures = new TextureCache(GraphicsDevice);
         var platform = Loop.Platform;
         platform.Audio = new Audio.AudioService(MonoGameAudioBackend.CreateOrSilent(platform.Log), platform.Prefs, platform.Resources, platform.Log);
+        Trace("audio");
         _renderer = new SceneRenderer(GraphicsDevice, _textures, new FontSet(root));
+        Trace("fonts");
         Loop.Start();
+        Trace("game-start");
+    }
+
+    private readonly Stopwatch _pace = Stopwatch.StartNew();
+    private int _quietFrames;
+
+    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_PumpEvents();
+
+    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
+    private static extern int SDL_HasEvents(uint minType, uint maxType);
+
+    private bool _canPeekEvents = true;
+
+    /// <summary>
+    /// 60 frames a second while anything moves. Once the screen has been still for half a second the
+    /// loop naps up to a quarter of a second, waking at once when the window gets an event, so an idle
+    /// screen costs almost nothing and a click is never missed.
+    /// </summary>
+    private void Pace(bool dirty)
+    {
+        _quietFrames = dirty || Loop.Stage.Pointer.IsPressed || Loop.Platform.Tweens.Count > 0 ? 0 : _quietFrames + 1;
+        var napping = _quietFrames > 30 && _driver == null;
+        var period = napping ? 0.25 : 1.0 / 60.0;
+        while (true)
+        {
+            var left = period - _pace.Elapsed.TotalSeconds;
+            if (left <= 0.001) break;
+            Thread.Sleep(TimeSpan.FromSeconds(napping ? Math.Min(left, 0.05) : left));
+            if (napping && HasPendingEvents()) break;
+        }
+        _pace.Restart();
+    }
+
+    private bool HasPendingEvents()
+    {
+        if (!_canPeekEvents) return false;
+        try
+        {
+            SDL_PumpEvents();
+            return SDL_HasEvents(0, 0xFFFF) != 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _canPeekEvents = false;
+            return false;
+        }
     }
 
     protected override void Update(GameTime gameTime)
@@ -109,7 +171,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             return;
         }
         PollPointer();
-        Loop.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
+        Loop.RunFrame(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25));
         if (Loop.QuitRequested) { Exit(); return; }
         var dirty = _forceRedraw || Node_ChangeStamp() != _drawnStamp || _pendingShot != null;
         _frameWatch.Stop();
@@ -119,6 +181,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             SuppressDraw();
             RecordFrameTime();
         }
+        Pace(dirty);
         base.Update(gameTime);
     }
 
@@ -167,6 +230,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
                 $"frames {sorted.Length}\nmedian_ms {median:F3}\np95_ms {p95:F3}\n" + string.Join("\n", _frameTimes.Select(t => t.ToString("F3"))) + "\n");
         }
         _sigterm?.Dispose();
+        _buttonWatch?.Stop();
         base.OnExiting(sender, args);
     }
 
@@ -175,23 +239,49 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
     private static extern uint SDL_GetMouseState(out int x, out int y);
 
+    private MouseButtonWatch? _buttonWatch;
+    private bool _buttonWatchTried;
+
     private void PollPointer()
     {
-        if (!IsActive && _driver == null) return;
-        var state = Mouse.GetState();
+        if (!_buttonWatchTried)
+        {
+            _buttonWatchTried = true;
+            _buttonWatch = MouseButtonWatch.TryStart();
+        }
         int x, y;
+        var state = Mouse.GetState();
         try
         {
             // Under X11 with synthetic input MonoGame keeps the press position until release; SDL knows better.
             SDL_GetMouseState(out x, out y);
         }
-        catch (DllNotFoundException) { x = state.X; y = state.Y; }
-        catch (EntryPointNotFoundException) { x = state.X; y = state.Y; }
-        var pressed = state.LeftButton == ButtonState.Pressed;
-        var canvas = _renderer?.ToCanvas(x, y, Loop.Stage.ReferenceResolution);
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { x = state.X; y = state.Y; }
         var router = Loop.Stage.Pointer;
-        if (pressed && !_wasPressed && canvas is { } down) Loop.QueueInput(() => router.Down(down));
-        else if (pressed && _wasPressed && canvas is { } move) Loop.QueueInput(() => router.Move(move));
+        var canvasSize = Loop.Stage.ReferenceResolution;
+        if (_buttonWatch != null)
+        {
+            // Presses and releases in the order SDL saw them, each at its own position.
+            while (_buttonWatch.TryDequeue(out var e))
+            {
+                if (e.Button == 4 && e.Down) { Loop.QueueKey(KeyCommand.Back); continue; }
+                if (e.Button != 1) continue;
+                var at = _renderer?.ToCanvas(e.X, e.Y, canvasSize);
+                if (e.Down && at is { } down) { Loop.QueueInput(() => router.Down(down)); _wasPressed = true; }
+                else if (!e.Down && _wasPressed)
+                {
+                    Loop.QueueInput(() => { if (at is { } p) router.Up(p); else router.Cancel(); });
+                    _wasPressed = false;
+                }
+            }
+            if (_wasPressed && _renderer?.ToCanvas(x, y, canvasSize) is { } move) Loop.QueueInput(() => router.Move(move));
+            return;
+        }
+        if (!IsActive && _driver == null) return;
+        var pressed = state.LeftButton == ButtonState.Pressed;
+        var canvas = _renderer?.ToCanvas(x, y, canvasSize);
+        if (pressed && !_wasPressed && canvas is { } d) Loop.QueueInput(() => router.Down(d));
+        else if (pressed && _wasPressed && canvas is { } m) Loop.QueueInput(() => router.Move(m));
         else if (!pressed && _wasPressed)
         {
             var up = canvas;
