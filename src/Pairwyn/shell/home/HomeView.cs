@@ -62,24 +62,22 @@ internal sealed class HomeView
         var (shop, shopTitle) = FeatureButton(screen, "BtnGameShop", "green", "ic_gem", 378);
 
         // The top strip: settings in the corner beside the heart and gem bars (drawn above every
-        // screen), the star counter and the VIP award in the row under them. Children are placed
-        // from the strip's centre, 200 below the top edge.
-        var top = screen.AddChild(new Node("ImgTopCorner")).Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
-        top.Pivot = new Vector2(0.5f, 1);
-        top.Size = new Vector2(1080, 400);
-        var setting = ShellLook.SkinButton(top, "BtnGameSetting", "blue", false, new Vector2(-455, 100), new Vector2(130, 130), captionSize: 0);
+        // screen), the star counter and the VIP award in the row under them; placed from the top edge.
+        var setting = ShellLook.SkinButton(screen, "BtnGameSetting", "blue", false, new Vector2(-455, -100), new Vector2(130, 130), captionSize: 0);
+        PinToTop(setting.Node);
         ShellLook.Icon(setting.Node, "ImgIcon", IconSetting, new Vector2(0, 4), 96);
         var settingTitle = ShellLook.Label(setting.Node, "TextTitle", "", 28, new Vector2(0, -86), new Vector2(200, 40),
             Colour.White, bold: true, outline: ShellLook.TitleOutline);
         settingTitle.Node.SetActive(false);
 
-        var star = top.AddChild(new Node("BtnStar")).Place(-380, -60, 240, 96);
+        var star = PinToTop(screen.AddChild(new Node("BtnStar")).Place(-380, -260, 240, 96));
         star.AddComponent(new Image { Sprite = sprites.TryGet("badge_price"), Color = Colour.FromHex("6b3fc4"), Type = ImageType.Sliced });
         ShellLook.Icon(star, "ImgStar", "ic_star", new Vector2(-80, 4), 92);
         var starText = ShellLook.Label(star, "TextStar", "0", 52, new Vector2(30, 2), new Vector2(150, 80), Colour.White, bold: true);
         var starButton = star.AddComponent(new Button());
 
-        var collect = ShellLook.SkinButton(top, "BtnGameCollect", "yellow", false, new Vector2(350, -60), new Vector2(320, 130), captionSize: 0);
+        var collect = ShellLook.SkinButton(screen, "BtnGameCollect", "yellow", false, new Vector2(350, -260), new Vector2(320, 130), captionSize: 0);
+        PinToTop(collect.Node);
         ShellLook.Icon(collect.Node, "ImgIcon", IconCollect, new Vector2(-104, 6), 96);
         var collectText = ShellLook.Label(collect.Node, "TextTitle", "", 44, new Vector2(36, 4), new Vector2(200, 80),
             Colour.White, bold: true, outline: ShellLook.OutlineFor("yellow"));
@@ -101,6 +99,13 @@ internal sealed class HomeView
             BtnStar = starButton, StarText = starText,
             DebugArea = debug, GreenScreen = green,
         };
+    }
+
+    // Anchored to the top edge: the y given to Place is then measured from the top.
+    private static Node PinToTop(Node node)
+    {
+        node.Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        return node;
     }
 
     /// <summary>A square feature button with its picture, and its name under it.</summary>
