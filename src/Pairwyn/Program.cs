@@ -1,4 +1,5 @@
 using Pairwyn.Engine;
+using Pairwyn.Engine.Diagnostics;
 using Pairwyn.Engine.Hosting;
 using Pairwyn.Engine.Hosting.Driving;
 using Pairwyn.Engine.Hosting.Window;
@@ -9,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         CommandLine options;
         try
         {
@@ -27,6 +29,7 @@ public static class Program
         }
 
         using var platform = GameBoot.CreatePlatform(options);
+        StartupTrace.Mark("platform");
         var app = new PairwynApp(options);
         string? script = null;
         if (options.DriveFile != null)

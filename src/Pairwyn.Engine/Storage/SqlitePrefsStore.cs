@@ -13,7 +13,7 @@ namespace Pairwyn.Engine.Storage;
 ///
 /// A file that is not a database, or is damaged, is moved aside as prefs.db.corrupt-&lt;time&gt;
 /// and a fresh one is made, with an error in the log: the player loses their preferences but the
-/// game starts. The table layout is documented in docs/prefs-db.md for outside tools.
+/// game starts. The table layout is documented in the README for outside tools.
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore
 {

@@ -21,7 +21,7 @@ public static class GameBoot
             EchoLog = options.ShowLog,
             DataFolder = dataFolder,
             Settings = settings,
-            PrefsFactory = (folder, log) => SqlitePrefsStore.Open(folder, log),
+            PrefsFactory = (folder, log) => new DeferredPrefsStore(() => SqlitePrefsStore.Open(folder, log)),
         });
         platform.Log.AttachFile(Path.Combine(dataFolder.Root, "pairwyn.log"));
         return platform.MakeCurrent();

@@ -87,7 +87,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         Assert.Equal("x", reopened.GetString("key with 'quotes' and 中文"));
     }
 
-    // Outside tools read prefs.db through the layout in docs/prefs-db.md; this pins it.
+    // Outside tools read prefs.db through the layout the README documents; this pins it.
     [Fact]
     public void The_file_has_the_documented_layout_in_wal_mode()
     {

@@ -28,8 +28,8 @@ internal sealed class FontSet
             FontResolutionFactor = 1f,
             KernelWidth = 0,
             KernelHeight = 0,
-            TextureWidth = 2048,
-            TextureHeight = 2048,
+            TextureWidth = 1024,
+            TextureHeight = 1024,
         });
         var added = 0;
         foreach (var file in files)

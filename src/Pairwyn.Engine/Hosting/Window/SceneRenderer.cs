@@ -24,6 +24,7 @@ internal sealed class SceneRenderer
     private readonly BasicEffect _meshEffect;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly Dictionary<(string, float, int, bool), (List<string> Lines, float Size)> _layoutCache = new();
+    private readonly ITextMeasurer _measurer;
     private Rect? _batchClip;
     private bool _batchOpen;
 
@@ -34,6 +35,8 @@ internal sealed class SceneRenderer
         _textures = textures;
         _fonts = fonts;
         _meshEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
+        _measurer = new FontMeasurer(fonts);
+        TextMetrics.Current = _measurer;
     }
 
     /// <summary>Canvas-to-target scale and letterbox offset, set per draw.</summary>
@@ -300,20 +303,17 @@ internal sealed class SceneRenderer
     {
         var key = (text.Value, text.FontSize, (int)(rect.Width * 10) ^ ((int)(rect.Height * 10) << 12), text.Bold);
         if (_layoutCache.TryGetValue(key, out var cached)) return cached;
-        var size = text.FontSize;
-        List<string> lines;
-        while (true)
-        {
-            var font = system.GetFont(size);
-            lines = TextLayout.Wrap(text.Value, rect.Width, s => font.MeasureString(s).X, text.Wrap);
-            var fits = lines.Count * font.LineHeight * text.LineSpacing <= rect.Height + 1 &&
-                       lines.All(l => font.MeasureString(l).X <= rect.Width + 1);
-            if (fits || !text.BestFit || size <= text.FontSize / 2) break;
-            size = MathF.Floor(size * 0.92f);
-        }
+        var (lines, size, _) = TextMetrics.Fit(text, rect, _measurer);
         if (_layoutCache.Count > 2000) _layoutCache.Clear();
         _layoutCache[key] = (lines, size);
         return (lines, size);
+    }
+
+    /// <summary>Measures with the fonts that draw, so layout, links and best fit agree with the screen.</summary>
+    private sealed class FontMeasurer(FontSet fonts) : ITextMeasurer
+    {
+        public float Width(string text, float fontSize, bool bold) => (bold ? fonts.Bold : fonts.Regular).GetFont(fontSize).MeasureString(text).X;
+        public float LineHeight(float fontSize, bool bold) => (bold ? fonts.Bold : fonts.Regular).GetFont(fontSize).LineHeight;
     }
 
     private void DrawLine(in DrawItem item, PolyLine line)

@@ -32,6 +32,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private readonly Stopwatch _frameWatch = new();
     private readonly List<double> _frameTimes = new();
     private SceneRenderer? _renderer;
+    private readonly Task<FontSet>? _fonts;
     private TextureCache? _textures;
     private Driver? _driver;
     private long _drawnStamp = -1;
@@ -49,6 +50,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         SdlLibrary.Install();
         Trace("window-host");
         _options = options ?? new WindowOptions();
+        // The font files load while SDL makes the window and the GL context.
+        var contentRoot = (platform.Resources as Resources.ContentFolder)?.Root ?? Resources.ContentFolder.LocateDefault();
+        _fonts = Task.Run(() => new FontSet(contentRoot));
         Loop = new GameLoop(platform, app);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -90,14 +94,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
 
     public void AttachDriver(Driver driver) => _driver = driver;
 
-    private static readonly bool Tracing = Environment.GetEnvironmentVariable("PAIRWYN_REPORT_FIRST_FRAME") == "1";
-
-    /// <summary>Start-up milestones, measured from the process start (PAIRWYN_REPORT_FIRST_FRAME=1).</summary>
-    private static void Trace(string what)
-    {
-        if (!Tracing) return;
-        Console.WriteLine($"{what}-ms {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0}");
-    }
+    private static void Trace(string what) => Diagnostics.StartupTrace.Mark(what);
 
     protected override void LoadContent()
     {
@@ -107,7 +104,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         var platform = Loop.Platform;
         platform.Audio = new Audio.AudioService(MonoGameAudioBackend.CreateOrSilent(platform.Log), platform.Prefs, platform.Resources, platform.Log);
         Trace("audio");
-        _renderer = new SceneRenderer(GraphicsDevice, _textures, new FontSet(root));
+        _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts!.GetAwaiter().GetResult());
         Trace("fonts");
         Loop.Start();
         Trace("game-start");
@@ -206,8 +203,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         {
             _firstFrameReported = true;
             // Measured from the process start, so runtime start-up and window creation count too.
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            Console.WriteLine($"first-frame-ms {sinceStart.TotalMilliseconds:F0}");
+            Console.WriteLine($"first-frame-ms {Diagnostics.StartupTrace.SinceStartMs:F0}");
         }
         base.Draw(gameTime);
     }
