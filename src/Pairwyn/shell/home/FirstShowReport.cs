@@ -1,22 +1,24 @@
-using System.Diagnostics;
 using Pairwyn.Engine;
+using Pairwyn.Engine.Diagnostics;
+using Pairwyn.Engine.Scene;
 
 namespace Pairwyn;
 
 /// <summary>
-/// With PAIRWYN_REPORT_HOME=1, prints once how long after the process started the home screen
-/// first showed ("home-shown-ms N"), beside the window's own first-frame report.
+/// With PAIRWYN_REPORT_FIRST_FRAME=1, marks in the start-up trace when the home screen first opened
+/// ("home-open-ms") and when it had been drawn ("home-shown-ms": the next frame, which follows the
+/// draw of the frame it opened in).
 /// </summary>
 public static class FirstShowReport
 {
     private sealed class Flag { public bool Done; }
 
-    public static void HomeShown()
+    public static void HomeOpened(Node home)
     {
         var flag = Platform.Current.Single(() => new Flag());
-        if (flag.Done || !Platform.Current.Settings.GetBool("report.home")) return;
+        if (flag.Done || !StartupTrace.Enabled) return;
         flag.Done = true;
-        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Console.WriteLine($"home-shown-ms {sinceStart.TotalMilliseconds:F0}");
+        StartupTrace.Mark("home-open");
+        Platform.Current.Timers.Delay(home, 0, () => StartupTrace.Mark("home-shown"));
     }
 }

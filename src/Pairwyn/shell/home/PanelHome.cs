@@ -52,7 +52,7 @@ public sealed class PanelHome : ScreenPanel<PanelHomeData>
         InitUI();
         // Music follows the player's switch: the service starts the track only when music is on.
         Platform.Current.Audio.PlayMusic(HomeMusic);
-        FirstShowReport.HomeShown();
+        FirstShowReport.HomeOpened(Node);
         if (mData.status != PanelHomeData.Status.FirstOpen) return;
         CreatePopList();
         OpenPop();

@@ -23,6 +23,7 @@ public sealed class EnterManager
         StatusManager.Instance.Start();
         InitSDK();
         InitGUI();
+        Engine.Diagnostics.StartupTrace.Mark("preload-open");
         PanelManager.Instance.OpenUI<PanelPreload>(UILevel.Common);
     }
 

@@ -160,6 +160,7 @@ public sealed class PanelPreload : ScreenPanel<PanelPreloadData>
         if (_finished || !_sequenceDone || _slider.Value < 1f) return;
         _finished = true;
         Log("Finish");
+        Engine.Diagnostics.StartupTrace.Mark("preload-done");
         DateManager.Instance.InitDate();
         HeartManager.Instance.InitHeartView();
         PanelManager.Instance.OpenUI<PanelHome>(UILevel.Common, new PanelHomeData { status = PanelHomeData.Status.FirstOpen });
@@ -193,12 +194,12 @@ internal static class PreloadView
 
         var bar = screen.AddChild(new Node("SliderProgress")).Place(0, -520, 760, 64);
         bar.AddComponent(new Image { Sprite = sprites.TryGet("badge_price"), Type = ImageType.Sliced, Color = Colour.FromHex("4b3f8f").WithAlpha(0.55f), RaycastTarget = false });
-        var track = bar.AddChild(new Node("ImgTrack")).Stretch(8, 8, 8, 8);
+        var track = bar.AddChild(new Node("ImgTrack")).Stretch(22, 12, 22, 12);
         var fill = track.AddChild(new Node("ImgFill"));
         fill.Anchor(Vector2.Zero, new Vector2(0, 1));
         fill.Pivot = new Vector2(0, 0.5f);
         fill.SizeDelta = Vector2.Zero;
-        fill.AddComponent(new Image { Sprite = sprites.TryGet("badge_price"), Type = ImageType.Sliced, Color = Colour.FromHex("6ee05a"), RaycastTarget = false });
+        fill.AddComponent(new Image { Color = Colour.FromHex("6ee05a"), RaycastTarget = false });
         fill.SetActive(false);
         var slider = bar.AddComponent(new Slider());
         // The bar grows from the left: the fill's right edge follows the value.
