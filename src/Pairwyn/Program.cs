@@ -45,6 +45,7 @@ public static class Program
         if (options.Headless)
         {
             var host = new HeadlessHost(platform, app);
+            app.QuitHandler = host.Loop.RequestQuit;
             var driver = new Driver(host, script!, options.DriveFile!);
             app.AddDriverCommands(driver);
             return host.RunScript(driver);
@@ -58,6 +59,7 @@ public static class Program
             FrameTimesSeconds = options.FrameSeconds,
             ReportFirstFrame = Environment.GetEnvironmentVariable("PAIRWYN_REPORT_FIRST_FRAME") == "1",
         });
+        app.QuitHandler = window.Loop.RequestQuit;
         if (script != null)
         {
             var driver = new Driver(window, script, options.DriveFile!);

@@ -20,15 +20,7 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
     private bool _closing;
 
     /// <summary>The back key: asks to quit over the home screen, to leave the level anywhere else.</summary>
-    public static void CheckBackKey()
-    {
-        var top = PanelManager.Instance.TopPanel();
-        if (top == null) return;
-        var name = top.Node.Name;
-        if (top is PanelPopProp) return;
-        var kind = name is ProgressPanels.PanelHome or "PanelPopGDPR" ? PropType.AndroidQuit : PropType.AndroidBack;
-        PanelManager.Instance.OpenUI(BackRegistryName, nameof(PanelPopProp), UILevel.PopUI, new PanelPopPropData { type = kind });
-    }
+    public static void CheckBackKey() => BackKeyRule.OnBackKey();
 
     protected internal override void BuildView()
     {
@@ -70,7 +62,8 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
         else
         {
             _textTitle.Value = PlayUi.GetText("COMMON_QUIT");
-            _textContent.Value = PlayUi.GetText("Prop_Android_Back");
+            // Quitting the game and leaving the level are different questions: each has its own text.
+            _textContent.Value = PlayUi.GetText(mData.type == PropType.AndroidQuit ? "Prop_Android_Quit" : "Prop_Android_Back");
             _btnPopShop.Node.SetActive(false);
             _btnPopVideo.Icon.Node.SetActive(false);
             _btnPopVideo.RefreshTitle(PlayUi.GetText("COMMON_YES"), -1, -1);
@@ -123,6 +116,7 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
             AnalyticManager.Instance.LogEvent(GAnalyticKey.Quit_game_yes);
             _closing = true;
             QuitRequested?.Invoke();
+            ApplicationQuit.Instance.Quit();
             return;
         }
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Quit_back_home_yes);

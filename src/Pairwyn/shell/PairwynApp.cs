@@ -20,6 +20,11 @@ public sealed class PairwynApp : IGameApp
 
     public event Action<KeyCommand>? KeyPressed;
 
+    /// <summary>How the host closes when the player chose to quit (set by the program; tests read <see cref="ApplicationQuit"/>).</summary>
+    public Action? QuitHandler { get; set; }
+
+    private bool _gameStarted;
+
     public void Start(Platform platform, Stage stage)
     {
         Stage = stage;
@@ -29,16 +34,25 @@ public sealed class PairwynApp : IGameApp
             case "idle": WelcomeScreen.Build(stage.Root, pulse: false); break;
             case "languages": LanguageSheet.Build(stage.Root); break;
             case "widgets": WidgetsScene.Build(); break;
-            default: WelcomeScreen.Build(stage.Root); break;
+            case "welcome": WelcomeScreen.Build(stage.Root); break;
+            default: StartGame(); break;
         }
+    }
+
+    private void StartGame()
+    {
+        _gameStarted = true;
+        ApplicationQuit.Instance.QuitRequested += () => QuitHandler?.Invoke();
+        StandInTemplates.Register();
+        EnterManager.Instance.Start();
     }
 
     public void OnKey(KeyCommand key)
     {
         KeyPressed?.Invoke(key);
-        if (!Platform.Current.HasSingle<PanelManager>()) return;
+        if (!_gameStarted || !Platform.Current.HasSingle<PanelManager>()) return;
         // Escape is the back key everywhere; the level's own keys go to the level screen.
-        if (key == KeyCommand.Back) PanelPopProp.CheckBackKey();
+        if (key == KeyCommand.Back) BackKeyRule.OnBackKey();
         else PanelGame.Open?.OnKey(key);
     }
 

@@ -10,7 +10,7 @@ public class WelcomeWindowTests
     {
         var outDir = GameProcess.OutDir("welcome-window");
         var script = GameProcess.Script("welcome.drive", outDir);
-        var (code, output) = GameProcess.Run(["--drive", script, "--data-dir", Path.Combine(outDir, "data")]);
+        var (code, output) = GameProcess.Run(["--scene", "welcome", "--drive", script, "--data-dir", Path.Combine(outDir, "data")]);
         Assert.True(code == 0, output);
         Assert.True(new FileInfo(Path.Combine(outDir, "welcome.png")).Length > 5000, "screenshot is missing or empty");
         Assert.Contains("Taps: 2", File.ReadAllText(Path.Combine(outDir, "welcome.json")));
@@ -21,7 +21,7 @@ public class WelcomeWindowTests
     {
         var outDir = GameProcess.OutDir("welcome-headless");
         var script = GameProcess.Script("welcome.drive", outDir);
-        var (code, output) = GameProcess.Run(["--headless", "--drive", script, "--data-dir", Path.Combine(outDir, "data")]);
+        var (code, output) = GameProcess.Run(["--scene", "welcome", "--headless", "--drive", script, "--data-dir", Path.Combine(outDir, "data")]);
         Assert.True(code == 0, output);
         Assert.Contains("Taps: 2", File.ReadAllText(Path.Combine(outDir, "welcome.json")));
     }

@@ -15,6 +15,22 @@ public sealed class IAPManager
     public bool OnSubscription => OnSubscriptionProductIDList.Count > 0;
 
     public bool RemovedAD => StatusManager.Instance.RemoveADS || OnSubscription;
+
+    public bool Initialized { get; private set; }
+
+    /// <summary>
+    /// Starts the store. No store runs yet, so it gives up at once: the callback gets false on the
+    /// next frame, as a real store's answer would arrive from its own thread through the main queue.
+    /// </summary>
+    public void InitSDK(Action<bool> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        Platform.Current.MainQueue.Enqueue(() =>
+        {
+            Initialized = false;
+            callback(false);
+        });
+    }
 }
 
 /// <summary>A catalogue entry (minimal: id and kind).</summary>

@@ -1,0 +1,66 @@
+using Pairwyn.Engine.Input;
+using Pairwyn.Engine.Storage;
+
+namespace Pairwyn.Tests.Shell;
+
+/// <summary>
+/// The real game started headless through its app, with the gem and heart managers opening their
+/// pop-ups through the panel manager. <c>configure</c> runs before start-up (the store's answer,
+/// remote values); <c>prefs</c> seeds the player state of earlier runs.
+/// </summary>
+internal sealed class ShellGame : IDisposable
+{
+    private readonly TestGame _game;
+
+    public ShellGame(Action<ShellGame>? configure = null, MemoryPrefsStore? prefs = null, bool log = false)
+    {
+        App = new PairwynApp();
+        _game = new TestGame(app: App, start: false, prefs: prefs ?? new MemoryPrefsStore());
+        _game.Platform.Log.Enabled = log;
+        PreloadServices.Current.InstallProgressWiring = () => ProgressScreens.Current = new PanelProgressScreens();
+        AnalyticManager.Instance.Logged += (name, _) => Analytics.Add(name);
+        configure?.Invoke(this);
+        _game.Host.Start();
+    }
+
+    public PairwynApp App { get; }
+    public TestGame Game => _game;
+    public PanelManager Panels => PanelManager.Instance;
+    public List<string> Analytics { get; } = new();
+
+    public PanelHome? Home => Panels.GetUI<PanelHome>();
+    public string? TopName => Panels.TopPanel()?.Node.Name;
+
+    public void Advance(double seconds) => _game.Advance(seconds);
+    public void Frames(int n) => _game.Frames(n);
+    public bool Tap(string path) => _game.Host.Tap(path);
+
+    public void Back()
+    {
+        _game.Host.Loop.QueueKey(KeyCommand.Back);
+        _game.Frames(2);
+    }
+
+    /// <summary>Runs until the home screen is open (start-up takes about 1.5 s).</summary>
+    public ShellGame UntilHome()
+    {
+        for (var i = 0; i < 600 && Home == null; i++) _game.Frames(1);
+        if (Home == null) throw new InvalidOperationException("the home screen never opened");
+        return this;
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>The gem and heart managers' pop-ups through the real panel manager.</summary>
+    private sealed class PanelProgressScreens : IProgressScreens
+    {
+        public string? TopPanelName => PanelManager.Instance.TopPanel()?.Node.Name;
+        public bool IsOpen(string panelName) => PanelManager.Instance.IsOpen(panelName);
+
+        public void OpenPopUp(string panelName, object? data = null, Action? onClosed = null)
+        {
+            var panel = PanelManager.Instance.OpenUI(panelName, UILevel.PopUI, data as ScreenPanelData);
+            if (onClosed != null) panel.OnClosed(onClosed);
+        }
+    }
+}
