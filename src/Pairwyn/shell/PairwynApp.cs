@@ -23,6 +23,11 @@ public sealed class PairwynApp : IGameApp
     public void Start(Platform platform, Stage stage)
     {
         Stage = stage;
+        if (_options.BoardLabLevel is { } labLevel)
+        {
+            BoardLab.Open(labLevel);
+            return;
+        }
         switch (_options.Scene)
         {
             case "stress": StressScene.Build(stage.Root); break;
@@ -41,5 +46,16 @@ public sealed class PairwynApp : IGameApp
     /// <summary>Commands the game adds to driver scripts.</summary>
     public void AddDriverCommands(Driver driver)
     {
+        // Plays the first pair the dead-end search finds, tapping both cards as a player would.
+        driver.AddExtension("play-pair", (context, _) =>
+        {
+            var board = GameManager.Instance;
+            if (board.PlayingLevelData == null) return "play-pair: no board is being played";
+            var pair = board.CheckDeadEnd();
+            if (pair == null) return "play-pair: no linkable pair on the board";
+            context.TapAt(pair[0].Node.WorldCenter);
+            context.TapAt(pair[1].Node.WorldCenter);
+            return null;
+        });
     }
 }
