@@ -57,7 +57,7 @@ public sealed class BoardEffects
         // The glow lives under a card, so it goes when the board it is on is cleared away.
         if (_selectLight is { IsDestroyed: false }) return _selectLight;
         _selectLight = new Node("EffCardSelect") { OverrideSorting = true, SortingOrder = SelectLightOrder, BlocksRaycasts = false };
-        _selectLight.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("card_select_light"), RaycastTarget = false });
+        _selectLight.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("card_select_light"), Color = Colour.FromHex("ffc933"), RaycastTarget = false });
         _selectLight.ScaleTo(1.04f, 0.45f).WithEase(Ease.InOutSine).WithLoops(-1, LoopType.Yoyo);
         return _selectLight;
     }

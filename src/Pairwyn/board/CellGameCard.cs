@@ -318,8 +318,12 @@ public sealed partial class CellGameCard : ScreenComponent,
         cover.AddComponent(new Image { Sprite = sprites.TryGet("card_cover") });
         cover.SetActive(false);
 
-        var bomb = body.AddChild(new Node("ImgBomb")).Anchor(new Vector2(0.56f, 0.62f), new Vector2(1.04f, 1.04f));
+        // The bomb is a badge over the top-right corner, large enough to read its ring at a glance.
+        var bomb = body.AddChild(new Node("ImgBomb")).Anchor(new Vector2(0.47f, 0.55f), new Vector2(1.1f, 1.1f));
         bomb.SizeDelta = Vector2.Zero;
+        var disc = bomb.AddChild(new Node("ImgBombDisc")).Anchor(new Vector2(0.1f, 0.1f), new Vector2(0.9f, 0.9f));
+        disc.SizeDelta = Vector2.Zero;
+        disc.AddComponent(new Image { Sprite = sprites.TryGet("particle_dot"), Color = Colour.FromHex("fff4e0"), PreserveAspect = true, RaycastTarget = false });
         var track = bomb.AddChild(new Node("ImgBombRingTrack")).Stretch();
         track.AddComponent(new Image { Sprite = sprites.TryGet("bomb_ring_track"), PreserveAspect = true, RaycastTarget = false });
         var ring = bomb.AddChild(new Node("ImgBombRing")).Stretch();
@@ -328,7 +332,8 @@ public sealed partial class CellGameCard : ScreenComponent,
             Sprite = sprites.TryGet("bomb_ring"), PreserveAspect = true, RaycastTarget = false,
             FillMethod = FillMethod.Radial360, FillOrigin = 0, FillClockwise = false, FillAmount = 1f,
         });
-        var icon = bomb.AddChild(new Node("ImgBombIcon")).Stretch(14, 14, 14, 14);
+        var icon = bomb.AddChild(new Node("ImgBombIcon")).Anchor(new Vector2(0.15f, 0.15f), new Vector2(0.85f, 0.85f));
+        icon.SizeDelta = Vector2.Zero;
         icon.AddComponent(new Image { Sprite = sprites.TryGet("ic_prop_bomb"), PreserveAspect = true, RaycastTarget = false });
         bomb.SetActive(false);
 
