@@ -47,5 +47,4 @@ public sealed class PanelPopPropData : ScreenPanelData
     public PropType type;
 }
 
-/// <summary>A removed card carried energy to the magic booster.</summary>
-public sealed record GEventGameAddBossterEnergy(Component cellGameCard, float energy);
+

@@ -50,7 +50,7 @@ public class ScoreAndFlowTests
         Assert.True(game.Status.MagicBoosterUnlock);
         for (var i = 0; i < matches; i++) game.Send(GEvent.Game_Combo);
         var card = screen.View.ImgBoardCardBg;
-        var component = card.AddComponent(new Pairwyn.Engine.Scene.HitArea());
+        var component = card.AddChild(new Pairwyn.Engine.Scene.Node("Card")).AddComponent(new CellGameCard());
         TypedEventBus.SendEvent(new GEventGameAddBossterEnergy(component, 1f));
         Assert.Equal(balls, ParticleManager.Instance.Flying);
         game.Advance(2.2);

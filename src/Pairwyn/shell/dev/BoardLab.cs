@@ -1,0 +1,134 @@
+using System.Numerics;
+using Pairwyn.Engine;
+using Pairwyn.Engine.Scene;
+
+namespace Pairwyn;
+
+public sealed class BoardLabData : ScreenPanelData
+{
+    /// <summary>The level number as the player sees it (total level index + 1).</summary>
+    public int LevelNumber = 1;
+
+    /// <summary>A level file to play instead of a shipped level (fixtures of window tests).</summary>
+    public string? LevelFile;
+}
+
+/// <summary>
+/// Developer screen: one level's board alone, with a shuffle and a hint button and a plain
+/// one-second tick for bombs, so the board can be played and looked at without the level screen.
+/// "--board-lab N" opens it; the setting "dev.boardLabFile" plays a level file instead.
+/// </summary>
+public sealed class BoardLab : ScreenPanel<BoardLabData>
+{
+    public const string LevelFileSetting = "dev.boardLabFile";
+    public static readonly Vector2 BoardAreaSize = new(1000, 1300);
+
+    private Node _boardArea = null!;
+    private Node _bgContainer = null!;
+    private Node _cardContainer = null!;
+    private Text _textLevel = null!;
+    private Text _textStatus = null!;
+
+    /// <summary>The start-up the board needs (player state, tables, texts, themes, levels), then the lab.</summary>
+    public static BoardLab Open(int levelNumber)
+    {
+        StatusManager.Instance.Start();
+        DataManager.Inst.LoadAllDatas();
+        LanguageManager.Instance.InitText();
+        ThemeManager.Instance.InitThemeData();
+        LevelManager.Instance.LoadSectionFile();
+        var file = Platform.Current.Settings.Get(LevelFileSetting, "");
+        var data = new BoardLabData { LevelNumber = levelNumber, LevelFile = file.Length > 0 ? file : null };
+        return PanelManager.Instance.OpenUI<BoardLab>(UILevel.Common, data);
+    }
+
+    public Node BoardArea => _boardArea;
+    public string StatusText => _textStatus.Value;
+
+    protected internal override void BuildView()
+    {
+        Node.Stretch();
+        var backdrop = Node.AddChild(new Node("ImgBackdrop")).Stretch();
+        backdrop.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("bg_level"), RaycastTarget = false });
+
+        _textLevel = AddText("TextGameLevel", new Vector2(0, 830), 84, Colour.White);
+        _textLevel.OutlineColor = Colour.FromHex("7a3b12");
+        _textLevel.OutlineWidth = 4;
+        _textStatus = AddText("TextStatus", new Vector2(0, 735), 52, Colour.FromHex("fff3bf"));
+        _textStatus.OutlineColor = Colour.FromHex("5c2a0a");
+        _textStatus.OutlineWidth = 3;
+
+        _boardArea = Node.AddChild(new Node("ImgBaseBoardBg")).Place(0, 20, BoardAreaSize.X, BoardAreaSize.Y);
+        _bgContainer = _boardArea.AddChild(new Node("ImgBoardCardBgBg")).Stretch();
+        _cardContainer = _boardArea.AddChild(new Node("ImgBoardCardBg")).Stretch();
+
+        AddButton("BtnGameShuffle", "Shuffle", "btn_long_blue", "ic_shuffle", new Vector2(-250, -800), () => GameManager.Instance.Shuffle());
+        AddButton("BtnGameHint", "Hint", "btn_long_green", "ic_hint", new Vector2(250, -800), () => GameManager.Instance.Hint());
+    }
+
+    protected override void OnOpen(ScreenPanelData? data)
+    {
+        RegisterEvent(GEvent.Game_LevelComplete);
+        RegisterEvent(GEvent.Game_DeadEnd);
+        TypedEventBus.Register<GEventGameFail>(OnGameFail);
+        BoardEffects.Instance.Layer = Node;
+
+        var level = LoadLevel();
+        _textLevel.Value = "#" + (level.totalLevelIndex + 1);
+        _textStatus.Value = "";
+        var board = GameManager.Instance;
+        board.InitGame(level);
+        board.InitGrid(level);
+        BoardLayout.LayoutGrid(level, _boardArea, _bgContainer, _cardContainer);
+        board.DestoryLine();
+        board.CheckDeadEnd();
+        board.RefreshGridImage(false, false, null);
+
+        // The level screen's one-second tick, reduced to what the board needs: bombs.
+        Platform.Current.Timers.Repeat(Node, 1f, () =>
+        {
+            foreach (var card in GameManager.Instance.BombGameCardList.ToArray()) card.OnBombCountDown();
+        });
+    }
+
+    private LevelData LoadLevel()
+    {
+        if (mData.LevelFile != null)
+            return LevelManager.Instance.LoadLevelFileWithPath(mData.LevelFile)
+                   ?? throw new FileNotFoundException("Board lab level file not found", mData.LevelFile);
+        return LevelManager.Instance.LoadLevelData(mData.LevelNumber - 1)
+               ?? throw new ArgumentOutOfRangeException(nameof(BoardLabData.LevelNumber), mData.LevelNumber,
+                   $"There are {LevelManager.Instance.TotalLevelCount} levels");
+    }
+
+    protected override void OnClose() => TypedEventBus.Unregister<GEventGameFail>(OnGameFail);
+
+    public override void ProcessMsg(int eventId, object? message)
+    {
+        switch (eventId)
+        {
+            case GEvent.Game_LevelComplete: _textStatus.Value = "Level cleared!"; break;
+            case GEvent.Game_DeadEnd: _textStatus.Value = "Dead end: shuffle"; break;
+        }
+    }
+
+    private void OnGameFail(GEventGameFail e) => _textStatus.Value = e.failType == GEnum_Fail.Bomb ? "Boom! The bomb went off" : "Failed: " + e.failType;
+
+    private Text AddText(string name, Vector2 position, float size, Colour colour)
+    {
+        var node = Node.AddChild(new Node(name)).Place(position.X, position.Y, 1000, size * 1.5f);
+        return node.AddComponent(new Text { FontSize = size, Color = colour, Bold = true });
+    }
+
+    private void AddButton(string name, string label, string sprite, string icon, Vector2 position, Action onClick)
+    {
+        var sprites = Platform.Current.Sprites;
+        var node = Node.AddChild(new Node(name)).Place(position.X, position.Y, 420, 140);
+        node.AddComponent(new Image { Sprite = sprites.TryGet(sprite), Type = ImageType.Sliced });
+        var iconNode = node.AddChild(new Node("ImgIcon")).Place(-130, 6, 96, 96);
+        iconNode.AddComponent(new Image { Sprite = sprites.TryGet(icon), PreserveAspect = true, RaycastTarget = false });
+        var text = node.AddChild(new Node("Text")).Place(50, 6, 260, 110);
+        text.AddComponent(new Text { Value = label, FontSize = 56, Bold = true, Color = Colour.White, OutlineColor = Colour.FromHex("1c3d5a"), OutlineWidth = 3 });
+        node.AddComponent(new Button()).AddListener(onClick);
+    }
+}

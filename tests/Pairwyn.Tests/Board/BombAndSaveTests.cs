@@ -1,0 +1,106 @@
+using Pairwyn.Engine;
+using Xunit;
+
+namespace Pairwyn.Tests.Board;
+
+public class BombAndSaveTests
+{
+    private const string BombLevel =
+        "{\"Id\":\"BombLab\",\"sectionIndex\":0,\"levelIndex\":0,\"totalLevelIndex\":0,\"row\":1,\"column\":3," +
+        "\"countdownSwitch\":false,\"countdownSecond\":0,\"score\":0,\"flowDirection\":0,\"globalProp\":[]," +
+        "\"themeId\":18,\"imgIdList\":[0,1],\"AutoShuffle\":false,\"matrixList\":[\"1-1-1-0-45\",\"1-1-0\",\"1-1-0\"]}";
+
+    [Fact]
+    public void A_saved_bomb_ticks_down_from_its_time_each_second_and_fails_the_level_at_zero()
+    {
+        using var game = new TestGame(app: new PairwynApp(CommandLine.Parse(["--board-lab", "1"])), start: false);
+        var file = Path.Combine(game.DataDir, "bomb-level.json");
+        Directory.CreateDirectory(game.DataDir);
+        File.WriteAllText(file, BombLevel);
+        game.Platform.Settings.Set(BoardLab.LevelFileSetting, file);
+        var fails = new List<(GEnum_Fail Type, double Time)>();
+        game.Host.Start();
+        TypedEventBus.Register<GEventGameFail>(e => fails.Add((e.failType, game.Platform.Clock.Time)));
+
+        var bomb = Assert.Single(GameManager.Instance.BombGameCardList);
+        var start = game.Platform.Clock.Time;
+        Assert.Equal(45, bomb.BombCountDown);
+        Assert.Equal(45f / 90f, bomb.BombFill, 4);
+
+        game.Advance(1.01);
+        Assert.Equal(44f / 90f, bomb.BombFill, 4);
+        Assert.Empty(fails);
+
+        game.Advance(45 - (game.Platform.Clock.Time - start) - 0.05);
+        Assert.Empty(fails);
+        game.Advance(0.1);
+        Assert.Equal(GEnum_Fail.Bomb, Assert.Single(fails).Type);
+        Assert.False(bomb.BombShown);
+        Assert.Equal(GEnum_Prop.None, bomb.Prop);
+        Assert.Empty(GameManager.Instance.BombGameCardList);
+        Assert.StartsWith("Boom", PanelManager.Instance.GetUI<BoardLab>()!.StatusText);
+
+        game.Advance(3);
+        Assert.Single(fails);
+    }
+
+    [Fact]
+    public void Matching_a_bomb_card_removes_its_bomb()
+    {
+        using var game = new BoardGame();
+        game.Play("A! A");
+        var bomb = game.Card(1, 1);
+        Assert.True(bomb.BombShown);
+        Assert.Equal(90, bomb.BombCountDown);
+
+        game.Tap(1, 1);
+        game.Tap(1, 2);
+        game.Advance(0.3);
+        Assert.False(bomb.BombShown);
+        Assert.Empty(game.Board.BombGameCardList);
+    }
+
+    [Fact]
+    public void A_new_bomb_goes_only_to_a_card_without_a_prop()
+    {
+        using var game = new BoardGame(seed: 7);
+        game.Play("A! B! C D!");
+        for (var i = 0; i < 10; i++) Assert.Same(game.Card(1, 3), game.Board.RandomNoPropCell());
+
+        game.Play("A! B!");
+        Assert.Null(game.Board.RandomNoPropCell());
+    }
+
+    [Fact]
+    public void A_saved_game_resumes_with_its_bomb_time_and_the_theme_it_was_changed_to()
+    {
+        using var game = new BoardGame();
+        var level = BoardGame.Level("""
+            A! B
+            B A
+            """, autoShuffle: true, themeId: 19);
+        level.cardDataArr[1, 1].countdown = 45;
+        game.Play(level);
+        var bomb = game.Card(1, 1);
+        bomb.OnBombCountDown();
+        bomb.OnBombCountDown();
+        game.Board.ChangeTheme();
+        game.Advance(1.2);
+        var theme = level.themeId;
+
+        LevelManager.Instance.Save(level, 30, game.Board);
+        Assert.Contains("\"1-1-1-0-43\"", File.ReadAllText(LevelManager.SaveFilePath));
+        var saved = LevelManager.Instance.Load()!;
+        game.Play(saved);
+
+        var resumed = game.Card(1, 1);
+        Assert.NotSame(bomb, resumed);
+        Assert.Equal(43, resumed.BombCountDown);
+        Assert.Equal(43f / 90f, resumed.BombFill, 4);
+        Assert.Equal([resumed], game.Board.BombGameCardList);
+        Assert.Equal(theme, saved.themeId);
+        Assert.Equal($"img_{theme}_1", game.Card(1, 2).PictureSprite);
+        Assert.True(saved.AutoShuffle);
+        Assert.Equal(30, saved.countdownSecond);
+    }
+}
