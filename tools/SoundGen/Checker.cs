@@ -13,14 +13,14 @@ public static class Checker
     {
         var ok = true;
         Console.WriteLine($"{"name",-12} {"rate",6} {"seconds",8} {"peak dB",8} {"rms dB",8} {"first",6} {"last",6}");
-        foreach (var spec in SoundCatalog.All)
+        foreach (var sound in SoundCatalog.All)
         {
-            var (samples, rate) = WavFile.Read(Path.Combine(folder, spec.FileName));
+            var (samples, rate) = WavFile.Read(Path.Combine(folder, sound.FileName));
             var peak = samples.Max(s => Math.Abs((int)s)) / 32768.0;
             var rms = Math.Sqrt(samples.Average(s => (double)s * s)) / 32768.0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{spec.Name,-12} {rate,6} {samples.Length / (double)rate,8:0.000} {Db(peak),8:0.00} {Db(rms),8:0.00} {samples[0],6} {samples[^1],6}"));
-            if (spec.Loops)
+                $"{sound.Name,-12} {rate,6} {samples.Length / (double)rate,8:0.000} {Db(peak),8:0.00} {Db(rms),8:0.00} {samples[0],6} {samples[^1],6}"));
+            if (sound.Loops)
             {
                 var jump = Math.Abs(samples[^1] - samples[0]);
                 var typical = Enumerable.Range(1, samples.Length - 1).Average(i => Math.Abs(samples[i] - samples[i - 1]));

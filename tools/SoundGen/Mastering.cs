@@ -5,16 +5,16 @@ namespace SoundGen;
 /// <summary>Turns a built signal into the 16-bit samples that are shipped.</summary>
 public static class Mastering
 {
-    public static short[] Finish(SoundSpec spec, Signal signal)
+    public static short[] Finish(SoundSpec sound, Signal signal)
     {
-        if (!spec.Loops)
+        if (!sound.Loops)
         {
             // Effects start from and stop at exact silence whatever the voices did.
             signal.FadeEdges(0.002, 0.012);
-            signal.NormalizeTo(spec.PeakDb);
+            signal.NormalizeTo(sound.PeakDb);
             return Quantize(signal.Samples);
         }
-        signal.NormalizeTo(spec.PeakDb);
+        signal.NormalizeTo(sound.PeakDb);
         return StartAtQuietCrossing(Quantize(signal.Samples), (int)(0.05 * signal.Rate));
     }
 

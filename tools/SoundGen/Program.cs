@@ -26,16 +26,16 @@ if (check) return Checker.Run(outDir);
 
 Directory.CreateDirectory(outDir);
 var tsv = new StringBuilder("name\tfile\tseconds\tdescription\n");
-foreach (var spec in SoundCatalog.All)
+foreach (var sound in SoundCatalog.All)
 {
-    var signal = spec.Build();
-    var samples = Mastering.Finish(spec, signal);
-    if (only == null || only == spec.Name)
+    var signal = sound.Build();
+    var samples = Mastering.Finish(sound, signal);
+    if (only == null || only == sound.Name)
     {
-        WavFile.Write(Path.Combine(outDir, spec.FileName), samples, signal.Rate);
-        Console.WriteLine($"{spec.FileName}: {samples.Length} samples at {signal.Rate} Hz");
+        WavFile.Write(Path.Combine(outDir, sound.FileName), samples, signal.Rate);
+        Console.WriteLine($"{sound.FileName}: {samples.Length} samples at {signal.Rate} Hz");
     }
-    tsv.Append(CultureInfo.InvariantCulture, $"{spec.Name}\t{spec.FileName}\t{samples.Length / (double)signal.Rate:0.000}\t{spec.Description}\n");
+    tsv.Append(CultureInfo.InvariantCulture, $"{sound.Name}\t{sound.FileName}\t{samples.Length / (double)signal.Rate:0.000}\t{sound.Description}\n");
 }
 File.WriteAllText(Path.Combine(outDir, "sounds.tsv"), tsv.ToString(), new UTF8Encoding(false));
 return 0;

@@ -176,7 +176,11 @@ public sealed class Sequence : Animation
         return true;
     }
 
-    private bool Passes(double at, double from, double to) => (at > from || (_passFresh && at == from)) && at <= to;
+    // The sequence reports its length as a float, so its last step can stop a hair short of a
+    // callback placed at the very end: a microsecond of slack keeps that callback.
+    private bool Passes(double at, double from, double to) => (at > from || (_passFresh && at == from)) && at <= to + EndSlack;
+
+    private const double EndSlack = 1e-6;
 
     // Children go back latest first, so where several touch one value the earliest start value wins.
     private void SeekBack(double to)

@@ -191,3 +191,25 @@ public class SequenceTests
         Assert.Throws<InvalidOperationException>(() => sequence.AppendInterval(1));
     }
 }
+
+public class SequenceEndCallbackTests
+{
+    [Theory]
+    // Each of these lengths adds up to a double a little above the nearest float.
+    [InlineData(0.1f, 2.0f)]
+    [InlineData(0.1f, 0.3f)]
+    [InlineData(0.1f, 1.5f)]
+    public void A_callback_at_the_very_end_always_fires(float first, float second)
+    {
+        using var game = new TestGame();
+        var fired = 0;
+        var owner = game.Host.Stage.Root.AddChild(new Pairwyn.Engine.Scene.Node("Owner"));
+        var value = 0f;
+        game.Platform.Tweens.Sequence()
+            .Append(game.Platform.Tweens.To(() => value, v => value = v, 1f, first).WithOwner(owner))
+            .AppendInterval(second)
+            .AppendCallback(() => fired++);
+        game.Advance(first + second + 0.1);
+        Assert.Equal(1, fired);
+    }
+}
