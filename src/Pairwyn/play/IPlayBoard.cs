@@ -4,9 +4,9 @@ using Pairwyn.Engine.Scene;
 namespace Pairwyn;
 
 /// <summary>
-/// What the level screen asks of the board controller. The running game plugs the board controller
-/// in (<see cref="PlayBoards"/>); rule tests use a board of their own, so the screen's clock, score and
-/// outcomes are tested without card views.
+/// What the level screen asks of the board controller. The game plays on the board controller
+/// (<see cref="GameManagerPlayBoard"/>); rule tests plug in a board of their own (<see cref="PlayBoards"/>),
+/// so the screen's clock, score and outcomes are tested without card views.
 /// </summary>
 public interface IPlayBoard
 {
@@ -55,7 +55,7 @@ public interface IPlayBoard
     IBoardCellSource? Cells { get; }
 }
 
-/// <summary>The board the level screen plays on: the running game's board controller unless a test set one.</summary>
+/// <summary>The board the level screen plays on: the board controller unless a test plugged in its own.</summary>
 public static class PlayBoards
 {
     private sealed class Slot
@@ -67,6 +67,5 @@ public static class PlayBoards
 
     public static void Use(Func<IPlayBoard> factory) => Current.Factory = factory;
 
-    public static IPlayBoard Create() =>
-        Current.Factory?.Invoke() ?? throw new InvalidOperationException("No board controller is plugged into the level screen");
+    public static IPlayBoard Create() => Current.Factory?.Invoke() ?? new GameManagerPlayBoard();
 }

@@ -164,6 +164,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
     private void InitLevelData()
     {
+        Engine.Diagnostics.StartupTrace.Mark("level-load");
         var levels = LevelManager.Instance;
         var saved = levels.Load();
         LevelData? level;
@@ -198,6 +199,12 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         StartGame();
         _startSequence = null;
         LevelStarted?.Invoke();
+        // How long a level takes to open: built in this frame, on screen once this frame is drawn.
+        if (Engine.Diagnostics.StartupTrace.Enabled)
+        {
+            Engine.Diagnostics.StartupTrace.Mark("level-built");
+            Platform.Current.Timers.Delay(Node, 0, () => Engine.Diagnostics.StartupTrace.Mark("level-drawn"));
+        }
     }
 
     private void InitUI()
@@ -327,6 +334,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     private void OnLevelCompleteClose(GEventGameComplete e)
     {
         if (IsDestroyed || _view.ImgBaseBoardBg.IsDestroyed) return;
+        Engine.Diagnostics.StartupTrace.Mark("level-load");
         var levels = LevelManager.Instance;
         var status = StatusManager.Instance;
         LevelData level;

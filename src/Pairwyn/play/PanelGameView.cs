@@ -42,7 +42,9 @@ internal sealed class PanelGameView
         BuildHeader(screen, v);
         BuildScoreAndCombo(screen, v);
 
-        var board = PlayUi.Image(screen, "ImgBaseBoardBg", "panel_bg", 0, -20, 1040, 1150, Colour.White.WithAlpha(0.35f), sliced: true);
+        // The board takes every unit between the score bar and the buttons: on the tallest boards the
+        // height decides the card size.
+        var board = PlayUi.Image(screen, "ImgBaseBoardBg", "panel_bg", 0, 8, 1050, 1300, Colour.White.WithAlpha(0.35f), sliced: true);
         v.ImgBaseBoardBg = board.Node;
         v.ImgBoardCardBgBg = board.Node.AddChild(new Node("ImgBoardCardBgBg")).Stretch();
         v.ImgBoardCardBg = board.Node.AddChild(new Node("ImgBoardCardBg")).Stretch();

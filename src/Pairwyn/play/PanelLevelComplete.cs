@@ -194,6 +194,7 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
     private void OnBtnNextClick()
     {
         if (!BeginLeaving()) return;
+        Engine.Diagnostics.StartupTrace.Mark("next-tap");
         RestorBtnAnimal();
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_finish_next);
         PlayUi.Sound("点击");

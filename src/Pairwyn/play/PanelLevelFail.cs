@@ -13,7 +13,8 @@ namespace Pairwyn;
 public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
 {
     private static readonly Colour[] FailTint = [Colour.FromHex("4da3ff"), Colour.FromHex("ff5d3d"), Colour.FromHex("9b7bd6")];
-    private static readonly string[] TitleImageList = ["ic_pause", "ic_prop_bomb", "ic_shuffle"];
+    // By fail kind: time out (an hourglass picture), bomb, dead end.
+    private static readonly string[] TitleImageList = ["img_16_37", "ic_prop_bomb", "ic_shuffle"];
     private static readonly string[] ReviveBtnIconList = ["ic_gem", "ic_shuffle"];
 
     private Node _imgBaseBg = null!;
@@ -43,23 +44,24 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
         _imgGreenScreen = Node.AddChild(new Node("ImgGreenScreen")).Stretch();
         _imgGreenScreen.AddComponent(new Image { Color = Colour.FromHex("00ff00"), RaycastTarget = false });
 
-        _imgReviveBg = PlayPopFrame.Frame(Node, "ImgReviveBg", 0, 120, 900, 1000, "TextGameTitle", out var title).Node;
+        _imgReviveBg = PlayPopFrame.Frame(Node, "ImgReviveBg", 0, 110, 900, 760, "TextGameTitle", out var title).Node;
         _textGameTitle = title!;
-        var picture = PlayUi.Image(_imgReviveBg, "ImgGameContentBg", "particle_dot", 0, 170, 380, 380, FailTint[0]);
-        _imgGameContent = PlayUi.Image(picture.Node, "ImgGameContent", "ic_pause", 0, 0, 230, 230);
-        _textGameContent = PlayUi.Text(_imgReviveBg, "TextGameContent", "", 46, 0, -130, 780, 180, PlayUi.Ink);
+        var picture = PlayUi.Image(_imgReviveBg, "ImgGameContentBg", "particle_dot", 0, 100, 380, 380, FailTint[0]);
+        _imgGameContent = PlayUi.Image(picture.Node, "ImgGameContent", null, 0, 0, 230, 230);
+        _imgGameContent.PreserveAspect = true;
+        _textGameContent = PlayUi.Text(_imgReviveBg, "TextGameContent", "", 50, 0, -210, 780, 180, PlayUi.Ink);
 
-        _imgDefeatBg = PlayPopFrame.Frame(Node, "ImgDefeatBg", 0, 120, 900, 1000, "TextDefeatTitle", out var defeatTitle).Node;
+        _imgDefeatBg = PlayPopFrame.Frame(Node, "ImgDefeatBg", 0, 110, 900, 760, "TextDefeatTitle", out var defeatTitle).Node;
         _textDefeatTitle = defeatTitle!;
-        _textDefeatContent = PlayUi.Text(_imgDefeatBg, "TextDefeatContent", "", 46, 0, 230, 780, 160, PlayUi.Ink);
-        var row = PlayUi.Node(_imgDefeatBg, "HeartImageList", 0, 40, 800, 150);
+        _textDefeatContent = PlayUi.Text(_imgDefeatBg, "TextDefeatContent", "", 50, 0, 170, 780, 160, PlayUi.Ink);
+        var row = PlayUi.Node(_imgDefeatBg, "HeartImageList", 0, -10, 800, 150);
         for (var i = 0; i < _heartImageList.Length; i++)
         {
             var x = (i - 2) * 150f;
             PlayUi.Image(row, "ImgHeartEmpty" + i, "ic_heart", x, 0, 130, 130, Colour.Black.WithAlpha(0.18f));
             _heartImageList[i] = PlayUi.Image(row, "ImgHeart" + i, "ic_heart", x, 0, 130, 130).Node;
         }
-        _textDefeatCountDown = PlayUi.Text(_imgDefeatBg, "TextDefeatCountDown", "", 44, 0, -110, 780, 80, PlayUi.Ink, bold: true);
+        _textDefeatCountDown = PlayUi.Text(_imgDefeatBg, "TextDefeatCountDown", "", 48, 0, -180, 780, 80, PlayUi.Ink, bold: true);
 
         _btnGameRevive = PlayPopFrame.Button(Node, "BtnGameRevive", "green", "ic_gem", 0, -480, 560);
         _btnGameHeart = PlayPopFrame.Button(Node, "BtnGameHeart", "grey", null, 0, -650, 420);
@@ -121,7 +123,7 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
         _imgGreenScreen.SetActive(TestManager.Instance.useGreenScreenConfig);
         _btnGameHeart.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_GIVE_UP), -1, -1);
         var kind = (int)mData.failType;
-        _imgGameContent.Sprite = Platform.Current.Sprites.TryGet(TitleImageList[kind]);
+        _imgGameContent.Sprite = Platform.Current.Sprites.TryGet(TitleImageList[kind]) ?? Platform.Current.Sprites.TryGet("ic_pause");
         _imgGameContent.Node.Parent!.GetComponent<Image>()!.Color = FailTint[kind];
         _imgReviveBg.SetActive(true);
         _imgDefeatBg.SetActive(false);

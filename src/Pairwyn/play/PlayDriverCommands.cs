@@ -18,18 +18,29 @@ internal static class PlayDriverCommands
             if (level == null) return "expect-level: no level is being played";
             return level.totalLevelIndex + 1 == n ? null : $"expect-level: expected level {n}, playing {level.totalLevelIndex + 1}";
         });
-        // open-level N: opens the level screen on level number N, as the home screen's Play would.
+        // open-level N | timed | largest: opens the level screen as the home screen's Play would, on level
+        // number N, on the first level with a clock, or on the largest board (most cards among equals),
+        // so scripts need not know where the shipped levels put them.
         driver.AddExtension("open-level", (_, args) =>
         {
-            if (args.Count < 1 || !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1)
-                return "open-level: a level number from 1 is needed";
+            if (args.Count < 1) return "open-level: a level number from 1, \"timed\" or \"largest\" is needed";
             PlayBoot.EnsureReady();
-            var level = LevelManager.Instance.LoadLevelData(n - 1);
-            if (level == null) return $"open-level: there is no level {n}";
+            var level = FindLevel(args[0], out var error);
+            if (level == null) return "open-level: " + error;
             StatusManager.Instance.PlayingSection = level.sectionIndex;
             StatusManager.Instance.PlayingLevel = level.levelIndex;
             PanelManager.Instance.OpenUI<PanelGame>(UILevel.Bg,
                 new PanelGameData { sectionIndex = level.sectionIndex, levelIndex = level.levelIndex });
+            PanelManager.Instance.CloseUI(nameof(PanelHome));
+            return null;
+        });
+        // fire-booster: fills the magic booster, which then fires its picture clear.
+        driver.AddExtension("fire-booster", (_, _) =>
+        {
+            var screen = PanelGame.Open;
+            if (screen?.PlayingLevel == null) return "fire-booster: no level is being played";
+            if (screen.Booster.ImgLockBg.ActiveSelf) return "fire-booster: the booster is locked on this level";
+            if (!screen.Booster.FullEnergy()) screen.Booster.AddEnergy(screen.Booster.FullEnergyCapacity);
             return null;
         });
         // time-scale S: game time runs S times as fast (a clock runs out in seconds, not minutes).
@@ -40,6 +51,22 @@ internal static class PlayDriverCommands
             ctx.Loop.Platform.Clock.TimeScale = s;
             return null;
         });
+    }
+
+    private static LevelData? FindLevel(string what, out string error)
+    {
+        error = "";
+        var levels = LevelManager.Instance.SectionDataList.SelectMany(section => section.levelDataArr).ToList();
+        LevelData? level = what switch
+        {
+            "timed" => levels.FirstOrDefault(l => l.countdownSwitch),
+            "largest" => levels.OrderByDescending(l => l.row * l.column).ThenByDescending(l => l.cardCount).FirstOrDefault(),
+            _ when int.TryParse(what, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 1 =>
+                n <= levels.Count ? levels[n - 1] : null,
+            _ => null,
+        };
+        if (level == null) error = $"no level \"{what}\" (a number from 1 to {levels.Count}, \"timed\" or \"largest\")";
+        return level;
     }
 }
 

@@ -29,13 +29,7 @@ internal static class PlayScreens
         return PanelManager.Instance.OpenUI(name, level, data);
     }
 
-    /// <summary>The home screen, on the common layer.</summary>
-    public static void OpenHome() => OpenIfAvailable(ProgressPanels.PanelHome, UILevel.Common, HomeData());
-
-    private static ScreenPanelData? HomeData()
-    {
-        // The home screen's record says why it opens; until it is in the build there is none to give.
-        var type = typeof(PlayScreens).Assembly.GetType("Pairwyn.PanelHomeData");
-        return type == null ? null : Activator.CreateInstance(type) as ScreenPanelData;
-    }
+    /// <summary>The home screen, on the common layer, as a return from a level (no launch pop-ups).</summary>
+    public static void OpenHome() =>
+        PanelManager.Instance.OpenUI<PanelHome>(UILevel.Common, new PanelHomeData { status = PanelHomeData.Status.Home });
 }

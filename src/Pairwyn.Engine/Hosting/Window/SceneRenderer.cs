@@ -184,7 +184,13 @@ internal sealed class SceneRenderer
         var rect = item.Node.LocalRect;
         if (image.Sprite == null)
         {
-            Quad(_textures.White, null, rect, item.World, color);
+            // A plain bar fills too (score and combo bars are plain colour).
+            var f = Math.Clamp(image.FillAmount, 0f, 1f);
+            if (image.FillMethod == FillMethod.Horizontal && f < 1)
+                rect = new Rect(image.FillOrigin == 1 ? rect.XMax - rect.Width * f : rect.X, rect.Y, rect.Width * f, rect.Height);
+            else if (image.FillMethod == FillMethod.Vertical && f < 1)
+                rect = new Rect(rect.X, image.FillOrigin == 1 ? rect.YMax - rect.Height * f : rect.Y, rect.Width, rect.Height * f);
+            if (rect.Width > 0 && rect.Height > 0) Quad(_textures.White, null, rect, item.World, color);
             return;
         }
         var texture = _textures.Get(image.Sprite, image.Greyscale);

@@ -116,6 +116,7 @@ public sealed class PanelHome : ScreenPanel<PanelHomeData>
 
     public void OnBtnPlayClick()
     {
+        Engine.Diagnostics.StartupTrace.Mark("play-tap");
         Analytics(GAnalyticKey.Home_play);
         Click();
         var status = StatusManager.Instance;
