@@ -1,5 +1,6 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Hosting;
+using Pairwyn.Engine.Resources;
 using Pairwyn.Engine.Storage;
 
 namespace Pairwyn.Tests;
@@ -13,7 +14,7 @@ public sealed class TestGame : IDisposable
     private readonly bool _ownsDataDir;
 
     public TestGame(int seed = 1, DateTime? now = null, string? dataDir = null, IPrefsStore? prefs = null,
-        IGameApp? app = null, bool start = true, string? language = "en")
+        IGameApp? app = null, bool start = true, string? language = "en", IResources? resources = null)
     {
         _ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "pairwyn-test-" + Guid.NewGuid().ToString("N"));
@@ -24,6 +25,7 @@ public sealed class TestGame : IDisposable
             Now = now ?? new DateTime(2026, 1, 1, 12, 0, 0),
             Language = language,
             ContentRoot = ContentRoot,
+            Resources = resources,
             DataFolder = new DataFolder(DataDir),
             Prefs = prefs,
         }).MakeCurrent();

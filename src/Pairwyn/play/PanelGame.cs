@@ -213,7 +213,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
         var locked = level.totalLevelIndex < GameConfig.Game_Magic_Booster_Unlock_Level;
         status.MagicBoosterUnlock = !locked;
-        _view.BtnGameMagicBooster.SetLocked(locked, PlayUi.GetText("COMMON_LV") + PlayUi.Decimal(GameConfig.Game_Magic_Booster_Unlock_Level));
+        _view.BtnGameMagicBooster.SetLocked(locked, PlayUi.GetText(GLanguage.COMMON_LV) + PlayUi.Decimal(GameConfig.Game_Magic_Booster_Unlock_Level));
         if (!locked) AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_magic_booster_unlocked);
 
         _view.TextGameLevel.Value = "#" + PlayUi.Decimal(level.totalLevelIndex + 1);

@@ -66,7 +66,7 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
         _btnGameHome = PlayPopFrame.Button(_imgGameBg, "BtnGameHome", "blue", null, -200, -480, 300, 120, isShort: true);
         _btnLuckyDraw = PlayPopFrame.Button(_imgGameBg, "BtnLuckyDraw", "red", null, 200, -480, 300, 120, isShort: true);
         _btnGameHome.RefreshTitle(PlayUi.GetText("COMMON_HOME"), -1, -1);
-        _btnLuckyDraw.RefreshTitle(PlayUi.GetText("COMMON_LUCKY_DRAW"), -1, -1);
+        _btnLuckyDraw.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_LUCKY_DRAW), -1, -1);
     }
 
     private static string Ordinal(int i) => i switch { 0 => "One", 1 => "Two", _ => "Three" };
@@ -102,10 +102,10 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
         _imgBlurBg.SetActive(true);
         _coin = LevelScore.CoinFor(mData.starCount);
         _imgGreenScreen.SetActive(TestManager.Instance.useGreenScreenConfig);
-        _textGameContent.Value = PlayUi.GetText("COMMON_LEVEL") + " " + PlayUi.Decimal(mData.totalLevelIndex + 1);
+        _textGameContent.Value = PlayUi.GetText(GLanguage.COMMON_LEVEL) + " " + PlayUi.Decimal(mData.totalLevelIndex + 1);
         _textGameGemCount.Value = "x" + PlayUi.Decimal(_coin);
         _btnGameVideo.RefreshTitle(PlayUi.Format("COMMON_TIMES", 5), -1, -1);
-        _btnGameNext.RefreshTitle(PlayUi.GetText("COMMON_NEXT"), -1, -1);
+        _btnGameNext.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_NEXT), -1, -1);
         _textStar.Value = PlayUi.Decimal(StatusManager.Instance.Star);
     }
 

@@ -119,7 +119,7 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
         _imgBaseBg.SetActive(false);
         _imgBlurBg.SetActive(true);
         _imgGreenScreen.SetActive(TestManager.Instance.useGreenScreenConfig);
-        _btnGameHeart.RefreshTitle(PlayUi.GetText("COMMON_GIVE_UP"), -1, -1);
+        _btnGameHeart.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_GIVE_UP), -1, -1);
         var kind = (int)mData.failType;
         _imgGameContent.Sprite = Platform.Current.Sprites.TryGet(TitleImageList[kind]);
         _imgGameContent.Node.Parent!.GetComponent<Image>()!.Color = FailTint[kind];
@@ -130,19 +130,19 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
         switch (mData.failType)
         {
             case GEnum_Fail.TimeOut:
-                _textGameTitle.Value = PlayUi.GetText("GAME_FAIL_TITLE");
-                _textGameContent.Value = PlayUi.GetText("GAME_FAIL_CONTENT");
+                _textGameTitle.Value = PlayUi.GetText(GLanguage.GAME_FAIL_TITLE);
+                _textGameContent.Value = PlayUi.GetText(GLanguage.GAME_FAIL_CONTENT);
                 _btnGameRevive.RefreshTitle(price, -1, -1);
                 break;
             case GEnum_Fail.Bomb:
-                _textGameTitle.Value = PlayUi.GetText("GAME_FAIL_TITLE_BOMB");
-                _textGameContent.Value = PlayUi.GetText("GAME_FAIL_CONTENT_BOMB");
+                _textGameTitle.Value = PlayUi.GetText(GLanguage.GAME_FAIL_TITLE_BOMB);
+                _textGameContent.Value = PlayUi.GetText(GLanguage.GAME_FAIL_CONTENT_BOMB);
                 _btnGameRevive.RefreshTitle(price, -1, -1);
                 break;
             case GEnum_Fail.DeadEnd:
-                _textGameTitle.Value = PlayUi.GetText("GAME_FAIL_TITLE_DEAD_END");
-                _textGameContent.Value = PlayUi.GetText("GAME_FAIL_CONTENT_DEAD_END");
-                _btnGameRevive.RefreshTitle(PlayUi.GetText("GAME_FAIL_REVIVE"), -1, -1);
+                _textGameTitle.Value = PlayUi.GetText(GLanguage.GAME_FAIL_TITLE_DEAD_END);
+                _textGameContent.Value = PlayUi.GetText(GLanguage.GAME_FAIL_CONTENT_DEAD_END);
+                _btnGameRevive.RefreshTitle(PlayUi.GetText(GLanguage.GAME_FAIL_REVIVE), -1, -1);
                 var status = StatusManager.Instance;
                 if (status.Shuffle > 0 || status.DeadEndShuffleFirstShow)
                 {
@@ -252,9 +252,9 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
         _imgReviveBg.SetActive(false);
         _imgDefeatBg.SetActive(true);
         VeskAdManager.Instance.ShowInterstitial();
-        _textDefeatTitle.Value = PlayUi.GetText("GAME_FAIL_TITLE_DEFEAT");
-        _textDefeatContent.Value = PlayUi.GetText("GAME_FAIL_CONTENT_DEFEAT");
-        _btnGameReplay.RefreshTitle(PlayUi.GetText("COMMON_CONTINUE"), -1, -1);
+        _textDefeatTitle.Value = PlayUi.GetText(GLanguage.GAME_FAIL_TITLE_DEFEAT);
+        _textDefeatContent.Value = PlayUi.GetText(GLanguage.GAME_FAIL_CONTENT_DEFEAT);
+        _btnGameReplay.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_CONTINUE), -1, -1);
         RegisterEvent(GEvent.Game_HeartCountDown);
         RegisterEvent(GEvent.Game_HeartChanged);
         HeartChanged();

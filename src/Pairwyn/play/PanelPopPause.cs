@@ -46,12 +46,12 @@ public sealed class PanelPopPause : ScreenPanel<PanelPopPauseData>
             _btnPopContinue.Button.AddListener(OnBtnImageContinue);
             _btnPopLuckyDraw.Button.AddListener(OnBtnLuckyDrawClick);
         }
-        _textTitle.Value = PlayUi.GetText("PAUSE");
-        _btnPopContinue.RefreshTitle(PlayUi.GetText("PAUSE_CONTINUE"), -1, -1);
-        _btnPopLuckyDraw.RefreshTitle(PlayUi.GetText("COMMON_LUCKY_DRAW"), -1, -1);
-        _btnPopRestart.RefreshTitle(PlayUi.GetText("COMMON_RESTART"), -1, -1);
+        _textTitle.Value = PlayUi.GetText(GLanguage.PAUSE);
+        _btnPopContinue.RefreshTitle(PlayUi.GetText(GLanguage.PAUSE_CONTINUE), -1, -1);
+        _btnPopLuckyDraw.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_LUCKY_DRAW), -1, -1);
+        _btnPopRestart.RefreshTitle(PlayUi.GetText(GLanguage.PAUSE_RESTART), -1, -1);
         _btnPopHome.RefreshTitle(PlayUi.GetText("COMMON_HOME"), -1, -1);
-        _btnPopHit.RefreshTitle(PlayUi.GetText("COMMON_HOW_TO_PLAY"), -1, -1);
+        _btnPopHit.RefreshTitle(PlayUi.GetText(GLanguage.SETTING_GUIDE), -1, -1);
     }
 
     /// <summary>Slides the frame away, then closes; taps while it leaves do nothing.</summary>
@@ -151,10 +151,10 @@ public sealed class PanelPopChoose : ScreenPanel<PanelPopChooseData>
     {
         AdoptData(data);
         _answered = false;
-        _textTitle.Value = PlayUi.GetText("Choose_Heart_Title");
-        _textContent.Value = PlayUi.GetText("Choose_Heart_Content");
-        _btnPopYes.RefreshTitle(PlayUi.GetText("COMMON_YES"), -1, -1);
-        _btnPopNo.RefreshTitle(PlayUi.GetText("COMMON_NO"), -1, -1);
+        _textTitle.Value = PlayUi.GetText(GLanguage.Choose_Heart_Title);
+        _textContent.Value = PlayUi.GetText(GLanguage.Choose_Heart_Content);
+        _btnPopYes.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_YES), -1, -1);
+        _btnPopNo.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_NO), -1, -1);
         _frame.SetActive(true);
         PlayAni.PopShow(_frame, 0.3f);
     }

@@ -47,10 +47,10 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
         if (mData.type == PropType.Gem)
         {
             AnalyticManager.Instance.LogEvent(GAnalyticKey.Ad_level_hint_no_gem_show);
-            _textTitle.Value = PlayUi.GetText("Prop_Title");
+            _textTitle.Value = PlayUi.GetText(GLanguage.Prop_Title);
             _textContent.Value = "X" + PlayUi.Decimal(GameConfig.Game_Video_Coin_Reward);
-            _btnPopVideo.RefreshTitle(PlayUi.GetText("COMMON_FREE"), -1, -1);
-            _btnPopShop.RefreshTitle(PlayUi.GetText("Prop_Shop_Content"), -1, -1);
+            _btnPopVideo.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_FREE), -1, -1);
+            _btnPopShop.RefreshTitle(PlayUi.GetText(GLanguage.Prop_Shop_Content), -1, -1);
             _btnPopShop.Node.SetActive(true);
             _btnPopVideo.Icon.Node.SetActive(true);
             _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_gem");
@@ -61,12 +61,12 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
         }
         else
         {
-            _textTitle.Value = PlayUi.GetText("COMMON_QUIT");
+            _textTitle.Value = PlayUi.GetText(GLanguage.COMMON_QUIT);
             // Quitting the game and leaving the level are different questions: each has its own text.
             _textContent.Value = PlayUi.GetText(mData.type == PropType.AndroidQuit ? "Prop_Android_Quit" : "Prop_Android_Back");
             _btnPopShop.Node.SetActive(false);
             _btnPopVideo.Icon.Node.SetActive(false);
-            _btnPopVideo.RefreshTitle(PlayUi.GetText("COMMON_YES"), -1, -1);
+            _btnPopVideo.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_YES), -1, -1);
             _btnPopVideo.Background.Sprite = Platform.Current.Sprites.TryGet("btn_long_yellow");
             _btnPopVideo.Title.Node.AnchoredPosition = Vector2.Zero;
             _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_heart");
@@ -157,7 +157,7 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
         _btnPopRate = PlayPopFrame.Button(_imgButtonBg, "BtnPopRate", "yellow", null, 0, -80, 260, 120, isShort: true);
         _btnPopShare = PlayPopFrame.Button(_imgButtonBg, "BtnPopShare", "red", null, 290, -80, 260, 120, isShort: true);
         _btnPopHome.RefreshTitle(PlayUi.GetText("COMMON_HOME"), -1, -1);
-        _btnPopRate.RefreshTitle(PlayUi.GetText("COMMON_RATE"), -1, -1);
+        _btnPopRate.RefreshTitle(PlayUi.GetText(GLanguage.GIFT_Rate_Us_Btn_Title), -1, -1);
         _btnPopShare.RefreshTitle(PlayUi.GetText("COMMON_SHARE"), -1, -1);
     }
 
@@ -178,8 +178,8 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
         }
         _imgBaseBg.SetActive(false);
         _imgBlurBg.SetActive(true);
-        _textPopResultContent.Value = PlayUi.GetText("Result_Content");
-        _btnPopDone.RefreshTitle(PlayUi.GetText("Result_Btn_Title"), -1, -1);
+        _textPopResultContent.Value = PlayUi.GetText(GLanguage.Result_Content);
+        _btnPopDone.RefreshTitle(PlayUi.GetText(GLanguage.Result_Btn_Title), -1, -1);
         _imgButtonBg.SetActive(false);
         Platform.Current.Timers.Delay(Node, 2f, () => _imgButtonBg.SetActive(true));
         PlayAni.PopShow(_imgPopResultBg, 0.3f);

@@ -10,7 +10,7 @@ public class LevelClockTests
     public void The_first_tick_comes_at_once_and_the_warning_sounds_on_the_tick_that_reaches_eight()
     {
         using var game = new PlayGame();
-        game.Open(3); // Meadow 2: a 150 s clock
+        game.Open(PlayContent.Timed); // a 150 s clock
         Assert.Equal("02:29", game.Clock);
         game.Advance(1.0);
         Assert.Equal("02:28", game.Clock);
@@ -29,7 +29,7 @@ public class LevelClockTests
     public void A_pop_up_stops_the_clock_and_the_last_one_to_close_restarts_it_with_one_tick()
     {
         using var game = new PlayGame();
-        game.Open(3);
+        game.Open(PlayContent.Timed);
         game.Advance(5.5); // six ticks so far: 144 s left, hint reminder running
         Assert.True(game.Screen.HintReminderPlaying);
         Assert.True(game.Tap(Pause));
@@ -54,14 +54,14 @@ public class LevelClockTests
     public void A_level_without_a_clock_counts_and_saves_no_time_even_after_a_timed_level()
     {
         using var game = new PlayGame();
-        game.Open(3); // timed
+        game.Open(PlayContent.Timed);
         game.Advance(3);
         game.ClearLevel();
         PanelManager.Instance.CloseUI<PanelLevelComplete>();
-        // The next level, Meadow 3, has no clock.
+        // The next level has no clock.
         TypedEventBus.SendEvent(new GEventGameComplete(false, GEnum_Complete.Level));
         game.Frames(2);
-        Assert.Equal(4, game.Level.totalLevelIndex + 1);
+        Assert.Equal(PlayContent.AfterTimed, game.Level.totalLevelIndex + 1);
         Assert.Equal(0f, game.Screen.CountDown);
         game.Screen.OnLifecycle(Pairwyn.Engine.Hosting.LifecycleEvent.Pause);
         Assert.Equal(0, LevelManager.Instance.Load()!.countdownSecond);
@@ -71,18 +71,18 @@ public class LevelClockTests
     public void A_resumed_game_keeps_its_time_left_but_a_revive_is_capped_at_the_full_clock()
     {
         using var game = new PlayGame();
-        game.Open(3);
+        game.Open(PlayContent.Timed);
         game.Advance(99.5); // 50 s left
         game.Screen.OnLifecycle(Pairwyn.Engine.Hosting.LifecycleEvent.Quit);
         PanelManager.Instance.CloseAllPanel();
         Assert.Equal(50, LevelManager.Instance.Load()!.countdownSecond);
 
-        var screen = game.Open(3);
+        var screen = game.Open(PlayContent.Timed);
         Assert.Equal(49f, screen.CountDown);
-        Assert.Equal(150, game.Level.countdownSecond);
-        game.Board.CardsOnBoard = 28; // of 30: revive gives 140 s, the clock stops at 150
+        Assert.Equal(PlayContent.TimedSeconds, game.Level.countdownSecond);
+        game.Board.CardsOnBoard = 28; // of 30: a revive gives 140 s, the clock stops at 150
         game.Send(GEvent.Game_Revive);
-        Assert.Equal(150f, screen.CountDown);
+        Assert.Equal((float)PlayContent.TimedSeconds, screen.CountDown);
     }
 
     [Theory]
@@ -91,13 +91,13 @@ public class LevelClockTests
     public void Revive_time_is_the_clock_in_proportion_to_the_cards_left_at_least_ten_seconds(int cards, int floor)
     {
         using var game = new PlayGame();
-        game.Open(3);
+        game.Open(PlayContent.Timed);
         game.Advance(149.5); // the clock runs out
         Assert.Equal(0f, game.Screen.CountDown);
         game.Board.CardsOnBoard = cards;
         game.Status.Coin = 500;
         Assert.True(game.Tap("UIRoot/CommonContainer/PanelLevelFail/BtnGameRevive"));
-        Assert.Equal(Math.Max(floor, 150 * cards / 30), (int)game.Screen.CountDown + 1); // one tick ran on resume
+        Assert.Equal(Math.Max(floor, PlayContent.TimedSeconds * cards / PlayContent.TimedCards), (int)game.Screen.CountDown + 1); // one tick ran on resume
         Assert.Equal(400, game.Status.Coin);
         Assert.True(game.Screen.OnPlaying);
     }
@@ -106,7 +106,7 @@ public class LevelClockTests
     public void A_global_bomb_is_placed_two_seconds_after_a_tick_finds_no_bomb()
     {
         using var game = new PlayGame();
-        game.Open(7); // Meadow 6 holds one global bomb
+        game.Open(PlayContent.GlobalBomb);
         Assert.DoesNotContain("BombRandomCard", game.Board.Calls);
         game.Advance(2.1);
         Assert.Single(game.Board.Calls, c => c == "BombRandomCard");

@@ -30,14 +30,17 @@ internal sealed class FakeBoard : IPlayBoard
     public void ImgClearHint(Vector2 startCanvasPoint) => Calls.Add("ImgClearHint");
 }
 
-/// <summary>A headless game with the level data loaded and the level screen playing on a fake board.</summary>
+/// <summary>
+/// A headless game with the fixture levels loaded (<see cref="PlayContent"/>) and the level screen
+/// playing on a fake board.
+/// </summary>
 internal sealed class PlayGame : IDisposable
 {
     private readonly TestGame _game;
 
     public PlayGame(int seed = 1)
     {
-        _game = new TestGame(seed);
+        _game = new TestGame(seed, resources: new PlayContent());
         PlayBoards.Use(() => Board);
         PlayBoot.EnsureReady();
         AnalyticManager.Instance.Logged += (name, _) => Analytics.Add(name);

@@ -26,7 +26,7 @@ public class ScoreAndFlowTests
     public void Quick_matches_climb_the_combo_ladder_and_a_missed_window_drops_it()
     {
         using var game = new PlayGame();
-        var screen = game.Open(1);
+        var screen = game.Open(PlayContent.Plain);
         for (var i = 0; i < 6; i++) game.Send(GEvent.Game_Combo);
         Assert.Equal(10 + 20 + 40 + 80 + 160 + 160, game.Level.score);
         Assert.Equal("x5", game.Text("UIRoot/BgContainer/PanelGame/ImgComBoBg/TxtCombo"));
@@ -46,12 +46,11 @@ public class ScoreAndFlowTests
     public void Energy_balls_follow_the_combo_level_and_a_full_bar_fires(int matches, int balls)
     {
         using var game = new PlayGame();
-        var screen = game.Open(6); // total index 5: the booster is unlocked
+        var screen = game.Open(PlayContent.FirstUnlocked);
         Assert.True(game.Status.MagicBoosterUnlock);
         for (var i = 0; i < matches; i++) game.Send(GEvent.Game_Combo);
-        var card = screen.View.ImgBoardCardBg;
-        var component = card.AddChild(new Pairwyn.Engine.Scene.Node("Card")).AddComponent(new CellGameCard());
-        TypedEventBus.SendEvent(new GEventGameAddBossterEnergy(component, 1f));
+        var card = screen.View.ImgBoardCardBg.AddChild(CellGameCard.BuildTemplate()).GetComponent<CellGameCard>()!;
+        TypedEventBus.SendEvent(new GEventGameAddBossterEnergy(card, 1f));
         Assert.Equal(balls, ParticleManager.Instance.Flying);
         game.Advance(2.2);
         Assert.Equal(balls * 0.5f, screen.Booster.Energy);
@@ -69,7 +68,7 @@ public class ScoreAndFlowTests
     public void Below_the_unlock_level_the_booster_is_locked()
     {
         using var game = new PlayGame();
-        game.Open(5);
+        game.Open(PlayContent.LastLocked);
         Assert.False(game.Status.MagicBoosterUnlock);
         Assert.True(game.Panel<PanelGame>()!.Booster.ImgLockBg.ActiveSelf);
     }
@@ -80,7 +79,7 @@ public class ScoreAndFlowTests
     public void Two_stars_reveal_into_the_balance_and_next_or_the_video_grants_the_gems_once(bool video, int gems)
     {
         using var game = new PlayGame();
-        game.Open(1); // 16 cards: 8 pairs, two stars from 160 points
+        game.Open(PlayContent.Plain); // 16 cards: 8 pairs, two stars from 160 points
         game.Level.score = 165;
         var stars = game.Status.Star;
         VeskAdManager.Instance.RewardedVideoLoaded = video;
@@ -115,7 +114,7 @@ public class ScoreAndFlowTests
     public void Leaving_during_the_star_reveal_still_adds_every_star_once()
     {
         using var game = new PlayGame();
-        game.Open(1);
+        game.Open(PlayContent.Plain);
         game.Level.score = 400;
         var stars = game.Status.Star;
         game.ClearLevel();
@@ -131,17 +130,17 @@ public class ScoreAndFlowTests
     public void Next_after_a_section_end_plays_the_next_section_and_the_last_level_opens_the_result()
     {
         using var game = new PlayGame();
-        game.Open(10); // Meadow's last level
+        game.Open(PlayContent.SectionEnd);
         game.ClearLevel();
         Assert.Equal(GEnum_Complete.Section, game.Panel<PanelLevelComplete>()!.mData.completeType);
         game.Advance(1.5);
         game.Tap(Complete + "BtnGameNext");
         game.Advance(4);
-        Assert.Equal(11, game.Level.totalLevelIndex + 1);
+        Assert.Equal(PlayContent.SectionEnd + 1, game.Level.totalLevelIndex + 1);
         Assert.Equal((1, 0), (game.Status.PlayingSection, game.Status.PlayingLevel));
 
         PanelManager.Instance.CloseAllPanel();
-        game.Open(20);
+        game.Open(PlayContent.LastLevel);
         game.ClearLevel();
         Assert.NotNull(game.Panel<PanelPopResult>());
         Assert.Null(game.Panel<PanelLevelComplete>());
@@ -151,7 +150,7 @@ public class ScoreAndFlowTests
     public void First_dead_end_gives_three_shuffles_and_the_revive_uses_one_and_sets_auto_shuffle()
     {
         using var game = new PlayGame();
-        game.Open(1);
+        game.Open(PlayContent.Plain);
         game.Status.Shuffle = 0;
         game.Status.DeadEndShuffleFirstShow = true;
         game.Send(GEvent.Game_DeadEnd);
@@ -170,7 +169,7 @@ public class ScoreAndFlowTests
     public void A_later_dead_end_without_shuffles_costs_gems_and_a_short_purse_opens_the_shop()
     {
         using var game = new PlayGame();
-        game.Open(1);
+        game.Open(PlayContent.Plain);
         game.Status.Shuffle = 0;
         game.Status.DeadEndShuffleFirstShow = false;
         game.Status.Coin = 40;
@@ -189,7 +188,7 @@ public class ScoreAndFlowTests
     public void Giving_up_costs_a_heart_unless_unlimited_and_shows_the_defeat_page(int hearts, bool unlimited, int shown)
     {
         using var game = new PlayGame();
-        game.Open(3);
+        game.Open(PlayContent.Timed);
         HeartManager.Instance.AddHeart(hearts - 5);
         if (unlimited) HeartManager.Instance.HeartStatus = HeartStatus.Unlimit;
         game.Send(GEvent.Game_DeadEnd);
@@ -207,7 +206,7 @@ public class ScoreAndFlowTests
     public void With_no_heart_left_continue_opens_the_heart_pop_up_instead_of_replaying()
     {
         using var game = new PlayGame();
-        game.Open(3);
+        game.Open(PlayContent.Timed);
         HeartManager.Instance.AddHeart(-4);
         game.Send(GEvent.Game_DeadEnd);
         game.Advance(1.1);
@@ -225,7 +224,7 @@ public class ScoreAndFlowTests
     public void The_pause_pop_up_spends_a_heart_only_after_a_yes(string button, bool yes, int heartsLeft, bool levelOpen)
     {
         using var game = new PlayGame();
-        game.Open(3);
+        game.Open(PlayContent.Timed);
         HeartManager.Instance.AddHeart(-4);
         Assert.True(game.Tap("UIRoot/BgContainer/PanelGame/ImgBaseHeaderBg/BtnGamePause"));
         Assert.True(game.Tap("UIRoot/PopUIContainer/PanelPopPause/PopBase/" + button));
@@ -247,12 +246,12 @@ public class ScoreAndFlowTests
     public void A_saved_game_of_another_level_is_ignored_and_kept()
     {
         using var game = new PlayGame();
-        game.Open(3);
+        game.Open(PlayContent.Timed);
         game.Advance(10.5);
         game.Screen.OnLifecycle(Pairwyn.Engine.Hosting.LifecycleEvent.Pause);
         PanelManager.Instance.CloseAllPanel();
-        game.Open(4);
-        Assert.Equal(4, game.Level.totalLevelIndex + 1);
-        Assert.Equal(3, LevelManager.Instance.Load()!.totalLevelIndex + 1);
+        game.Open(PlayContent.Other);
+        Assert.Equal(PlayContent.Other, game.Level.totalLevelIndex + 1);
+        Assert.Equal(PlayContent.Timed, LevelManager.Instance.Load()!.totalLevelIndex + 1);
     }
 }
