@@ -33,8 +33,7 @@ internal sealed class HomeView
     public Text LuckyDrawTitle { get; private init; } = null!;
     public Button BtnGameCollect { get; private init; } = null!;
     public Text CollectText { get; private init; } = null!;
-    public Button BtnStar { get; private init; } = null!;
-    public Text StarText { get; private init; } = null!;
+    public BtnStar BtnStar { get; private init; } = null!;
     public Node DebugArea { get; private init; } = null!;
     public Node GreenScreen { get; private init; } = null!;
 
@@ -70,11 +69,10 @@ internal sealed class HomeView
             Colour.White, bold: true, outline: ShellLook.TitleOutline);
         settingTitle.Node.SetActive(false);
 
-        var star = PinToTop(screen.AddChild(new Node("BtnStar")).Place(-380, -260, 240, 96));
-        star.AddComponent(new Image { Sprite = sprites.TryGet("badge_price"), Color = Colour.FromHex("6b3fc4"), Type = ImageType.Sliced });
-        ShellLook.Icon(star, "ImgStar", "ic_star", new Vector2(-80, 4), 92);
-        var starText = ShellLook.Label(star, "TextStar", "0", 52, new Vector2(30, 2), new Vector2(150, 80), Colour.White, bold: true);
-        var starButton = star.AddComponent(new Button());
+        // The shared star counter: it refreshes itself when stars are added and opens the album on a tap.
+        // Its star reaches past the pill's left end: placed so the star stays inside the screen.
+        var star = Widgets.StarBar(screen, "BtnStar", -340, -260);
+        PinToTop(star.Node);
 
         var collect = ShellLook.SkinButton(screen, "BtnGameCollect", "yellow", false, new Vector2(350, -260), new Vector2(320, 130), captionSize: 0);
         PinToTop(collect.Node);
@@ -96,7 +94,7 @@ internal sealed class HomeView
             BtnGameShop = shop, ShopTitle = shopTitle,
             BtnLuckyDraw = lucky, LuckyDrawTitle = luckyTitle,
             BtnGameCollect = collect, CollectText = collectText,
-            BtnStar = starButton, StarText = starText,
+            BtnStar = star,
             DebugArea = debug, GreenScreen = green,
         };
     }

@@ -85,7 +85,6 @@ public sealed class PanelHome : ScreenPanel<PanelHomeData>
         Bind(_view.BtnGameShop, OnBtnShopClick);
         Bind(_view.BtnLuckyDraw, OnBtnLuckyDrawClick);
         Bind(_view.BtnGameCollect, OnBtnCollectClick);
-        Bind(_view.BtnStar, OnBtnStarClick);
     }
 
     private static void Bind(Button button, Action handler)
@@ -106,8 +105,7 @@ public sealed class PanelHome : ScreenPanel<PanelHomeData>
         _view.VIPTitle.LocalizationText(GLanguage.COMMON_VIP);
         _view.ShopTitle.LocalizationText("Shop_Section_Four_Title");
         _view.LuckyDrawTitle.LocalizationText(GLanguage.COMMON_LUCKY_DRAW);
-        // Stand-in for the shared star counter widget (BtnStar), which refreshes itself.
-        _view.StarText.Value = status.Star.ToString(CultureInfo.InvariantCulture);
+        _view.BtnStar.RefreshText();
         InitVIP();
     }
 
@@ -127,13 +125,9 @@ public sealed class PanelHome : ScreenPanel<PanelHomeData>
             HeartManager.Instance.ShowHeartPop();
             return;
         }
-        if (!GameScreenOpener.TryOpen(status.PlayingSection, status.PlayingLevel))
-        {
-            // A build without the level screen (developer builds only): say so rather than do nothing.
-            if (!IsDestroyed) ShellToast.Show(Node, "The level screen is not in this build", 1.5f);
-            return;
-        }
-        PanelManager.Instance.CloseUI(nameof(PanelHome));
+        var panels = PanelManager.Instance;
+        panels.OpenUI<PanelGame>(UILevel.Bg, new PanelGameData { sectionIndex = status.PlayingSection, levelIndex = status.PlayingLevel });
+        panels.CloseUI(nameof(PanelHome));
     }
 
     public void OnBtnThemeClick()
@@ -178,15 +172,6 @@ public sealed class PanelHome : ScreenPanel<PanelHomeData>
     public void OnBtnCollectClick()
     {
         if (DateManager.Instance.AskVIPAward() == 0) DateManager.Instance.CollectVIPAward();
-    }
-
-    // Stand-in for the shared star counter's own click: the album, unless it is already open.
-    private void OnBtnStarClick()
-    {
-        var panels = PanelManager.Instance;
-        if (panels.IsOpen(nameof(PanelThemeAlbum)) || panels.IsOpen("PanelThemeImage")) return;
-        Analytics(GAnalyticKey.click_star_bar);
-        panels.OpenUI<PanelThemeAlbum>(UILevel.Common);
     }
 
     /// <summary>Replays the level: bound to no button of the home screen.</summary>

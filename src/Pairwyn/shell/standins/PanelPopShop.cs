@@ -1,3 +1,6 @@
+using Pairwyn.Engine;
+using Pairwyn.Engine.Scene;
+
 namespace Pairwyn;
 
 public sealed class PanelPopShopData : ScreenPanelData
@@ -13,18 +16,24 @@ public sealed class PanelPopShopData : ScreenPanelData
 public sealed class PanelPopShop : ScreenPanel<PanelPopShopData>
 {
     private PopBase _pop = null!;
+    private Text _textBalance = null!;
 
     protected internal override void BuildView()
     {
-        _pop = Widgets.PopFrame(Node, "SHOP", 900, 700);
+        _pop = Widgets.PopFrame(Node, "", 860, 620);
         _pop.BtnPopClose!.AddListener(OnBtnCloseClick);
+        _pop.TextContent!.Node.SetActive(false);
+        // The balance as the gem bar shows it, large: the one thing this stand-in has to say.
+        Widgets.Picture(_pop.Body!, "ImgGem", "ic_gem", -150, 20, 200, 200);
+        _textBalance = Widgets.Label(_pop.Body!, "TextBalance", "", 110, Colour.FromHex("1a5a8a"), 110, 20, 380, 150, bold: true);
     }
 
     protected override void OnOpen(ScreenPanelData? data)
     {
         AdoptData(data);
         RegisterEvent(GEvent.UI_CoinHeartCall);
-        _pop.TextContent!.Value = "Gems: " + StatusManager.Instance.Coin;
+        _pop.TextTitle!.LocalizationText(GLanguage.Shop_Section_Four_Title);
+        _textBalance.Value = StatusManager.Instance.Coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
         AniUtil.PopShow(_pop.Node, 0.3f);
     }
 

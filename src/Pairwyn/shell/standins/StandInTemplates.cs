@@ -18,8 +18,6 @@ public static class StandInTemplates
         PanelTemplates.EnsureRegistered<PanelPopGuide>(nameof(PanelPopGuide));
         PanelTemplates.EnsureRegistered<PanelPopShop>(nameof(PanelPopShop));
         PanelTemplates.EnsureRegistered<PanelPopProp>(nameof(PanelPopProp));
-        NamedStandInPop.Register(ProgressPanels.PanelPopHeart, GLanguage.Heart_Title,
-            () => StatusManager.Instance.Heart >= HeartManager.MaxHeart ? GLanguage.Heart_Content : GLanguage.GAME_FAIL_CONTENT_DEFEAT, "ic_heart");
         NamedStandInPop.Register(ProgressPanels.PanelPopPromotionBig, GLanguage.GIFT_IAP_Title, () => GLanguage.Shop_Package_One, "img_20_3");
         NamedStandInPop.Register(ProgressPanels.PanelPopPromotionSmall, GLanguage.GIFT_IAP_Title, () => GLanguage.Shop_Package_Two, "img_20_3");
     }

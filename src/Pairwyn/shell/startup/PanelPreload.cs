@@ -115,16 +115,18 @@ public sealed class PanelPreload : ScreenPanel<PanelPreloadData>
         yield return Wait.Seconds(0.1f);
 
         Log("InitGameManager 11");
-        services.InitGameManager();
+        InitGameManager();
         AddProgress(StepPoints);
         yield return Wait.Seconds(0.1f);
 
-        services.InitParticle();
+        // The effect pools are filled now, so the first match does not build its effects mid-level.
+        _ = ParticleManager.Instance;
         AddProgress(StepPoints);
         yield return Wait.Seconds(0.1f);
 
         Log("InitCoinManager 12");
-        services.InstallProgressWiring();
+        // The gem and heart bars open their pop-ups through the panel manager: wired before either bar exists.
+        ProgressWiring.Install();
         CoinManager.Instance.InitCoinView();
         AddProgress(StepPoints);
         yield return Wait.Seconds(0.1f);
@@ -138,6 +140,17 @@ public sealed class PanelPreload : ScreenPanel<PanelPreloadData>
         services.InitAnalytic();
         _sequenceDone = true;
         TryFinish();
+    }
+
+    // The board controller registers its card templates when it is made; its line and bomb sprites
+    // are loaded here too, so the first match draws its path without a load.
+    private static void InitGameManager()
+    {
+        var board = GameManager.Instance;
+        _ = board.BlueLineTexture;
+        _ = board.YellowLineTexture;
+        _ = board.GreenLineTexture;
+        _ = board.BombSprite;
     }
 
     // The store's answer gives the last 30 points whether it started or gave up.

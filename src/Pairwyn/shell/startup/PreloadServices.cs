@@ -20,12 +20,6 @@ public sealed class PreloadServices
     // Stand-in: MobleInfoTool.Initialize (device bridge).
     public Action InitMobleInfoTool { get; set; } = () => { };
 
-    // Stand-in: GameManager, the board controller, loads its templates and line textures.
-    public Action InitGameManager { get; set; } = () => { };
-
-    // Stand-in: ParticleManager.InitParticle (the effect pools).
-    public Action InitParticle { get; set; } = () => { };
-
     // Stand-in: GuideManager.Init (tutorials).
     public Action InitGuideManager { get; set; } = () => { };
 
@@ -34,8 +28,4 @@ public sealed class PreloadServices
 
     // Stand-in: IAPAnalyticTool.ReplayReceiptRequest (receipts not yet accepted are sent again).
     public Action ReplayReceiptRequest { get; set; } = () => { };
-
-    // Wires the gem and heart managers to the panel manager (the gem and heart bars). Marked call site:
-    // ProgressWiring.Install() goes here once the shared widgets are in.
-    public Action InstallProgressWiring { get; set; } = () => { };
 }

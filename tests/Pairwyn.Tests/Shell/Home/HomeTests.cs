@@ -6,18 +6,34 @@ namespace Pairwyn.Tests.Shell;
 
 public class HomeTests
 {
-    /// <summary>A level screen for the home screen to open by name.</summary>
-    public sealed class LevelScreenProbe : ScreenPanel
+    /// <summary>A board that only keeps the level it was given: the home tests look at which level opens, not at cards.</summary>
+    private sealed class KeptLevelBoard : IPlayBoard
     {
+        public LevelData? PlayingLevelData { get; private set; }
+        public int CardsOnBoard => 10;
+        public bool HasBombs => false;
+        public IBoardCellSource? Cells => null;
+        public void InitGame(LevelData level) => PlayingLevelData = level;
+        public void InitGrid(LevelData level, Node boardArea, Node cardBgContainer, Node cardContainer) { }
+        public void DestoryLine() { }
+        public void CheckDeadEnd() { }
+        public void RefreshGridImage() { }
+        public void Hint() { }
+        public void Shuffle() { }
+        public void ChangeTheme() { }
+        public GEnum_Complete NextLevel() => LevelManager.Instance.NextLevel(PlayingLevelData!);
+        public int ReviveTime() => 10;
+        public void BombCountDown() { }
+        public bool BombRandomCard() => false;
+        public void ImgClearHint(System.Numerics.Vector2 startCanvasPoint) { }
     }
 
-    private static void RegisterLevelScreen() =>
-        Pairwyn.Engine.Platform.Current.Templates.Register("PanelGame", () =>
-        {
-            var node = new Node("PanelGame");
-            node.AddComponent(new LevelScreenProbe());
-            return node;
-        });
+    private static KeptLevelBoard PlugBoard()
+    {
+        var board = new KeptLevelBoard();
+        PlayBoards.Use(() => board);
+        return board;
+    }
 
     /// <summary>The store of a player who has started the game <paramref name="launches"/> times before.</summary>
     private static MemoryPrefsStore Returning(int launches)
@@ -123,52 +139,44 @@ public class HomeTests
         Assert.Equal("LEVEL 1", game.Home!.Node.Find("BtnGamePlay/TextTitle")!.GetComponent<Text>()!.Value);
         Assert.Equal("PLAY", game.Home.Node.Find("BtnGamePlay/TextCaption")!.GetComponent<Text>()!.Value);
 
-        RegisterLevelScreen();
+        PlugBoard();
         StatusManager.Instance.Heart = 0;
         Assert.True(game.Tap("PanelHome/BtnGamePlay"));
         Assert.Equal(ProgressPanels.PanelPopHeart, game.TopName);
         Assert.NotNull(game.Home);
-        Assert.False(game.Panels.IsOpen("PanelGame"));
+        Assert.False(game.Panels.IsOpen(nameof(PanelGame)));
         Assert.Contains(GAnalyticKey.Home_play, game.Analytics);
     }
 
     [Fact]
-    public void Play_opens_the_level_screen_on_the_background_layer_and_closes_home()
+    public void Play_opens_the_players_level_on_the_background_layer_and_closes_home()
     {
         using var game = new ShellGame(prefs: Returning(2)).UntilHome();
         game.Panels.CloseUI(nameof(PanelPopVIP));
-        RegisterLevelScreen();
+        var board = PlugBoard();
+        StatusManager.Instance.PlayingSection = 1;
+        StatusManager.Instance.PlayingLevel = 2;
         Assert.True(game.Tap("PanelHome/BtnGamePlay"));
-        var level = game.Panels.GetUI("PanelGame");
+        var level = game.Panels.GetUI<PanelGame>();
         Assert.NotNull(level);
         Assert.Same(game.Panels.Container(UILevel.Bg), level!.Node.Parent);
+        Assert.Equal((1, 2), (level.mData.sectionIndex, level.mData.levelIndex));
+        Assert.Equal((1, 2), (board.PlayingLevelData!.sectionIndex, board.PlayingLevelData.levelIndex));
         Assert.Null(game.Home);
-    }
-
-    [Fact]
-    public void Play_in_a_build_without_the_level_screen_stays_home_and_says_so()
-    {
-        using var game = new ShellGame(prefs: Returning(2)).UntilHome();
-        game.Panels.CloseUI(nameof(PanelPopVIP));
-        Assert.True(game.Tap("PanelHome/BtnGamePlay"));
-        Assert.NotNull(game.Home);
-        Assert.NotNull(game.Home!.Node.FindDeep("ImgToast"));
-        game.Advance(2.2);
-        Assert.Null(game.Home.Node.FindDeep("ImgToast"));
     }
 
     [Fact]
     public void The_first_guide_done_closes_every_panel_then_plays()
     {
         using var game = new ShellGame().UntilHome();
-        RegisterLevelScreen();
+        PlugBoard();
         game.Panels.OpenUI<PanelPopSetting>(UILevel.PopUI);
         game.Advance(0.4);
         game.Panels.CloseUI(nameof(PanelPopSetting));
         Assert.Equal(nameof(PanelPopGuide), game.TopName);
 
         Assert.True(game.Tap("PanelPopGuide/PopBase/BtnPopDone"));
-        Assert.Equal(["PanelGame"], game.Panels.Registry.Keys);
+        Assert.Equal([nameof(PanelGame)], game.Panels.Registry.Keys);
         Assert.True(StatusManager.Instance.GuideShow);
     }
 
@@ -176,11 +184,11 @@ public class HomeTests
     public void Home_GameBegin_closes_every_open_panel_before_playing()
     {
         using var game = new ShellGame().UntilHome();
-        RegisterLevelScreen();
+        PlugBoard();
         game.Panels.OpenUI<PanelPopSetting>(UILevel.PopUI);
         game.Panels.OpenUI<PanelPopLuckyDraw>(UILevel.PopUI);
         MessageBus.SendEvent(GEvent.Home_GameBegin);
-        Assert.Equal(["PanelGame"], game.Panels.Registry.Keys);
+        Assert.Equal([nameof(PanelGame)], game.Panels.Registry.Keys);
     }
 
     [Theory]

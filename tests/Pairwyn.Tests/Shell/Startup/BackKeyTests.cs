@@ -53,7 +53,7 @@ public class BackKeyTests
         game.Panels.OpenUI<PanelPopLuckyDraw>(UILevel.PopUI);
         game.Back();
         game.Advance(0.4);
-        Assert.True(game.Tap("Back/PopBase/BtnPopDone"));
+        Assert.True(game.Tap("Back/PopBase/BtnPopVideo"));
         Assert.Equal([nameof(PanelHome)], game.Panels.Registry.Keys);
         Assert.Equal(PanelHomeData.Status.Home, game.Home!.mData.status);
         Assert.Contains(GAnalyticKey.Quit_back_home_yes, game.Analytics);
@@ -73,7 +73,7 @@ public class BackKeyTests
 
         game.Back();
         game.Advance(0.4);
-        Assert.True(game.Tap("Back/PopBase/BtnPopDone"));
+        Assert.True(game.Tap("Back/PopBase/BtnPopVideo"));
         Assert.Equal(1, quits);
         Assert.True(ApplicationQuit.Instance.Requested);
         Assert.Contains(GAnalyticKey.Quit_game_yes, game.Analytics);

@@ -4,9 +4,8 @@ using Pairwyn.Engine.Storage;
 namespace Pairwyn.Tests.Shell;
 
 /// <summary>
-/// The real game started headless through its app, with the gem and heart managers opening their
-/// pop-ups through the panel manager. <c>configure</c> runs before start-up (the store's answer,
-/// remote values); <c>prefs</c> seeds the player state of earlier runs.
+/// The real game started headless through its app, as a launch runs it. <c>configure</c> runs before
+/// start-up (the store's answer, remote values); <c>prefs</c> seeds the player state of earlier runs.
 /// </summary>
 internal sealed class ShellGame : IDisposable
 {
@@ -17,7 +16,6 @@ internal sealed class ShellGame : IDisposable
         App = new PairwynApp();
         _game = new TestGame(app: App, start: false, prefs: prefs ?? new MemoryPrefsStore());
         _game.Platform.Log.Enabled = log;
-        PreloadServices.Current.InstallProgressWiring = () => ProgressScreens.Current = new PanelProgressScreens();
         AnalyticManager.Instance.Logged += (name, _) => Analytics.Add(name);
         configure?.Invoke(this);
         _game.Host.Start();
@@ -50,17 +48,4 @@ internal sealed class ShellGame : IDisposable
     }
 
     public void Dispose() => _game.Dispose();
-
-    /// <summary>The gem and heart managers' pop-ups through the real panel manager.</summary>
-    private sealed class PanelProgressScreens : IProgressScreens
-    {
-        public string? TopPanelName => PanelManager.Instance.TopPanel()?.Node.Name;
-        public bool IsOpen(string panelName) => PanelManager.Instance.IsOpen(panelName);
-
-        public void OpenPopUp(string panelName, object? data = null, Action? onClosed = null)
-        {
-            var panel = PanelManager.Instance.OpenUI(panelName, UILevel.PopUI, data as ScreenPanelData);
-            if (onClosed != null) panel.OnClosed(onClosed);
-        }
-    }
 }

@@ -14,7 +14,7 @@ public class StartupHomeWindowTests
         if (Directory.Exists(data)) Directory.Delete(data, true);
         var (code, output) = GameProcess.Run(["--drive", script, "--data-dir", data]);
         Assert.True(code == 0, output);
-        foreach (var shot in new[] { "preload.png", "home.png", "quit.png" })
+        foreach (var shot in new[] { "preload.png", "home.png", "quit.png", "heart.png", "shop.png" })
             Assert.True(new FileInfo(Path.Combine(outDir, shot)).Length > 5000, shot + " is missing or empty");
         Assert.Contains("BtnGamePlay", File.ReadAllText(Path.Combine(outDir, "home.json")));
     }

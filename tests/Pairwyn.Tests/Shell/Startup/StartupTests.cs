@@ -165,6 +165,7 @@ public class StartupTests
         var tip = game.Panels.GetUI<PanelPreload>()!.TipText.Value;
         var tips = Enumerable.Range(0, 8).Select(i => LanguageManager.Instance.GetText("Preload_Tips_" + i)).ToList();
         Assert.Contains(tip, tips);
-        Assert.StartsWith("Tip:", tip);
+        // A missing row would show its key: every tip must have a text of its own.
+        Assert.All(tips, t => Assert.DoesNotContain("Preload_Tips_", t));
     }
 }
