@@ -49,9 +49,6 @@ public sealed class PairwynApp : IGameApp
         _gameStarted = true;
         ApplicationQuit.Instance.QuitRequested += () => QuitHandler?.Invoke();
         StandInTemplates.Register();
-        // The board controller and the effect pools come up with the loading screen, not at the first level.
-        PreloadServices.Current.InitGameManager = () => _ = GameManager.Instance;
-        PreloadServices.Current.InitParticle = () => _ = ParticleManager.Instance;
         EnterManager.Instance.Start();
         PlayWarmUp.Schedule(Stage.Root, 0.6f);
     }
