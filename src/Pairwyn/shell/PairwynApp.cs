@@ -50,6 +50,7 @@ public sealed class PairwynApp : IGameApp
         ApplicationQuit.Instance.QuitRequested += () => QuitHandler?.Invoke();
         StandInTemplates.Register();
         EnterManager.Instance.Start();
+        PlayWarmUp.Schedule(Stage.Root, 0.6f);
     }
 
     public void OnKey(KeyCommand key)
