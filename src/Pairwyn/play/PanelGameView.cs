@@ -56,18 +56,18 @@ internal sealed class PanelGameView
     private static void BuildHeader(Node screen, PanelGameView v)
     {
         var header = PlayUi.Node(screen, "ImgBaseHeaderBg", 0, 860, 1080, 160);
-        var levelPlate = PlayUi.Image(header, "ImgLevelBg", "panel_title", -340, 0, 330, 110, sliced: true);
-        v.TextGameLevel = PlayUi.Text(levelPlate.Node, "TextGameLevel", "#1", 60, 0, 4, 300, 90, Colour.White, bold: true);
+        // Left to right: pause, level number, clock; the gem bar owns the top-right corner.
+        v.BtnGamePause = PlayBtn.Build(header, "BtnGamePause", "btn_short_blue", "ic_pause", -455, 0, 110, 110);
+        var levelPlate = PlayUi.Image(header, "ImgLevelBg", "panel_title", -270, 0, 240, 100, sliced: true);
+        v.TextGameLevel = PlayUi.Text(levelPlate.Node, "TextGameLevel", "#1", 56, 0, 4, 220, 84, Colour.White, bold: true);
         v.TextGameLevel.OutlineColor = Colour.FromHex("8a3b12");
         v.TextGameLevel.OutlineWidth = 3;
 
-        var clock = PlayUi.Image(header, "ImgGameClock", "panel_bg", 40, 0, 300, 110, Colour.FromHex("fff1d6"), sliced: true);
+        var clock = PlayUi.Image(header, "ImgGameClock", "panel_bg", -10, 0, 250, 100, Colour.FromHex("fff1d6"), sliced: true);
         v.ImgGameClock = clock.Node;
-        v.TextClockMinute = PlayUi.Text(clock.Node, "TextClockMinute", "00", 66, -62, 2, 110, 90, PlayUi.Ink, bold: true);
-        PlayUi.Text(clock.Node, "TextColon", ":", 66, 0, 6, 30, 90, PlayUi.Ink, bold: true);
-        v.TextClockSecond = PlayUi.Text(clock.Node, "TextClockSecond", "00", 66, 62, 2, 110, 90, PlayUi.Ink, bold: true);
-
-        v.BtnGamePause = PlayBtn.Build(header, "BtnGamePause", "btn_short_blue", "ic_pause", 400, 0, 150, 130);
+        v.TextClockMinute = PlayUi.Text(clock.Node, "TextClockMinute", "00", 62, -55, 2, 100, 84, PlayUi.Ink, bold: true);
+        PlayUi.Text(clock.Node, "TextColon", ":", 62, 0, 6, 30, 84, PlayUi.Ink, bold: true);
+        v.TextClockSecond = PlayUi.Text(clock.Node, "TextClockSecond", "00", 62, 55, 2, 100, 84, PlayUi.Ink, bold: true);
     }
 
     private static void BuildScoreAndCombo(Node screen, PanelGameView v)

@@ -34,7 +34,7 @@ public sealed class Driver
     private bool _validated;
 
     public static readonly string[] BuiltInCommands =
-        ["wait", "frames", "tap", "drag", "key", "pause", "resume", "quit", "shot", "dump", "expect"];
+        ["wait", "frames", "tap", "drag", "key", "pause", "resume", "quit", "shot", "dump", "expect", "measure"];
 
     public bool Finished { get; private set; }
     public int ExitCode { get; private set; }
@@ -128,6 +128,9 @@ public sealed class Driver
                     break;
                 case "expect":
                     Expect(line);
+                    break;
+                case "measure":
+                    _host.ResetFrameTimes();
                     break;
                 default:
                     if (!_extensions.TryGetValue(line.Command, out var extension))

@@ -12,6 +12,9 @@ public interface IDriverHost
 
     /// <summary>Ends the run after the quit step.</summary>
     void Exit(int exitCode);
+
+    /// <summary>Forgets the frame times recorded so far, so a measurement covers only what follows.</summary>
+    void ResetFrameTimes() { }
 }
 
 /// <summary>A command the game adds to the driver ("play-pair"): returns an error text, or null on success.</summary>

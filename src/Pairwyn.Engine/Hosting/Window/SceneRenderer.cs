@@ -56,7 +56,8 @@ internal sealed class SceneRenderer
         _device.ScissorRectangle = new XRectangle(0, 0, targetWidth, targetHeight);
         Begin(null);
         // The canvas itself; the bars around it stay black.
-        _batch.Draw(_textures.White, new XRectangle((int)Offset.X, (int)Offset.Y, (int)MathF.Ceiling(canvas.X * Scale), (int)MathF.Ceiling(canvas.Y * Scale)), background);
+        var white = _textures.White;
+        _batch.Draw(white.Texture, new XRectangle((int)Offset.X, (int)Offset.Y, (int)MathF.Ceiling(canvas.X * Scale), (int)MathF.Ceiling(canvas.Y * Scale)), white.Bounds, background);
         var list = stage.DrawList;
         DrawItems(list, list.Count, capture: true);
         End();
@@ -80,7 +81,7 @@ internal sealed class SceneRenderer
                 case BlurredSnapshot snapshot:
                     if (!snapshot.Taken && capture) TakeSnapshot(list, i, snapshot);
                     if (snapshot.HostTexture is Texture2D picture)
-                        Quad(picture, null, item.Node.LocalRect, item.World, Premultiplied(snapshot.Color, item.Alpha));
+                        Quad(new TextureRegion(picture, picture.Bounds), null, item.Node.LocalRect, item.World, Premultiplied(snapshot.Color, item.Alpha));
                     break;
             }
         }
@@ -164,14 +165,16 @@ internal sealed class SceneRenderer
     }
 
     /// <summary>Draws a texture region over a local rectangle under a world matrix (no skew).</summary>
-    private void Quad(Texture2D texture, XRectangle? source, Rect local, NMatrix world, XColor color)
+    private void Quad(TextureRegion region, XRectangle? source, Rect local, NMatrix world, XColor color)
     {
+        var texture = region.Texture;
+        source = source is { } inner ? region.Inner(inner) : region.Bounds;
         var topLeft = ToScreen(NVector2.Transform(new NVector2(local.XMin, local.YMax), world));
         var sx = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);
         var sy = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);
         var angle = MathF.Atan2(world.M12, world.M11);
-        var srcW = source?.Width ?? texture.Width;
-        var srcH = source?.Height ?? texture.Height;
+        var srcW = source.Value.Width;
+        var srcH = source.Value.Height;
         if (srcW <= 0 || srcH <= 0) return;
         var scale = new XVector2(local.Width * sx * Scale / srcW, local.Height * sy * Scale / srcH);
         _batch.Draw(texture, topLeft, source, color, -angle, XVector2.Zero, scale, SpriteEffects.None, 0);
@@ -230,7 +233,7 @@ internal sealed class SceneRenderer
         else Quad(texture, null, rect, item.World, color);
     }
 
-    private void DrawSliced(Texture2D texture, Sprite sprite, Rect rect, NMatrix world, XColor color)
+    private void DrawSliced(TextureRegion texture, Sprite sprite, Rect rect, NMatrix world, XColor color)
     {
         var (l, b, r, t) = sprite.Border;
         // Borders keep their pixel size, shrunk together when the rectangle is smaller than both.
@@ -250,7 +253,7 @@ internal sealed class SceneRenderer
         }
     }
 
-    private void DrawRadial(Texture2D texture, Rect rect, NMatrix world, XColor color, float fill, bool clockwise)
+    private void DrawRadial(TextureRegion region, Rect rect, NMatrix world, XColor color, float fill, bool clockwise)
     {
         if (fill <= 0) return;
         End();
@@ -271,7 +274,10 @@ internal sealed class SceneRenderer
         VertexPositionColorTexture Vertex(NVector2 local)
         {
             var screen = ToScreen(NVector2.Transform(local, world));
-            var uv = new XVector2((local.X - rect.X) / rect.Width, 1 - (local.Y - rect.Y) / rect.Height);
+            var u = (local.X - rect.X) / rect.Width;
+            var v = 1 - (local.Y - rect.Y) / rect.Height;
+            var uv = new XVector2((region.Bounds.X + u * region.Width) / region.Texture.Width,
+                (region.Bounds.Y + v * region.Height) / region.Texture.Height);
             return new VertexPositionColorTexture(new Vector3(screen.X, screen.Y, 0), color, uv);
         }
         for (var i = 0; i < count; i++)
@@ -286,7 +292,7 @@ internal sealed class SceneRenderer
         _meshEffect.Projection = Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
         _meshEffect.View = Matrix.Identity;
         _meshEffect.World = Matrix.Identity;
-        _meshEffect.Texture = texture;
+        _meshEffect.Texture = region.Texture;
         _device.BlendState = BlendState.AlphaBlend;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _device.RasterizerState = _batchClip != null ? _scissor : RasterizerState.CullNone;

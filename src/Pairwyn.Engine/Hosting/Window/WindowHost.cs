@@ -318,6 +318,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         return true;
     }
 
+    public void ResetFrameTimes() => _frameTimes.Clear();
+
     public void Exit(int exitCode)
     {
         _exitCode = exitCode;
