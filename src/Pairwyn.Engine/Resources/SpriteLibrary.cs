@@ -20,6 +20,9 @@ public sealed class SpriteLibrary
         _resources = resources;
     }
 
+    /// <summary>Raised when a sprite is first looked up, so a host can start decoding it before it is drawn.</summary>
+    public event Action<Sprite>? Created;
+
     public void Register(string name, int width, int height, Func<PixelImage> build) =>
         _generators[name] = () => new Sprite(name, width, height, build);
 
@@ -37,6 +40,7 @@ public sealed class SpriteLibrary
         if (sprite == null) return null;
         if (Borders().TryGetValue(name, out var b)) sprite.Border = (b.Item1, b.Item4, b.Item3, b.Item2);
         _cache[name] = sprite;
+        Created?.Invoke(sprite);
         return sprite;
     }
 

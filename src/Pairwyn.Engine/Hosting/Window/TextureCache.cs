@@ -34,6 +34,14 @@ internal sealed class TextureCache(GraphicsDevice device)
     private int _shelfY;
     private int _shelfHeight;
     private TextureRegion? _white;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Sprite, Task<PixelImage>> _decoding = new();
+
+    /// <summary>Starts decoding a picture file on a worker, so the frame that first draws it does not wait for the decoder.</summary>
+    public void Prefetch(Sprite sprite)
+    {
+        if (sprite.FilePath == null || sprite.HostTexture != null) return;
+        _decoding.TryAdd(sprite, Task.Run(() => Decode(sprite)));
+    }
 
     /// <summary>A small white square in the first atlas page: plain-colour quads batch with the sprites.</summary>
     public TextureRegion White
@@ -54,7 +62,7 @@ internal sealed class TextureCache(GraphicsDevice device)
     {
         if (sprite.HostTexture is not TextureRegion region)
         {
-            var image = Decode(sprite);
+            var image = _decoding.TryRemove(sprite, out var decoding) ? decoding.GetAwaiter().GetResult() : Decode(sprite);
             region = image.Width <= MaxAtlasSide && image.Height <= MaxAtlasSide ? Place(image) : Own(image);
             sprite.HostTexture = region;
             sprite.Width = image.Width;

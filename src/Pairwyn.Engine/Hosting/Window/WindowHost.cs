@@ -102,6 +102,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         Trace("load-content");
         _textures = new TextureCache(GraphicsDevice);
         var platform = Loop.Platform;
+        platform.Sprites.Created += _textures.Prefetch;
         platform.Audio = new Audio.AudioService(MonoGameAudioBackend.CreateOrSilent(platform.Log), platform.Prefs, platform.Resources, platform.Log);
         Trace("audio");
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts!.GetAwaiter().GetResult());
@@ -169,6 +170,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         }
         PollPointer();
         Loop.RunFrame(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25));
+        if (!_firstFrameReported) Trace("first-update");
         if (Loop.QuitRequested) { Exit(); return; }
         var dirty = _forceRedraw || Node_ChangeStamp() != _drawnStamp || _pendingShot != null;
         _frameWatch.Stop();
@@ -188,7 +190,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     {
         _frameWatch.Start();
         var pp = GraphicsDevice.PresentationParameters;
+        if (!_firstFrameReported) Trace("first-draw-start");
         _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, new Color(250, 240, 222));
+        if (!_firstFrameReported) Trace("first-draw-end");
         _drawnStamp = Node_ChangeStamp();
         _forceRedraw = false;
         _frameWatch.Stop();
