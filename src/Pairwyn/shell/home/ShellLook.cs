@@ -14,15 +14,17 @@ public static class ShellLook
     public static readonly Colour TitleOutline = Colour.FromHex("6b3fc4");
     public static readonly Colour InkColour = Colour.FromHex("3d2f6b");
 
-    // Outline colours of the button skins, so captions stay readable on each colour.
+    // The button skins' outline colours, so captions stay readable on each colour.
     public static Colour OutlineFor(string skin) => skin switch
     {
-        "blue" => Colour.FromHex("1540db"),
-        "green" => Colour.FromHex("04960b"),
-        "yellow" => Colour.FromHex("d45308"),
-        "red" => Colour.FromHex("dc000c"),
-        _ => Colour.FromHex("5a5a6e"),
+        "blue" => BtnIcon.OutlineFor(BtnIcon_Color.Blue, GreyOutline),
+        "green" => BtnIcon.OutlineFor(BtnIcon_Color.Green, GreyOutline),
+        "yellow" => BtnIcon.OutlineFor(BtnIcon_Color.Yellow, GreyOutline),
+        "red" => BtnIcon.OutlineFor(BtnIcon_Color.Red, GreyOutline),
+        _ => GreyOutline,
     };
+
+    private static readonly Colour GreyOutline = Colour.FromHex("5a5a6e");
 
     public static Text Title(Node parent, string name, string value, float size, Vector2 position)
     {
