@@ -18,7 +18,6 @@ public sealed class BtnGameMagicBooster : Component
     private readonly int _fullEnergy = 9;
     private TimerHandle? _aniExtruding;
     private bool _aniBuilt;
-    private bool _highlighted;
 
     public Image ImgBtnBg { get; set; } = null!;
     public Node ImgEnergyBallBg { get; set; } = null!;
@@ -71,7 +70,7 @@ public sealed class BtnGameMagicBooster : Component
         if (!_aniBuilt)
         {
             _aniBuilt = true;
-            if (GuideManager.Instance.EnergyCollectEnable()) _highlighted = true;
+            GuideManager.Instance.EnergyCollectEnable();
         }
         _aniExtruding?.Cancel();
         ResetBall();
@@ -96,7 +95,6 @@ public sealed class BtnGameMagicBooster : Component
 
     private void FireNow()
     {
-        _highlighted = false;
         ParticlePlay(false, EffEnergyReady);
         ParticlePlay(true, EffEnergyExtruding);
         ImgIconFull.SetActive(false);

@@ -44,7 +44,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     private bool _typedRegistered;
 
     /// <summary>The open level screen, or null (the app forwards keys and lifecycle to it).</summary>
-    public static PanelGame? Open => PanelManager.Instance.GetUI<PanelGame>() is { IsDestroyed: false } p ? p : null;
+    public static PanelGame? Showing => PanelManager.Instance.GetUI<PanelGame>() is { IsDestroyed: false } p ? p : null;
 
     public IPlayBoard Board => _gameManager;
     public LevelData? PlayingLevel => _gameManager?.PlayingLevelData;

@@ -98,7 +98,7 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
         }
     }
 
-    private static LevelData? Playing => PanelGame.Open?.PlayingLevel;
+    private static LevelData? Playing => PanelGame.Showing?.PlayingLevel;
 
     private void AnalyticsPoint()
     {

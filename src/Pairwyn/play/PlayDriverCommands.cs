@@ -14,7 +14,7 @@ internal static class PlayDriverCommands
         {
             if (args.Count < 1 || !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
                 return "expect-level: a level number is needed";
-            var level = PanelGame.Open?.PlayingLevel;
+            var level = PanelGame.Showing?.PlayingLevel;
             if (level == null) return "expect-level: no level is being played";
             return level.totalLevelIndex + 1 == n ? null : $"expect-level: expected level {n}, playing {level.totalLevelIndex + 1}";
         });
@@ -37,7 +37,7 @@ internal static class PlayDriverCommands
         // fire-booster: fills the magic booster, which then fires its picture clear.
         driver.AddExtension("fire-booster", (_, _) =>
         {
-            var screen = PanelGame.Open;
+            var screen = PanelGame.Showing;
             if (screen?.PlayingLevel == null) return "fire-booster: no level is being played";
             if (screen.Booster.ImgLockBg.ActiveSelf) return "fire-booster: the booster is locked on this level";
             if (!screen.Booster.FullEnergy()) screen.Booster.AddEnergy(screen.Booster.FullEnergyCapacity);

@@ -59,13 +59,13 @@ public sealed class PairwynApp : IGameApp
         if (!_gameStarted || !Platform.Current.HasSingle<PanelManager>()) return;
         // Escape is the back key everywhere; the level's own keys go to the level screen.
         if (key == KeyCommand.Back) BackKeyRule.OnBackKey();
-        else PanelGame.Open?.OnKey(key);
+        else PanelGame.Showing?.OnKey(key);
     }
 
     public void OnLifecycle(LifecycleEvent e)
     {
         Platform.Current.Log.Debug(nameof(PairwynApp), "lifecycle " + e);
-        if (Platform.Current.HasSingle<PanelManager>()) PanelGame.Open?.OnLifecycle(e);
+        if (Platform.Current.HasSingle<PanelManager>()) PanelGame.Showing?.OnLifecycle(e);
     }
 
     /// <summary>Commands the game adds to driver scripts.</summary>

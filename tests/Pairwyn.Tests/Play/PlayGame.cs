@@ -53,7 +53,7 @@ internal sealed class PlayGame : IDisposable
     public StatusManager Status => StatusManager.Instance;
     public Platform Platform => _game.Platform;
     public string DataDir => _game.DataDir;
-    public PanelGame Screen => PanelGame.Open ?? throw new InvalidOperationException("the level screen is not open");
+    public PanelGame Screen => PanelGame.Showing ?? throw new InvalidOperationException("the level screen is not open");
     public LevelData Level => Screen.PlayingLevel!;
 
     public IEnumerable<string> Sounds => ((SilentAudioBackend)Platform.Audio.Backend).Sounds.Select(s => s.Name);

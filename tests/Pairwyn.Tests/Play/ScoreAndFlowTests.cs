@@ -122,7 +122,7 @@ public class ScoreAndFlowTests
         game.Tap(Complete + "BtnGameHome");
         game.Advance(4);
         Assert.Equal(stars + 3, game.Status.Star);
-        Assert.Null(PanelGame.Open);
+        Assert.Null(PanelGame.Showing);
         Assert.Null(LevelManager.Instance.Load());
     }
 
@@ -238,7 +238,7 @@ public class ScoreAndFlowTests
         }
         game.Advance(0.5);
         Assert.Equal(heartsLeft, HeartManager.Instance.Heart);
-        Assert.Equal(levelOpen, PanelGame.Open != null);
+        Assert.Equal(levelOpen, PanelGame.Showing != null);
         if (levelOpen) Assert.NotNull(game.Panel<PanelPopPause>());
     }
 
