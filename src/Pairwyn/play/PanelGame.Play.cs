@@ -263,7 +263,7 @@ public sealed partial class PanelGame
     private void OnBtnHintClick()
     {
         RestoreHintCountDown();
-        PlayAni.DisableCountDown(_view.BtnGameHint.Node, 1.5f);
+        Utils.DisableCountDown(_view.BtnGameHint.Node, 1.5f);
         var status = StatusManager.Instance;
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Item_use,
             [new("level", PlayUi.Decimal(PlayingLevel!.totalLevelIndex)), new("type", "hint"), new("count", PlayUi.Decimal(status.Hint))]);
@@ -288,7 +288,7 @@ public sealed partial class PanelGame
     private void OnBtnShuffleClick()
     {
         RestoreHintCountDown();
-        PlayAni.DisableCountDown(_view.BtnGameShuffle.Node, 1.5f);
+        Utils.DisableCountDown(_view.BtnGameShuffle.Node, 1.5f);
         Shuffle();
     }
 
@@ -318,7 +318,7 @@ public sealed partial class PanelGame
 
     private void OnBtnImageClick()
     {
-        PlayAni.DisableCountDown(_view.BtnGameImage.Node, 1.5f);
+        Utils.DisableCountDown(_view.BtnGameImage.Node, 1.5f);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_change_image);
         PlayUi.Sound("点击");
         PlayScreens.OpenIfAvailable("PanelPopImage", UILevel.PopUI, null);
@@ -333,7 +333,7 @@ public sealed partial class PanelGame
     private void OnBtnPauseClick()
     {
         if (PanelManager.Instance.TopPanel() != this || GuideManager.Instance.InGuide) return;
-        PlayAni.DisableCountDown(_view.BtnGamePause.Node, 1.5f);
+        Utils.DisableCountDown(_view.BtnGamePause.Node, 1.5f);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_pause);
         PlayUi.Sound("点击");
         PanelManager.Instance.OpenUI<PanelPopPause>(UILevel.PopUI, new PanelPopPauseData());

@@ -16,9 +16,9 @@ internal sealed class PanelGameView
     public Text TextClockMinute = null!;
     public Text TextClockSecond = null!;
     public Image ImgSlider = null!;
-    public PlayStar ImgGameStarOne = null!;
-    public PlayStar ImgGameStarTwo = null!;
-    public PlayStar ImgGameStarThree = null!;
+    public ImgGameStar ImgGameStarOne = null!;
+    public ImgGameStar ImgGameStarTwo = null!;
+    public ImgGameStar ImgGameStarThree = null!;
     public Image ImgComBo = null!;
     public Text TxtCombo = null!;
     public Node EffComboAdd = null!;
@@ -70,6 +70,14 @@ internal sealed class PanelGameView
         v.TextClockSecond = PlayUi.Text(clock.Node, "TextClockSecond", "00", 62, 55, 2, 100, 84, PlayUi.Ink, bold: true);
     }
 
+    /// <summary>A score star that starts dark: a level opens with no star earned.</summary>
+    private static ImgGameStar DarkStar(Node bar, string name, float x)
+    {
+        var star = Widgets.GameStar(bar, name, x, 4, 90);
+        star.Node.Find("ImgStar")?.SetActive(false);
+        return star;
+    }
+
     private static void BuildScoreAndCombo(Node screen, PanelGameView v)
     {
         var bar = PlayUi.Image(screen, "ImgSliderBg", "panel_bg", -170, 700, 620, 60, Colour.FromHex("7a5230").WithAlpha(0.55f), sliced: true);
@@ -77,9 +85,9 @@ internal sealed class PanelGameView
         v.ImgSlider.FillMethod = FillMethod.Horizontal;
         v.ImgSlider.FillAmount = 0;
         // Stars at the two-star and three-star thresholds' share of the bar (10/25, 20/25, 25/25).
-        v.ImgGameStarOne = PlayStar.Build(bar.Node, "ImgGameStarOne", -300 + 600 * 0.4f, 4, 90);
-        v.ImgGameStarTwo = PlayStar.Build(bar.Node, "ImgGameStarTwo", -300 + 600 * 0.8f, 4, 90);
-        v.ImgGameStarThree = PlayStar.Build(bar.Node, "ImgGameStarThree", 290, 4, 90);
+        v.ImgGameStarOne = DarkStar(bar.Node, "ImgGameStarOne", -300 + 600 * 0.4f);
+        v.ImgGameStarTwo = DarkStar(bar.Node, "ImgGameStarTwo", -300 + 600 * 0.8f);
+        v.ImgGameStarThree = DarkStar(bar.Node, "ImgGameStarThree", 290);
 
         var combo = PlayUi.Image(screen, "ImgComBoBg", "panel_bg", 340, 700, 300, 70, Colour.FromHex("7a5230").WithAlpha(0.55f), sliced: true);
         v.ImgComBo = PlayUi.Image(combo.Node, "ImgComBo", null, 0, 0, 280, 50, Colour.FromHex("ff7a3d"));

@@ -92,7 +92,7 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
         _btnGameVideo.Button.Interactable = VeskAdManager.Instance.RewardedVideoLoaded;
         _btnLuckyDraw.Button.AddListener(OnBtnLuckyDrawClick);
         InitUI();
-        PlayAni.PopShow(_imgGameBg, 0.3f);
+        AniUtil.PopShow(_imgGameBg, 0.3f);
         Platform.Current.Timers.Routine(Node, AniStart());
     }
 
@@ -169,7 +169,7 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
     private void AniClose(Action then)
     {
         _btnGameNext.Node.ScaleTo(0f, 0.15f);
-        PlayAni.PopHide(_imgGameBg, () =>
+        AniUtil.PopHide(_imgGameBg, () =>
         {
             then();
             CloseSelf();

@@ -156,7 +156,7 @@ public sealed class PanelPopChoose : ScreenPanel<PanelPopChooseData>
         _btnPopYes.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_YES), -1, -1);
         _btnPopNo.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_NO), -1, -1);
         _frame.SetActive(true);
-        PlayAni.PopShow(_frame, 0.3f);
+        AniUtil.PopShow(_frame, 0.3f);
     }
 
     /// <summary>The callback runs while the question is still open, then it closes.</summary>
@@ -165,6 +165,6 @@ public sealed class PanelPopChoose : ScreenPanel<PanelPopChooseData>
         if (_answered) return;
         _answered = true;
         mData.callback?.Invoke(yes);
-        PlayAni.PopHide(_frame, CloseSelf, 0f);
+        AniUtil.PopHide(_frame, CloseSelf, 0f);
     }
 }

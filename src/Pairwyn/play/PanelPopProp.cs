@@ -73,7 +73,7 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
             _btnPopVideo.Button.AddListener(OnBtnOKClick);
             _btnPopVideo.Button.Interactable = true;
         }
-        PlayAni.PopShow(_frame, 0.3f);
+        AniUtil.PopShow(_frame, 0.3f);
     }
 
     public override void ProcessMsg(int eventId, object? message)
@@ -85,7 +85,7 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
     {
         if (_closing) return;
         _closing = true;
-        PlayAni.PopHide(_frame, CloseSelf, 0f);
+        AniUtil.PopHide(_frame, CloseSelf, 0f);
     }
 
     public void OnBtnVideoClick(bool rewarded)
@@ -182,7 +182,7 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
         _btnPopDone.RefreshTitle(PlayUi.GetText(GLanguage.Result_Btn_Title), -1, -1);
         _imgButtonBg.SetActive(false);
         Platform.Current.Timers.Delay(Node, 2f, () => _imgButtonBg.SetActive(true));
-        PlayAni.PopShow(_imgPopResultBg, 0.3f);
+        AniUtil.PopShow(_imgPopResultBg, 0.3f);
     }
 
     private void OnBtnHomeClick()

@@ -24,7 +24,6 @@ internal static class PlayEffects
         if (templates.Has("effbigfireworks")) return;
         templates.Register("effbigfireworks", Fireworks);
         templates.Register("effstartshow", () => Burst("effstartshow", "particle_star", 26, Gold, 260, 700, 0.5f, 0.9f, 30, 60, 0.6f));
-        templates.Register("effstarcountdown", () => Burst("effstarcountdown", "particle_dot", 10, Colour.FromHex("c8b8a0"), 60, 180, 0.3f, 0.5f, 10, 20, 0.4f));
         templates.Register("effcarddisappear", () => Burst("effcarddisappear", "particle_star", 12, Gold, 120, 380, 0.35f, 0.7f, 16, 34, 0.7f));
         templates.Register("effcardenergy", () => Burst("effcardenergy", "particle_dot", 10, Violet, 60, 200, 0.4f, 0.8f, 14, 26, 0.7f));
         templates.Register("effcomboadd", () => Burst("effcomboadd", "particle_star", 10, Gold, 80, 260, 0.3f, 0.6f, 14, 26, 0.4f));

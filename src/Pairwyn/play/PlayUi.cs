@@ -51,41 +51,6 @@ internal static class PlayUi
     public static void Sound(string name) => Platform.Current.Audio.PlaySound(name);
 }
 
-/// <summary>Pop-in and pop-out of a pop-up's frame.</summary>
-internal static class PlayAni
-{
-    public static void PopShow(Node frame, float seconds)
-    {
-        frame.LocalScale = Vector2.Zero;
-        frame.ScaleTo(1f, seconds);
-    }
-
-    public static void PopHide(Node frame, Action? then, float seconds)
-    {
-        if (seconds <= 0)
-        {
-            frame.LocalScale = Vector2.Zero;
-            frame.SetActive(false);
-            then?.Invoke();
-            return;
-        }
-        frame.ScaleTo(0f, seconds).WhenComplete(() =>
-        {
-            frame.SetActive(false);
-            then?.Invoke();
-        });
-    }
-
-    /// <summary>Disables the first button in the node for a while, against double taps.</summary>
-    public static void DisableCountDown(Node node, float seconds)
-    {
-        var button = node.GetComponentInChildren<Button>();
-        if (button == null) return;
-        button.Interactable = false;
-        Platform.Current.Timers.Delay(node, seconds, () => button.Interactable = true);
-    }
-}
-
 /// <summary>
 /// A button with an icon, a title and two badges: the count held, or the price when none is held.
 /// </summary>
@@ -138,47 +103,5 @@ internal sealed class PlayBtn : Component
         CountBadge.SetActive(count > 0);
         PriceBadge.SetActive(count == 0);
         if (count > 0) CountText.Value = PlayUi.Decimal(count);
-    }
-}
-
-/// <summary>A star of the score bar: lit or dark, with a little puff the first time it goes dark.</summary>
-internal sealed class PlayStar : Component
-{
-    private bool _light;
-    private bool _alreadyLight;
-
-    public Image Lit { get; set; } = null!;
-    public bool HaveParticle { get; set; } = true;
-    public int DarkEffects { get; private set; }
-
-    public bool Light
-    {
-        get => _light;
-        set
-        {
-            _light = value;
-            Lit.Node.SetActive(value);
-            if (value)
-            {
-                _alreadyLight = false;
-                return;
-            }
-            if (_alreadyLight) return;
-            if (HaveParticle)
-            {
-                DarkEffects++;
-                ParticleManager.Instance.PlayParticle("effstarcountdown", Node, Vector2.Zero, 100, 100);
-            }
-            _alreadyLight = true;
-        }
-    }
-
-    public static PlayStar Build(Node parent, string name, float x, float y, float size)
-    {
-        var empty = PlayUi.Image(parent, name, "ic_star_empty", x, y, size, size);
-        var star = empty.Node.AddComponent(new PlayStar());
-        star.Lit = PlayUi.Image(empty.Node, "ImgStar", "ic_star", 0, 0, size, size);
-        star.Lit.Node.SetActive(false);
-        return star;
     }
 }
