@@ -6,26 +6,22 @@ using Pairwyn.Engine.Tween;
 namespace Pairwyn;
 
 /// <summary>
-/// Plays the board's effects: one-shot effects by name, and pooled ones (card disappearance, energy
-/// balls, card energy) that are reused rather than built for every match. Pooled effects live in a
-/// layer above the screens while they play.
+/// Plays the level screen's effects: one-shot effects by name, and the energy balls, pooled and
+/// reused rather than built for every match. Pooled effects live in a layer above the screens while
+/// they play. The board's own glow, disappearance burst and picture-clear balls are BoardEffects'.
 /// </summary>
 public sealed class ParticleManager
 {
     private const int EffectLayer = 103;
     private readonly Dictionary<string, Stack<Node>> _pools = new();
     private Node? _layer;
-    private Node? _cardSelect;
 
     public static ParticleManager Instance => Platform.Current.Single(() => new ParticleManager());
 
     private ParticleManager()
     {
         PlayEffects.EnsureRegistered();
-        Prefill("effcarddisappear", 4);
         Prefill("effenergy", 4);
-        Prefill("effenergyshot", 4);
-        Prefill("effcardenergy", 2);
     }
 
     /// <summary>Energy balls in flight (the benchmarks and tests watch it).</summary>
@@ -113,37 +109,6 @@ public sealed class ParticleManager
         return node;
     }
 
-    /// <summary>The card-selection glow moved onto a card; only one card glows at a time.</summary>
-    public void ShowCardLight(Node card)
-    {
-        if (_cardSelect is not { IsDestroyed: false }) _cardSelect = Create("effcardselect", null);
-        _cardSelect.SetParent(card);
-        _cardSelect.LocalPosition = Vector2.Zero;
-        var s = card.Width / 170f;
-        _cardSelect.LocalScale = new Vector2(s, s);
-        PlayEffects.Play(_cardSelect, true);
-    }
-
-    public void HideCardLight(Node card)
-    {
-        if (_cardSelect is not { IsDestroyed: false } || _cardSelect.Parent != card) return;
-        PlayEffects.Play(_cardSelect, false);
-        _cardSelect.SetParent(Layer);
-    }
-
-    public void ShowCardEnergy(Node card) => PlayPooled("effcardenergy", card, card.Width / 170f);
-
-    public void CardDisappear(Node card) => PlayPooled("effcarddisappear", card, card.Width / 100f);
-
-    private void PlayPooled(string name, Node card, float scale)
-    {
-        var node = Take(name);
-        node.WorldPosition = card.WorldCenter;
-        node.LocalScale = new Vector2(scale, scale);
-        PlayEffects.Play(node, true);
-        Platform.Current.Timers.Delay(Layer, 1.1f, () => Return(name, node));
-    }
-
     /// <summary>An energy ball from a card to a canvas point; the callback runs when it arrives.</summary>
     public void EnergyFly(Vector2 fromCanvas, Vector2 toCanvas, Action? callback, float duration)
     {
@@ -161,20 +126,5 @@ public sealed class ParticleManager
         });
         ball.PunchScale(new Vector2(0.7f, 0.7f), duration, Math.Max(1, random.Range(0, 3)));
         if (sway != 0 && ball.Children.Count > 0) ball.Children[0].PunchPosition(new Vector2(sway * 6, 0), duration, random.Range(0, 3));
-    }
-
-    /// <summary>A hint-energy ball from a canvas point onto a card; the callback runs when it lands.</summary>
-    public void HintEnergyFly(Vector2 fromCanvas, Node card, Action? callback)
-    {
-        var ball = Take("effenergyshot");
-        ball.WorldPosition = fromCanvas;
-        PlayEffects.Play(ball, true);
-        Flying++;
-        ball.MoveWorldTo(card.WorldCenter, 0.5f).WhenComplete(() =>
-        {
-            Flying--;
-            Return("effenergyshot", ball);
-            callback?.Invoke();
-        });
     }
 }

@@ -12,7 +12,7 @@ namespace Pairwyn;
 /// </summary>
 internal static class PlayEffects
 {
-    public static readonly HashSet<string> Looping = ["effcardselect", "effenergyready", "effenergyball"];
+    public static readonly HashSet<string> Looping = ["effenergyready", "effenergyball"];
 
     private static readonly Colour Gold = Colour.FromHex("ffd34d");
     private static readonly Colour Violet = Colour.FromHex("b07cff");
@@ -24,16 +24,12 @@ internal static class PlayEffects
         if (templates.Has("effbigfireworks")) return;
         templates.Register("effbigfireworks", Fireworks);
         templates.Register("effstartshow", () => Burst("effstartshow", "particle_star", 26, Gold, 260, 700, 0.5f, 0.9f, 30, 60, 0.6f));
-        templates.Register("effcarddisappear", () => Burst("effcarddisappear", "particle_star", 12, Gold, 120, 380, 0.35f, 0.7f, 16, 34, 0.7f));
-        templates.Register("effcardenergy", () => Burst("effcardenergy", "particle_dot", 10, Violet, 60, 200, 0.4f, 0.8f, 14, 26, 0.7f));
         templates.Register("effcomboadd", () => Burst("effcomboadd", "particle_star", 10, Gold, 80, 260, 0.3f, 0.6f, 14, 26, 0.4f));
         templates.Register("effcombodown", () => Burst("effcombodown", "particle_star", 18, Colour.FromHex("ff8a3d"), 120, 380, 0.4f, 0.7f, 18, 32, 0.5f));
         templates.Register("effenergyadded", () => Burst("effenergyadded", "particle_dot", 8, Cyan, 60, 180, 0.3f, 0.5f, 12, 22, 0.4f));
         templates.Register("effenergyextruding", () => Burst("effenergyextruding", "particle_star", 30, Violet, 300, 900, 0.5f, 0.9f, 24, 48, 0.6f));
         templates.Register("effenergyready", () => Steady("effenergyready", "particle_dot", 30, Violet, 40, 120, 30));
         templates.Register("effenergy", () => Ball("effenergy", Violet));
-        templates.Register("effenergyshot", () => Ball("effenergyshot", Cyan));
-        templates.Register("effcardselect", () => Steady("effcardselect", "particle_star", 14, Gold, 20, 60, 60));
     }
 
     /// <summary>Seconds after which a one-shot effect has nothing left to show.</summary>
