@@ -14,6 +14,8 @@ public sealed class Stage
 {
     private readonly List<DrawItem> _drawList = new();
     private readonly List<(int Order, int Seq, Node Node, Matrix3x2 ParentWorld, Rect ParentRect, float Alpha, bool Hittable)> _lifted = new();
+    private readonly List<(int Order, int Seq, Node Node, Matrix3x2 ParentWorld, Rect ParentRect, float Alpha, bool Hittable)> _ordered = new();
+    private readonly List<DrawItem> _mainScratch = new();
     private long _drawListStamp = -1;
 
     public Stage(float width = 1080, float height = 1920)
@@ -104,12 +106,20 @@ public sealed class Stage
         if (_lifted.Count == 0) return;
 
         // Lifted subtrees draw after the main tree, lowest order first; negative orders go underneath.
-        var main = _drawList.ToArray();
-        _drawList.Clear();
-        var ordered = _lifted.OrderBy(l => l.Order).ThenBy(l => l.Seq).ToArray();
-        foreach (var l in ordered.Where(l => l.Order < 0)) VisitLifted(l);
-        _drawList.AddRange(main);
-        foreach (var l in ordered.Where(l => l.Order >= 0)) VisitLifted(l);
+        // This runs on every frame that changes something, so it reuses its lists.
+        _ordered.Clear();
+        _ordered.AddRange(_lifted);
+        _ordered.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+        var next = 0;
+        if (_ordered[0].Order < 0)
+        {
+            _mainScratch.Clear();
+            _mainScratch.AddRange(_drawList);
+            _drawList.Clear();
+            for (; next < _ordered.Count && _ordered[next].Order < 0; next++) VisitLifted(_ordered[next]);
+            _drawList.AddRange(_mainScratch);
+        }
+        for (; next < _ordered.Count; next++) VisitLifted(_ordered[next]);
     }
 
     private void VisitLifted((int Order, int Seq, Node Node, Matrix3x2 ParentWorld, Rect ParentRect, float Alpha, bool Hittable) l)
