@@ -84,6 +84,16 @@ public sealed class LanguageManager
         return ChooseColumn(culture.Name);
     }
 
+    /// <summary>The language codes the game has texts for (a region may follow: "pt-BR", "zh-TW").</summary>
+    public static readonly string[] Codes = ["en", "zh-Hans", "zh-Hant", "fr", "es", "de", "it", "pt", "ja", "ko", "ru"];
+
+    /// <summary>True when the code names one of the game's languages (the part before "-" or "_" decides).</summary>
+    public static bool IsKnownCode(string code)
+    {
+        var language = code.Replace('_', '-').Split('-')[0].ToLowerInvariant();
+        return language.Length > 0 && Codes.Any(known => known.Split('-')[0] == language);
+    }
+
     /// <summary>The column for a language code ("ko", "zh-Hant", "pt-BR"); anything unknown is English.</summary>
     public static LanguageColumn ChooseColumn(string code)
     {

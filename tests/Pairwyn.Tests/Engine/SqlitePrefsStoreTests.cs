@@ -137,7 +137,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
             Assert.False(store.HasKey("k0"));
             store.SetInt("fresh", 1);
         }
-        Assert.Contains(log.Recent, line => line.StartsWith("SqlitePrefsStore调试————") && line.Contains("damaged"));
+        Assert.Contains(log.Recent, line => line.StartsWith("error: " + DbPath + " is damaged"));
 
         // The replacement is a sound database: the next start finds it healthy and keeps the value.
         var secondLog = new DebugLog();
@@ -160,7 +160,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         }).MakeCurrent();
 
         using var store = new SqlitePrefsStore(DbPath);
-        Assert.Contains(platform.Log.Recent, line => line.StartsWith("SqlitePrefsStore调试————"));
+        Assert.Contains(platform.Log.Recent, line => line.StartsWith("error: " + DbPath));
     }
 
     [Fact]
