@@ -25,9 +25,13 @@ public sealed partial class LevelManager
         }
         copy.matrixList = cells;
 
-        Directory.CreateDirectory(GameConfig.Path_Save_Data);
-        AtomicFile.WriteAllText(SaveFilePath, LevelFileWriter.ToJson(copy));
-        Platform.Current.Log.Debug(Tag, "保存成功");
+        var text = LevelFileWriter.ToJson(copy);
+        var written = Platform.Current.DataFolder.TryWrite(SaveFilePath, () =>
+        {
+            Directory.CreateDirectory(GameConfig.Path_Save_Data);
+            AtomicFile.WriteAllText(SaveFilePath, text);
+        });
+        if (written) Platform.Current.Log.Debug(Tag, "保存成功");
     }
 
     private static BoardCellState FromGrid(LevelData level, int r, int c)
@@ -40,31 +44,41 @@ public sealed partial class LevelManager
     public LevelData? Load() => LoadLevelFileWithPath(SaveFilePath);
 
     /// <summary>
-    /// The level in the file, or none when there is no file. An empty or unreadable file also counts
-    /// as no saved game: the level then starts fresh, and the next save replaces the file.
+    /// The level in the file, or none when there is no file. An empty file, one that does not parse,
+    /// holds no card, cannot be read or is a folder also counts as no saved game: it is set aside (so
+    /// nothing is lost and it cannot stop the level again) and the level starts fresh.
     /// </summary>
     public LevelData? LoadLevelFileWithPath(string path)
     {
-        if (!File.Exists(path)) return null;
-        var text = File.ReadAllText(path);
-        if (string.IsNullOrEmpty(text))
+        const string lost = "the level starts fresh";
+        var platform = Platform.Current;
+        var text = DamagedFile.ReadText(path, platform.DataFolder, platform.Log, Tag, lost);
+        if (text == null) return null;
+        if (text.Length == 0)
         {
-            Platform.Current.Log.Error(Tag, "读取失败，地址：" + path);
+            platform.Log.Error(Tag, $"{path} is empty; {lost}");
             return null;
         }
         try
         {
-            return LoadLevelFile(text, path);
+            var level = LoadLevelFile(text, path);
+            // A saved game is written only while cards are left; one without any could never be cleared.
+            if (level.cardCount == 0) throw new LevelFileException($"{path}: the saved board holds no card");
+            return level;
         }
         catch (LevelFileException e)
         {
-            Platform.Current.Log.Error(Tag, "saved game unreadable, starting fresh: " + e.Message);
+            DamagedFile.SetAsideAndReport(path, platform.DataFolder, platform.Log, Tag, $"is not a saved game ({e.Message})", lost);
             return null;
         }
     }
 
+    /// <summary>Deletes the file, unless the data folder takes no writes (then it stays as it is).</summary>
     public void DeleteSaveFile()
     {
-        if (File.Exists(SaveFilePath)) File.Delete(SaveFilePath);
+        Platform.Current.DataFolder.TryWrite(SaveFilePath, () =>
+        {
+            if (File.Exists(SaveFilePath)) File.Delete(SaveFilePath);
+        });
     }
 }

@@ -256,9 +256,13 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         if (level.countdownSwitch)
         {
             _view.ImgGameClock.SetActive(true);
-            _countDown = level.countdownSecond;
-            // A resumed game carries the time that was left; caps and revives use the full clock.
-            level.countdownSecond = LevelManager.Instance.LoadLevelData(level).countdownSecond;
+            // A resumed game carries the time that was left; caps and revives use the full clock. A
+            // saved time beyond the full clock (or below 0) was not written by the game: read within it.
+            var full = LevelManager.Instance.LoadLevelData(level).countdownSecond;
+            _countDown = Math.Clamp(level.countdownSecond, 0, full);
+            if (_countDown != level.countdownSecond)
+                Platform.Current.Log.Warn("PanelGame", $"{LevelManager.SaveFilePath}: countdownSecond {level.countdownSecond} is outside 0 to {full}; the clock starts at {_countDown}");
+            level.countdownSecond = full;
             RefreshColck(_countDown);
         }
         else

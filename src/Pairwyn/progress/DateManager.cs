@@ -38,6 +38,21 @@ public sealed class DateManager
         LastCloseSpan = Math.Max(0, WholeSeconds(now - lastQuit));
         Log("LastCloseSpan " + LastCloseSpan);
 
+        // A clock set back (or a run once started with the clock far ahead) leaves the day anchors
+        // in the future: moved back to now, so going back grants no new day and no award, and the
+        // days count again from here as they pass, instead of waiting for that future date.
+        if (lastNewDay > now)
+        {
+            Platform.Current.Log.Warn(Tag, $"the last new day ({StatusManager.FormatDate(lastNewDay)}) is after now ({StatusManager.FormatDate(now)}): the clock was set back; days count from now");
+            Status.LastLaunchDate = now;
+            lastNewDay = now;
+        }
+        if (Status.VIPAwardDate > now)
+        {
+            Platform.Current.Log.Warn(Tag, $"the last VIP award ({StatusManager.FormatDate(Status.VIPAwardDate)}) is after now: the clock was set back; the next award is a day from now");
+            Status.VIPAwardDate = now;
+        }
+
         // A new day is a start 24 hours or more after the start that opened the previous one,
         // not a change of calendar date.
         if (now - lastNewDay >= TimeSpan.FromDays(1))

@@ -140,7 +140,8 @@ public sealed class HeartManager
         switch (stored)
         {
             case HeartStatus.Normal:
-                left -= away;
+                // The next heart is never more than one interval away, whatever the store says.
+                left = Math.Min(left, GameConfig.Heart_Add_Time) - away;
                 if (left > 0)
                 {
                     _countDown = (int)left;

@@ -51,7 +51,7 @@ public sealed class LanguageManager
             // A row with no English text is not translated yet: every language shows its key.
             var text = row.English.Length == 0 ? row.Id : Cell(row, language);
             if (!_texts.TryAdd(row.Id, text))
-                Platform.Current.Log.Error(Tag, $"language key \"{row.Id}\" appears twice; the first row is kept");
+                Platform.Current.Log.Warn(Tag, $"the language table lists the key \"{row.Id}\" twice; the first row is kept");
         }
     }
 

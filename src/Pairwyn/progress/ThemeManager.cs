@@ -78,17 +78,19 @@ public sealed class ThemeManager
     }
 
     /// <summary>
-    /// The saved entries, or none when there is no file. A file that does not parse is set aside
-    /// under another name (so it can be looked at) and the themes start as new.
+    /// The saved entries, or none when there is no file. A file that does not parse, cannot be read
+    /// or is a folder is set aside under another name (so it can be looked at) and the themes start as new.
     /// </summary>
     public List<ThemeSaveData>? LoadThemeSaveData()
     {
         var path = SaveFilePath;
-        if (!File.Exists(path)) return null;
-        var text = File.ReadAllText(path);
-        if (string.IsNullOrEmpty(text))
+        const string lost = "the themes start as new";
+        var platform = Platform.Current;
+        var text = DamagedFile.ReadText(path, platform.DataFolder, platform.Log, Tag, lost);
+        if (text == null) return null;
+        if (text.Length == 0)
         {
-            Platform.Current.Log.Error(Tag, "读取失败，地址：" + path);
+            platform.Log.Error(Tag, $"{path} is empty; {lost}");
             return null;
         }
         try
@@ -97,13 +99,12 @@ public sealed class ThemeManager
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
-            var aside = path + ".corrupt-" + Platform.Current.Clock.Now.ToString("yyyyMMdd-HHmmss");
-            File.Move(path, aside, overwrite: true);
-            Platform.Current.Log.Error(Tag, $"theme progress unreadable ({e.Message}); set aside as {aside}, themes start as new");
+            DamagedFile.SetAsideAndReport(path, platform.DataFolder, platform.Log, Tag, $"is not theme progress ({e.Message})", lost);
             return null;
         }
     }
 
+    /// <summary>Writes the file, unless the data folder takes no writes (then the progress lives until the game closes).</summary>
     public void SaveThemeSaveData()
     {
         var entries = ThemeDataList.Select(t => new ThemeSaveData
@@ -114,8 +115,12 @@ public sealed class ThemeManager
             getReward = t.getReward,
             unlockTime = t.unlockTime,
         });
-        Directory.CreateDirectory(GameConfig.Path_Theme_Data);
-        AtomicFile.WriteAllText(SaveFilePath, ThemeSaveFile.ToJson(entries));
+        var text = ThemeSaveFile.ToJson(entries);
+        Platform.Current.DataFolder.TryWrite(SaveFilePath, () =>
+        {
+            Directory.CreateDirectory(GameConfig.Path_Theme_Data);
+            AtomicFile.WriteAllText(SaveFilePath, text);
+        });
     }
 
     public Sprite GetCardImg(int themeId, int imgId) => Platform.Current.Sprites.Get(string.Format("img_{0}_{1}", themeId, imgId));

@@ -38,7 +38,7 @@ public sealed class PictureDeal
         if (imgIdList.Count == 0 && count > 0)
         {
             // A level must list at least one id; dealing picture 0 keeps such a level playable.
-            Platform.Current.Log.Error(Tag, "关卡的imgIdList为空，改用图片0");
+            Platform.Current.Log.Error(Tag, "the level being dealt lists no pictures (its imgIdList is empty); dealing picture 0");
             imgIdList = [0];
         }
         var ids = new List<int>(count + 1);
@@ -65,7 +65,7 @@ public sealed class PictureDeal
             var id = grid.ImgId(cell.Row, cell.Column);
             if (id < 0 || id >= perId.Length)
             {
-                Platform.Current.Log.Error(Tag, $"卡片{cell}的图片{id}超出范围，洗牌时不计");
+                Platform.Current.Log.Error(Tag, $"the card at {cell} shows picture {id}, outside 0 to {perId.Length - 1}; the shuffle leaves it out");
                 continue;
             }
             perId[id]++;
@@ -104,7 +104,7 @@ public sealed class PictureDeal
         {
             // Only a theme of fewer than ten pictures (or a negative id) gets here; no such image exists.
             var fallback = ((imgId % themeImgCount) + themeImgCount) % themeImgCount;
-            Platform.Current.Log.Error("ThemeManager", $"图片{imgId}在{themeImgCount}张图的主题中无法降级，改用{fallback}");
+            Platform.Current.Log.Error("ThemeManager", $"picture {imgId} cannot be lowered by tens into a theme of {themeImgCount} pictures; showing picture {fallback}");
             return fallback;
         }
         return lowered;
@@ -150,7 +150,7 @@ public sealed class PictureDeal
             if (_search.CheckDeadEnd().Outcome == DeadEndOutcome.Pair) break;
             if (deals >= MaxDeals)
             {
-                Platform.Current.Log.Error("GameManager", $"发牌{deals}次仍无可消除的一对，停止重发");
+                Platform.Current.Log.Error("GameManager", $"no linkable pair after {deals} deals; the board is left as dealt");
                 break;
             }
         }
