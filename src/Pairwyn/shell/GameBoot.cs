@@ -6,9 +6,12 @@ namespace Pairwyn;
 /// <summary>Builds the platform a run of the game uses from its command line.</summary>
 public static class GameBoot
 {
+    /// <summary>The per-user folder the game keeps its data in, under the system's data home.</summary>
+    public const string DataFolderName = "Pairwyn";
+
     public static Platform CreatePlatform(CommandLine options)
     {
-        var dataFolder = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Default();
+        var dataFolder = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Default(DataFolderName);
         var settings = new Settings();
         settings.LoadFile(Path.Combine(dataFolder.Root, "settings.txt"));
         var platform = new Platform(new PlatformOptions

@@ -2,9 +2,8 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Diagnostics;
 using Pairwyn.Engine.Hosting;
 using Pairwyn.Engine.Hosting.Driving;
-using Pairwyn.Engine.Hosting.Window;
 
-namespace Pairwyn;
+namespace Pairwyn.Desktop;
 
 public static class Program
 {
