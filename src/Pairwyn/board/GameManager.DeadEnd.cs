@@ -100,6 +100,6 @@ public sealed partial class GameManager
     public CellGameCard? RandomNoPropCell()
     {
         RefreshActiveCard();
-        return BoardCells.RandomNoPropCell(this) is { } cell ? CardAt(cell) : null;
+        return BoardCells.RandomNoPropCell(this, PlatformRules.Current) is { } cell ? CardAt(cell) : null;
     }
 }

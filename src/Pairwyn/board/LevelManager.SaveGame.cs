@@ -6,7 +6,7 @@ namespace Pairwyn;
 // The saved game in progress: one file in the level-file form, overwritten by every save.
 public sealed partial class LevelManager
 {
-    public static string SaveFilePath => GameConfig.Path_Save_Data + "/" + GameConfig.Path_Save_File;
+    public static string SaveFilePath => GamePaths.Path_Save_Data + "/" + GameConfig.Path_Save_File;
 
     /// <summary>
     /// Writes the playing level with <paramref name="seconds"/> left on its clock. The cells come from
@@ -25,7 +25,7 @@ public sealed partial class LevelManager
         }
         copy.matrixList = cells;
 
-        Directory.CreateDirectory(GameConfig.Path_Save_Data);
+        Directory.CreateDirectory(GamePaths.Path_Save_Data);
         AtomicFile.WriteAllText(SaveFilePath, LevelFileWriter.ToJson(copy));
         Platform.Current.Log.Debug(Tag, "保存成功");
     }
