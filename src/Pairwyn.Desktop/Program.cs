@@ -2,6 +2,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Diagnostics;
 using Pairwyn.Engine.Hosting;
 using Pairwyn.Engine.Hosting.Driving;
+using Pairwyn.Shell;
 
 namespace Pairwyn.Desktop;
 

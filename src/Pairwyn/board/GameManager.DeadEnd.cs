@@ -1,6 +1,10 @@
 using Pairwyn.Engine;
+using Pairwyn.Rules.Board;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 // What follows a removal: complete, play on, reshuffle or fail; and the hint and shuffle the player buys.
 public sealed partial class GameManager

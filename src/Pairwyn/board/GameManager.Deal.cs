@@ -1,6 +1,8 @@
 using Pairwyn.Engine;
+using Pairwyn.Rules.Board;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 // Dealing pictures over the cards (level start and shuffles) and showing the board in another theme.
 public sealed partial class GameManager

@@ -3,8 +3,12 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Effects;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Timing;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Board;
+using Pairwyn.Rules.Levels;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 /// <summary>
 /// The board controller: owns the grid of card and background views of the level being played and

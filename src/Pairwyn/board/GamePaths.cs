@@ -1,6 +1,6 @@
 using Pairwyn.Engine;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 /// <summary>Where the running game's files and pages are: its folders under the data folder and its settings' addresses.</summary>
 public static class GamePaths

@@ -1,7 +1,9 @@
-using Pairwyn.Engine.Storage;
 using Pairwyn.Engine;
+using Pairwyn.Engine.Storage;
+using Pairwyn.Rules.Levels;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 // The saved game in progress: one file in the level-file form, overwritten by every save.
 public sealed partial class LevelManager

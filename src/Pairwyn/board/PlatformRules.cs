@@ -2,7 +2,7 @@ using Pairwyn.Engine;
 using Pairwyn.Rules;
 using Pairwyn.Rules.Board;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 /// <summary>
 /// The running game's side of the rules: the platform's seeded generator, the deal shuffle seeded

@@ -1,9 +1,12 @@
-using Pairwyn.Engine.Storage;
 using System.Text.Json;
+using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Engine.Storage;
+using Pairwyn.Rules.Levels;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// The themes boards are dealt from and the player's collection of their pictures, kept in
