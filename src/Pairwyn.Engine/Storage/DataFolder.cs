@@ -2,7 +2,7 @@ namespace Pairwyn.Engine.Storage;
 
 /// <summary>
 /// The per-user folder where the game keeps prefs.db, its JSON files and logs:
-/// XDG data home on Linux, LocalApplicationData elsewhere, followed by "Pairwyn".
+/// XDG data home on Linux, LocalApplicationData elsewhere, followed by the folder name the game gives.
 /// The driver's --data-dir replaces it.
 ///
 /// A folder that cannot be written (read-only, full, not ours) does not stop the game: it is
@@ -108,13 +108,15 @@ public sealed class DataFolder
     /// The per-user folder. When it cannot even be made, the game still runs: the folder is
     /// unwritable with the reason, and nothing is read or kept.
     /// </summary>
-    public static DataFolder Default()
+    public static DataFolder Default(string folderName)
     {
         var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
             Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(baseDir))
             baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        var root = Path.Combine(baseDir, "Pairwyn");
+        if (string.IsNullOrWhiteSpace(folderName) || folderName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            throw new ArgumentException($"Not a folder name: '{folderName}'.", nameof(folderName));
+        var root = Path.Combine(baseDir, folderName);
         try
         {
             return new DataFolder(root);

@@ -1,18 +1,24 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Storage;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>Builds the platform a run of the game uses from its command line.</summary>
 public static class GameBoot
 {
+    /// <summary>The per-user folder the game keeps its data in, under the system's data home.</summary>
+    public const string DataFolderName = "Pairwyn";
+
+    /// <summary>Environment variables named with this prefix override settings (PAIRWYN_URL_PRIVACY).</summary>
+    public const string SettingsEnvironmentPrefix = "PAIRWYN_";
+
     public const string LogFileName = "pairwyn.log";
 
     /// <summary>The platform; throws <see cref="FormatException"/> (a usage error) for a --data-dir that cannot be a folder.</summary>
     public static Platform CreatePlatform(CommandLine options)
     {
         var dataFolder = OpenDataFolder(options);
-        var settings = new Settings();
+        var settings = new Settings(SettingsEnvironmentPrefix);
         LoadSettings(settings, dataFolder);
         var platform = new Platform(new PlatformOptions
         {
@@ -39,7 +45,7 @@ public static class GameBoot
 
     private static DataFolder OpenDataFolder(CommandLine options)
     {
-        if (options.DataDir == null) return DataFolder.Default();
+        if (options.DataDir == null) return DataFolder.Default(DataFolderName);
         try
         {
             return new DataFolder(options.DataDir);

@@ -65,11 +65,11 @@ public class SaveGameTests
     public void An_empty_or_broken_file_is_no_saved_game_and_is_logged(string text)
     {
         using var game = new TestGame();
-        Directory.CreateDirectory(GameConfig.Path_Save_Data);
+        Directory.CreateDirectory(GamePaths.Path_Save_Data);
         File.WriteAllText(LevelManager.SaveFilePath, text);
 
         Assert.Null(LevelManager.Instance.Load());
-        Assert.Contains(game.Platform.Log.Recent, l => l.StartsWith("LevelManager调试————") && l.Contains("SaveGame.json"));
+        Assert.Contains(game.Platform.Log.Recent, l => l.StartsWith("error: ") && l.Contains("SaveGame.json"));
     }
 
     [Fact]
