@@ -64,7 +64,7 @@ public sealed class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MarkUnwritable($"{file} could not be written: {e.Message}");
+            MarkUnwritable($"{file} could not be written: {e.Message.TrimEnd('.')}");
             return false;
         }
     }
@@ -98,7 +98,7 @@ public sealed class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            WriteProblem = $"the data folder {Root} cannot be written: {e.Message}";
+            WriteProblem = $"the data folder {Root} cannot be written: {e.Message.TrimEnd('.')}";
             try { if (File.Exists(probe)) File.Delete(probe); }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
         }

@@ -28,6 +28,9 @@ public sealed partial class LevelManager
         copy.matrixList = cells;
 
         var text = LevelFileWriter.ToJson(copy);
+        var platform = Platform.Current;
+        if (Directory.Exists(SaveFilePath))
+            DamagedFile.SetAsideAndReport(SaveFilePath, platform.DataFolder, platform.Log, Tag, "is a folder, not a file", "the level is saved afresh");
         var written = Platform.Current.DataFolder.TryWrite(SaveFilePath, () =>
         {
             Directory.CreateDirectory(GamePaths.Path_Save_Data);

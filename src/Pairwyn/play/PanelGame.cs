@@ -241,12 +241,12 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         var n = PlayingLevel!.totalLevelIndex + 1;
         if (n >= GameConfig.Pop_Rate_Show_Level && !status.PopRateShow)
         {
-            PlayScreens.OpenIfAvailable(ProgressPanels.PanelPopGift, UILevel.PopUI, null);
+            PlayScreens.Open(ProgressPanels.PanelPopGift, UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
             status.PopRateShow = true;
         }
         else if (n >= GameConfig.Pop_VIP_Show_Level && !status.PopVIPShow)
         {
-            PlayScreens.OpenIfAvailable(ProgressPanels.PanelPopVIP, UILevel.PopUI, null);
+            PlayScreens.Open(ProgressPanels.PanelPopVIP, UILevel.PopUI, null);
             status.PopVIPShow = true;
         }
     }

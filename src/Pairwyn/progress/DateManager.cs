@@ -130,18 +130,29 @@ public sealed class DateManager
 
         var list = IAPProductConfig.Instance.PromotionList();
         var picked = list[(Status.FocusTime + 1) % list.Count];
+        var offer = picked.type switch
+        {
+            GEnum_IAP.PackagePromotionSmall => ProgressPanels.PanelPopPromotionBig,
+            GEnum_IAP.PackagePromotionMiddle => ProgressPanels.PanelPopPromotionSmall,
+            _ => ProgressPanels.PanelPopVIP,
+        };
+        // An offer whose screen cannot sell yet (an interim screen) is not shown: nothing would come
+        // of it but a pop-up to close. Once the real screen is registered it is offered again.
+        if (screens.IsStandIn(offer))
+        {
+            Log("promotion " + offer + " skipped: its screen cannot sell yet");
+            return;
+        }
         switch (picked.type)
         {
             case GEnum_IAP.PackagePromotionSmall:
-                screens.OpenPopUp(ProgressPanels.PanelPopPromotionBig, picked,
-                    () => InterstitialUnlessBought(GEnum_IAP.PackagePromotionSmall));
+                screens.OpenPopUp(offer, picked, () => InterstitialUnlessBought(GEnum_IAP.PackagePromotionSmall));
                 break;
             case GEnum_IAP.PackagePromotionMiddle:
-                screens.OpenPopUp(ProgressPanels.PanelPopPromotionSmall, picked,
-                    () => InterstitialUnlessBought(GEnum_IAP.PackagePromotionMiddle));
+                screens.OpenPopUp(offer, picked, () => InterstitialUnlessBought(GEnum_IAP.PackagePromotionMiddle));
                 break;
             default:
-                screens.OpenPopUp(ProgressPanels.PanelPopVIP, picked, () =>
+                screens.OpenPopUp(offer, picked, () =>
                 {
                     if (!IAPManager.Instance.OnSubscription) VeskAdManager.Instance.ShowInterstitial();
                 });

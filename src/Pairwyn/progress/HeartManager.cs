@@ -183,8 +183,18 @@ public sealed class HeartManager
                 }
                 break;
             default:
-                _status = HeartStatus.Full;
-                _countDown = 0;
+                // Full with hearts missing was not written by the game (hearts below the top always
+                // run the timer): the timer starts again, so the hearts come back.
+                if (Status.Heart < MaxHeart)
+                {
+                    _status = HeartStatus.Normal;
+                    _countDown = GameConfig.Heart_Add_Time;
+                }
+                else
+                {
+                    _status = HeartStatus.Full;
+                    _countDown = 0;
+                }
                 break;
         }
         Log("InitCountDown -> " + _status + " countDown " + _countDown + " heart " + Status.Heart);
