@@ -1,7 +1,9 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Hosting;
+using Pairwyn.Play;
+using Pairwyn.Progress;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// Where the window's pause, resume and quit go, in order: first the open screens keep what they
