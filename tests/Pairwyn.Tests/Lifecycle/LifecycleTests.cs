@@ -61,6 +61,25 @@ public class LifecycleTests
         Assert.Equal(offered, promotions.Contains(run.TopName));
     }
 
+    [Theory]
+    [InlineData(true)]    // the window lost focus, then the process was killed
+    [InlineData(false)]   // the window closed
+    public void A_picture_unlocked_on_the_album_is_kept_when_the_app_pauses_or_quits(bool pauseThenKill)
+    {
+        using var run = new AppRun(Start).AtHome();
+        Assert.True(run.Tap("PanelHome/BtnGameTheme"));
+        run.Frames(2);
+        Assert.Equal(nameof(PanelThemeAlbum), run.TopName);
+        // What the album does when a star unlocks a picture: the screens, not the manager, write the file.
+        var theme = ThemeManager.Instance.ThemeDataList.First(t => t.unlockImgCount == 0);
+        ThemeManager.Instance.UnlockThemeImg(theme.id, 0);
+        if (pauseThenKill) run.Pause();
+        else run.Quit();
+
+        run.Restart(TimeSpan.FromMinutes(1)).AtHome();
+        Assert.Equal(1, ThemeManager.Instance.ThemeDataList[theme.id].themeImgStatusArray[0]);
+    }
+
     [Fact]
     public void A_level_waits_with_the_pause_pop_up_while_the_window_is_away_longer_than_its_clock()
     {
