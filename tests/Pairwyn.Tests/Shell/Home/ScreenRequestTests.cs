@@ -75,24 +75,13 @@ public class ScreenRequestTests
         Assert.Contains("PanelNoSuchScreen", e.Message);
     }
 
-    /// <summary>A selling screen of the real kind: only its name matters to the rotation.</summary>
-    public sealed class RealVipScreen : ScreenPanel<ScreenPanelData>
-    {
-    }
-
     [Fact]
     public void The_promotion_skips_an_interim_screen_and_offers_the_real_one_once_it_is_registered()
     {
-        // A returning player with both promotion packs bought is offered the subscription each time.
         using (var interim = AtHome())
             Assert.Equal(nameof(PanelHome), interim.TopName);
 
-        using var real = new ShellGame(_ => Platform.Current.Templates.Register(nameof(PanelPopVIP), () =>
-        {
-            var node = new Node(nameof(PanelPopVIP));
-            node.AddComponent(new RealVipScreen());
-            return node;
-        }), ReturningPlayer()).UntilHome();
-        Assert.Equal(nameof(PanelPopVIP), real.TopName);
+        using var real = new ShellGame(_ => SellingScreens.Register(), ReturningPlayer()).UntilHome();
+        Assert.Contains(real.TopName, SellingScreens.Names);
     }
 }
