@@ -382,6 +382,9 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     {
         var level = PlayingLevel;
         if (level == null) return;
+        // Paused or closed before the level's first frame laid its cards out: nothing was played,
+        // and the board still holds no cells of this level, so whatever is on disk stays as it is.
+        if (_startSequence != null) return;
         if (_levelFailed || _levelCleared || (_countDown == 0 && level.countdownSwitch))
         {
             LevelManager.Instance.DeleteSaveFile();

@@ -53,8 +53,6 @@ public sealed class PairwynApp : IGameApp
         ApplicationQuit.Instance.QuitRequested += () => QuitHandler?.Invoke();
         StandInTemplates.Register();
         EnterManager.Instance.Start();
-        // Said once, above every screen, when the data folder takes no writes: the player plays on knowing.
-        DataFolderNotice.Watch(Platform.Current.DataFolder);
         PlayWarmUp.Schedule(Stage.Root, 0.6f);
     }
 

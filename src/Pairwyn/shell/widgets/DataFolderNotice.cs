@@ -42,9 +42,9 @@ public sealed class DataFolderNotice : Component, IPointerClickHandler
         var node = Widgets.Box(parent, NodeName, 0, 640, 1000, 400);
         node.AddComponent(new Image { Sprite = WidgetLook.Sprite("toast_bg"), Type = ImageType.Sliced });
         var notice = node.AddComponent(new DataFolderNotice());
-        notice.TextTitle = Widgets.Label(node, "TextTitle", "", 46, Colour.White, 0, 95, 920, 150, bold: true);
+        notice.TextTitle = Widgets.Label(node, "TextTitle", "", 44, Colour.White, 0, 90, 940, 160, bold: true);
         notice.TextTitle.LocalizationText(GLanguage.DATA_NOT_KEPT);
-        notice.TextReason = Widgets.Label(node, "TextReason", reason, 30, Colour.FromHex("ffe9b0"), 0, -75, 920, 190);
+        notice.TextReason = Widgets.Label(node, "TextReason", reason, 34, Colour.FromHex("ffe9b0"), 0, -85, 940, 190);
         node.LocalScale = System.Numerics.Vector2.Zero;
         node.ScaleTo(1f, ImgToast.PopSeconds);
         Platform.Current.Timers.Delay(node, ShownSeconds, notice.Close);

@@ -27,6 +27,8 @@ public class CommandLineErrorTests
     [InlineData("--headless --drive {SCRIPT}", "dump {FILE}/tree.json", 1, "t.drive:1: dump: cannot write")]
     [InlineData("--headless --drive {SCRIPT}", "shot {FILE}/screen.png", 1, "t.drive:1: shot: cannot write")]
     [InlineData("--headless --drive {SCRIPT}", "time-scale 1e30", 2, "t.drive:1: time-scale: \"1e30\"")]
+    // A check that fails the frame a level opens: the run ends at once, and the quit that follows must not crash.
+    [InlineData("--headless --drive {SCRIPT}", "wait 2.5\nopen-level 2\nexpect Nothing visible", 1, "t.drive:3: expected \"Nothing\" visible")]
     [InlineData("--headless --drive {SCRIPT}", "expect-level one", 2, "t.drive:1: expect-level: \"one\"")]
     [InlineData("--headless --drive {SCRIPT} --board-lab 517", "wait 0", 2, "--board-lab: there are 516 levels")]
     [InlineData("--headless --drive {SCRIPT} --board-lab 1 --data-dir {DIR}", "wait 0", 2, "dev.boardLabFile: {FILE}: malformed JSON")]

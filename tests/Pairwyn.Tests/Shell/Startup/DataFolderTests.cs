@@ -93,9 +93,8 @@ public class DataFolderTests
         try
         {
             var (code, output) = RunGame(data, """
-                wait 0.5
+                wait 2.5
                 expect ImgDataNotice visible
-                wait 2
                 expect PanelHome/BtnGamePlay/TextTitle text "LEVEL 1"
                 tap PanelHome/BtnGamePlay
                 wait 1
