@@ -18,9 +18,7 @@ public static class Program
         }
         catch (FormatException e)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return UsageError(e);
         }
         if (options.Help)
         {
@@ -35,9 +33,7 @@ public static class Program
         }
         catch (FormatException e)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return UsageError(e);
         }
         using var _ = platform;
         StartupTrace.Mark("platform");
@@ -87,5 +83,12 @@ public static class Program
         }
         window.Run();
         return window.ExitCode;
+    }
+
+    private static int UsageError(FormatException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
     }
 }

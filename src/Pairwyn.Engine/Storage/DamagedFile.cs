@@ -21,6 +21,32 @@ public static class DamagedFile
     }
 
     /// <summary>
+    /// Reads and parses a file the game owns. Null when there is none; an empty file is logged and
+    /// reads as none; a file the parser refuses (it throws <see cref="InvalidDataException"/> saying
+    /// what the file is not) is set aside as <see cref="ReadText"/> does with one that cannot be read.
+    /// </summary>
+    public static T? Read<T>(string path, DataFolder folder, Diagnostics.DebugLog log, string tag, string whatIsLost, Func<string, T> parse)
+        where T : class
+    {
+        var text = ReadText(path, folder, log, tag, whatIsLost);
+        if (text == null) return null;
+        if (text.Length == 0)
+        {
+            log.Error(tag, $"{path} is empty; {whatIsLost}");
+            return null;
+        }
+        try
+        {
+            return parse(text);
+        }
+        catch (InvalidDataException e)
+        {
+            SetAsideAndReport(path, folder, log, tag, e.Message, whatIsLost);
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Reads a whole text file the game owns. Null when there is none. A folder in its place or a
     /// file that cannot be read is set aside (when the folder takes writes) and reads as none, with
     /// an error naming the file and the reason.

@@ -55,27 +55,21 @@ public sealed partial class LevelManager
     /// </summary>
     public LevelData? LoadLevelFileWithPath(string path)
     {
-        const string lost = "the level starts fresh";
         var platform = Platform.Current;
-        var text = DamagedFile.ReadText(path, platform.DataFolder, platform.Log, Tag, lost);
-        if (text == null) return null;
-        if (text.Length == 0)
+        return DamagedFile.Read(path, platform.DataFolder, platform.Log, Tag, "the level starts fresh", text =>
         {
-            platform.Log.Error(Tag, $"{path} is empty; {lost}");
-            return null;
-        }
-        try
-        {
-            var level = LoadLevelFile(text, path);
-            // A saved game is written only while cards are left; one without any could never be cleared.
-            if (level.cardCount == 0) throw new LevelFileException($"{path}: the saved board holds no card");
-            return level;
-        }
-        catch (LevelFileException e)
-        {
-            DamagedFile.SetAsideAndReport(path, platform.DataFolder, platform.Log, Tag, $"is not a saved game ({e.Message})", lost);
-            return null;
-        }
+            try
+            {
+                var level = LoadLevelFile(text, path);
+                // A saved game is written only while cards are left; one without any could never be cleared.
+                if (level.cardCount == 0) throw new LevelFileException($"{path}: the saved board holds no card");
+                return level;
+            }
+            catch (LevelFileException e)
+            {
+                throw new InvalidDataException($"is not a saved game ({e.Message})", e);
+            }
+        });
     }
 
     /// <summary>Deletes the file, unless the data folder takes no writes (then it stays as it is).</summary>

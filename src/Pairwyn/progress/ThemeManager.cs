@@ -86,25 +86,18 @@ public sealed class ThemeManager
     /// </summary>
     public List<ThemeSaveData>? LoadThemeSaveData()
     {
-        var path = SaveFilePath;
-        const string lost = "the themes start as new";
         var platform = Platform.Current;
-        var text = DamagedFile.ReadText(path, platform.DataFolder, platform.Log, Tag, lost);
-        if (text == null) return null;
-        if (text.Length == 0)
+        return DamagedFile.Read(SaveFilePath, platform.DataFolder, platform.Log, Tag, "the themes start as new", text =>
         {
-            platform.Log.Error(Tag, $"{path} is empty; {lost}");
-            return null;
-        }
-        try
-        {
-            return ThemeSaveFile.Parse(text);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-        {
-            DamagedFile.SetAsideAndReport(path, platform.DataFolder, platform.Log, Tag, $"is not theme progress ({e.Message})", lost);
-            return null;
-        }
+            try
+            {
+                return ThemeSaveFile.Parse(text);
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+            {
+                throw new InvalidDataException($"is not theme progress ({e.Message})", e);
+            }
+        });
     }
 
     /// <summary>Writes the file, unless the data folder takes no writes (then the progress lives until the game closes).</summary>

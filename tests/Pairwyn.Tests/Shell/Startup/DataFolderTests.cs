@@ -92,18 +92,12 @@ public class DataFolderTests
         ReadOnly.Make(data);
         try
         {
-            var (code, output) = RunGame(data, """
-                wait 2.5
+            // The same play as the first run, from the home screen that run left, after the notice.
+            var (code, output) = RunGame(data, PlayScript.Replace("tap PanelPopGuide/PopBase/BtnPopDone", """
                 expect ImgDataNotice visible
                 expect PanelHome/BtnGamePlay/TextTitle text "LEVEL 1"
                 tap PanelHome/BtnGamePlay
-                wait 1
-                expect PanelGame visible
-                play-pair
-                pause
-                wait 0.2
-                quit
-                """, folder.Root);
+                """), folder.Root);
 
             Assert.True(code == 0, $"exit code {code}:\n{output}");
             Assert.Contains($"error: the data folder {data} cannot be written", output);
