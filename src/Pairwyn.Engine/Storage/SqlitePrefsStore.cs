@@ -444,6 +444,6 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         log ??= Platform.CurrentOrNull?.Log;
         if (log != null) log.Error(LogTag, message);
-        else Console.Error.WriteLine(DebugLog.Format(LogTag, message));
+        else Console.Error.WriteLine("error: " + message);
     }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Pairwyn.Engine.Storage;
+using Pairwyn.Tests.Lifecycle;
 using Xunit;
 
 namespace Pairwyn.Tests.Shell;
@@ -105,5 +107,25 @@ public class StoredValueTests
             nextDay.UntilHome();
             Assert.Equal(5, StatusManager.Instance.LaunchDay);
         }
+    }
+
+    [Theory]
+    [InlineData(2147483647, 30)]   // far beyond the level's 30 s clock: the clock starts full
+    [InlineData(-600, 0)]          // below 0: the clock has run out
+    public void A_saved_clock_outside_the_level_clock_is_read_within_it(int saved, int clockStart)
+    {
+        using var run = new AppRun(Now).AtHome();
+        run.Play(AppRun.TwoPairs);
+        run.TapPair();
+        run.Pause();
+        run.Quit();
+        var path = Path.Combine(run.DataDir, "Pairwyn", "Data", "Save", "SaveGame.json");
+        File.WriteAllText(path, Regex.Replace(File.ReadAllText(path), "\"countdownSecond\":\\d+", $"\"countdownSecond\":{saved}"));
+
+        run.Restart(TimeSpan.FromMinutes(1)).AtHome();
+        var level = run.Play(AppRun.TwoPairs);
+
+        Assert.InRange(level.CountDown, clockStart - 1, clockStart);
+        Assert.Contains(run.Platform.Log.Recent, l => l.StartsWith("warning: ") && l.Contains("countdownSecond " + saved));
     }
 }
