@@ -81,7 +81,8 @@ public class StoredValueTests
         if (seeds.Length > 0) Assert.Contains(game.Game.Platform.Log.Recent, l => l.StartsWith("warning: prefs.db: "));
     }
 
-    // The day anchor in the future: a run once started with the clock 73 years ahead, or a clock set back.
+    // The day anchors (new day, VIP award) in the future: a run once started with the clock 73 years
+    // ahead, or a clock set back 5 hours since the last start.
     [Theory]
     [InlineData("2099-06-01 12:00:00")]
     [InlineData("2026-01-01 17:00:00")]
@@ -89,6 +90,7 @@ public class StoredValueTests
     {
         var prefs = new MemoryPrefsStore();
         prefs.SetString("Total_Last_Launch_Date", anchor);
+        prefs.SetString("Total_Get_VIP_Award_Date", anchor);
         prefs.SetInt("Total_Launch_Day", 4);
         var start = new DateTime(2026, 1, 1, 12, 0, 0);
 
@@ -101,11 +103,13 @@ public class StoredValueTests
         {
             sameDay.UntilHome();
             Assert.Equal(4, StatusManager.Instance.LaunchDay);
+            Assert.Equal(3600, DateManager.Instance.AskVIPAward());
         }
         using (var nextDay = new ShellGame(prefs: prefs, now: start.AddHours(24)))
         {
             nextDay.UntilHome();
             Assert.Equal(5, StatusManager.Instance.LaunchDay);
+            Assert.Equal(0, DateManager.Instance.AskVIPAward());
         }
     }
 
