@@ -255,8 +255,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
             if (WriteProblem != null) return;
             WriteProblem = reason;
         }
-        ReportError(reason + "; progress is kept only until the game closes");
-        WriteFailed?.Invoke(reason);
+        // Whoever listens (the data folder) reports it for the whole game; alone, the store says it itself.
+        if (WriteFailed != null) WriteFailed(reason);
+        else ReportError(reason + "; progress is kept only until the game closes");
     }
 
     private static void ReadRows(string path, MemoryPrefsStore into, bool immutable = false)
