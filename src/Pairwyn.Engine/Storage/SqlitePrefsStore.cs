@@ -97,12 +97,15 @@ public sealed class SqlitePrefsStore : IPrefsStore
         var memory = new MemoryPrefsStore();
         if (File.Exists(path))
         {
-            try { ReadRows(path, memory); }
+            // With no rows waiting in a WAL file, the file is read as immutable: SQLite then makes no
+            // side file at all. Rows in a WAL file need the usual reader, which keeps an index beside it.
+            var walRows = new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
+            try { ReadRows(path, memory, immutable: !walRows); }
             catch (SqliteException first)
             {
                 try
                 {
-                    // A WAL database in a folder where the -shm file cannot be made opens only as immutable.
+                    // Where that index cannot be made (a read-only folder), the file alone is read.
                     ReadRows(path, memory, immutable: true);
                 }
                 catch (SqliteException e)
