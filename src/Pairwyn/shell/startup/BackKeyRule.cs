@@ -1,4 +1,6 @@
-namespace Pairwyn;
+using Pairwyn.Play;
+
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// The back key (Escape or the mouse's back button on the desktop): over the home screen or the
