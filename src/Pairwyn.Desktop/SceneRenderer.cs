@@ -381,7 +381,7 @@ internal sealed class SceneRenderer
 
     private (List<string>, float) Layout(Text text, Rect rect)
     {
-        var key = (text.Value, text.FontSize, (int)(rect.Width * 10) ^ ((int)(rect.Height * 10) << 12), text.Bold);
+        var key = (text.Shown, text.FontSize, (int)(rect.Width * 10) ^ ((int)(rect.Height * 10) << 12), text.Bold);
         if (_layoutCache.TryGetValue(key, out var cached)) return cached;
         var (lines, size, _) = TextMetrics.Fit(text, rect, _fonts.Chains.Measurer);
         if (_layoutCache.Count > 2000) _layoutCache.Clear();
