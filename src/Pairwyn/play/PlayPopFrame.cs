@@ -28,7 +28,8 @@ internal static class PlayPopFrame
         titleText = null;
         if (title != null)
         {
-            // As wide as the frame allows: the tails and rounded ends take their share at any width.
+            // As wide as the frame allows (a corner close button may sit on a tail): the tails and rounded ends
+            // take their share of the width at any width.
             var ribbon = Math.Min(w - 80, 760);
             var plate = PlayUi.Image(frame.Node, "ImgTitleBg", "panel_title", 0, h / 2 - 10, ribbon, 132, sliced: true);
             titleText = PlayUi.Text(plate.Node, title, "", 58, 0, 6, ShellLook.RibbonTextWidth(ribbon), 100, Colour.White, bold: true);
