@@ -40,4 +40,23 @@ public class TextMeasureTests
         }
         Assert.True(off.Count == 0, $"{off.Count} runs differ:\n" + string.Join("\n", off.Take(20)));
     }
+
+    [Theory]
+    [InlineData("失去了一条生命", 1)]
+    [InlineData("ライフを1つ失った", 1)]
+    [InlineData("생명 하나를 잃었어요", 2)]
+    public void Chinese_Japanese_and_Korean_titles_are_as_large_and_as_bold_as_Latin_ones(string title, int face)
+    {
+        var bold = Fonts.Bold;
+        var latin = bold.Faces[0];
+        var runs = bold.Lay("LEVEL " + title, 60).Runs;
+        var latinRun = runs.First(r => r.Face == 0);
+        var scriptRun = runs.First(r => r.Face == face);
+        // One em on screen for both scripts: letters of the two sit at one visual size.
+        Assert.Equal(latin.EmPerPixelHeight * latinRun.PixelSize, bold.Faces[face].EmPerPixelHeight * scriptRun.PixelSize, 0.6);
+        Assert.False(latinRun.FauxBold);
+        // The Chinese/Japanese face has no bold cut: drawn faux bold. Korean ships its own bold.
+        Assert.Equal(face == 1, scriptRun.FauxBold);
+        Assert.DoesNotContain(Fonts.Regular.Lay(title, 60).Runs, r => r.FauxBold);
+    }
 }
