@@ -61,6 +61,8 @@ internal static class LayoutAudit
             foreach (var node in Walk(screens[s].Node))
                 if (ItemOf(node, s) is { } item) items.Add(item);
 
+        // A scene that shows no text at all was not opened: the audit would pass without looking.
+        if (!items.Any(i => i.Graphic is Text && !screens[i.Screen].IsHud)) faults.Add($"{scene}: no text on screen");
         foreach (var item in items)
             if (item.Graphic is Text text) CheckText(text, item, faults, scene);
 

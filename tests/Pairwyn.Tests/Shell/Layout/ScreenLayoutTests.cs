@@ -31,6 +31,10 @@ public class ScreenLayoutTests
         {
             _game = new TestGame(app: new PairwynApp(), start: false, prefs: new MemoryPrefsStore(), language: language);
             _game.Host.Start();
+            // The start-up screen, with its bar on the way and a tip shown.
+            for (var i = 0; i < 600 && Panels.GetUI<PanelPreload>() == null; i++) _game.Frames(1);
+            _game.Frames(20);
+            if (Panels.GetUI<PanelHome>() == null) Audit("PanelPreload");
             for (var i = 0; i < 600 && Panels.GetUI<PanelHome>() == null; i++) _game.Frames(1);
             if (Panels.GetUI<PanelHome>() == null) throw new InvalidOperationException("the home screen never opened");
             _game.Advance(1);
@@ -55,6 +59,9 @@ public class ScreenLayoutTests
                 PopUp("PanelPopGift " + kind, () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopGift,
                     new GiftRequest(kind, [(GEnum_Money.Coin, 100)])));
             PopUp("PanelPopProp quit", () => Panels.OpenUI<PanelPopProp>(UILevel.PopUI, new PanelPopPropData { type = PropType.AndroidQuit }));
+            PopUp("PanelPopProp back", () => Panels.OpenUI<PanelPopProp>(UILevel.PopUI, new PanelPopPropData { type = PropType.AndroidBack }));
+            PopUp("PanelPopPromotionBig", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopPromotionBig));
+            PopUp("PanelPopPromotionSmall", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopPromotionSmall));
 
             foreach (var level in new[] { "first", "timed", "largest" })
             {
