@@ -28,8 +28,7 @@ public sealed class Platform : IDisposable
         Resources = options.Resources ?? new ContentFolder(options.ContentRoot ?? ContentFolder.LocateDefault());
         // Both hosts lay text out with the shipped fonts, so what fits headless fits in the window.
         var contentRoot = options.ContentRoot ?? (Resources as ContentFolder)?.Root;
-        Fonts = contentRoot == null ? null : ShippedFonts.In(contentRoot);
-        if (Fonts != null) Scene.TextMetrics.Current = Fonts.Measurer;
+        if (contentRoot != null && ShippedFonts.MeasurerFor(contentRoot) is { } measurer) Scene.TextMetrics.Current = measurer;
         // The engine knows no game's folder: the game names it (DataFolder.Default) or the run moves it.
         DataFolder = options.DataFolder ?? throw new ArgumentException("A platform needs the game's data folder.", nameof(options));
         Settings = options.Settings ?? new Settings();
@@ -53,9 +52,6 @@ public sealed class Platform : IDisposable
     public DebugLog Log { get; }
     public IResources Resources { get; }
     public SpriteLibrary Sprites { get; }
-
-    /// <summary>The content's fonts, or null when the resources ship none.</summary>
-    public ShippedFonts? Fonts { get; }
     public TemplateLibrary Templates { get; } = new();
     public DataFolder DataFolder { get; }
     public Settings Settings { get; }

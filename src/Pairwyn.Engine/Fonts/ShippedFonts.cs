@@ -39,8 +39,23 @@ public sealed class ShippedFonts
     public static ShippedFonts? In(string contentRoot)
     {
         var folder = Path.GetFullPath(Path.Combine(contentRoot, "fonts"));
-        return Loaded.GetOrAdd(folder, f => new Lazy<ShippedFonts?>(() =>
-            RegularFiles.Concat(BoldFiles).All(file => File.Exists(Path.Combine(f, file))) ? new ShippedFonts(f) : null)).Value;
+        return Loaded.GetOrAdd(folder, f => new Lazy<ShippedFonts?>(() => Ships(f) ? new ShippedFonts(f) : null)).Value;
+    }
+
+    /// <summary>
+    /// A measurer with a content folder's fonts that reads them when it first measures, so start-up does not wait
+    /// for the files (the window reads them on a worker meanwhile); null when the folder ships none.
+    /// </summary>
+    public static ITextMeasurer? MeasurerFor(string contentRoot) =>
+        Ships(Path.Combine(contentRoot, "fonts")) ? new DeferredMeasurer(() => In(contentRoot)!.Measurer) : null;
+
+    private static bool Ships(string folder) => RegularFiles.Concat(BoldFiles).All(file => File.Exists(Path.Combine(folder, file)));
+
+    private sealed class DeferredMeasurer(Func<ITextMeasurer> load) : ITextMeasurer
+    {
+        private readonly Lazy<ITextMeasurer> _measurer = new(load);
+        public float Width(string text, float fontSize, bool bold) => _measurer.Value.Width(text, fontSize, bold);
+        public float LineHeight(float fontSize, bool bold) => _measurer.Value.LineHeight(fontSize, bold);
     }
 
     private sealed class ChainMeasurer(ShippedFonts fonts) : ITextMeasurer
