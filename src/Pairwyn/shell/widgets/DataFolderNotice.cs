@@ -39,8 +39,12 @@ public sealed class DataFolderNotice : Component, IPointerClickHandler
     public static DataFolderNotice Open(string reason)
     {
         var parent = PanelManager.Instance.Container(UILevel.Toast);
-        var node = Widgets.Box(parent, NodeName, 0, 640, 1000, 400);
+        // Along the bottom edge, as a passing notice: clear of the pop-up titles and buttons of the screens above.
+        var node = Widgets.Box(parent, NodeName, 0, -730, 1000, 380);
         node.AddComponent(new Image { Sprite = WidgetLook.Sprite("toast_bg"), Type = ImageType.Sliced });
+        // The toast skin is see-through; a second layer keeps the words readable over busy screens.
+        Widgets.Box(node, "ImgBacking", 0, 0, 1000, 380).Stretch()
+            .AddComponent(new Image { Sprite = WidgetLook.Sprite("toast_bg"), Type = ImageType.Sliced, RaycastTarget = false });
         var notice = node.AddComponent(new DataFolderNotice());
         notice.TextTitle = Widgets.Label(node, "TextTitle", "", 44, Colour.White, 0, 90, 940, 160, bold: true);
         notice.TextTitle.LocalizationText(GLanguage.DATA_NOT_KEPT);
