@@ -69,7 +69,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
         }
         catch (Exception e) when (e is SqliteException { SqliteErrorCode: not (SqliteCorrupt or SqliteNotADatabase) } or IOException or UnauthorizedAccessException)
         {
+            // The file may still be readable where it cannot be written: the run starts from what it holds.
             CloseConnection();
+            lock (_gate) _memory = ReadAll(Path, log);
             StopWriting($"{Path} cannot be written ({e.Message})");
         }
     }
@@ -94,6 +96,11 @@ public sealed class SqlitePrefsStore : IPrefsStore
     public static SqlitePrefsStore OpenReadOnly(string path, DebugLog? log = null)
     {
         path = System.IO.Path.GetFullPath(path);
+        return new SqlitePrefsStore(path, log, ReadAll(path, log));
+    }
+
+    private static MemoryPrefsStore ReadAll(string path, DebugLog? log)
+    {
         var memory = new MemoryPrefsStore();
         if (File.Exists(path))
         {
@@ -114,7 +121,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
                 }
             }
         }
-        return new SqlitePrefsStore(path, log, memory);
+        return memory;
     }
 
     /// <summary>Why writes stopped, when they did; null while the file takes them.</summary>
