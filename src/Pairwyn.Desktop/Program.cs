@@ -72,6 +72,7 @@ public static class Program
             Height = options.WindowHeight ?? 960,
             FrameTimesFile = options.FrameTimesFile,
             FrameTimesSeconds = options.FrameSeconds,
+            SizeGiven = options.WindowWidth != null,
             ReportFirstFrame = Environment.GetEnvironmentVariable("PAIRWYN_REPORT_FIRST_FRAME") == "1",
         });
         app.QuitHandler = window.Loop.RequestQuit;

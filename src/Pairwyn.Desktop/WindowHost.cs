@@ -20,6 +20,9 @@ public sealed class WindowOptions
     public string? FrameTimesFile { get; init; }
     public double? FrameTimesSeconds { get; init; }
     public bool ReportFirstFrame { get; init; }
+
+    /// <summary>A size asked for on the command line: it wins over the size the last run left.</summary>
+    public bool SizeGiven { get; init; }
 }
 
 /// <summary>
@@ -46,6 +49,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private PosixSignalRegistration? _sigterm;
     private string? _pendingShot;
     private bool _firstFrameReported;
+    private readonly WindowPlacementKeeper _placement;
 
     public WindowHost(Platform platform, IGameApp app, WindowOptions? options = null)
     {
@@ -65,11 +69,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         };
         // We pace frames ourselves: MonoGame's fixed step spins between frames, which costs a tenth of
         // a core on a screen where nothing moves.
+        _placement = new WindowPlacementKeeper(Window, _graphics, platform.Prefs, platform.Log);
+        if (!_options.SizeGiven) _placement.ApplySize();
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = _options.Title;
-        Window.ClientSizeChanged += (_, _) => _forceRedraw = true;
+        Window.ClientSizeChanged += (_, _) => { _forceRedraw = true; _placement.NoteWindowed(); };
         Window.KeyDown += OnKeyDown;
         Activated += (_, _) =>
         {
@@ -102,6 +108,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     {
         var root = (Loop.Platform.Resources as Engine.Resources.ContentFolder)?.Root ?? Engine.Resources.ContentFolder.LocateDefault();
         Trace("load-content");
+        _placement.ApplyPosition();
+        if (_placement.WasFullscreen) ToggleFullscreen();
         _textures = new TextureCache(GraphicsDevice);
         var platform = Loop.Platform;
         platform.Sprites.Created += _textures.Prefetch;
@@ -171,6 +179,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             return;
         }
         PollPointer();
+        // A pad steers only the window that has focus, as the keyboard does.
+        Loop.Pad.State = IsActive ? GamePadPoller.Read() : PadState.Idle;
         Loop.RunFrame(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25));
         if (!_firstFrameReported) Trace("first-update");
         if (Loop.QuitRequested) { Exit(); return; }
@@ -222,6 +232,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _placement.Save();
         Loop.Quit();
         if (_options.FrameTimesFile != null && _frameTimes.Count > 0)
         {
@@ -302,14 +313,28 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             case Keys.Escape: Loop.QueueKey(KeyCommand.Back); break;
             case Keys.H: Loop.QueueKey(KeyCommand.Hint); break;
             case Keys.S: Loop.QueueKey(KeyCommand.Shuffle); break;
-            case Keys.P:
-            case Keys.Space: Loop.QueueKey(KeyCommand.Pause); break;
+            case Keys.P: Loop.QueueKey(KeyCommand.Pause); break;
+            case Keys.Space: Loop.QueueKey(KeyCommand.SelectOrPause); break;
+            case Keys.Up: Loop.QueueKey(KeyCommand.FocusUp); break;
+            case Keys.Down: Loop.QueueKey(KeyCommand.FocusDown); break;
+            case Keys.Left: Loop.QueueKey(KeyCommand.FocusLeft); break;
+            case Keys.Right: Loop.QueueKey(KeyCommand.FocusRight); break;
+            case Keys.Tab:
+                var shift = Keyboard.GetState().IsKeyDown(Keys.LeftShift) || Keyboard.GetState().IsKeyDown(Keys.RightShift);
+                Loop.QueueKey(shift ? KeyCommand.FocusPrevious : KeyCommand.FocusNext);
+                break;
             case Keys.F11: ToggleFullscreen(); break;
+            // Alt+Enter is the other fullscreen key players know; Enter alone presses what has focus.
+            case Keys.Enter when Keyboard.GetState().IsKeyDown(Keys.LeftAlt) || Keyboard.GetState().IsKeyDown(Keys.RightAlt):
+                ToggleFullscreen();
+                break;
+            case Keys.Enter: Loop.QueueKey(KeyCommand.Select); break;
         }
     }
 
     public void ToggleFullscreen()
     {
+        _placement.NoteWindowed();
         _graphics.HardwareModeSwitch = false;
         _graphics.ToggleFullScreen();
         _forceRedraw = true;

@@ -26,6 +26,9 @@ public sealed class GameLoop
     public bool QuitRequested { get; private set; }
     public bool Quitted { get; private set; }
 
+    /// <summary>The game pads' reading, which the window host refreshes each frame; tests set it headless.</summary>
+    public PadInput Pad { get; } = new();
+
     public void AddUpdatable(IFrameUpdatable updatable) => _updatables.Add(updatable);
 
     public void Start()
@@ -69,6 +72,7 @@ public sealed class GameLoop
         var dt = Platform.Clock.DeltaTime;
         var udt = Platform.Clock.UnscaledDeltaTime;
         while (_input.Count > 0) _input.Dequeue()();
+        foreach (var action in Pad.Update((float)udt)) App.OnKey(action);
         Platform.MainQueue.Drain();
         App.Update(dt);
         foreach (var u in _updatables.ToArray()) u.Update(dt, udt);
