@@ -44,6 +44,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private bool _forceRedraw = true;
     private bool _wasPressed;
     private bool _backWasPressed;
+    private bool _rightWasPressed;
+    private MouseExtras _mouseExtras = null!;
     private volatile bool _terminateRequested;
     private int? _exitCode;
     private PosixSignalRegistration? _sigterm;
@@ -69,6 +71,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         };
         // We pace frames ourselves: MonoGame's fixed step spins between frames, which costs a tenth of
         // a core on a screen where nothing moves.
+        _mouseExtras = new MouseExtras(Loop);
         _placement = new WindowPlacementKeeper(Window, _graphics, platform.Prefs, platform.Log);
         if (!_options.SizeGiven) _placement.ApplySize();
         IsFixedTimeStep = false;
@@ -271,6 +274,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { x = state.X; y = state.Y; }
         var router = Loop.Stage.Pointer;
+        _mouseExtras.Poll(state, x, y, _wasPressed, IsActive, (px, py) => _renderer?.ToCanvas(px, py, Loop.Stage.ReferenceResolution));
         var canvasSize = Loop.Stage.ReferenceResolution;
         if (_buttonWatch != null)
         {
@@ -278,6 +282,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             while (_buttonWatch.TryDequeue(out var e))
             {
                 if (e.Button == 4 && e.Down) { Loop.QueueKey(KeyCommand.Back); continue; }
+                if (e.Button == 3 && e.Down) { Loop.QueueKey(KeyCommand.Deselect); continue; }
                 if (e.Button != 1) continue;
                 var at = _renderer?.ToCanvas(e.X, e.Y, canvasSize);
                 if (e.Down && at is { } down) { Loop.QueueInput(() => router.Down(down)); _wasPressed = true; }
@@ -301,6 +306,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             Loop.QueueInput(() => { if (up is { } p) router.Up(p); else router.Cancel(); });
         }
         _wasPressed = pressed && (canvas != null || _wasPressed);
+        var right = state.RightButton == ButtonState.Pressed;
+        if (right && !_rightWasPressed) Loop.QueueKey(KeyCommand.Deselect);
+        _rightWasPressed = right;
         var back = state.XButton1 == ButtonState.Pressed;
         if (back && !_backWasPressed) Loop.QueueKey(KeyCommand.Back);
         _backWasPressed = back;

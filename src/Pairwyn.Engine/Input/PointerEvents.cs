@@ -31,3 +31,6 @@ public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }
 
 /// <summary>Receives the release of a drag that ends over it.</summary>
 public interface IDropHandler { void OnDrop(PointerEvent e); }
+
+/// <summary>Receives the mouse wheel over it: <c>notches</c> up are positive.</summary>
+public interface IScrollHandler { void OnScroll(PointerEvent e, float notches); }

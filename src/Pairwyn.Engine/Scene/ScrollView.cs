@@ -8,8 +8,11 @@ namespace Pairwyn.Engine.Scene;
 /// Put it on a node with a <see cref="RectMask"/> and a graphic that takes hits (a <see cref="HitArea"/>);
 /// buttons inside the content still get their clicks, because a press only becomes a scroll once it drags.
 /// </summary>
-public class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    /// <summary>Canvas units one wheel notch moves the content.</summary>
+    public const float WheelStep = 160f;
+
     private Vector2 _velocity;
     private bool _dragging;
 
@@ -81,6 +84,16 @@ public class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDr
     public void StopMovement() => _velocity = Vector2.Zero;
 
     public virtual void OnPointerDown(PointerEvent e) => StopMovement();
+
+    /// <summary>The wheel moves the content a step per notch, within its range; a horizontal-only view takes it sideways.</summary>
+    public virtual void OnScroll(PointerEvent e, float notches)
+    {
+        if (Content == null) return;
+        StopMovement();
+        var step = notches * WheelStep;
+        // Wheel up shows what is above (content moves down) or, sideways, what is to the left.
+        Offset = Clamp(Offset + (Vertical ? new Vector2(0, -step) : new Vector2(step, 0)));
+    }
 
     public virtual void OnBeginDrag(PointerEvent e)
     {
@@ -181,6 +194,12 @@ public sealed class Pager : ScrollView
         if (moved < -width * 0.15f) page++;
         else if (moved > width * 0.15f) page--;
         GoTo(page);
+    }
+
+    /// <summary>A notch turns one page: up or back goes to the previous one.</summary>
+    public override void OnScroll(PointerEvent e, float notches)
+    {
+        if (notches != 0) GoTo(CurrentPage + (notches > 0 ? -1 : 1));
     }
 
     public override void OnBeginDrag(PointerEvent e)

@@ -26,6 +26,14 @@ public sealed class PairwynApp : IGameApp
     public Action? QuitHandler { get; set; }
 
     private bool _gameStarted;
+    private KeyboardFocus? _focus;
+    private PointerHover? _hover;
+
+    /// <summary>The keyboard's focus on the screen on top (null outside the game: developer scenes).</summary>
+    public KeyboardFocus? Focus => _focus;
+
+    /// <summary>The mouse's hover state.</summary>
+    public PointerHover? Hover => _hover;
     private readonly AppLifecycle _lifecycle = new();
 
     public void Start(Platform platform, Stage stage)
@@ -52,6 +60,8 @@ public sealed class PairwynApp : IGameApp
         _gameStarted = true;
         ApplicationQuit.Instance.QuitRequested += () => QuitHandler?.Invoke();
         StandInTemplates.Register();
+        _focus = new KeyboardFocus(Stage);
+        _hover = new PointerHover(Stage);
         EnterManager.Instance.Start();
         PlayWarmUp.Schedule(Stage.Root, 0.6f);
     }
@@ -60,9 +70,18 @@ public sealed class PairwynApp : IGameApp
     {
         KeyPressed?.Invoke(key);
         if (!_gameStarted || !Platform.Current.HasSingle<PanelManager>()) return;
+        if (_focus!.OnKey(key)) return;
+        // Space with no focus ring showing is the pause key, as P is.
+        if (key == KeyCommand.SelectOrPause) key = KeyCommand.Pause;
         // Escape is the back key everywhere; the level's own keys go to the level screen.
         if (key == KeyCommand.Back) BackKeyRule.OnBackKey();
         else PanelGame.Showing?.OnKey(key);
+    }
+
+    public void Update(float deltaTime)
+    {
+        _focus?.Refresh();
+        _hover?.Refresh();
     }
 
     public void OnLifecycle(LifecycleEvent e)
