@@ -81,6 +81,53 @@ public class ScrollAndLinkTests
     }
 
     [Fact]
+    public void The_wheel_scrolls_the_view_under_the_pointer_within_its_range_and_turns_pages()
+    {
+        using var game = new TestGame();
+        var view = game.Host.Stage.Root.AddChild(new Node("View")).Place(0, 0, 600, 800);
+        view.AddComponent(new HitArea());
+        var content = view.AddChild(new Node("Content"));
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0.5f, 1);
+        content.Size = new Vector2(600, 1200);
+        // A button inside the content: the wheel over it still scrolls its view.
+        var button = content.AddChild(new Node("Btn")).Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(0, -100, 300, 120);
+        button.AddComponent(new Image());
+        button.AddComponent(new Button());
+        var scroll = view.AddComponent(new ScrollView { Content = content });
+        game.Frames(1);
+        void Wheel(Vector2 at, float notches)
+        {
+            game.Host.Loop.QueueInput(() => game.Host.Stage.Pointer.Scroll(at, notches));
+            game.Frames(1);
+        }
+
+        Wheel(button.WorldCenter, -1);
+        Assert.Equal(ScrollView.WheelStep / 400f, scroll.NormalizedPosition.Y, 3);
+        // Down past the end stops at the end, up past the start at the start; elsewhere the wheel does nothing.
+        Wheel(view.WorldCenter, -10);
+        Assert.Equal(1, scroll.NormalizedPosition.Y, 3);
+        Wheel(new Vector2(900, 1500), 5);
+        Assert.Equal(1, scroll.NormalizedPosition.Y, 3);
+        Wheel(view.WorldCenter, 10);
+        Assert.Equal(0, scroll.NormalizedPosition.Y, 3);
+
+        var pages = game.Host.Stage.Root.AddChild(new Node("Pages")).Place(0, 1000, 1000, 600);
+        pages.AddComponent(new HitArea());
+        var strip = pages.AddChild(new Node("Content"));
+        strip.AnchorMin = strip.AnchorMax = strip.Pivot = new Vector2(0, 0.5f);
+        strip.Size = new Vector2(3000, 600);
+        for (var i = 0; i < 3; i++) strip.AddChild(new Node("P" + i));
+        var pager = pages.AddComponent(new Pager { Content = strip });
+        game.Frames(1);
+        Wheel(pages.WorldCenter, -1);
+        Wheel(pages.WorldCenter, -1);
+        Wheel(pages.WorldCenter, -1);
+        Assert.Equal(2, pager.CurrentPage);
+        Wheel(pages.WorldCenter, 1);
+        Assert.Equal(1, pager.CurrentPage);
+    }
+
+    [Fact]
     public void A_tap_on_a_link_span_raises_its_target_and_elsewhere_nothing()
     {
         using var game = new TestGame();
