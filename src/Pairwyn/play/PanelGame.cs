@@ -387,15 +387,14 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         ]);
     }
 
-    /// <summary>Desktop keys: each does exactly what its button does, and only when a tap could reach it.</summary>
-    public void OnKey(KeyCommand key)
+    /// <summary>Desktop keys: each does exactly what its button does. Escape pauses, as on every desktop game.</summary>
+    protected internal override void OnKey(KeyCommand key)
     {
-        if (PanelManager.Instance.TopPanel() != this) return;
         switch (key)
         {
             case KeyCommand.Hint: _view.BtnGameHint.Button.Click(); break;
             case KeyCommand.Shuffle: _view.BtnGameShuffle.Button.Click(); break;
-            case KeyCommand.Pause: _view.BtnGamePause.Button.Click(); break;
+            case KeyCommand.Pause or KeyCommand.Back: _view.BtnGamePause.Button.Click(); break;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pairwyn.Engine;
+using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 
@@ -52,6 +53,12 @@ public sealed class PanelPopPause : ScreenPanel<PanelPopPauseData>
         _btnPopRestart.RefreshTitle(PlayUi.GetText(GLanguage.PAUSE_RESTART), -1, -1);
         _btnPopHome.RefreshTitle(PlayUi.GetText("COMMON_HOME"), -1, -1);
         _btnPopHit.RefreshTitle(PlayUi.GetText(GLanguage.SETTING_GUIDE), -1, -1);
+    }
+
+    /// <summary>The pause key resumes, as Escape does: both leave through the close button.</summary>
+    protected internal override void OnKey(KeyCommand key)
+    {
+        if (key is KeyCommand.Back or KeyCommand.Pause) _btnPopClose.Button.Click();
     }
 
     /// <summary>Slides the frame away, then closes; taps while it leaves do nothing.</summary>
@@ -158,6 +165,9 @@ public sealed class PanelPopChoose : ScreenPanel<PanelPopChooseData>
         _frame.SetActive(true);
         AniUtil.PopShow(_frame, 0.3f);
     }
+
+    /// <summary>Escape answers no: the question has no close button, and no spends nothing.</summary>
+    protected override void OnBackKey() => _btnPopNo.Button.Click();
 
     /// <summary>The callback runs while the question is still open, then it closes.</summary>
     public void Answer(bool yes)
