@@ -220,7 +220,9 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
         var locked = level.totalLevelIndex < GameConfig.Game_Magic_Booster_Unlock_Level;
         status.MagicBoosterUnlock = !locked;
-        _view.BtnGameMagicBooster.SetLocked(locked, PlayUi.GetText(GLanguage.COMMON_LV) + PlayUi.Decimal(GameConfig.Game_Magic_Booster_Unlock_Level));
+        // The unlock level is a level index; the player reads level numbers, which start at 1.
+        var unlockNumber = GameConfig.Game_Magic_Booster_Unlock_Level + 1;
+        _view.BtnGameMagicBooster.SetLocked(locked, PlayUi.GetText(GLanguage.COMMON_LV) + PlayUi.Decimal(unlockNumber));
         if (!locked) AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_magic_booster_unlocked);
 
         _view.TextGameLevel.Value = "#" + PlayUi.Decimal(level.totalLevelIndex + 1);

@@ -28,10 +28,10 @@ public sealed class PanelPopPause : ScreenPanel<PanelPopPauseData>
         _btnPopClose = PlayBtn.Build(_frame, "BtnPopClose", "btn_close", null, 390, 520, 104, 104, sliced: false);
         _btnPopClose.Icon.Node.SetActive(false);
         _btnPopContinue = PlayPopFrame.Button(_frame, "BtnPopContinue", "green", null, 0, 280, 600);
-        _btnPopRestart = PlayPopFrame.Button(_frame, "BtnPopRestart", "yellow", "ic_shuffle", 0, 110, 600);
-        _btnPopHome = PlayPopFrame.Button(_frame, "BtnPopHome", "blue", "ic_heart", 0, -60, 600);
+        _btnPopRestart = PlayPopFrame.Button(_frame, "BtnPopRestart", "yellow", "ic_restart", 0, 110, 600);
+        _btnPopHome = PlayPopFrame.Button(_frame, "BtnPopHome", "blue", "ic_home", 0, -60, 600);
         _btnPopHit = PlayPopFrame.Button(_frame, "BtnPopHit", "grey", "ic_hint", 0, -230, 600);
-        _btnPopLuckyDraw = PlayPopFrame.Button(_frame, "BtnPopLuckyDraw", "red", "ic_star", 0, -400, 600);
+        _btnPopLuckyDraw = PlayPopFrame.Button(_frame, "BtnPopLuckyDraw", "red", "ic_lucky_spin", 0, -400, 600);
     }
 
     protected override void OnOpen(ScreenPanelData? data)

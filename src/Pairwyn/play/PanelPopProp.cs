@@ -63,7 +63,7 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
             _btnPopVideo.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_YES), -1, -1);
             _btnPopVideo.Background.Sprite = Platform.Current.Sprites.TryGet("btn_long_yellow");
             _btnPopVideo.Title.Node.AnchoredPosition = Vector2.Zero;
-            _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_heart");
+            _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_quit");
             _btnPopVideo.Button.AddListener(OnBtnOKClick);
             _btnPopVideo.Button.Interactable = true;
         }
