@@ -25,7 +25,8 @@ public sealed class Platform : IDisposable
         Random = new GameRandom(options.Seed);
         Log = new DebugLog { Enabled = options.ShowLog, EchoToConsole = options.EchoLog };
         Resources = options.Resources ?? new ContentFolder(options.ContentRoot ?? ContentFolder.LocateDefault());
-        DataFolder = options.DataFolder ?? Storage.DataFolder.Default();
+        // The engine knows no game's folder: the game names it (DataFolder.Default) or the run moves it.
+        DataFolder = options.DataFolder ?? throw new ArgumentException("A platform needs the game's data folder.", nameof(options));
         Settings = options.Settings ?? new Settings();
         Prefs = options.Prefs ?? options.PrefsFactory?.Invoke(DataFolder, Log) ?? new MemoryPrefsStore();
         Sprites = new SpriteLibrary(Resources);

@@ -2,15 +2,19 @@ namespace Pairwyn.Engine;
 
 /// <summary>
 /// Build and service settings (addresses, keys, ad unit ids, test switches) with safe defaults.
-/// Each value can be overridden by an environment variable PAIRWYN_{KEY upper-cased, dots as underscores}
+/// Each value can be overridden by an environment variable {game's prefix}{KEY upper-cased, dots as underscores}
 /// or by a settings file (key=value lines). No secret is compiled in: secret settings default to empty.
 /// </summary>
 public sealed class Settings
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.OrdinalIgnoreCase);
 
-    public Settings(IDictionary<string, string>? defaults = null)
+    private readonly string? _environmentPrefix;
+
+    /// <param name="environmentPrefix">The game's prefix of the variables that override settings ("GAME_"); none reads no variable.</param>
+    public Settings(string? environmentPrefix = null, IDictionary<string, string>? defaults = null)
     {
+        _environmentPrefix = environmentPrefix;
         if (defaults != null)
             foreach (var (k, v) in defaults) _values[k] = v;
     }
@@ -21,7 +25,7 @@ public sealed class Settings
 
     public string Get(string key, string fallback = "")
     {
-        var env = Environment.GetEnvironmentVariable(EnvName(key));
+        var env = EnvName(key) is { } name ? Environment.GetEnvironmentVariable(name) : null;
         if (!string.IsNullOrEmpty(env)) return env;
         return _values.TryGetValue(key, out var v) ? v : fallback;
     }
@@ -53,5 +57,6 @@ public sealed class Settings
         }
     }
 
-    public static string EnvName(string key) => "PAIRWYN_" + key.ToUpperInvariant().Replace('.', '_').Replace('-', '_');
+    public string? EnvName(string key) =>
+        _environmentPrefix == null ? null : _environmentPrefix + key.ToUpperInvariant().Replace('.', '_').Replace('-', '_');
 }

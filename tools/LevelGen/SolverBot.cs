@@ -94,14 +94,14 @@ public sealed class SolverBot
             _rule = new LinkPathRule(_board);
             _search = new DeadEndSearch(_rule);
             _flow = new CardFlowRule(_board);
-            _deal = new PictureDeal(_board, _search);
+            _deal = new PictureDeal(_board, _search, PlatformRules.Current);
             _globalBombs = level.globalProp.Count(p => p == GEnum_Prop.Bomb);
         }
 
         public DealResult Play()
         {
             // The level starts as the screen starts it: the flow rotation is chosen, then the pictures are dealt.
-            if (_level.flowDirection == GEnum_Direction.Random) _flow.ChooseRandomFlow();
+            if (_level.flowDirection == GEnum_Direction.Random) _flow.ChooseRandomFlow(PlatformRules.Current);
             _search.CheckDeadEnd();
             _deal.RefreshGridImage(false, _level.imgIdList, _themeImgCount);
             ForgetCovered();
@@ -310,7 +310,7 @@ public sealed class SolverBot
                 if (nextBomb < _nextTick)
                 {
                     _pendingBombs.Remove(nextBomb);
-                    if (BoardCells.RandomNoPropCell(_board) is { } cell)
+                    if (BoardCells.RandomNoPropCell(_board, PlatformRules.Current) is { } cell)
                     {
                         _board.SetProp(cell.Row, cell.Column, GEnum_Prop.Bomb);
                         _board.SetCountdown(cell.Row, cell.Column, GameConfig.Game_Prop_Bomb_time);

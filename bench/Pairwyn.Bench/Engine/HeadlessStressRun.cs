@@ -17,7 +17,7 @@ public static class HeadlessStressRun
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "pairwyn-bench-" + Guid.NewGuid().ToString("N"));
         using var platform = new Platform(new PlatformOptions { Headless = true, Seed = 7, DataFolder = new DataFolder(dataDir) }).MakeCurrent();
-        var app = new PairwynApp(CommandLine.Parse(["--scene", "stress"]));
+        var app = new PairwynApp(Pairwyn.Shell.CommandLine.Parse(["--scene", "stress"]));
         var host = new HeadlessHost(platform, app).Start();
         host.Frames(60); // warm-up: JIT and first layout
         var watch = Stopwatch.StartNew();

@@ -33,6 +33,14 @@ public sealed class Sprite
     /// <summary>The host's texture, set by the window host; opaque to everything else.</summary>
     public object? HostTexture { get; set; }
 
+    /// <summary>The window host has decoded the pixels: its texture and the size the image really has.</summary>
+    public void AttachHostTexture(object texture, int width, int height)
+    {
+        HostTexture = texture;
+        Width = width;
+        Height = height;
+    }
+
     public override string ToString() => Name;
 }
 

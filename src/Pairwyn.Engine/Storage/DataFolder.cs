@@ -2,7 +2,7 @@ namespace Pairwyn.Engine.Storage;
 
 /// <summary>
 /// The per-user folder where the game keeps prefs.db, its JSON files and logs:
-/// XDG data home on Linux, LocalApplicationData elsewhere, followed by "Pairwyn".
+/// XDG data home on Linux, LocalApplicationData elsewhere, followed by the folder name the game gives.
 /// The driver's --data-dir replaces it.
 /// </summary>
 public sealed class DataFolder
@@ -18,12 +18,14 @@ public sealed class DataFolder
 
     public string PathOf(params string[] parts) => Path.Combine([Root, .. parts]);
 
-    public static DataFolder Default()
+    public static DataFolder Default(string folderName)
     {
         var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
             Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(baseDir))
             baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return new DataFolder(Path.Combine(baseDir, "Pairwyn"));
+        if (string.IsNullOrWhiteSpace(folderName) || folderName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            throw new ArgumentException($"Not a folder name: '{folderName}'.", nameof(folderName));
+        return new DataFolder(Path.Combine(baseDir, folderName));
     }
 }

@@ -4,7 +4,7 @@ using Pairwyn.Engine.Effects;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 /// <summary>
 /// The board's effects: the one selection glow shared by all cards, the burst of a removed card and

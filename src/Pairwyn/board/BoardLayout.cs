@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Rules.Levels;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 /// <summary>
 /// Places the board's views in the level screen's board area: a 40-unit border ring around square

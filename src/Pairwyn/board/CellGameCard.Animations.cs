@@ -1,8 +1,10 @@
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Tween;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 // The card's animations. Their durations are behaviour: the board's rules are sequenced on them.
 public sealed partial class CellGameCard

@@ -3,8 +3,11 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 /// <summary>
 /// The card view of one cell: shows what the board rules decided (kind, picture, prop, selection)

@@ -1,7 +1,9 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 /// <summary>The tile under one cell. It never changes after the grid is built: holes and the ring show nothing.</summary>
 public sealed class CellGameCardBg : ScreenComponent

@@ -1,6 +1,10 @@
 using Pairwyn.Engine;
+using Pairwyn.Rules.Board;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 // What follows a removal: complete, play on, reshuffle or fail; and the hint and shuffle the player buys.
 public sealed partial class GameManager
@@ -100,6 +104,6 @@ public sealed partial class GameManager
     public CellGameCard? RandomNoPropCell()
     {
         RefreshActiveCard();
-        return BoardCells.RandomNoPropCell(this) is { } cell ? CardAt(cell) : null;
+        return BoardCells.RandomNoPropCell(this, PlatformRules.Current) is { } cell ? CardAt(cell) : null;
     }
 }

@@ -1,6 +1,8 @@
 using Pairwyn.Engine;
+using Pairwyn.Rules.Board;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 // Dealing pictures over the cards (level start and shuffles) and showing the board in another theme.
 public sealed partial class GameManager
@@ -9,7 +11,7 @@ public sealed partial class GameManager
     public const float DealCheckSeconds = 1.05f;
 
     /// <summary>A theme in use other than <paramref name="excludeId"/>.</summary>
-    public int RandomThemeId(int excludeId) => ThemePick.RandomThemeId(excludeId, ThemeUses());
+    public int RandomThemeId(int excludeId) => ThemePick.RandomThemeId(excludeId, ThemeUses(), PlatformRules.Current);
 
     /// <summary>
     /// A deal: a fresh one from the level's ids, or with <paramref name="onlyReplace"/> the pictures on
@@ -31,7 +33,7 @@ public sealed partial class GameManager
         }
 
         var dealList = _deal.BuildDealList(onlyReplace, Level.imgIdList);
-        var kind = PictureDeal.DrawAnimationKind();
+        var kind = PictureDeal.DrawAnimationKind(PlatformRules.Current);
         foreach (var card in _activeGameCardList.ToArray())
         {
             var target = card;

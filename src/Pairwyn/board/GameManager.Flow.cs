@@ -1,7 +1,9 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Tween;
+using Pairwyn.Rules.Board;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 // Card flow on the views: the rule decides the moves; here the views change places and slide.
 public sealed partial class GameManager

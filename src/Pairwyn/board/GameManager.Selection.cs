@@ -1,7 +1,11 @@
 using System.Numerics;
 using Pairwyn.Engine;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 // Selection and matching: taps, drags, the removal of a pair and the picture clear of the magic booster.
 public sealed partial class GameManager

@@ -3,8 +3,12 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Effects;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Timing;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Board;
+using Pairwyn.Rules.Levels;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 /// <summary>
 /// The board controller: owns the grid of card and background views of the level being played and
@@ -47,7 +51,7 @@ public sealed partial class GameManager : IMutableBoardGrid, IBoardCellSource
         _rule = new LinkPathRule(this);
         _search = new DeadEndSearch(_rule);
         _flow = new CardFlowRule(this);
-        _deal = new PictureDeal(this, _search);
+        _deal = new PictureDeal(this, _search, PlatformRules.Current);
 
         var templates = Platform.Current.Templates;
         if (!templates.Has(CellGameCard.TemplateName)) templates.Register(CellGameCard.TemplateName, CellGameCard.BuildTemplate);
@@ -85,8 +89,8 @@ public sealed partial class GameManager : IMutableBoardGrid, IBoardCellSource
     public void InitGame(LevelData levelData)
     {
         _playingLevelData = levelData ?? throw new ArgumentNullException(nameof(levelData));
-        if (levelData.flowDirection == GEnum_Direction.Random) _flow.ChooseRandomFlow();
-        levelData.themeId = ThemePick.PlayingThemeId(levelData.themeId, ThemeUses());
+        if (levelData.flowDirection == GEnum_Direction.Random) _flow.ChooseRandomFlow(PlatformRules.Current);
+        levelData.themeId = ThemePick.PlayingThemeId(levelData.themeId, ThemeUses(), PlatformRules.Current);
     }
 
     /// <summary>

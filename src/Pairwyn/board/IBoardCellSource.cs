@@ -1,4 +1,6 @@
-namespace Pairwyn;
+using Pairwyn.Rules.Tables;
+
+namespace Pairwyn.Board;
 
 /// <summary>What one cell of the live board shows now: what a saved game records for it.</summary>
 public readonly record struct BoardCellState(GEnum_CardBg CardBg, GEnum_Card Card, GEnum_Prop Prop, int ImgId, int BombCountDown);

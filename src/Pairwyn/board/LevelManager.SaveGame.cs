@@ -1,12 +1,14 @@
-using Pairwyn.Engine.Storage;
 using Pairwyn.Engine;
+using Pairwyn.Engine.Storage;
+using Pairwyn.Rules.Levels;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 // The saved game in progress: one file in the level-file form, overwritten by every save.
 public sealed partial class LevelManager
 {
-    public static string SaveFilePath => GameConfig.Path_Save_Data + "/" + GameConfig.Path_Save_File;
+    public static string SaveFilePath => GamePaths.Path_Save_Data + "/" + GameConfig.Path_Save_File;
 
     /// <summary>
     /// Writes the playing level with <paramref name="seconds"/> left on its clock. The cells come from
@@ -25,7 +27,7 @@ public sealed partial class LevelManager
         }
         copy.matrixList = cells;
 
-        Directory.CreateDirectory(GameConfig.Path_Save_Data);
+        Directory.CreateDirectory(GamePaths.Path_Save_Data);
         AtomicFile.WriteAllText(SaveFilePath, LevelFileWriter.ToJson(copy));
         Platform.Current.Log.Debug(Tag, "保存成功");
     }

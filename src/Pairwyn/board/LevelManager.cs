@@ -1,6 +1,10 @@
 using Pairwyn.Engine;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Levels;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Quor_Analytics;
 
-namespace Pairwyn;
+namespace Pairwyn.Board;
 
 /// <summary>
 /// The shipped levels, read once at start-up, and the saved game in progress. Every level handed out

@@ -4,7 +4,7 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Engine.Tween;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 /// <summary>
 /// The magic booster button: collects energy balls and, once full, fires by itself — the board clears

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Pairwyn.Board;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Rules.Levels;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 /// <summary>The level screen's board in the running game: the board controller and its card views.</summary>
 public sealed class GameManagerPlayBoard : IPlayBoard

@@ -1,6 +1,6 @@
 using Pairwyn.Engine;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 // Minimal stand-in for the tutorial driver: no step tutorial runs yet, so nothing is ever in a
 // tutorial and checking for one does nothing. Replace with the real one.

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Pairwyn.Board;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Rules.Levels;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 /// <summary>
 /// What the level screen asks of the board controller. The game plays on the board controller

@@ -1,10 +1,17 @@
 using System.Globalization;
 using System.Numerics;
+using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Engine.Tween;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Levels;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Services.VESK_AD;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 // The level screen's one-second tick, combo and stars, energy balls, buttons and the clear sequence.
 public sealed partial class PanelGame

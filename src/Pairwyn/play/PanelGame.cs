@@ -1,12 +1,19 @@
 using System.Numerics;
+using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Hosting;
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Engine.Tween;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Levels;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Services.VESK_AD;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 /// <summary>
 /// The level screen and the controller of a level's play: chooses between the saved game and the

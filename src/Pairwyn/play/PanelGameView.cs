@@ -1,8 +1,9 @@
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 /// <summary>The level screen's object tree on the 1080×1920 canvas, with the parts the controller uses.</summary>
 internal sealed class PanelGameView

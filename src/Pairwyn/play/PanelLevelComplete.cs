@@ -3,8 +3,14 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Engine.Tween;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Levels;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Services.VESK_AD;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 /// <summary>
 /// After a cleared level: reveals the stars one by one into the star balance, shows the gem reward,

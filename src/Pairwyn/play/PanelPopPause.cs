@@ -3,8 +3,13 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Services.VESK_AD;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 /// <summary>The pause pop-up: continue, restart or go home (each costing a heart after a yes), how to play, lucky draw.</summary>
 public sealed class PanelPopPause : ScreenPanel<PanelPopPauseData>

@@ -1,8 +1,13 @@
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Services.VESK_AD;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 /// <summary>The free-gems offer, and the two questions of the back key (leave the level, quit the game).</summary>
 public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>

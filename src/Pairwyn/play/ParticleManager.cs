@@ -3,7 +3,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 /// <summary>
 /// Plays the level screen's effects: one-shot effects by name, and the energy balls, pooled and

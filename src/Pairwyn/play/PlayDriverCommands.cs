@@ -1,8 +1,12 @@
 using System.Globalization;
+using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Hosting.Driving;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Levels;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 /// <summary>Driver commands for the level screens.</summary>
 internal static class PlayDriverCommands

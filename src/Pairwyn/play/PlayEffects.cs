@@ -3,7 +3,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Effects;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 /// <summary>
 /// The particle effects of the level screens, registered as templates under their resource names.

@@ -2,7 +2,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Effects;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 /// <summary>The backdrop and frame every level pop-up is built on.</summary>
 internal static class PlayPopFrame

@@ -1,6 +1,8 @@
 using Pairwyn.Engine.Scene;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 /// <summary>Which level the level screen plays; a total index of 0 means "use section and level".</summary>
 public sealed class PanelGameData : ScreenPanelData

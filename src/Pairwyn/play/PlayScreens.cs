@@ -1,6 +1,7 @@
 using Pairwyn.Engine;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 /// <summary>
 /// Opens the screens the level flows lead to that other parts of the game own (home, shop pop-ups,

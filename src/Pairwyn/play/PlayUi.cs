@@ -3,8 +3,9 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
+using Pairwyn.Progress;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 /// <summary>Small builders for the level screens' object trees.</summary>
 internal static class PlayUi

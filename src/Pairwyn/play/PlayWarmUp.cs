@@ -2,7 +2,7 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 /// <summary>
 /// Draws the level screen's large pictures once, unseen, while the loading screen waits, so the tap

@@ -1,6 +1,6 @@
 using Pairwyn.Engine;
 
-namespace Pairwyn;
+namespace Pairwyn.Play;
 
 // Minimal stand-in for the per-build test settings, read from the settings file ("test.*" keys)
 // so a developer build can jump to a level or shorten its clock. Replace with the real one.

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// The gem bar at the top right, above every screen: the gem icon the flying gems land on, the

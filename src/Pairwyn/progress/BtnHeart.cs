@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// The heart bar at the top centre: the heart filled by the count, the count on it (or the

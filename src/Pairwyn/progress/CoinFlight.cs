@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pairwyn.Engine;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>How a gem change is shown, decided before anything moves.</summary>
 public enum CoinShow

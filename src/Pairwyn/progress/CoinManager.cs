@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pairwyn.Engine;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// What the gem widget shows. The widget on screen ("BtnCoin") mirrors this state; the manager

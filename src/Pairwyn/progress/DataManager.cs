@@ -1,6 +1,6 @@
 using Pairwyn.Engine;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// The three shipped tables, loaded once at start-up. They ship with the game, so a malformed row

@@ -1,7 +1,12 @@
 using System.Globalization;
 using Pairwyn.Engine;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Notification;
+using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Services.Quor_IAP;
+using Pairwyn.Services.VESK_AD;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// The game's sense of time between runs: starts, foreground returns and new days, how long the

@@ -1,4 +1,4 @@
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// Every key of the player state in the preferences store. Each text equals its field name:

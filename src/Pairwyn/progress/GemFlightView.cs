@@ -2,8 +2,9 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// Flies pooled gem sprites from a canvas point to the gem icon: a springy burst to a small offset,

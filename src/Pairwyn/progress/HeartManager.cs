@@ -2,8 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Timing;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// The player's lives: their state, the regeneration countdown on the frame clock, the restore

@@ -1,4 +1,4 @@
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>Stored by number in "Game_HeartStatus".</summary>
 public enum HeartStatus

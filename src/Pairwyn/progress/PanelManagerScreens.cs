@@ -1,4 +1,6 @@
-namespace Pairwyn;
+using Pairwyn.Shell;
+
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// The progress managers' view of the panel manager in the running game. A request that is not a

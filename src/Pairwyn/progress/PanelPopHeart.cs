@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 public sealed class PanelPopHeartData : ScreenPanelData
 {

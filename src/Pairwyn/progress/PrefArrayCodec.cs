@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>The element-kind byte at the head of a stored array; it also names the kind in error texts.</summary>
 public enum PrefArrayKind : byte

@@ -1,4 +1,6 @@
-namespace Pairwyn;
+using Pairwyn.Rules.Tables;
+
+namespace Pairwyn.Progress;
 
 /// <summary>Names of the screens the progress managers look for on top or open.</summary>
 public static class ProgressPanels

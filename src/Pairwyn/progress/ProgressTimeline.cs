@@ -2,7 +2,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Engine.Tween;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// The gem manager's delays and whole-number counts, on the engine's timers and tweens and so on

@@ -1,6 +1,7 @@
 using Pairwyn.Engine;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// Connects the gem and heart managers to the running game's screens, texts and sounds. Start-up

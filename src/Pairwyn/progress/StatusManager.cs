@@ -1,8 +1,9 @@
 using System.Globalization;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Storage;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// The player state that survives a restart, as typed properties over the preferences store.

@@ -1,4 +1,6 @@
-namespace Pairwyn;
+using Pairwyn.Rules.Tables;
+
+namespace Pairwyn.Progress;
 
 /// <summary>One theme in memory: its table values and the player's progress in it.</summary>
 public sealed class ThemeData

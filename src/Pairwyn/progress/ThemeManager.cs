@@ -1,9 +1,12 @@
-using Pairwyn.Engine.Storage;
 using System.Text.Json;
+using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Engine.Storage;
+using Pairwyn.Rules.Levels;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// The themes boards are dealt from and the player's collection of their pictures, kept in
@@ -24,7 +27,7 @@ public sealed class ThemeManager
     /// <summary>Whether a subscription is active; the purchases manager sets it.</summary>
     public Func<bool> IsSubscriptionActive { get; set; } = () => false;
 
-    public static string SaveFilePath => GameConfig.Path_Theme_Data + "/" + GameConfig.Path_Theme_File;
+    public static string SaveFilePath => GamePaths.Path_Theme_Data + "/" + GameConfig.Path_Theme_File;
 
     public List<ThemeTemplete> ThemeInfo() => DataManager.Inst.GetThemeTemplete();
     public ThemeTemplete ThemeInfo(int themeId) => DataManager.Inst.GetThemeTemplete()[themeId];
@@ -114,7 +117,7 @@ public sealed class ThemeManager
             getReward = t.getReward,
             unlockTime = t.unlockTime,
         });
-        Directory.CreateDirectory(GameConfig.Path_Theme_Data);
+        Directory.CreateDirectory(GamePaths.Path_Theme_Data);
         AtomicFile.WriteAllText(SaveFilePath, ThemeSaveFile.ToJson(entries));
     }
 

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// The theme progress file: one compact JSON array, one object per theme in table order, members

@@ -1,6 +1,6 @@
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn;
+namespace Pairwyn.Progress;
 
 /// <summary>Localised texts on widgets: every screen sets its texts through here.</summary>
 public static class UIExtension

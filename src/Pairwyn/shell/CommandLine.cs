@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>The game's command-line options. Unknown options are an error, never ignored.</summary>
 public sealed class CommandLine

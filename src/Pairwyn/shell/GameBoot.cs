@@ -1,15 +1,21 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Storage;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>Builds the platform a run of the game uses from its command line.</summary>
 public static class GameBoot
 {
+    /// <summary>The per-user folder the game keeps its data in, under the system's data home.</summary>
+    public const string DataFolderName = "Pairwyn";
+
+    /// <summary>Environment variables named with this prefix override settings (PAIRWYN_URL_PRIVACY).</summary>
+    public const string SettingsEnvironmentPrefix = "PAIRWYN_";
+
     public static Platform CreatePlatform(CommandLine options)
     {
-        var dataFolder = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Default();
-        var settings = new Settings();
+        var dataFolder = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Default(DataFolderName);
+        var settings = new Settings(SettingsEnvironmentPrefix);
         settings.LoadFile(Path.Combine(dataFolder.Root, "settings.txt"));
         var platform = new Platform(new PlatformOptions
         {

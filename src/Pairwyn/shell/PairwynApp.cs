@@ -1,10 +1,12 @@
+using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Hosting;
 using Pairwyn.Engine.Hosting.Driving;
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Play;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>The game as the hosts see it: builds the first screen and passes keys and lifecycle on.</summary>
 public sealed class PairwynApp : IGameApp

@@ -3,7 +3,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// The first screen until the real start-up exists: the title in three scripts, a card picture and a

@@ -82,7 +82,7 @@ public class CardFlowRuleTests
         {
             using var game = new TestGame(seed);
             var flow = new CardFlowRule(BoardModel.Parse("A . B"));
-            flow.ChooseRandomFlow();
+            flow.ChooseRandomFlow(PlatformRules.Current);
             var rotation = flow.RandomFlowArr![1] == GEnum_Direction.Left ? upLeft : upRight;
             var start = flow.RandomFlowIndex;
 

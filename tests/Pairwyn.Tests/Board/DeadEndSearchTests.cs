@@ -54,7 +54,7 @@ public class DeadEndSearchTests
 
         for (var draw = 0; draw < 20; draw++)
         {
-            var cell = BoardCells.RandomNoPropCell(model);
+            var cell = BoardCells.RandomNoPropCell(model, PlatformRules.Current);
             if (expected == "") Assert.Null(cell);
             else Assert.Equal(BoardFixtures.Cell(expected), cell);
         }
@@ -66,7 +66,7 @@ public class DeadEndSearchTests
         using var game = new TestGame();
         var model = BoardModel.Parse("A B! C\nD E F!");
 
-        var seen = Enumerable.Range(0, 200).Select(_ => BoardCells.RandomNoPropCell(model)!.Value).ToHashSet();
+        var seen = Enumerable.Range(0, 200).Select(_ => BoardCells.RandomNoPropCell(model, PlatformRules.Current)!.Value).ToHashSet();
 
         Assert.Equal(BoardFixtures.Points("0,0 0,2 1,0 1,1").ToHashSet(), seen);
     }

@@ -13,7 +13,7 @@ public class PictureDealTests
     {
         using var game = new TestGame();
 
-        var ids = PictureDeal.CaculateImgId(BoardModel.Parse(board), imgIdList);
+        var ids = PictureDeal.CaculateImgId(BoardModel.Parse(board), imgIdList, PlatformRules.Current);
 
         Assert.Equal(expected, ids.Order());
     }
@@ -25,9 +25,9 @@ public class PictureDealTests
         var board = BoardModel.Parse(". A A\nA A A\nA . A");
         for (var i = 0; i < 30; i++)
         {
-            var deal = new PictureDeal(board, new DeadEndSearch(new LinkPathRule(board)));
+            var deal = new PictureDeal(board, new DeadEndSearch(new LinkPathRule(board)), PlatformRules.Current);
 
-            deal.DealFromList(PictureDeal.CaculateImgId(board, [3, 8, 9]), 60);
+            deal.DealFromList(PictureDeal.CaculateImgId(board, [3, 8, 9], PlatformRules.Current), 60);
 
             Assert.Equal(3, board.ImgId(0, 1));
             game.Advance(0.001);
@@ -44,7 +44,7 @@ public class PictureDealTests
     {
         using var game = new TestGame();
 
-        var ids = PictureDeal.ReplaceImgId(BoardModel.Parse(string.Join(' ', pictures)));
+        var ids = PictureDeal.ReplaceImgId(BoardModel.Parse(string.Join(' ', pictures)), PlatformRules.Current);
 
         Assert.Equal(expected, ids.Order());
     }
@@ -57,14 +57,14 @@ public class PictureDealTests
     [InlineData(59, 60, 59)]
     [InlineData(59, 30, 29)]
     public void IdsAreLoweredByTensToWhatTheThemeHas(int imgId, int themeImgCount, int shown) =>
-        Assert.Equal(shown, PictureDeal.LowerImgId(imgId, themeImgCount));
+        Assert.Equal(shown, PictureDeal.LowerImgId(imgId, themeImgCount, new SeededRules(1)));
 
     [Fact]
     public void ADealShowsLoweredIdsSoTheyMatch()
     {
         using var game = new TestGame();
         var board = BoardModel.Parse("A . B");
-        var deal = new PictureDeal(board, new DeadEndSearch(new LinkPathRule(board)));
+        var deal = new PictureDeal(board, new DeadEndSearch(new LinkPathRule(board)), PlatformRules.Current);
 
         deal.RefreshGridImage(onlyReplace: false, [45, 35], themeImgCount: 40);
 
@@ -87,7 +87,7 @@ public class PictureDealTests
             var board = BoardModel.Parse("A B A B");
             var search = new DeadEndSearch(new LinkPathRule(board));
 
-            var deals = new PictureDeal(board, search).RefreshGridImage(onlyReplace: true, [], 60);
+            var deals = new PictureDeal(board, search, PlatformRules.Current).RefreshGridImage(onlyReplace: true, [], 60);
 
             Assert.Equal(DeadEndOutcome.Pair, search.CheckDeadEnd().Outcome);
             Assert.Equal(new Dictionary<int, int> { [0] = 2, [1] = 2 }, BoardFixtures.PictureCounts(board));
@@ -101,7 +101,7 @@ public class PictureDealTests
     {
         using var game = new TestGame();
         var board = BoardModel.Parse(". H .");
-        var deal = new PictureDeal(board, new DeadEndSearch(new LinkPathRule(board)));
+        var deal = new PictureDeal(board, new DeadEndSearch(new LinkPathRule(board)), PlatformRules.Current);
 
         Assert.Equal(0, deal.RefreshGridImage(onlyReplace: false, [3], 60));
         Assert.Equal(7, board.ImgId(0, 1));
@@ -124,7 +124,7 @@ public class PictureDealTests
             }
             var before = BoardFixtures.PictureCounts(board);
 
-            new PictureDeal(board, new DeadEndSearch(new LinkPathRule(board))).RefreshGridImage(onlyReplace: true, [], 60);
+            new PictureDeal(board, new DeadEndSearch(new LinkPathRule(board)), PlatformRules.Current).RefreshGridImage(onlyReplace: true, [], 60);
 
             Assert.Equal(before, BoardFixtures.PictureCounts(board));
             game.Advance(0.01);
@@ -137,7 +137,7 @@ public class PictureDealTests
         using var game = new TestGame();
         ThemeUse[] themes = [new(0, true), new(1, false), new(2, true), new(3, true)];
 
-        var picked = Enumerable.Range(0, 100).Select(_ => ThemePick.RandomThemeId(2, themes)).ToHashSet();
+        var picked = Enumerable.Range(0, 100).Select(_ => ThemePick.RandomThemeId(2, themes, PlatformRules.Current)).ToHashSet();
 
         Assert.Equal(new HashSet<int> { 0, 3 }, picked);
     }
@@ -148,7 +148,7 @@ public class PictureDealTests
         using var game = new TestGame();
         ThemeUse[] themes = [new(0, false), new(1, true)];
 
-        var picked = Enumerable.Range(0, 100).Select(_ => ThemePick.RandomThemeId(1, themes, [1, 7, 9])).ToHashSet();
+        var picked = Enumerable.Range(0, 100).Select(_ => ThemePick.RandomThemeId(1, themes, PlatformRules.Current, [1, 7, 9])).ToHashSet();
 
         Assert.Equal(new HashSet<int> { 7, 9 }, picked);
     }
@@ -163,7 +163,7 @@ public class PictureDealTests
         using var game = new TestGame();
         ThemeUse[] themes = [new(0, true), new(1, false), new(2, true)];
 
-        var picked = Enumerable.Range(0, 50).Select(_ => ThemePick.PlayingThemeId(levelThemeId, themes)).ToHashSet();
+        var picked = Enumerable.Range(0, 50).Select(_ => ThemePick.PlayingThemeId(levelThemeId, themes, PlatformRules.Current)).ToHashSet();
 
         Assert.Equal(played.ToHashSet(), picked);
     }

@@ -11,13 +11,13 @@ public class RandomSortTests
         var threes = new HashSet<string>();
         for (var i = 0; i < 50; i++)
         {
-            Assert.Equal(new[] { "a" }, Utils.RandomSort(new[] { "a" }));
-            Assert.Equal(new[] { "b", "a" }, Utils.RandomSort(new[] { "a", "b" }));
-            threes.Add(string.Concat(Utils.RandomSort(new[] { "a", "b", "c" })));
+            Assert.Equal(new[] { "a" }, Rules.Board.Utils.RandomSort(new[] { "a" }, PlatformRules.Current));
+            Assert.Equal(new[] { "b", "a" }, Rules.Board.Utils.RandomSort(new[] { "a", "b" }, PlatformRules.Current));
+            threes.Add(string.Concat(Rules.Board.Utils.RandomSort(new[] { "a", "b", "c" }, PlatformRules.Current)));
             game.Advance(0.001);
         }
         Assert.Equal(new HashSet<string> { "bca", "cba" }, threes);
-        Assert.Empty(Utils.RandomSort(Array.Empty<int>()));
+        Assert.Empty(Rules.Board.Utils.RandomSort(Array.Empty<int>(), PlatformRules.Current));
     }
 
     [Fact]
@@ -28,7 +28,7 @@ public class RandomSortTests
         {
             var input = Enumerable.Range(10, 12).ToList();
 
-            var sorted = Utils.RandomSort(input);
+            var sorted = Rules.Board.Utils.RandomSort(input, PlatformRules.Current);
 
             Assert.Equal(input, sorted.Order());
             Assert.Equal(10, sorted[^1]);
@@ -43,7 +43,7 @@ public class RandomSortTests
         {
             using var game = new TestGame(seed: 3);
             game.Advance(1.234);
-            return Utils.RandomSort(Enumerable.Range(0, 20));
+            return Rules.Board.Utils.RandomSort(Enumerable.Range(0, 20), PlatformRules.Current);
         }
 
         Assert.Equal(Run(), Run());
@@ -55,6 +55,6 @@ public class RandomSortTests
         using var game = new TestGame();
         var input = Enumerable.Range(0, 20).ToList();
 
-        Assert.NotEqual(Utils.RandomSort(input), Utils.RandomSort(input));
+        Assert.NotEqual(Rules.Board.Utils.RandomSort(input, PlatformRules.Current), Rules.Board.Utils.RandomSort(input, PlatformRules.Current));
     }
 }

@@ -110,8 +110,8 @@ public class LevelContentTests
                 }
             var search = new DeadEndSearch(new LinkPathRule(board));
             var flow = new CardFlowRule(board);
-            var deal = new PictureDeal(board, search);
-            if (level.flowDirection == GEnum_Direction.Random) flow.ChooseRandomFlow();
+            var deal = new PictureDeal(board, search, PlatformRules.Current);
+            if (level.flowDirection == GEnum_Direction.Random) flow.ChooseRandomFlow(PlatformRules.Current);
             deal.RefreshGridImage(false, level.imgIdList, themePictures);
 
             for (var moves = 0; moves < 1000; moves++)

@@ -65,7 +65,7 @@ public class SaveGameTests
     public void An_empty_or_broken_file_is_no_saved_game_and_is_logged(string text)
     {
         using var game = new TestGame();
-        Directory.CreateDirectory(GameConfig.Path_Save_Data);
+        Directory.CreateDirectory(GamePaths.Path_Save_Data);
         File.WriteAllText(LevelManager.SaveFilePath, text);
 
         Assert.Null(LevelManager.Instance.Load());

@@ -72,13 +72,13 @@ public class ThemeManagerTests
     public void An_unreadable_file_is_set_aside_and_the_themes_start_as_new(string text)
     {
         using var game = new TestGame();
-        Directory.CreateDirectory(GameConfig.Path_Theme_Data);
+        Directory.CreateDirectory(GamePaths.Path_Theme_Data);
         File.WriteAllText(ThemeManager.SaveFilePath, text);
         var themes = Themes(game);
 
         themes.InitThemeData();
 
-        var aside = Directory.GetFiles(GameConfig.Path_Theme_Data, "SaveTheme.json.corrupt-*");
+        var aside = Directory.GetFiles(GamePaths.Path_Theme_Data, "SaveTheme.json.corrupt-*");
         Assert.Equal(text, File.ReadAllText(Assert.Single(aside)));
         Assert.True(themes.ThemeDataList[18].onUse);
         Assert.Contains(game.Platform.Log.Recent, l => l.StartsWith("ThemeManager调试————") && l.Contains("set aside"));
@@ -89,7 +89,7 @@ public class ThemeManagerTests
     public void A_short_picture_list_reads_the_missing_pictures_as_locked()
     {
         using var game = new TestGame();
-        Directory.CreateDirectory(GameConfig.Path_Theme_Data);
+        Directory.CreateDirectory(GamePaths.Path_Theme_Data);
         File.WriteAllText(ThemeManager.SaveFilePath,
             "[{\"id\":5,\"onUse\":true,\"themeImgStatuskArray\":[1,1,1],\"getReward\":false,\"unlockTime\":9}]");
         var themes = Themes(game, 1);

@@ -1,7 +1,7 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Audio;
 using Pairwyn.Engine.Diagnostics;
-using Pairwyn.Engine.Hosting.Window;
+using Pairwyn.Desktop;
 using Pairwyn.Engine.Storage;
 using Xunit;
 

@@ -1,6 +1,6 @@
 using Pairwyn.Engine;
 
-namespace Pairwyn;
+namespace Pairwyn.Services.Notification;
 
 // Minimal stand-in for the local reminders: it keeps what the game asked to schedule, for the
 // running game only. Replace with the real notification wrapper when it is written.

@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn.Quor_Analytics;
+namespace Pairwyn.Services.Quor_Analytics;
 
 /// <summary>
 /// The local analytics sink: one JSON object per line ({"time","event","params"}), appended.

@@ -1,8 +1,7 @@
 using System.Globalization;
 using Pairwyn.Engine;
-using Pairwyn.Quor_Analytics;
 
-namespace Pairwyn;
+namespace Pairwyn.Services.Quor_Analytics;
 
 /// <summary>
 /// The game's one analytics entry point. Events reach the services only in a product build; for

@@ -1,6 +1,6 @@
 using Pairwyn.Engine;
 
-namespace Pairwyn;
+namespace Pairwyn.Services.Quor_Analytics;
 
 /// <summary>
 /// Every analytics event name. Each text equals its constant's name, except <see cref="Day_retention"/>,

@@ -1,6 +1,8 @@
 using Pairwyn.Engine;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Services.Quor_IAP;
 
 // Minimal stand-in for the purchase manager: only what the calendar's promotion rule reads.
 // No store runs yet, so there is never an active subscription; ads are removed only by the

@@ -1,6 +1,6 @@
 using Pairwyn.Engine;
 
-namespace Pairwyn;
+namespace Pairwyn.Services.VESK_AD;
 
 // Minimal stand-in for the ad manager: no ad SDK runs yet, so no ad is ever on screen and no
 // rewarded video is loaded. Interstitial requests are only counted. Replace with the real one.

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Levels;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 public sealed class BoardLabData : ScreenPanelData
 {

@@ -3,7 +3,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// A developer scene for frame-time measurements: 600 sprites, 200 of them moving on looping tweens,

@@ -1,6 +1,7 @@
 using Pairwyn.Engine;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>Anything that takes message-bus events: screens, widgets and managers.</summary>
 public interface IMessageReceiver

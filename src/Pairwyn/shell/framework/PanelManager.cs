@@ -1,8 +1,9 @@
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>The drawing layers of screens, bottom to top.</summary>
 public enum UILevel

@@ -1,6 +1,6 @@
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// The base of screens, widgets and layout components: a view component that can register on the

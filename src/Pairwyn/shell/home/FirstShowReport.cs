@@ -2,7 +2,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Diagnostics;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// With PAIRWYN_REPORT_FIRST_FRAME=1, marks in the start-up trace when the home screen first opened

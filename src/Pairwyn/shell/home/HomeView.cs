@@ -2,7 +2,7 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// The home screen's object tree on the 1080×1920 canvas: backdrop, title and a fan of cards, the

@@ -1,9 +1,16 @@
 using System.Globalization;
+using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Timing;
+using Pairwyn.Play;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Services.Quor_IAP;
+using Pairwyn.Services.VESK_AD;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 public sealed class PanelHomeData : ScreenPanelData
 {

@@ -1,4 +1,4 @@
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// One entry of the home screen's launch queue: the pop-up to open, what happens when it closes

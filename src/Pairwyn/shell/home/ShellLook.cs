@@ -2,7 +2,7 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// The shell's shared look: the title lettering, skin buttons with a caption, icon buttons. Screens

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Pairwyn.Engine;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>Turns the remote update record into the update notice's record.</summary>
 public static class UpdateNotice

@@ -2,8 +2,9 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
+using Pairwyn.Progress;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// The frame of the shell's interim pop-ups: a dimmed backdrop, a panel with its ribbon title, a

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Pairwyn.Engine;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 // Interim versions of the screens the home screen opens, each replaced by its full version later.
 // Names, layers and records are the real ones, so callers need no change when that happens.

@@ -1,4 +1,7 @@
-namespace Pairwyn;
+using Pairwyn.Play;
+using Pairwyn.Progress;
+
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// The screens the shell opens by name, registered as templates at start-up. The named-only

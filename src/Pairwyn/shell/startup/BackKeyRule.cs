@@ -1,4 +1,6 @@
-namespace Pairwyn;
+using Pairwyn.Play;
+
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// The quit offer of the desktop's Escape. Escape goes to the screen on top, which leaves the way its

@@ -1,6 +1,7 @@
 using Pairwyn.Engine;
+using Pairwyn.Progress;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// The entry object of the first scene: the player state's first-run defaults, the resource

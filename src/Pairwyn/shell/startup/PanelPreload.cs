@@ -1,9 +1,12 @@
 using System.Numerics;
+using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Timing;
+using Pairwyn.Play;
+using Pairwyn.Progress;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 public sealed class PanelPreloadData : ScreenPanelData
 {

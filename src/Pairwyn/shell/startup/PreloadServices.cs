@@ -1,6 +1,8 @@
 using Pairwyn.Engine;
+using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Services.Quor_IAP;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// The loading sequence's calls into services that are not part of the game yet, each one line to

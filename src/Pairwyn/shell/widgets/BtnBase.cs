@@ -3,8 +3,9 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
+using Pairwyn.Progress;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// A button with an icon, a title, and a badge that shows either how many the player holds or,

@@ -1,7 +1,9 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 public enum BtnIcon_Size
 {

@@ -1,8 +1,11 @@
 using System.Globalization;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Quor_Analytics;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>The star balance; every star bar refreshes when stars are added, and a tap opens the album.</summary>
 public sealed class BtnStar : ScreenComponent

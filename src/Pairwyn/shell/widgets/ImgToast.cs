@@ -2,8 +2,9 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
+using Pairwyn.Progress;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>A short message that pops in, stays for a while, pops out and is gone.</summary>
 public sealed class ImgToast : ScreenComponent

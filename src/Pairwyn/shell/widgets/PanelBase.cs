@@ -1,6 +1,6 @@
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 public class PanelBaseData : ScreenPanelData
 {

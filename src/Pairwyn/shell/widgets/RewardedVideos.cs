@@ -1,6 +1,9 @@
 using Pairwyn.Engine;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Services.VESK_AD;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// What a rewarded-video button needs of the ad manager: is a video loaded now, and show one.

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Progress;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Quor_IAP;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>
 /// The layout every screen carries: a notch placeholder and header at the top, the board in the

@@ -1,7 +1,7 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 public static partial class Utils
 {

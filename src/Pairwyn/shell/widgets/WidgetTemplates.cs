@@ -2,8 +2,9 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Effects;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Progress;
 
-namespace Pairwyn;
+namespace Pairwyn.Shell;
 
 /// <summary>The widget templates loaded by name ("imgtoast", "btncoin", …), registered on first use.</summary>
 public static class WidgetTemplates

@@ -1,4 +1,4 @@
-namespace Pairwyn;
+namespace Pairwyn.Rules.Board;
 
 public enum DeadEndOutcome
 {

@@ -1,18 +1,16 @@
-using Pairwyn.Engine;
+namespace Pairwyn.Rules.Board;
 
-namespace Pairwyn;
-
-/// <summary>Helpers shared by the game's rules; other files add their own members.</summary>
-public static partial class Utils
+/// <summary>Helpers shared by the game's rules.</summary>
+public static class Utils
 {
     /// <summary>
     /// The shuffle of every picture deal. Each element after the first is inserted at a random index
     /// from 0 to n − 1, never at n, so the first input element always ends last: kept on purpose,
     /// the first card of a fresh deal relies on it.
     /// </summary>
-    public static List<T> RandomSort<T>(IEnumerable<T> list)
+    public static List<T> RandomSort<T>(IEnumerable<T> list, IRuleContext rules)
     {
-        var random = new System.Random(RandomSortSeeds.Current.Next(Platform.Current.Clock.TickCount));
+        var random = new System.Random(rules.NextShuffleSeed());
         var result = new List<T>();
         foreach (var item in list)
         {
@@ -29,11 +27,9 @@ public static partial class Utils
 /// millisecond; a repeated seed would give the same stuck deal forever, so a seed already used
 /// moves on by one instead.
 /// </summary>
-internal sealed class RandomSortSeeds
+public sealed class RandomSortSeeds
 {
     private long _last = long.MinValue;
-
-    public static RandomSortSeeds Current => Platform.Current.Single(() => new RandomSortSeeds());
 
     public int Next(int tickCount)
     {

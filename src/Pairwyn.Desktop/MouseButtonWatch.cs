@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 
-namespace Pairwyn.Engine.Hosting.Window;
+namespace Pairwyn.Desktop;
 
 /// <summary>
 /// Sees every mouse button press and release as SDL queues it, so a click shorter than a frame (or

@@ -1,12 +1,11 @@
-using Pairwyn.Engine;
-
-namespace Pairwyn;
+namespace Pairwyn.Rules.Tables;
 
 /// <summary>One combo level: how long the player has for the next match, and what a match scores.</summary>
 public sealed record ComboInfo(int status, int countDown, int score);
 
 /// <summary>
-/// Every tuning number of the game, the paths of the files it writes and the stored-date format.
+/// Every tuning number of the game, the names of the files it writes and the stored-date format
+/// (their folders under the running game's data folder are the game's <c>GamePaths</c>).
 /// Initialised once and never written afterwards.
 /// </summary>
 public static class GameConfig
@@ -74,13 +73,4 @@ public static class GameConfig
     public static readonly string Path_Save_File = "SaveGame.json";
     public static readonly string Path_Theme_File = "SaveTheme.json";
     public static readonly string Date_Format = "yyyy-MM-dd HH:mm:ss";
-
-    /// <summary>Folder of the saved game in progress, under the running game's data folder.</summary>
-    public static string Path_Save_Data => Platform.Current.DataFolder.Root + "/Pairwyn/Data/Save";
-
-    /// <summary>Folder of the theme progress file, under the running game's data folder.</summary>
-    public static string Path_Theme_Data => Platform.Current.DataFolder.Root + "/Pairwyn/Data/Theme";
-
-    public static string URL_Privacy => Platform.Current.Settings.Get("url.privacy", "https://pairwyn.example/privacy");
-    public static string URL_Terms => Platform.Current.Settings.Get("url.terms", "https://pairwyn.example/terms");
 }

@@ -1,6 +1,6 @@
-using Pairwyn.Engine;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Rules.Board;
 
 /// <summary>Small questions about a board that several rules ask.</summary>
 public static class BoardCells
@@ -25,14 +25,13 @@ public static class BoardCells
     /// A card without a prop, for a new bomb: active cards are drawn uniformly with the engine's
     /// generator until one has no prop. Nothing is drawn when no such card exists.
     /// </summary>
-    public static CellPos? RandomNoPropCell(IBoardGrid grid)
+    public static CellPos? RandomNoPropCell(IBoardGrid grid, IRuleContext rules)
     {
         var active = Active(grid);
         if (!active.Exists(p => grid.Prop(p.Row, p.Column) == GEnum_Prop.None)) return null;
-        var random = Platform.Current.Random;
         while (true)
         {
-            var cell = active[random.Range(0, active.Count)];
+            var cell = active[rules.Range(0, active.Count)];
             if (grid.Prop(cell.Row, cell.Column) == GEnum_Prop.None) return cell;
         }
     }

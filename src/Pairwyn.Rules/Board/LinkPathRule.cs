@@ -1,4 +1,4 @@
-namespace Pairwyn;
+namespace Pairwyn.Rules.Board;
 
 /// <summary>
 /// The link rule: two cards with the same picture link when a path of at most three straight

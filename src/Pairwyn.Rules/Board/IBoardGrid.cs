@@ -1,4 +1,6 @@
-namespace Pairwyn;
+using Pairwyn.Rules.Tables;
+
+namespace Pairwyn.Rules.Board;
 
 /// <summary>
 /// What the board rules read of a board. The level screen's card views and the plain

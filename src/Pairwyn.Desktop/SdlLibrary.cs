@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 
-namespace Pairwyn.Engine.Hosting.Window;
+namespace Pairwyn.Desktop;
 
 /// <summary>
 /// Points our few direct SDL calls at the SDL library MonoGame ships (libSDL2-2.0.so.0 on Linux),

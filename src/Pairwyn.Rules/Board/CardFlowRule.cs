@@ -1,6 +1,6 @@
-using Pairwyn.Engine;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Rules.Board;
 
 /// <summary>One card sliding from a cell into an empty cell; <see cref="Duration"/> is its animation time in seconds.</summary>
 public readonly record struct CardMove(CellPos From, CellPos To, float Duration);
@@ -39,11 +39,11 @@ public sealed class CardFlowRule
     public int RandomFlowIndex => _randomFlowIndex;
 
     /// <summary>A level that flows at random picks its rotation and where in it to start, once per start or resume.</summary>
-    public void ChooseRandomFlow()
+    public void ChooseRandomFlow(IRuleContext rules)
     {
-        var random = Platform.Current.Random;
-        _randomFlowArr = random.Coin() ? UpLeftDownRight : UpRightDownLeft;
-        _randomFlowIndex = random.Range(0, 4);
+        // The fair coin: a draw of 0 from 0..1.
+        _randomFlowArr = rules.Range(0, 2) == 0 ? UpLeftDownRight : UpRightDownLeft;
+        _randomFlowIndex = rules.Range(0, 4);
     }
 
     public FlowResult CardFlow(GEnum_Direction direction)

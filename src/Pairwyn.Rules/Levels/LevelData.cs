@@ -1,4 +1,6 @@
-namespace Pairwyn;
+using Pairwyn.Rules.Tables;
+
+namespace Pairwyn.Rules.Levels;
 
 /// <summary>One entry of the section file.</summary>
 public sealed class SectionFileData
@@ -38,7 +40,7 @@ public sealed class CardData
 
 /// <summary>
 /// One level: the sixteen fields of a level file (in file order) and the two grids the loader builds.
-/// Stored levels are never played: play always works on a <see cref="LevelManager.DeepCopyLevelData"/> copy.
+/// Stored levels are never played: play always works on a <c>LevelManager.DeepCopyLevelData</c> copy.
 /// </summary>
 public sealed class LevelData
 {

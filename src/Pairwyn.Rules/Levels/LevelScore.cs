@@ -1,4 +1,4 @@
-namespace Pairwyn;
+namespace Pairwyn.Rules.Levels;
 
 /// <summary>The combo ladder and the star thresholds of a level: 10·P, 20·P and 25·P points for P pairs.</summary>
 public static class LevelScore

@@ -9,7 +9,7 @@ using XColor = Microsoft.Xna.Framework.Color;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
 using XRectangle = Microsoft.Xna.Framework.Rectangle;
 
-namespace Pairwyn.Engine.Hosting.Window;
+namespace Pairwyn.Desktop;
 
 /// <summary>
 /// Draws the stage's draw list straight into the current target through the canvas-to-window

@@ -3,7 +3,7 @@ using Pairwyn.Engine.Scene;
 using SkiaSharp;
 using XRectangle = Microsoft.Xna.Framework.Rectangle;
 
-namespace Pairwyn.Engine.Hosting.Window;
+namespace Pairwyn.Desktop;
 
 /// <summary>Where a sprite's pixels live: a texture and the rectangle of it the sprite covers.</summary>
 internal readonly record struct TextureRegion(Texture2D Texture, XRectangle Bounds)
@@ -64,9 +64,7 @@ internal sealed class TextureCache(GraphicsDevice device)
         {
             var image = _decoding.TryRemove(sprite, out var decoding) ? decoding.GetAwaiter().GetResult() : Decode(sprite);
             region = image.Width <= MaxAtlasSide && image.Height <= MaxAtlasSide ? Place(image) : Own(image);
-            sprite.HostTexture = region;
-            sprite.Width = image.Width;
-            sprite.Height = image.Height;
+            sprite.AttachHostTexture(region, image.Width, image.Height);
         }
         if (!grey) return region;
         if (_grey.TryGetValue(sprite, out var g)) return g;

@@ -1,6 +1,7 @@
 using System.Text;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Rules.Board;
 
 /// <summary>
 /// A board as plain arrays: what tests, tools (level generator, solver) and benchmarks run the rules on.

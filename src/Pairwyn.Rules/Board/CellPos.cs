@@ -1,4 +1,4 @@
-namespace Pairwyn;
+namespace Pairwyn.Rules.Board;
 
 /// <summary>A cell of the board: row 0 is the top row, column 0 the left column.</summary>
 public readonly record struct CellPos(int Row, int Column)

@@ -1,4 +1,4 @@
-namespace Pairwyn;
+namespace Pairwyn.Rules.Tables;
 
 // The game's small enumerations. All are stored in files and preferences by numeric value.
 

@@ -2,9 +2,9 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Diagnostics;
 using Pairwyn.Engine.Hosting;
 using Pairwyn.Engine.Hosting.Driving;
-using Pairwyn.Engine.Hosting.Window;
+using Pairwyn.Shell;
 
-namespace Pairwyn;
+namespace Pairwyn.Desktop;
 
 public static class Program
 {

@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework.Audio;
 using Pairwyn.Engine.Audio;
 using Pairwyn.Engine.Diagnostics;
 
-namespace Pairwyn.Engine.Hosting.Window;
+namespace Pairwyn.Desktop;
 
 /// <summary>
 /// Plays sounds through MonoGame (OpenAL underneath). WAV files go through our own reader into

@@ -1,6 +1,6 @@
 using FontStashSharp;
 
-namespace Pairwyn.Engine.Hosting.Window;
+namespace Pairwyn.Desktop;
 
 /// <summary>
 /// The shipped fonts in one font system each for regular and bold: Latin/Cyrillic first, then CJK,

@@ -3,12 +3,14 @@ using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using Pairwyn.Engine;
+using Pairwyn.Engine.Hosting;
 using Pairwyn.Engine.Hosting.Driving;
 using Pairwyn.Engine.Input;
 using SkiaSharp;
 using NVector2 = System.Numerics.Vector2;
 
-namespace Pairwyn.Engine.Hosting.Window;
+namespace Pairwyn.Desktop;
 
 public sealed class WindowOptions
 {
@@ -51,7 +53,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         Trace("window-host");
         _options = options ?? new WindowOptions();
         // The font files load while SDL makes the window and the GL context.
-        var contentRoot = (platform.Resources as Resources.ContentFolder)?.Root ?? Resources.ContentFolder.LocateDefault();
+        var contentRoot = (platform.Resources as Engine.Resources.ContentFolder)?.Root ?? Engine.Resources.ContentFolder.LocateDefault();
         _fonts = Task.Run(() => new FontSet(contentRoot));
         Loop = new GameLoop(platform, app);
         _graphics = new GraphicsDeviceManager(this)
@@ -94,16 +96,16 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
 
     public void AttachDriver(Driver driver) => _driver = driver;
 
-    private static void Trace(string what) => Diagnostics.StartupTrace.Mark(what);
+    private static void Trace(string what) => Engine.Diagnostics.StartupTrace.Mark(what);
 
     protected override void LoadContent()
     {
-        var root = (Loop.Platform.Resources as Resources.ContentFolder)?.Root ?? Resources.ContentFolder.LocateDefault();
+        var root = (Loop.Platform.Resources as Engine.Resources.ContentFolder)?.Root ?? Engine.Resources.ContentFolder.LocateDefault();
         Trace("load-content");
         _textures = new TextureCache(GraphicsDevice);
         var platform = Loop.Platform;
         platform.Sprites.Created += _textures.Prefetch;
-        platform.Audio = new Audio.AudioService(MonoGameAudioBackend.CreateOrSilent(platform.Log), platform.Prefs, platform.Resources, platform.Log);
+        platform.Audio = new Engine.Audio.AudioService(MonoGameAudioBackend.CreateOrSilent(platform.Log), platform.Prefs, platform.Resources, platform.Log);
         Trace("audio");
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts!.GetAwaiter().GetResult());
         Trace("fonts");
@@ -184,7 +186,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         base.Update(gameTime);
     }
 
-    private static long Node_ChangeStamp() => Scene.Node.ChangeStamp;
+    private static long Node_ChangeStamp() => Engine.Scene.Node.ChangeStamp;
 
     protected override void Draw(GameTime gameTime)
     {
@@ -207,7 +209,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         {
             _firstFrameReported = true;
             // Measured from the process start, so runtime start-up and window creation count too.
-            Console.WriteLine($"first-frame-ms {Diagnostics.StartupTrace.SinceStartMs:F0}");
+            Console.WriteLine($"first-frame-ms {Engine.Diagnostics.StartupTrace.SinceStartMs:F0}");
         }
         base.Draw(gameTime);
     }

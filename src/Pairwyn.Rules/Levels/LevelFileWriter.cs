@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Rules.Levels;
 
 /// <summary>
 /// Writes a level in the level-file form: the sixteen keys in file order, compact, UTF-8.

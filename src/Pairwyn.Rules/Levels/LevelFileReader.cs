@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Rules.Levels;
 
 /// <summary>
 /// Reads a level file or a saved game: the JSON object, then the cell strings into the two grids,

@@ -1,6 +1,6 @@
-using Pairwyn.Engine;
+using Pairwyn.Rules.Tables;
 
-namespace Pairwyn;
+namespace Pairwyn.Rules.Board;
 
 /// <summary>
 /// Dealing pictures over the cards: the deal lists of a fresh deal and of a shuffle, the lowering
@@ -19,9 +19,11 @@ public sealed class PictureDeal
 
     private readonly IMutableBoardGrid _grid;
     private readonly DeadEndSearch _search;
+    private readonly IRuleContext _rules;
 
-    public PictureDeal(IMutableBoardGrid grid, DeadEndSearch search)
+    public PictureDeal(IMutableBoardGrid grid, DeadEndSearch search, IRuleContext rules)
     {
+        _rules = rules ?? throw new ArgumentNullException(nameof(rules));
         _grid = grid ?? throw new ArgumentNullException(nameof(grid));
         _search = search ?? throw new ArgumentNullException(nameof(search));
         if (!ReferenceEquals(search.Rule.Grid, grid))
@@ -32,13 +34,13 @@ public sealed class PictureDeal
     /// Fresh deal list: the level's ids in order, wrapping, each twice, until every card has one
     /// (one id spare when the card count is odd), then shuffled.
     /// </summary>
-    public static List<int> CaculateImgId(IBoardGrid grid, IReadOnlyList<int> imgIdList)
+    public static List<int> CaculateImgId(IBoardGrid grid, IReadOnlyList<int> imgIdList, IRuleContext rules)
     {
         var count = BoardCells.Active(grid).Count;
         if (imgIdList.Count == 0 && count > 0)
         {
             // A level must list at least one id; dealing picture 0 keeps such a level playable.
-            Platform.Current.Log.Error(Tag, "关卡的imgIdList为空，改用图片0");
+            rules.LogError(Tag, "关卡的imgIdList为空，改用图片0");
             imgIdList = [0];
         }
         var ids = new List<int>(count + 1);
@@ -48,14 +50,14 @@ public sealed class PictureDeal
             ids.Add(id);
             ids.Add(id);
         }
-        return Utils.RandomSort(ids);
+        return Utils.RandomSort(ids, rules);
     }
 
     /// <summary>
     /// Shuffle deal list: the pictures on the board with their pair counts kept; unpaired pictures
     /// are paired up lowest id first until every card has one, the rest of them vanish.
     /// </summary>
-    public static List<int> ReplaceImgId(IBoardGrid grid)
+    public static List<int> ReplaceImgId(IBoardGrid grid, IRuleContext rules)
     {
         var active = BoardCells.Active(grid);
         var count = active.Count;
@@ -65,7 +67,7 @@ public sealed class PictureDeal
             var id = grid.ImgId(cell.Row, cell.Column);
             if (id < 0 || id >= perId.Length)
             {
-                Platform.Current.Log.Error(Tag, $"卡片{cell}的图片{id}超出范围，洗牌时不计");
+                rules.LogError(Tag, $"卡片{cell}的图片{id}超出范围，洗牌时不计");
                 continue;
             }
             perId[id]++;
@@ -87,7 +89,7 @@ public sealed class PictureDeal
             ids.Add(id);
             ids.Add(id);
         }
-        return Utils.RandomSort(ids);
+        return Utils.RandomSort(ids, rules);
     }
 
     /// <summary>
@@ -95,7 +97,7 @@ public sealed class PictureDeal
     /// lowered by tens until the theme has it (45 and 35 both show 35 in a theme of 40). Cards keep the
     /// lowered id, so lowered ids are the ones that match.
     /// </summary>
-    public static int LowerImgId(int imgId, int themeImgCount)
+    public static int LowerImgId(int imgId, int themeImgCount, IRuleContext rules)
     {
         if (themeImgCount < 1) throw new ArgumentOutOfRangeException(nameof(themeImgCount), $"A theme has at least one picture, not {themeImgCount}.");
         var lowered = imgId;
@@ -104,7 +106,7 @@ public sealed class PictureDeal
         {
             // Only a theme of fewer than ten pictures (or a negative id) gets here; no such image exists.
             var fallback = ((imgId % themeImgCount) + themeImgCount) % themeImgCount;
-            Platform.Current.Log.Error("ThemeManager", $"图片{imgId}在{themeImgCount}张图的主题中无法降级，改用{fallback}");
+            rules.LogError("ThemeManager", $"图片{imgId}在{themeImgCount}张图的主题中无法降级，改用{fallback}");
             return fallback;
         }
         return lowered;
@@ -120,10 +122,10 @@ public sealed class PictureDeal
     }
 
     /// <summary>One animation kind, 0 or 1, for a whole deal; drawn for every deal of two or more cards.</summary>
-    public static int DrawAnimationKind() => Platform.Current.Random.Range(0, 2);
+    public static int DrawAnimationKind(IRuleContext rules) => rules.Range(0, 2);
 
     public List<int> BuildDealList(bool onlyReplace, IReadOnlyList<int> imgIdList) =>
-        onlyReplace ? ReplaceImgId(_grid) : CaculateImgId(_grid, imgIdList);
+        onlyReplace ? ReplaceImgId(_grid, _rules) : CaculateImgId(_grid, imgIdList, _rules);
 
     /// <summary>Every card, row-major, takes the id at the end of the list, lowered to the theme.</summary>
     public void DealFromList(List<int> dealList, int themeImgCount)
@@ -131,7 +133,7 @@ public sealed class PictureDeal
         for (var r = 0; r < _grid.Rows; r++)
             for (var c = 0; c < _grid.Columns; c++)
                 if (_grid.Card(r, c) != GEnum_Card.None)
-                    _grid.SetImgId(r, c, LowerImgId(TakeLast(dealList), themeImgCount));
+                    _grid.SetImgId(r, c, LowerImgId(TakeLast(dealList), themeImgCount, _rules));
     }
 
     /// <summary>
@@ -144,13 +146,13 @@ public sealed class PictureDeal
         while (BoardCells.Active(_grid).Count > 1)
         {
             var dealList = BuildDealList(onlyReplace, imgIdList);
-            DrawAnimationKind();
+            DrawAnimationKind(_rules);
             DealFromList(dealList, themeImgCount);
             deals++;
             if (_search.CheckDeadEnd().Outcome == DeadEndOutcome.Pair) break;
             if (deals >= MaxDeals)
             {
-                Platform.Current.Log.Error("GameManager", $"发牌{deals}次仍无可消除的一对，停止重发");
+                _rules.LogError("GameManager", $"发牌{deals}次仍无可消除的一对，停止重发");
                 break;
             }
         }
