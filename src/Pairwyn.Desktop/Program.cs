@@ -51,19 +51,30 @@ public static class Program
             return host.RunScript(driver);
         }
 
-        using var window = new WindowHost(platform, app, new WindowOptions
+        WindowHost window;
+        try
         {
-            Width = options.WindowWidth ?? 540,
-            Height = options.WindowHeight ?? 960,
-            FrameTimesFile = options.FrameTimesFile,
-            FrameTimesSeconds = options.FrameSeconds,
-            ReportFirstFrame = Environment.GetEnvironmentVariable("PAIRWYN_REPORT_FIRST_FRAME") == "1",
-        });
+            window = new WindowHost(platform, app, new WindowOptions
+            {
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                FrameTimesFile = options.FrameTimesFile,
+                FrameTimesSeconds = options.FrameSeconds,
+                ReportFirstFrame = Environment.GetEnvironmentVariable("PAIRWYN_REPORT_FIRST_FRAME") == "1",
+            });
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        using var _ = window;
         app.QuitHandler = window.Loop.RequestQuit;
         if (script != null)
         {
             var driver = new Driver(window, script, options.DriveFile!);
             app.AddDriverCommands(driver);
+            DesktopDriverCommands.Add(driver, window);
             window.AttachDriver(driver);
         }
         window.Run();

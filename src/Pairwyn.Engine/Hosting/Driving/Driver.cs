@@ -103,7 +103,10 @@ public sealed class Driver
                     Drag(line);
                     break;
                 case "key":
-                    _host.Loop.QueueKey(ParseKey(line));
+                    var key = ParseKey(line);
+                    // Fullscreen belongs to the window, not to the game: the host switches it.
+                    if (key == KeyCommand.Fullscreen) _host.ToggleFullscreen();
+                    else _host.Loop.QueueKey(key);
                     _waitFrames = 1;
                     break;
                 case "pause":
