@@ -80,7 +80,6 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = _options.Title;
-        WindowIcon.Apply(Window.Handle, contentRoot, platform.Log);
         Window.ClientSizeChanged += (_, _) => RedrawSoon();
         Window.KeyDown += OnKeyDown;
         // Uncovered, resized, restored or moved to another screen: the window system says so by events.
@@ -131,6 +130,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     {
         var root = (Loop.Platform.Resources as Engine.Resources.ContentFolder)?.Root ?? Engine.Resources.ContentFolder.LocateDefault();
         Trace("load-content");
+        // The framework gives the window its own logo as it makes it, just before this runs: ours replaces it.
+        WindowIcon.Apply(Window.Handle, root, Loop.Platform.Log);
         _textures = new TextureCache(GraphicsDevice);
         var platform = Loop.Platform;
         platform.Sprites.Created += _textures.Prefetch;
