@@ -27,9 +27,19 @@ internal static class DesktopDriverCommands
             window.ResizeWindow(size.Width, size.Height);
             return null;
         });
+        // window-move X Y: puts the window's top-left corner there, as a player dragging its title bar would.
+        driver.AddExtension("window-move", (_, args) =>
+        {
+            if (args.Count < 2 || !int.TryParse(args[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var x)
+                || !int.TryParse(args[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var y))
+                return "window-move: X and Y in screen pixels are needed";
+            window.MoveWindow(x, y);
+            return null;
+        });
     }
 
     private static (int Width, int Height)? ParseSize(string text)
+
     {
         var parts = text.Split('x');
         return parts.Length == 2

@@ -31,6 +31,9 @@ internal static unsafe class SdlWindow
     public static extern void SDL_SetWindowSize(IntPtr window, int w, int h);
 
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SDL_SetWindowPosition(IntPtr window, int x, int y);
+
+    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
     public static extern IntPtr SDL_CreateRGBSurfaceWithFormatFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
 
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]

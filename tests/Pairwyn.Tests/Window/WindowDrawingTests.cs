@@ -5,7 +5,7 @@ namespace Pairwyn.Tests.Window;
 
 /// <summary>
 /// What the X server shows in the game's window, read back from the screen (the driver's check-window),
-/// against what the game draws: after start, after a resize and after fullscreen on and off.
+/// against what the game draws: after start, after being uncovered, after a resize and after fullscreen on and off.
 /// </summary>
 [Collection("window")]
 public class WindowDrawingTests
@@ -28,6 +28,13 @@ public class WindowDrawingTests
         var (code, output, outDir) = Run(name, "window-static.drive", args);
         Assert.True(code == 0, output);
         Assert.True(File.Exists(Path.Combine(outDir, "shown.png")), "no picture of the screen");
+    }
+
+    [Fact]
+    public void A_still_screen_dragged_half_off_the_screen_and_back_is_drawn_again()
+    {
+        var (code, output, _) = Run("expose", "window-expose.drive", "--scene", "idle");
+        Assert.True(code == 0, output);
     }
 
     [Fact]

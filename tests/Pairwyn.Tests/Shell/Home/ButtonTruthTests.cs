@@ -1,6 +1,5 @@
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Engine.Storage;
 using Xunit;
 
 namespace Pairwyn.Tests.Shell;
@@ -8,15 +7,7 @@ namespace Pairwyn.Tests.Shell;
 /// <summary>Each button's caption and picture say what it does: the screen it opens carries the same name.</summary>
 public class ButtonTruthTests
 {
-    private static ShellGame AtHome(string language = "en")
-    {
-        var prefs = new MemoryPrefsStore();
-        prefs.SetInt(GPlayPrefKey.Total_Launch_Time, 4);
-        var game = new ShellGame(prefs: prefs, language: language).UntilHome();
-        game.Panels.CloseUI(nameof(PanelPopVIP));
-        game.Frames(2);
-        return game;
-    }
+    private static ShellGame AtHome(string language = "en") => ShellGame.ReturningPlayerAtHome(language);
 
     private static string TextAt(ShellGame game, string path) =>
         game.Game.Host.Find(path)?.GetComponent<Text>()?.Value ?? "(none)";

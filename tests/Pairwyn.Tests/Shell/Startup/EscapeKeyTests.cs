@@ -1,5 +1,4 @@
 using Pairwyn.Engine.Input;
-using Pairwyn.Engine.Storage;
 using Xunit;
 
 namespace Pairwyn.Tests.Shell;
@@ -7,15 +6,7 @@ namespace Pairwyn.Tests.Shell;
 /// <summary>Escape, P and Space on the desktop, and the taps a pop-up keeps from what lies under it.</summary>
 public class EscapeKeyTests
 {
-    private static ShellGame AtHome()
-    {
-        var prefs = new MemoryPrefsStore();
-        prefs.SetInt(GPlayPrefKey.Total_Launch_Time, 4);
-        var game = new ShellGame(prefs: prefs).UntilHome();
-        game.Panels.CloseUI(nameof(PanelPopVIP));
-        game.Frames(2);
-        return game;
-    }
+    private static ShellGame AtHome(string language = "en") => ShellGame.ReturningPlayerAtHome(language);
 
     private static void Key(ShellGame game, KeyCommand key, double settle = 0.6)
     {
