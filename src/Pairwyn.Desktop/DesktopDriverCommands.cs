@@ -10,7 +10,7 @@ internal static class DesktopDriverCommands
     {
         // check-window [FILE.png] [WxH]: the screen shows what the game draws, at the size it draws it
         // (and, when given, at that size); FILE gets what the screen showed.
-        driver.AddExtension("check-window", (_, args) =>
+        driver.AddExtension("check-window", 0, 2, (_, args) =>
         {
             (int, int)? size = null;
             if (args.Count > 1)
@@ -21,14 +21,14 @@ internal static class DesktopDriverCommands
             return window.CheckWindow(args.Count > 0 ? args[0] : null, size);
         });
         // window-size WxH: resizes the window as a player dragging its corner would.
-        driver.AddExtension("window-size", (_, args) =>
+        driver.AddExtension("window-size", 1, (_, args) =>
         {
             if (args.Count < 1 || ParseSize(args[0]) is not { } size) return "window-size: WIDTHxHEIGHT is needed";
             window.ResizeWindow(size.Width, size.Height);
             return null;
         });
         // window-move X Y: puts the window's top-left corner there, as a player dragging its title bar would.
-        driver.AddExtension("window-move", (_, args) =>
+        driver.AddExtension("window-move", 2, (_, args) =>
         {
             if (args.Count < 2 || !int.TryParse(args[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var x)
                 || !int.TryParse(args[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var y))

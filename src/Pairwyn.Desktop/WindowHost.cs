@@ -459,7 +459,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             return "check-window: " + e.Message;
         }
         if (shown == null) return "check-window: the window is not on screen";
-        if (shownPath != null) WritePng(shownPath, shown, width, height);
+        try
+        {
+            if (shownPath != null) WritePng(shownPath, shown, width, height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"check-window: cannot write {shownPath}: {e.Message}";
+        }
         var pp = GraphicsDevice.PresentationParameters;
         if (expectedSize is { } expected && (width, height) != expected)
             return $"check-window: the window is {width}x{height}, expected {expected.Width}x{expected.Height}";
