@@ -73,9 +73,8 @@ public sealed class PairwynApp : IGameApp
         if (_focus!.OnKey(key)) return;
         // Space with no focus ring showing is the pause key, as P is.
         if (key == KeyCommand.SelectOrPause) key = KeyCommand.Pause;
-        // Escape is the back key everywhere; the level's own keys go to the level screen.
-        if (key == KeyCommand.Back) BackKeyRule.OnBackKey();
-        else PanelGame.Showing?.OnKey(key);
+        // Keys go where taps go: to the screen on top, never to one under a pop-up.
+        PanelManager.Instance.TopPanel()?.OnKey(key);
     }
 
     public void Update(float deltaTime)
