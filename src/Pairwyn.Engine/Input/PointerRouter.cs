@@ -42,6 +42,9 @@ public sealed class PointerRouter
     /// <summary>A player's drag, from the node pressed to the node under the release.</summary>
     public event Action<Node, Node>? Dragged;
 
+    /// <summary>The wheel turned over a node (what a recording keeps of it).</summary>
+    public event Action<Node, float>? Wheeled;
+
     private bool _synthetic;
 
     /// <summary>The mouse moved with no button held (a touch screen never sends this).</summary>
@@ -62,6 +65,7 @@ public sealed class PointerRouter
         var hit = _stage.HitTest(position);
         _event.Position = position;
         _event.HoveredNode = hit;
+        if (hit != null) Wheeled?.Invoke(hit, notches);
         (Find<IScrollHandler>(hit) as IScrollHandler)?.OnScroll(_event, notches);
     }
 

@@ -58,7 +58,7 @@ public sealed class Driver
     /// <summary>How many words each built-in command takes after its name (the fewest and the most).</summary>
     private static readonly Dictionary<string, (int Min, int Max)> BuiltInArity = new()
     {
-        ["wait"] = (1, 1), ["at"] = (1, 1), ["frames"] = (1, 1), ["tap"] = (1, 1), ["drag"] = (2, 2), ["key"] = (1, 1),
+        ["wait"] = (1, 1), ["at"] = (1, 1), ["frames"] = (1, 1), ["tap"] = (1, 1), ["drag"] = (2, 2), ["scroll"] = (2, 2), ["key"] = (1, 1),
         ["pause"] = (0, 0), ["resume"] = (0, 0), ["quit"] = (0, 0), ["shot"] = (1, 1), ["dump"] = (1, 1),
         ["expect"] = (2, 3), ["measure"] = (0, 0),
     };
@@ -156,6 +156,7 @@ public sealed class Driver
             case "frames": FrameCount(line); break;
             case "tap": NodePath(line, 0); break;
             case "drag": NodePath(line, 0); NodePath(line, 1); break;
+            case "scroll": NodePath(line, 0); Notches(line); break;
             case "key": ParseKey(line); break;
             case "expect": ExpectCheck(line); break;
         }
@@ -192,6 +193,9 @@ public sealed class Driver
                     break;
                 case "drag":
                     Drag(line);
+                    break;
+                case "scroll":
+                    Scroll(line);
                     break;
                 case "key":
                     var key = ParseKey(line);
@@ -304,6 +308,25 @@ public sealed class Driver
         }
         _steps.Enqueue(() => _host.Loop.QueueInput(() => Stage.Pointer.Up(b)));
         _steps.Enqueue(Settle);
+    }
+
+    /// <summary>Turns the mouse wheel over the centre of a node (positive notches scroll up).</summary>
+    private void Scroll(DriverLine line)
+    {
+        var node = NodePaths.Resolve(Stage.Root, Arg(line, 0));
+        if (node == null || !node.ActiveInHierarchy) { Fail(line, $"scroll: \"{Arg(line, 0)}\" is not on screen"); return; }
+        var point = node.WorldCenter;
+        var notches = Notches(line);
+        _host.Loop.QueueInput(() => Stage.Pointer.Scroll(point, notches));
+        _waitFrames = 1;
+    }
+
+    private float Notches(DriverLine line)
+    {
+        var text = Arg(line, 1);
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+            throw new DriverScriptException(_source, line.Number, $"scroll: \"{text}\" is not a number of wheel notches");
+        return value;
     }
 
     private void ExpectCheck(DriverLine line)

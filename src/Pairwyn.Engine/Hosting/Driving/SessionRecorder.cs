@@ -6,8 +6,8 @@ using Pairwyn.Engine.Timing;
 namespace Pairwyn.Engine.Hosting.Driving;
 
 /// <summary>
-/// Writes the session being played as a driver script: every tap on the node it hit, every drag,
-/// key and pad action, losing and regaining focus and the close, each after a wait of the game time
+/// Writes the session being played as a driver script: every tap on the node it hit, every drag and
+/// turn of the wheel, key and pad action, losing and regaining focus and the close, each after a wait of the game time
 /// that passed. Each line is flushed as it is written, so a session that crashes still leaves its
 /// script. A header line (<see cref="OptionsPrefix"/>) carries the options that decide what the game
 /// deals (seed, clock, language), which a run of the script takes unless its command line says otherwise.
@@ -66,6 +66,8 @@ public sealed class SessionRecorder : IDisposable
         pointer.Pressed += () => _pressedAt = FrameStart;
         pointer.Tapped += Tap;
         pointer.Dragged += Drag;
+        pointer.Wheeled += (node, notches) =>
+            Line(FrameStart, $"scroll {Quote(PathOf(node))} {notches.ToString("0.###", CultureInfo.InvariantCulture)}");
     }
 
     /// <summary>
