@@ -210,6 +210,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             return;
         }
         PollPointer();
+        _placement.Settle();
         // A pad steers only the window that has focus, as the keyboard does.
         Loop.Pad.State = IsActive ? GamePadPoller.Read() : PadState.Idle;
         Loop.RunFrame(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25));

@@ -18,6 +18,12 @@ internal sealed class WindowPlacementKeeper
     private readonly DebugLog _log;
     private readonly WindowPlacement? _saved;
     private ScreenRect? _windowed;
+    private (int X, int Y)? _requested;
+    private (int X, int Y) _frameOffset;
+    private int _settleFrames = SettleFrames;
+
+    /// <summary>Frames the window manager is given to put the window where it was asked to go.</summary>
+    private const int SettleFrames = 30;
 
     public WindowPlacementKeeper(GameWindow window, GraphicsDeviceManager graphics, IPrefsStore prefs, DebugLog log)
     {
@@ -44,7 +50,19 @@ internal sealed class WindowPlacementKeeper
     public void ApplyPosition()
     {
         if (_saved?.FitTo(Displays()).Position is not { } position) return;
+        _requested = position;
         _window.Position = new Point(position.X, position.Y);
+    }
+
+    /// <summary>
+    /// Once a frame until the window has settled: where it really went. Window managers place the
+    /// frame where the client was asked to go (X11 with decorations), so the client lands a title bar
+    /// lower; saving the client's place as it is would creep the window down every run.
+    /// </summary>
+    public void Settle()
+    {
+        if (_settleFrames <= 0 || --_settleFrames > 0 || _requested is not { } asked) return;
+        _frameOffset = (_window.Position.X - asked.X, _window.Position.Y - asked.Y);
     }
 
     /// <summary>Follows the windowed bounds (called on resizes and just before going fullscreen).</summary>
@@ -53,7 +71,7 @@ internal sealed class WindowPlacementKeeper
         if (_graphics.IsFullScreen) return;
         var client = _window.ClientBounds;
         if (client.Width >= WindowPlacement.MinimumSize && client.Height >= WindowPlacement.MinimumSize)
-            _windowed = new ScreenRect(_window.Position.X, _window.Position.Y, client.Width, client.Height);
+            _windowed = new ScreenRect(_window.Position.X - _frameOffset.X, _window.Position.Y - _frameOffset.Y, client.Width, client.Height);
     }
 
     public void Save()

@@ -16,11 +16,12 @@ namespace Pairwyn.Play;
 public sealed class BoardKeyboardArea : KeyboardArea
 {
     private CellPos? _cell;
+    private CellGameCard[,]? _grid;
 
     private static GameManager Board => GameManager.Instance;
 
     /// <summary>The focused cell, or null before the ring first comes onto this board.</summary>
-    public CellPos? Cell => _cell is { } cell && OnBoard(cell) ? cell : null;
+    public CellPos? Cell => _cell is { } cell && _grid == Board.CellGameCardArr && OnBoard(cell) ? cell : null;
 
     public override Node? FocusedNode
     {
@@ -37,6 +38,9 @@ public sealed class BoardKeyboardArea : KeyboardArea
     public override void Reveal()
     {
         if (Cell is { } cell && !Board.IsEmpty(cell.Row, cell.Column)) return;
+        // A new deal (the next level in the same screen) starts again from its first card.
+        if (_grid != Board.CellGameCardArr) _cell = null;
+        _grid = Board.CellGameCardArr;
         _cell = Cell is { } at ? BoardFocusRule.Move(Board, at, FocusStep.Right) : BoardFocusRule.First(Board);
         if (_cell is { } landed && Board.IsEmpty(landed.Row, landed.Column)) _cell = BoardFocusRule.First(Board) ?? _cell;
     }
@@ -52,6 +56,7 @@ public sealed class BoardKeyboardArea : KeyboardArea
             _ => FocusStep.Right,
         };
         _cell = BoardFocusRule.Move(Board, from, step);
+        _grid = Board.CellGameCardArr;
     }
 
     public override void Press()

@@ -22,6 +22,9 @@ public sealed class KeyboardFocus
     private ScreenPanel? _scope;
     private Node? _button;
     private bool _onArea;
+    // Until the player moves the ring on a screen, it keeps to the screen's main button, which may
+    // only appear once the screen has finished coming in.
+    private bool _moved;
 
     public KeyboardFocus(Stage stage)
     {
@@ -68,6 +71,7 @@ public sealed class KeyboardFocus
             Refresh();
             return true;
         }
+        if (key is not (KeyCommand.Select or KeyCommand.SelectOrPause)) _moved = true;
         switch (key)
         {
             case KeyCommand.Select or KeyCommand.SelectOrPause:
@@ -110,7 +114,7 @@ public sealed class KeyboardFocus
             // The screen came up before its board was dealt: the ring finds a card once there is one.
             emptyArea.Reveal();
         }
-        else if (!_onArea && !IsCandidate(_button, Area()))
+        else if (!_onArea && (!_moved || !IsCandidate(_button, Area())))
         {
             // The focused button went away (a row closed, a price paid): the screen's main button takes over.
             _button = Default(Area());
@@ -123,6 +127,7 @@ public sealed class KeyboardFocus
         _scope = scope;
         _button = null;
         _onArea = false;
+        _moved = false;
     }
 
     private void Focus(KeyboardArea area)
@@ -200,9 +205,13 @@ public sealed class KeyboardFocus
         return candidates[((index + step) % candidates.Count + candidates.Count) % candidates.Count];
     }
 
-    /// <summary>The screen's main button: the largest one a tap could reach, the first in reading order among equals.</summary>
-    private Node? Default(KeyboardArea? area) =>
-        Candidates(area).OrderByDescending(n => MathF.Round(n.WorldRect.Width * n.WorldRect.Height)).FirstOrDefault();
+    /// <summary>The screen's main button: the one it names, or else the largest a tap could reach (the first in reading order among equals).</summary>
+    private Node? Default(KeyboardArea? area)
+    {
+        var candidates = Candidates(area);
+        if (_scope?.KeyboardDefault is { } named && candidates.Contains(named)) return named;
+        return candidates.OrderByDescending(n => MathF.Round(n.WorldRect.Width * n.WorldRect.Height)).FirstOrDefault();
+    }
 
     private bool IsCandidate(Node? node, KeyboardArea? area) => node != null && Candidates(area).Contains(node);
 

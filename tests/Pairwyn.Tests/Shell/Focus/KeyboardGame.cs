@@ -53,12 +53,40 @@ internal sealed class KeyboardGame : IDisposable
 
     public CellPos? BoardCell => Stage.Root.GetComponentInChildren<BoardKeyboardArea>(includeInactive: false)?.Cell;
 
-    /// <summary>Down to the cell's row, then Right along it, each press one step of the board's rule.</summary>
+    private static readonly (KeyCommand Key, FocusStep Step)[] Arrows =
+    [
+        (KeyCommand.FocusRight, FocusStep.Right), (KeyCommand.FocusDown, FocusStep.Down),
+        (KeyCommand.FocusLeft, FocusStep.Left), (KeyCommand.FocusUp, FocusStep.Up),
+    ];
+
+    /// <summary>
+    /// The fewest arrow presses to the cell, planned with the board's focus rule and pressed one by
+    /// one; after each press the ring must be where the rule says.
+    /// </summary>
     public void RingTo(CellPos target)
     {
-        for (var i = 0; i <= 2 * Board.Rows * Board.Columns && BoardCell != target; i++)
-            Key(BoardCell?.Row != target.Row ? KeyCommand.FocusDown : KeyCommand.FocusRight);
-        if (BoardCell != target) throw new InvalidOperationException($"the ring never reached {target}");
+        var start = BoardCell ?? throw new InvalidOperationException("the ring is not on the board");
+        var came = new Dictionary<CellPos, (CellPos From, KeyCommand Key)>();
+        var queue = new Queue<CellPos>([start]);
+        while (queue.Count > 0 && !came.ContainsKey(target) && target != start)
+        {
+            var at = queue.Dequeue();
+            foreach (var (key, step) in Arrows)
+            {
+                var next = BoardFocusRule.Move(Board, at, step);
+                if (next == start || came.ContainsKey(next)) continue;
+                came[next] = (at, key);
+                queue.Enqueue(next);
+            }
+        }
+        if (target != start && !came.ContainsKey(target)) throw new InvalidOperationException($"no arrows lead from {start} to {target}");
+        var plan = new List<(KeyCommand Key, CellPos To)>();
+        for (var at = target; at != start; at = came[at].From) plan.Insert(0, (came[at].Key, at));
+        foreach (var (key, to) in plan)
+        {
+            Key(key);
+            if (BoardCell != to) throw new InvalidOperationException($"{key} put the ring on {BoardCell}, not {to}");
+        }
     }
 
     public void Dispose() => Shell.Dispose();

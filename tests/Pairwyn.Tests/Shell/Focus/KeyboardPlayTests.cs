@@ -82,6 +82,37 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void After_a_cleared_level_Enter_goes_on_to_the_next_and_the_ring_starts_on_its_first_card()
+    {
+        using var game = new KeyboardGame();
+        game.IntoLevel();
+        game.Key(FocusRight);
+        while (KeyboardGame.Board.FindLinkablePair() is var (a, b) && game.Shell.TopName == nameof(PanelGame))
+        {
+            game.RingTo(PosOf(a));
+            game.Key(Select);
+            game.RingTo(PosOf(b));
+            game.Key(Select);
+            game.Shell.Advance(1);
+        }
+        for (var i = 0; i < 20 && game.Shell.TopName != nameof(PanelLevelComplete); i++) game.Shell.Advance(0.25);
+        Assert.Equal(nameof(PanelLevelComplete), game.Shell.TopName);
+        // The ring comes along to the complete screen, onto its first button while the rest are still to come ...
+        game.Shell.Advance(1);
+        Assert.NotNull(game.Focused);
+        // ... and, until the player moves it, to the screen's main button, Next, once that shows.
+        for (var i = 0; i < 20 && game.Node("BtnGameNext") is { ActiveInHierarchy: false }; i++) game.Shell.Advance(0.5);
+        game.Shell.Advance(1);
+        Assert.Equal("BtnGameNext", game.Focused?.Name);
+
+        game.Key(Select);
+        game.Shell.Advance(4);
+        Assert.Equal(nameof(PanelGame), game.Shell.TopName);
+        Assert.Equal(1, KeyboardGame.Board.PlayingLevelData!.totalLevelIndex);
+        Assert.Equal(BoardFocusRule.First(KeyboardGame.Board), game.BoardCell);
+    }
+
+    [Fact]
     public void Tab_goes_round_a_pop_ups_buttons_and_Enter_presses_the_focused_one()
     {
         using var game = new KeyboardGame();
