@@ -111,6 +111,7 @@ public static class Program
                 Height = options.WindowHeight,
                 FrameTimesFile = options.FrameTimesFile,
                 FrameTimesSeconds = options.FrameSeconds,
+                FixedStep = options.RecordFile != null || options.DrivesRecording,
                 ReportFirstFrame = Environment.GetEnvironmentVariable("PAIRWYN_REPORT_FIRST_FRAME") == "1",
             });
         }

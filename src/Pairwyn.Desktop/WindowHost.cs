@@ -21,6 +21,13 @@ public sealed class WindowOptions
     public string? FrameTimesFile { get; init; }
     public double? FrameTimesSeconds { get; init; }
     public bool ReportFirstFrame { get; init; }
+
+    /// <summary>
+    /// Every frame moves the game on by exactly 1/60 s, as the headless host does, instead of by the
+    /// real time it took. A recorded session or its replay runs this way: the game's time at each
+    /// input, and so every deal (its shuffle is seeded by the game clock), is the same in any host.
+    /// </summary>
+    public bool FixedStep { get; init; }
 }
 
 /// <summary>The game asked for a window where none can be shown: no X server or Wayland compositor answered.</summary>
@@ -58,6 +65,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private string? _pendingShot;
     private bool _firstFrameReported;
     private readonly WindowPlacementKeeper _placement;
+
+    /// <summary>The headless host's frame, which fixed-step windows take too.</summary>
+    private const double FixedStepSeconds = 1.0 / 60.0;
 
     public WindowHost(Platform platform, IGameApp app, WindowOptions? options = null)
     {
@@ -171,7 +181,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private void Pace(bool dirty)
     {
         _quietFrames = dirty || Loop.Stage.Pointer.IsPressed || Loop.Platform.Tweens.Count > 0 ? 0 : _quietFrames + 1;
-        var napping = _quietFrames > 30 && _driver == null;
+        var napping = _quietFrames > 30 && _driver == null && !_options.FixedStep;
         var period = napping ? 0.25 : 1.0 / 60.0;
         while (true)
         {
@@ -213,7 +223,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         _placement.Settle();
         // A pad steers only the window that has focus, as the keyboard does.
         Loop.Pad.State = IsActive ? GamePadPoller.Read() : PadState.Idle;
-        Loop.RunFrame(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25));
+        Loop.RunFrame(_options.FixedStep ? FixedStepSeconds : Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25));
         if (!_firstFrameReported) Trace("first-update");
         if (Loop.QuitRequested) { Exit(); return; }
         if (SdlWindow.TakeWindowChanged()) RedrawSoon();

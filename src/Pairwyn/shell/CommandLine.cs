@@ -38,6 +38,9 @@ public sealed class CommandLine
 
     public string? DriveFile { get; private set; }
     public string? RecordFile { get; private set; }
+
+    /// <summary>The script being driven is a recording (it has an options line): it replays frame for frame.</summary>
+    public bool DrivesRecording { get; private set; }
     public bool Headless { get; private set; }
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
@@ -152,6 +155,7 @@ public sealed class CommandLine
         var header = script.ReplaceLineEndings("\n").Split('\n')
             .FirstOrDefault(l => l.StartsWith(Engine.Hosting.Driving.SessionRecorder.OptionsPrefix, StringComparison.Ordinal));
         if (header == null) return;
+        DrivesRecording = true;
         List<string> words;
         try
         {

@@ -66,7 +66,9 @@ public class RecordReplayTests
     }
 
     /// <summary>Every row of a game's prefs.db (a WAL database: SQLite reads its side file too).</summary>
-    private static List<string> Prefs(string dataDir)
+    private static List<string> Prefs(string dataDir) => PrefsRows(dataDir);
+
+    internal static List<string> PrefsRows(string dataDir)
     {
         using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dataDir, "prefs.db")};Mode=ReadOnly;Pooling=False");
         connection.Open();
