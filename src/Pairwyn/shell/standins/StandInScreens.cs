@@ -39,18 +39,6 @@ public sealed class PanelPopVIP : StandInPop<PanelPopVIPData>
     protected override string ContentText() => T(GLanguage.VIP_BENEFIT_REMOVE_ADS) + "\n" + T(GLanguage.VIP_BENEFIT_CHANGE_ALBUM);
 }
 
-public sealed class PanelPopLuckyDrawData : ScreenPanelData
-{
-}
-
-/// <summary>The lucky draw (interim).</summary>
-public sealed class PanelPopLuckyDraw : StandInPop<PanelPopLuckyDrawData>
-{
-    protected override string TitleKey => GLanguage.COMMON_LUCKY_DRAW;
-    protected override string? Picture => "img_22_17";
-    protected override string ContentText() => T(GLanguage.COMMON_REWARD);
-}
-
 public sealed class PanelPopGiftData : ScreenPanelData
 {
     public AwardType type { get; set; } = AwardType.VIP;

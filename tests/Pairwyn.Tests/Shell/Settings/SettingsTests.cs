@@ -26,13 +26,7 @@ public class SettingsTests
         prefs ??= new MemoryPrefsStore();
         prefs.SetInt(GPlayPrefKey.Total_Launch_Time, 3);
         prefs.SetInt(GPlayPrefKey.GDPR_SHOW_ENABLE, 0);
-        var game = new ShellGame(prefs: prefs).UntilHome();
-        while (game.TopName is { } top && top != nameof(PanelHome))
-        {
-            game.Panels.CloseUI(top);
-            game.Frames(1);
-        }
-        return game;
+        return new ShellGame(prefs: prefs).OnHome();
     }
 
     private static ShellGame OnSettings(MemoryPrefsStore? prefs = null)
@@ -44,22 +38,11 @@ public class SettingsTests
         return game;
     }
 
-    /// <summary>
-    /// A node of an open panel by "Panel/Name[/child…]": the first descendant of that name, so tests
-    /// do not spell out each pop-up's frame and body.
-    /// </summary>
-    private static Node? At(ShellGame game, string path)
-    {
-        var parts = path.Split('/');
-        var node = game.Panels.GetUI(parts[0])?.Node.FindDeep(parts[1]);
-        return parts.Length == 2 ? node : node?.Find(string.Join('/', parts.Skip(2)));
-    }
+    private static Node? At(ShellGame game, string path) => game.In(path);
 
-    private static bool Tap(ShellGame game, string path) =>
-        At(game, path) is { } node && game.Game.Host.TapNode(node);
+    private static bool Tap(ShellGame game, string path) => game.TapIn(path);
 
-    private static string Title(ShellGame game, string path) =>
-        At(game, path)!.GetComponent<Text>()!.Value;
+    private static string Title(ShellGame game, string path) => game.TextIn(path);
 
     [Theory]
     [InlineData("BtnPopMusic", AudioService.KeyMusicOn)]
