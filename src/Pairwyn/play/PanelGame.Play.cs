@@ -374,14 +374,24 @@ public sealed partial class PanelGame
         Utils.DisableCountDown(_view.BtnGameImage.Node, 1.5f);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_change_image);
         PlayUi.Sound("点击");
-        PlayScreens.OpenIfAvailable("PanelPopImage", UILevel.PopUI, null);
+        PanelManager.Instance.OpenUI<PanelPopImage>(UILevel.PopUI, new PanelPopImageData
+        {
+            Type = PanelPopImageData.ImageType.ChangeTheme,
+            sprites = AlbumPreview(),
+            panel = GEnum_Panel.Game,
+        });
     }
 
     private void OnBtnThemeClick()
     {
         PlayUi.Sound("点击");
-        PlayScreens.OpenIfAvailable("PanelTheme", UILevel.Common, null);
+        PanelManager.Instance.OpenUI<PanelThemeAlbum>(UILevel.Common);
     }
+
+    /// <summary>The picture pop-up's preview of the album: the first picture of each theme in use.</summary>
+    private static string[] AlbumPreview() =>
+        ThemeManager.Instance.ThemeDataList.Where(t => t.onUse).Take(PanelPopImage.Slots)
+            .Select(t => ThemeSprites.Picture(t.id, 0)).ToArray();
 
     private void OnBtnPauseClick()
     {

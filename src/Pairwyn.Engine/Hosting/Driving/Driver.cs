@@ -34,7 +34,7 @@ public sealed class Driver
     private bool _validated;
 
     public static readonly string[] BuiltInCommands =
-        ["wait", "frames", "tap", "drag", "key", "pause", "resume", "quit", "shot", "dump", "expect", "measure"];
+        ["wait", "frames", "tap", "drag", "scroll", "key", "pause", "resume", "quit", "shot", "dump", "expect", "measure"];
 
     public bool Finished { get; private set; }
     public int ExitCode { get; private set; }
@@ -101,6 +101,9 @@ public sealed class Driver
                     break;
                 case "drag":
                     Drag(line);
+                    break;
+                case "scroll":
+                    Scroll(line);
                     break;
                 case "key":
                     _host.Loop.QueueKey(ParseKey(line));
@@ -184,6 +187,16 @@ public sealed class Driver
         }
         _steps.Enqueue(() => _host.Loop.QueueInput(() => Stage.Pointer.Up(b)));
         _steps.Enqueue(() => { });
+    }
+
+    private void Scroll(DriverLine line)
+    {
+        var over = NodePaths.Resolve(Stage.Root, Arg(line, 0));
+        if (over == null) { Fail(line, "scroll: the node is not on screen"); return; }
+        var notches = Number(line, 1);
+        var at = over.WorldCenter;
+        _host.Loop.QueueInput(() => Stage.Pointer.Wheel(at, (float)notches));
+        _waitFrames = 1;
     }
 
     private void Expect(DriverLine line)

@@ -8,25 +8,6 @@ namespace Pairwyn.Shell;
 // Interim versions of the screens the home screen opens, each replaced by its full version later.
 // Names, layers and records are the real ones, so callers need no change when that happens.
 
-public sealed class PanelThemeAlbumData : ScreenPanelData
-{
-}
-
-/// <summary>The theme album (interim): how many themes the player owns.</summary>
-public sealed class PanelThemeAlbum : StandInPop<PanelThemeAlbumData>
-{
-    protected override string TitleKey => GLanguage.THEME_ALBUM_TITLE;
-    protected override string? Picture => "img_16_20";
-
-    protected override string ContentText()
-    {
-        var themes = ThemeManager.Instance.ThemeDataList;
-        var owned = themes.Count(t => t.unlockImgCount > 0);
-        return T(GLanguage.THEME_ALBUM_SORT_OWNED) + ": " + owned.ToString(CultureInfo.InvariantCulture) + " / " +
-               themes.Count.ToString(CultureInfo.InvariantCulture);
-    }
-}
-
 public sealed class PanelPopVIPData : ScreenPanelData
 {
 }
