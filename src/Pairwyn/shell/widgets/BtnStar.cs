@@ -41,7 +41,7 @@ public sealed class BtnStar : ScreenComponent
         var panels = PanelManager.Instance;
         if (panels.IsOpen(PanelThemeAlbum) || panels.IsOpen(PanelThemeImg)) return;
         AnalyticManager.Instance.LogEvent(GAnalyticKey.click_star_bar);
-        panels.OpenUI(PanelThemeAlbum, UILevel.Common);
+        panels.OpenUI<PanelThemeAlbum>(UILevel.Common);
     }
 
     protected override void OnDestroy()

@@ -204,7 +204,8 @@ public class HomeTests
         game.Analytics.Clear();
         Assert.True(game.Tap(button));
         Assert.Equal(screen, game.TopName);
-        Assert.Equal([analytics], game.Analytics);
+        // The button's own event comes first; the screen may log its own after it (a video offer).
+        Assert.Equal(analytics, game.Analytics[0]);
     }
 
     [Fact]
