@@ -37,6 +37,7 @@ public sealed class UiArt(EmojiRenderer emoji, LabelFont labels)
 
         folder.Put("disc", Supersampled.Draw(256, 256, DrawDisc));
         folder.Put("wheel_pointer", Supersampled.Draw(96, 112, DrawWheelPointer));
+        folder.Put("spotlight", Supersampled.Draw(256, 256, DrawSpotlight));
 
         folder.Put("badge_count", Supersampled.Draw(64, 64, DrawCountBadge));
         folder.PutSliced("badge_price", Supersampled.Draw(220, 80, DrawPriceBadge), 40, 0, 40, 0);
@@ -205,6 +206,16 @@ public sealed class UiArt(EmojiRenderer emoji, LabelFont labels)
     {
         using var fill = Style.Fill(SKColors.White);
         canvas.DrawCircle(128, 128, 126, fill);
+    }
+
+    // The tutorial's dark veil with a round hole: the hole's edge lies at 0.4 of the picture's width
+    // from its centre (soft between 0.38 and 0.42), so the game sizes it from the radius it wants.
+    private static void DrawSpotlight(SKCanvas canvas)
+    {
+        var veil = new SKColor(0x14, 0x0C, 0x28, 0xB8);
+        using var paint = Style.Radial(new SKPoint(128, 128), 256 * 0.42f,
+            [veil.WithAlpha(0), veil.WithAlpha(0), veil], [0f, 0.38f / 0.42f, 1f]);
+        canvas.DrawRect(new SKRect(0, 0, 256, 256), paint);
     }
 
     // The wheel's pointer: a red drop pointing down at the prize, with a white rim.

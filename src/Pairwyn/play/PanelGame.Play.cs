@@ -30,7 +30,8 @@ public sealed partial class PanelGame
 
     private void StartGameCountDown()
     {
-        if (_onCountDown) return;
+        // While a tutorial step shows the clock stands still; the step's end starts it again.
+        if (_onCountDown || GuideManager.Instance.InGuide) return;
         _onCountDown = true;
         // A tick stopped and restarted within one frame would otherwise leave two timers counting.
         _tick?.Cancel();
