@@ -67,6 +67,8 @@ public class GuideLogic
 
     private Button? _tapReceiver;
     private bool _lifted;
+    private Graphic? _hitGraphic;
+    private bool _hitWasOn;
 
     protected GuideLogic(GuideView view)
     {
@@ -150,8 +152,15 @@ public class GuideLogic
         var node = View.Node;
         node.OverrideSorting = true;
         node.SortingOrder = LiftOrder;
-        // An element without a button of its own gets one that only hears the tutorial's tap.
+        // An element without a button of its own gets one that only hears the tutorial's tap, and its
+        // picture takes hits while lifted, so the tap reaches it and not the veil under it.
         _tapReceiver = node.GetComponent<Button>() ?? node.AddComponent(new Button { PressedScale = 1f });
+        _hitGraphic = node.GetComponent<Graphic>();
+        if (_hitGraphic != null)
+        {
+            _hitWasOn = _hitGraphic.RaycastTarget;
+            _hitGraphic.RaycastTarget = true;
+        }
         _tapReceiver.AddListener(OnTap);
     }
 
@@ -161,6 +170,8 @@ public class GuideLogic
         _lifted = false;
         var node = View.Node;
         node.OverrideSorting = false;
+        if (_hitGraphic != null) _hitGraphic.RaycastTarget = _hitWasOn;
+        _hitGraphic = null;
         _tapReceiver?.RemoveListener(OnTap);
         _tapReceiver = null;
     }

@@ -105,6 +105,12 @@ public class AlbumTests
         for (var i = 0; i < 48; i++) Assert.True(TapPicture(game, screen, i));
         game.Advance(0.5);
         Assert.True(ThemeManager.Instance.ThemeDataList[First].onUse);
+        // A completed theme brings the reward tutorial over the screen: taking the reward ends it.
+        Assert.True(GuideManager.Instance.InGuide);
+        Assert.False(game.TapIn("PanelThemeImg/BtnPopClose"));
+        Assert.True(game.TapIn("PanelThemeImg/BtnReward"));
+        Assert.False(GuideManager.Instance.InGuide);
+        game.Advance(4);
         Assert.True(game.TapIn("PanelThemeImg/BtnPopClose"));
 
         // The first theme is owned now (and newest, so first among the owned); every Normal theme opens.
