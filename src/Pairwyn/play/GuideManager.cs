@@ -11,7 +11,7 @@ namespace Pairwyn.Play;
 /// owns the overlay (a dark veil with a spotlight and a speech bubble) while one step shows.
 /// A step is pending until it has been shown to its end; only one shows at a time.
 /// </summary>
-public sealed class GuideManager
+public sealed class GuideManager : IMessageReceiver
 {
     public const string OverlayTemplate = "panelguide";
 
@@ -23,6 +23,19 @@ public sealed class GuideManager
     private readonly List<GuideView> _targetGuideView = new();
 
     public static GuideManager Instance => Platform.Current.Single(() => new GuideManager());
+
+    private GuideManager()
+    {
+        // A step waits while a pop-up covers its screen; when one closes, the steps look again.
+        MessageBus.Instance.Register(this, GEvent.UI_ClosePanel);
+    }
+
+    public bool IsReceiverActive => true;
+
+    public void ProcessMsg(int eventId, object? message)
+    {
+        if (eventId == GEvent.UI_ClosePanel && !_inGuide) CheckGuide();
+    }
 
     /// <summary>A step is showing: the level's pause button does nothing and its clock stands still.</summary>
     public bool InGuide => _inGuide;
@@ -131,9 +144,10 @@ public sealed class GuideManager
         if (!_inGuide || _showing != view) return;
         _inGuide = false;
         _showing = null;
+        // Stored before the overlay goes: its going makes every step look again, this one included.
+        if (done) StatusManager.Instance.SetBool(StepKey(view.GuideType, view.Id), false);
         var overlay = _uiGuide;
         _uiGuide = null;
         overlay?.End();
-        if (done) StatusManager.Instance.SetBool(StepKey(view.GuideType, view.Id), false);
     }
 }

@@ -40,8 +40,19 @@ public sealed class GuideView : Component
     /// <summary>Starts the step when its rule allows and it is not showing yet.</summary>
     public void CheckGuideEnable()
     {
-        if (Logic == null || InGudie || !Node.ActiveInHierarchy) return;
+        if (Logic == null || InGudie || !Node.ActiveInHierarchy || !OnTopScreen()) return;
         if (Logic.CheckGuideEnable()) Logic.StartGuide();
+    }
+
+    /// <summary>
+    /// The element's screen is the one on top: a step never starts under a pop-up, where its veil
+    /// would hold the pop-up and a tap through it would leave the pop-up over the next screen.
+    /// </summary>
+    private bool OnTopScreen()
+    {
+        for (var n = Node; n != null; n = n.Parent)
+            if (n.GetComponent<ScreenPanel>() is { } screen) return PanelManager.Instance.TopPanel() == screen;
+        return true;
     }
 
     public void HightLight() => Logic?.Lift();
