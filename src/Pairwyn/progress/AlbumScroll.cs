@@ -92,7 +92,7 @@ public sealed class AlbumScroll
         foreach (var (image, sprite) in _pictures)
         {
             if (image.IsDestroyed) continue;
-            var shown = near.Overlaps(image.Node.WorldRect);
+            var shown = image.Node.ActiveInHierarchy && near.Overlaps(image.Node.WorldRect);
             if (shown && image.Sprite == null) image.Sprite = Platform.Current.Sprites.TryGet(sprite);
             else if (!shown && image.Sprite != null) image.Sprite = null;
         }

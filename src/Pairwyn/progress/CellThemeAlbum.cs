@@ -49,8 +49,9 @@ public sealed class CellThemeAlbum : ScreenComponent
         cell._imgUseFill.Type = ImageType.Simple;
         cell._imgUseFill.PreserveAspect = false;
         cell._imgUseFill.FillMethod = FillMethod.Horizontal;
-        cell._textUse = Widgets.Title(use.Node, "TextUse", "", 48, WidgetLook.GreyOutline, 0, 4, 240, 90);
-        cell._imgLock = Widgets.Picture(row, "ImgLock", "ic_lock", 310, 0, 110, 110).Node;
+        // The text is written on the fill, which is its plate once the theme has any progress.
+        cell._textUse = Widgets.Title(cell._imgUseFill.Node, "TextUse", "", 48, WidgetLook.GreyOutline, 0, 4, 240, 90);
+        cell._imgLock = Widgets.Picture(use.Node, "ImgLock", "ic_lock", 0, 0, 100, 100).Node;
         return cell;
     }
 

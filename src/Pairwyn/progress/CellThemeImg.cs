@@ -45,6 +45,8 @@ public sealed class CellThemeImg : ScreenComponent
         ThemeId = themeId;
         ImgId = imgId;
         Unlocked = unlocked;
+        // A locked picture is not drawn (nor loaded) under its cover until it is bought.
+        _imgPicture.Node.SetActive(unlocked);
         scroll.AddPicture(_imgPicture, ThemeSprites.Picture(themeId, imgId));
         _imgLockBg.SetActive(!unlocked);
     }
@@ -68,6 +70,8 @@ public sealed class CellThemeImg : ScreenComponent
         {
             _imgLockBg.KillTweens();
             _imgLockBg.SetActive(false);
+            _imgPicture.Node.SetActive(true);
+            _screen.Scroll.RefreshPictures();
         });
         // The screen pays and keeps the picture now; only the reveal waits for the punch.
         Unlocked = true;

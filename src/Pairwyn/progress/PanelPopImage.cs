@@ -54,11 +54,9 @@ public sealed class PanelPopImage : ScreenPanel<PanelPopImageData>
             var face = Widgets.Picture(content.Node, "ImgSlotFace" + i, "card_face", (i % 3 - 1) * 210, i < 3 ? 105 : -105, 170, 194);
             _slots[i] = Widgets.Picture(face.Node, "ImgSlot" + i, null, 0, 6, 130, 130);
         }
-        _btnVideo = Widgets.IconButton(frame, "BtnVideo", BtnIcon_Color.Green, BtnIcon_Size.Long, "", "img_13_25", 0, -280);
-        _btnVideo.Node.Size = new Vector2(560, _btnVideo.Node.Size.Y);
+        _btnVideo = Widgets.Widen(Widgets.IconButton(frame, "BtnVideo", BtnIcon_Color.Green, BtnIcon_Size.Long, "", "img_13_25", 0, -280), 600, 48);
         _videoHome = _btnVideo.Node.LocalPosition;
-        _btnVip = Widgets.IconButton(frame, "BtnVip", BtnIcon_Color.Yellow, BtnIcon_Size.Long, "", "img_25_2", 0, -440);
-        _btnVip.Node.Size = new Vector2(560, _btnVip.Node.Size.Y);
+        _btnVip = Widgets.Widen(Widgets.IconButton(frame, "BtnVip", BtnIcon_Color.Yellow, BtnIcon_Size.Long, "", "img_25_2", 0, -440), 600, 48);
     }
 
     protected override void OnOpen(ScreenPanelData? data)

@@ -29,7 +29,7 @@ public sealed class PanelPopLuckyDraw : ScreenPanel<PanelPopLuckyDrawData>
 
     private PopBase _pop = null!;
     private Node _imgWheel = null!;
-    private readonly Node[] _prizeLights = new Node[LuckyDrawPrizes.SlotCount];
+    private readonly Image[] _prizeLights = new Image[LuckyDrawPrizes.SlotCount];
     private readonly Image[] _prizeIcons = new Image[LuckyDrawPrizes.SlotCount];
     private readonly Text[] _prizeCounts = new Text[LuckyDrawPrizes.SlotCount];
     private readonly Image[] _lights = new Image[LightCount];
@@ -67,15 +67,18 @@ public sealed class PanelPopLuckyDraw : ScreenPanel<PanelPopLuckyDrawData>
 
     protected internal override void BuildView()
     {
-        _pop = Widgets.PopFrame(Node, "", 960, 1560);
+        _pop = Widgets.PopFrame(Node, "", 960, 1440);
         _pop.TextContent!.Node.SetActive(false);
         var frame = _pop.Node;
 
-        var wheelBase = Widgets.Box(frame, "ImgWheelBase", 0, 180, WheelSize + 120, WheelSize + 120);
-        Widgets.Picture(wheelBase, "ImgRim", "disc", 0, 0, WheelSize + 80, WheelSize + 80).Color = Colour.FromHex("7a3fb8");
+        // The rim carries the lamps, the wheel and the pointer.
+        var rim = Widgets.Picture(frame, "ImgRim", "disc", 0, 150, WheelSize + 80, WheelSize + 80);
+        rim.Color = Colour.FromHex("7a3fb8");
+        var wheelBase = rim.Node;
         for (var i = 0; i < LightCount; i++)
         {
-            var angle = MathF.PI / 2 - i * MathF.Tau / LightCount;
+            // Half a step off the top, so no lamp sits under the pointer.
+            var angle = MathF.PI / 2 - (i + 0.5f) * MathF.Tau / LightCount;
             var radius = WheelSize / 2 + 20;
             _lights[i] = Widgets.Picture(wheelBase, "ImgLight" + i, "disc", MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 34, 34);
         }
@@ -95,19 +98,20 @@ public sealed class PanelPopLuckyDraw : ScreenPanel<PanelPopLuckyDrawData>
             var rad = centre * MathF.PI / 180f;
             var cell = Widgets.Box(_imgWheel, "CellPrize" + i, MathF.Cos(rad) * WheelSize * 0.32f, MathF.Sin(rad) * WheelSize * 0.32f, 200, 220);
             cell.Rotation = centre - 90f;
+            // The glow behind the prize; unlit it is clear, so the prize sits on the slice.
             var light = Widgets.Picture(cell, "ImgLight", "disc", 0, 10, 190, 190);
-            light.Color = Colour.FromHex("fff59d").WithAlpha(0.9f);
-            _prizeLights[i] = light.Node;
-            _prizeIcons[i] = Widgets.Picture(cell, "ImgIcon", "ic_gem", 0, 30, 110, 110);
-            _prizeCounts[i] = Widgets.Title(cell, "TextCount", "", 50, Colour.FromHex("5a2d82"), 0, -55, 190, 70);
+            _prizeLights[i] = light;
+            _prizeIcons[i] = Widgets.Picture(light.Node, "ImgIcon", "ic_gem", 0, 55, 76, 76);
+            _prizeCounts[i] = Widgets.Title(light.Node, "TextCount", "", 42, Colour.FromHex("5a2d82"), 0, -62, 170, 50);
+            Light(i, false);
         }
         Widgets.Picture(_imgWheel, "ImgHub", "disc", 0, 0, 120, 120).Color = Colour.FromHex("fff3e0");
-        Widgets.Picture(wheelBase, "ImgPointer", "wheel_pointer", 0, WheelSize / 2 + 10, 96, 112);
+        Widgets.Picture(wheelBase, "ImgPointer", "wheel_pointer", 0, WheelSize / 2 + 50, 96, 112);
 
-        _textTimes = Widgets.Title(frame, "TextTimes", "", 56, WidgetLook.TitleOutline, -230, -330, 300, 90);
-        _textMultiple = Widgets.Title(frame, "TextMultiple", "", 72, Colour.FromHex("5a2d82"), 230, -330, 300, 100);
-        _btnUpgrade = Widgets.IconButton(frame, "BtnUpgrade", BtnIcon_Color.Yellow, BtnIcon_Size.Long, "", "ic_plus", 0, -460);
-        _btnDraw = Widgets.IconButton(frame, "BtnDraw", BtnIcon_Color.Green, BtnIcon_Size.Long, "", "img_13_25", 0, -650);
+        _textTimes = Widgets.Title(frame, "TextTimes", "", 56, WidgetLook.TitleOutline, -230, -320, 300, 90);
+        _textMultiple = Widgets.Title(frame, "TextMultiple", "", 72, Colour.FromHex("5a2d82"), 230, -320, 300, 100);
+        _btnUpgrade = Widgets.Widen(Widgets.IconButton(frame, "BtnUpgrade", BtnIcon_Color.Yellow, BtnIcon_Size.Long, "", "ic_plus", 0, -440), 600);
+        _btnDraw = Widgets.Widen(Widgets.IconButton(frame, "BtnDraw", BtnIcon_Color.Green, BtnIcon_Size.Long, "", "img_13_25", 0, -610), 600);
     }
 
     protected override void OnOpen(ScreenPanelData? data)
@@ -185,6 +189,12 @@ public sealed class PanelPopLuckyDraw : ScreenPanel<PanelPopLuckyDrawData>
         _btnUpgrade.Interactable = false;
     }
 
+    private void Light(int slot, bool on) =>
+        _prizeLights[slot].Color = on ? Colour.FromHex("fff59d").WithAlpha(0.9f) : Colour.Clear;
+
+    /// <summary>Whether a prize slot is lit (the last spin's prize).</summary>
+    public bool Lit(int slot) => _prizeLights[slot].Color.A > 0;
+
     private void StartLights()
     {
         _evenLightsOn = true;
@@ -244,7 +254,7 @@ public sealed class PanelPopLuckyDraw : ScreenPanel<PanelPopLuckyDrawData>
 
     private void Spin()
     {
-        foreach (var light in _prizeLights) light.SetActive(false);
+        for (var i = 0; i < _prizeLights.Length; i++) Light(i, false);
         _onDrawing = true;
         _btnUpgrade.Interactable = false;
         _btnDraw.Held = true;
@@ -268,8 +278,8 @@ public sealed class PanelPopLuckyDraw : ScreenPanel<PanelPopLuckyDrawData>
             .WithOwner(Node)
             .WhenComplete(() =>
             {
-                _prizeLights[slot].SetActive(true);
-                Grant(prize, _prizeLights[slot]);
+                Light(slot, true);
+                Grant(prize, _prizeLights[slot].Node);
             });
     }
 

@@ -33,7 +33,7 @@ public sealed class PanelThemeAlbum : ScreenPanel<PanelThemeAlbumData>
     private AlbumScroll _scroll = null!;
     private readonly List<CellThemeAlbum> _cells = new();
 
-    private Node _pageBg = null!;
+    private Image _pageBg = null!;
     private Node _pageComing = null!;
     private Pager _pager = null!;
     private Button _btnVideoPage = null!;
@@ -60,7 +60,7 @@ public sealed class PanelThemeAlbum : ScreenPanel<PanelThemeAlbumData>
         _btnPopClose = Widgets.CloseButton(Node, "BtnPopClose", -460, 860);
         // The gem bar sits over the top right; the title keeps clear of it and the stars go under it.
         _textTitle = Widgets.Title(Node, "TextTitle", "", 84, WidgetLook.TitleOutline, -110, 860, 440, 120);
-        Widgets.StarBar(Node, "BtnStar", 380, 755);
+        Widgets.StarBar(Node, "BtnStar", 380, 730);
 
         BuildBanner();
 
@@ -82,12 +82,13 @@ public sealed class PanelThemeAlbum : ScreenPanel<PanelThemeAlbumData>
     private void BuildBanner()
     {
         var banner = Widgets.Box(Node, "Banner", 0, 555, 1000, 300);
-        _pageBg = Widgets.Picture(banner, "ImgPageBg", "panel_bg", 0, 0, 1000, 300).Node;
+        // The page background is the plate the pager and its toggles sit on; "hidden" it is clear.
+        _pageBg = Widgets.Picture(banner, "ImgPageBg", "panel_bg", 0, 0, 1000, 300);
         _pageComing = Widgets.Box(banner, "ImgPageComing", 0, 0, 1000, 300);
         _pageComing.AddComponent(new Image { Sprite = WidgetLook.Sprite("panel_bg"), Type = ImageType.Sliced, Color = Colour.FromHex("fff3e0") });
         Widgets.Picture(_pageComing, "ImgComing", "img_18_0", 0, 0, 200, 200);
 
-        var view = Widgets.Box(banner, "ScrollBanner", 0, 0, 960, 270);
+        var view = Widgets.Box(_pageBg.Node, "ScrollBanner", 0, 0, 960, 270);
         view.AddComponent(new HitArea());
         view.AddComponent(new RectMask());
         var content = Widgets.Box(view, "Content", 0, 0, 1920, 270);
@@ -95,15 +96,15 @@ public sealed class PanelThemeAlbum : ScreenPanel<PanelThemeAlbumData>
         content.AnchoredPosition = Vector2.Zero;
         _btnVideoPage = Page(content, "BtnVideoPage", 0, GLanguage.IMAGE_UNLOCK_TITLE, GLanguage.COMMON_WATCH_VIDEO, Colour.FromHex("ffe0b2"));
         for (var i = 0; i < 3; i++)
-            Widgets.Picture(_btnVideoPage.Node, "ImgTheme" + i, ThemeSprites.Picture(VideoThemePosition, i), -330 + i * 120, -10, 110, 110);
+            Widgets.Picture(_btnVideoPage.Node, "ImgTheme" + i, ThemeSprites.Picture(VideoThemePosition, i), -390 + i * 96, -10, 90, 90);
         _btnVipPage = Page(content, "BtnVipPage", 1, GLanguage.COMMON_VIP, GLanguage.VIP_BENEFIT_CHANGE_ALBUM, Colour.FromHex("d1c4e9"));
-        Widgets.Picture(_btnVipPage.Node, "ImgVip", "img_25_2", -330, -10, 180, 180);
+        Widgets.Picture(_btnVipPage.Node, "ImgVip", "img_25_2", -300, -10, 160, 160);
         _pager = view.AddComponent(new Pager { Content = content });
 
         var group = new ToggleGroup();
         for (var i = 0; i < 2; i++)
         {
-            var dot = Widgets.Picture(banner, "TogglePage" + i, "disc", -20 + i * 40, -122, 22, 22);
+            var dot = Widgets.Picture(_pageBg.Node, "TogglePage" + i, "disc", -20 + i * 40, -122, 22, 22);
             dot.Color = WidgetLook.SoftInk.WithAlpha(0.35f);
             var on = Widgets.Picture(dot.Node, "ImgOn", "disc", 0, 0, 22, 22);
             on.Color = WidgetLook.TitleOutline;
@@ -119,8 +120,8 @@ public sealed class PanelThemeAlbum : ScreenPanel<PanelThemeAlbumData>
         page.AnchorMin = page.AnchorMax = page.Pivot = new Vector2(0, 0.5f);
         page.AnchoredPosition = new Vector2(index * 960, 0);
         page.AddComponent(new Image { Sprite = WidgetLook.Sprite("panel_bg"), Type = ImageType.Sliced, Color = tint, RaycastTarget = true });
-        Widgets.Title(page, "TextTitle", "", 60, WidgetLook.TitleOutline, 170, 50, 560, 90).LocalizationText(titleKey);
-        Widgets.Label(page, "TextContent", "", 42, WidgetLook.Ink, 170, -50, 560, 100).LocalizationText(textKey);
+        Widgets.Title(page, "TextTitle", "", 52, WidgetLook.TitleOutline, 200, 50, 560, 90).LocalizationText(titleKey);
+        Widgets.Label(page, "TextContent", "", 42, WidgetLook.Ink, 200, -50, 560, 100).LocalizationText(textKey);
         return page.AddComponent(new Button { PressedScale = 0.98f });
     }
 
@@ -223,14 +224,14 @@ public sealed class PanelThemeAlbum : ScreenPanel<PanelThemeAlbumData>
         if (!video && vip) _btnVipPage.Node.AnchoredPosition = Vector2.Zero;
         else _btnVipPage.Node.AnchoredPosition = new Vector2(960, 0);
         _pageComing.SetActive(false);
-        _pageBg.SetActive(false);
+        _pageBg.Color = Colour.Clear;
         _pager.Horizontal = false;
 
         _flipping?.Cancel();
         _flipping = null;
         if (vip && video)
         {
-            _pageBg.SetActive(true);
+            _pageBg.Color = Colour.White;
             _flipping = Platform.Current.Timers.Routine(Node, FlipPages());
         }
         else if (!vip && !video) _pageComing.SetActive(true);

@@ -74,9 +74,9 @@ public class AlbumTests
         Assert.Equal([First, .. NotOwnedNormal, .. owned], Ids(album));
         Assert.Equal("THEME0", album.Cells[0].Node.Name);
         Assert.False(album.Cells[0].Locked);
-        Assert.Equal("0/48", game.TextIn("PanelThemeAlbum/THEME0/BtnUse/TextUse"));
+        Assert.Equal("0/48", game.TextIn("PanelThemeAlbum/THEME0/BtnUse/ImgUseFill/TextUse"));
         Assert.All(album.Cells.Skip(1).Take(NotOwnedNormal.Length), c => Assert.True(c.Locked));
-        Assert.All(album.Cells.TakeLast(owned.Length), c => Assert.Equal("IN USE", game.TextIn($"PanelThemeAlbum/{c.Node.Name}/BtnUse/TextUse")));
+        Assert.All(album.Cells.TakeLast(owned.Length), c => Assert.Equal("IN USE", game.TextIn($"PanelThemeAlbum/{c.Node.Name}/BtnUse/ImgUseFill/TextUse")));
         Assert.Equal("All", game.TextIn("PanelThemeAlbum/TextSort"));
 
         Assert.True(game.TapIn("PanelThemeAlbum/BtnSortRight"));
@@ -247,7 +247,8 @@ public class AlbumTests
     public void Only_pictures_near_the_view_hold_a_sprite_and_the_list_scrolls_by_wheel_and_by_drag()
     {
         using var game = Home();
-        var screen = OpenTheme(game, OpenAlbum(game), First);
+        // An owned theme of 48 pictures: every picture is drawn, so only the view limits what is loaded.
+        var screen = OpenTheme(game, OpenAlbum(game), 18);
         var scroll = screen.Scroll;
         Assert.InRange(scroll.LoadedPictures, 5, 40);
         Assert.NotNull(screen.Cells[0].Picture.Sprite);

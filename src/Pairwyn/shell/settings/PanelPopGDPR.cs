@@ -61,6 +61,9 @@ public sealed class PanelPopGDPR : ScreenPanel<PanelPopGDPRData>
     {
         _pop = Widgets.PopFrame(Node, "", FrameWidth, WelcomeHeight);
         _pop.TextContent!.Node.SetActive(false);
+        // Its titles are long ("Personalisiere dein Spielerlebnis"): a wider ribbon, two lines if need be.
+        Widgets.WideRibbon(_pop, FrameWidth, 40);
+        _pop.TextTitle!.Wrap = true;
         var frame = _pop.Node;
 
         _textContentCenter = Widgets.Label(frame, "TextContentCenter", "", 46, WidgetLook.Ink, 0, 150, 800, 560);

@@ -51,6 +51,7 @@ public sealed class PanelPopNotification : ScreenPanel<PanelPopNotificationData>
     protected internal override void BuildView()
     {
         _pop = Widgets.PopFrame(Node, "", 900, 1000);
+        Widgets.WideRibbon(_pop, 900, 54);
         _pop.TextContent!.Node.LocalPosition = new System.Numerics.Vector2(0, -40);
         _pop.TextContent.Node.Size = new System.Numerics.Vector2(780, 200);
         var frame = _pop.Node;
@@ -60,7 +61,7 @@ public sealed class PanelPopNotification : ScreenPanel<PanelPopNotificationData>
         _textOrginUpgrade = Widgets.Title(_imgUpgradeBg, "TextOrginUpgrade", "", 80, WidgetLook.TitleOutline, -170, 0, 240, 140);
         Widgets.Title(_imgUpgradeBg, "TextArrow", "→", 80, WidgetLook.TitleOutline, 0, 0, 100, 140);
         _textNewUpgrade = Widgets.Title(_imgUpgradeBg, "TextNewUpgrade", "", 80, WidgetLook.TitleOutline, 170, 0, 240, 140);
-        _btnPopDone = Widgets.IconButton(frame, "BtnPopDone", BtnIcon_Color.Green, BtnIcon_Size.Long, "", "ic_gem", 0, -330);
+        _btnPopDone = Widgets.Widen(Widgets.IconButton(frame, "BtnPopDone", BtnIcon_Color.Green, BtnIcon_Size.Long, "", "ic_gem", 0, -330), 600, 48);
     }
 
     protected override void OnOpen(ScreenPanelData? data)

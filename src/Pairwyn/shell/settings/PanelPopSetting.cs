@@ -38,38 +38,25 @@ public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
 
     protected internal override void BuildView()
     {
-        _pop = Widgets.PopFrame(Node, "", 900, 1240);
+        _pop = Widgets.PopFrame(Node, "", 940, 1340);
         _pop.TextContent!.Node.SetActive(false);
         var body = _pop.Body!;
-        _btnPopMusic = Row(body, "BtnPopMusic", BtnIcon_Color.Blue, MusicSprite, 370, 310, -160);
-        _btnPopSound = Row(body, "BtnPopSound", BtnIcon_Color.Blue, SoundSprite, 370, 310, 160);
-        _btnPopGuide = Row(body, "BtnPopGuide", BtnIcon_Color.Green, "img_21_18", 210);
-        _btnPopRestore = Row(body, "BtnPopRestore", BtnIcon_Color.Yellow, "img_21_24", 50);
-        _btnPrivacy = Row(body, "BtnPrivacy", BtnIcon_Color.Blue, "img_21_2", -110);
-        _btnPopApple = Row(body, "BtnPopApple", BtnIcon_Color.Grey, null, -270);
-        _btnPopFacebook = Row(body, "BtnPopFacebook", BtnIcon_Color.Blue, "img_21_15", -270);
-        _imgFacebookGift = Widgets.Picture(_btnPopFacebook.Node, "ImgFacebookGift", "img_20_3", RowWidth / 2 - 20, 50, 96, 96).Node;
-        _textPopVersion = Widgets.Label(body, "TextPopVersion", "", 36, WidgetLook.SoftInk, 0, -420, 600, 60);
+        _btnPopMusic = Row(body, "BtnPopMusic", BtnIcon_Color.Blue, MusicSprite, 375);
+        _btnPopSound = Row(body, "BtnPopSound", BtnIcon_Color.Blue, SoundSprite, 225);
+        _btnPopGuide = Row(body, "BtnPopGuide", BtnIcon_Color.Green, "img_21_18", 75);
+        _btnPopRestore = Row(body, "BtnPopRestore", BtnIcon_Color.Yellow, "img_21_24", -75);
+        _btnPrivacy = Row(body, "BtnPrivacy", BtnIcon_Color.Blue, "img_21_2", -225);
+        _btnPopApple = Row(body, "BtnPopApple", BtnIcon_Color.Grey, null, -375);
+        _btnPopFacebook = Row(body, "BtnPopFacebook", BtnIcon_Color.Blue, "img_21_15", -375);
+        _imgFacebookGift = Widgets.Picture(_btnPopFacebook.Node, "ImgFacebookGift", "img_20_3", RowWidth / 2 - 10, 50, 84, 84).Node;
+        _textPopVersion = Widgets.Label(body, "TextPopVersion", "", 36, WidgetLook.SoftInk, 0, -480, 600, 56);
     }
 
-    private const float RowWidth = 640;
+    private const float RowWidth = 780;
 
-    /// <summary>A long button widened to the row, its icon and title moved with its edges.</summary>
-    private static BtnIcon Row(Node body, string name, BtnIcon_Color color, string? icon, float y, float width = RowWidth, float x = 0)
-    {
-        var button = Widgets.IconButton(body, name, color, BtnIcon_Size.Long, "", icon, x, y);
-        var height = button.Node.Size.Y;
-        button.Node.Size = new Vector2(width, height);
-        var title = button.TextTitle!.Node;
-        if (button.ImgIcon is { } image)
-        {
-            image.Node.LocalPosition = new Vector2(-width / 2 + 70, image.Node.LocalPosition.Y);
-            title.LocalPosition = new Vector2(46, title.LocalPosition.Y);
-            title.Size = new Vector2(width - 170, title.Size.Y);
-        }
-        else title.Size = new Vector2(width - 60, title.Size.Y);
-        return button;
-    }
+    /// <summary>One row: a long button as wide as the pop-up allows.</summary>
+    private static BtnIcon Row(Node body, string name, BtnIcon_Color color, string? icon, float y) =>
+        Widgets.Widen(Widgets.IconButton(body, name, color, BtnIcon_Size.Long, "", icon, 0, y), RowWidth, 46);
 
     /// <summary>The version the game was built as, "1.0.0".</summary>
     public static string AppVersion
@@ -110,7 +97,7 @@ public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
         _btnPopSound.LocalizationText(GLanguage.SETTING_SOUND);
         _btnPopGuide.LocalizationText(GLanguage.SETTING_GUIDE);
         _btnPopRestore.LocalizationText(GLanguage.SETTING_RESTORE);
-        _btnPrivacy.LocalizationText(GLanguage.COMMON_PRIVACY);
+        _btnPrivacy.LocalizationText(GLanguage.Policy_Title);
         RefreshSignInTitle();
         _imgFacebookGift.SetActive(!StatusManager.Instance.PopFBLoginShow);
         _textPopVersion.Value = "v" + AppVersion;
