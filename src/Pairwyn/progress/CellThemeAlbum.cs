@@ -111,8 +111,7 @@ public sealed class CellThemeAlbum : ScreenComponent
     {
         if (!_album.CanClose && Theme.onUse)
         {
-            ImgToast.ShowToast(string.Format(CultureInfo.InvariantCulture,
-                LanguageManager.Instance.GetText(GLanguage.CHOOSE_WARNING) ?? GLanguage.CHOOSE_WARNING, GameConfig.Min_Theme_Count), 1.5f);
+            ImgToast.ShowToast(LanguageManager.Instance.Format(GLanguage.CHOOSE_WARNING, GameConfig.Min_Theme_Count), 1.5f);
             return;
         }
         Platform.Current.Audio.PlaySound("点击");

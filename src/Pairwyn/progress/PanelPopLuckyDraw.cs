@@ -117,11 +117,11 @@ public sealed class PanelPopLuckyDraw : ScreenPanel<PanelPopLuckyDrawData>
     protected override void OnOpen(ScreenPanelData? data)
     {
         AdoptData(data);
-        Rebind(_btnUpgrade.Button, OnBtnUpgradeClick);
+        _btnUpgrade.Button.Rebind(OnBtnUpgradeClick);
         // The log comes before the video's own click handler, which the video listener adds next.
-        Rebind(_btnDraw.Button, OnBtnDrawClick);
+        _btnDraw.Button.Rebind(OnBtnDrawClick);
         _btnDraw.AddRewardedVideoListener(RewardedVideoType.LuckyDraw, OnVideoResult);
-        Rebind(_pop.BtnPopClose!, OnBtnCloseClick);
+        _pop.BtnPopClose!.Rebind(OnBtnCloseClick);
 
         _rewardDataArr = LuckyDrawPrizes.Build(DataManager.Inst.GetLuckyDrawTemplete());
         FillPrizes();
@@ -133,24 +133,8 @@ public sealed class PanelPopLuckyDraw : ScreenPanel<PanelPopLuckyDrawData>
         AniUtil.PopShow(_pop.Node, 0.3f);
     }
 
-    private static void Rebind(Button button, Action handler)
-    {
-        button.RemoveListener(handler);
-        button.AddListener(handler);
-    }
 
-    private static string Format(string key, params object[] args)
-    {
-        var text = LanguageManager.Instance.GetText(key) ?? key;
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, text, args);
-        }
-        catch (FormatException)
-        {
-            return text;
-        }
-    }
+    private static string Format(string key, params object[] args) => LanguageManager.Instance.Format(key, args);
 
     private void FillPrizes()
     {

@@ -128,11 +128,11 @@ public sealed class PanelThemeAlbum : ScreenPanel<PanelThemeAlbumData>
     protected override void OnOpen(ScreenPanelData? data)
     {
         AdoptData(data);
-        Rebind(_btnSortLeft, OnBtnSortLeftClick);
-        Rebind(_btnSortRight, OnBtnSortRightClick);
-        Rebind(_btnVideoPage, OnBtnVideoPageClick);
-        Rebind(_btnVipPage, OnBtnVipPageClick);
-        Rebind(_btnPopClose, OnBtnCloseClick);
+        _btnSortLeft.Rebind(OnBtnSortLeftClick);
+        _btnSortRight.Rebind(OnBtnSortRightClick);
+        _btnVideoPage.Rebind(OnBtnVideoPageClick);
+        _btnVipPage.Rebind(OnBtnVipPageClick);
+        _btnPopClose.Rebind(OnBtnCloseClick);
         RegisterEvent(GEvent.IAP_Subscript);
         _textTitle.LocalizationText(GLanguage.THEME_ALBUM_TITLE);
         RefreshSort(SortType);
@@ -140,11 +140,6 @@ public sealed class PanelThemeAlbum : ScreenPanel<PanelThemeAlbumData>
         PageAniRefresh();
     }
 
-    private static void Rebind(Button button, Action handler)
-    {
-        button.RemoveListener(handler);
-        button.AddListener(handler);
-    }
 
     public override void ProcessMsg(int eventId, object? message)
     {

@@ -110,20 +110,15 @@ public sealed class PanelPopGDPR : ScreenPanel<PanelPopGDPRData>
     protected override void OnOpen(ScreenPanelData? data)
     {
         Target = StatusManager.Instance.GDPR;
-        Rebind(_pop.BtnPopClose!, OnBtnCloseClick);
-        Rebind(_btnPopDone.Button, OnBtnDoneClick);
-        Rebind(_imageChoseBg, SelectGDPR);
-        Rebind(_btnLineButton, ButtomButton);
+        _pop.BtnPopClose!.Rebind(OnBtnCloseClick);
+        _btnPopDone.Button.Rebind(OnBtnDoneClick);
+        _imageChoseBg.Rebind(SelectGDPR);
+        _btnLineButton.Rebind(ButtomButton);
         // Opened again while open: the record's page, shown afresh.
         if (data is PanelPopGDPRData again && !ReferenceEquals(again, mData)) OnInit(again);
         _imageChose.SetActive(Target);
     }
 
-    private static void Rebind(Button button, Action handler)
-    {
-        button.RemoveListener(handler);
-        button.AddListener(handler);
-    }
 
     private void ShowWelcome()
     {

@@ -68,17 +68,12 @@ public sealed class PanelPopNotification : ScreenPanel<PanelPopNotificationData>
     {
         AdoptData(data);
         _clickCount = 0;
-        Rebind(_btnPopDone.Button, OnBtnDoneClick);
-        Rebind(_pop.BtnPopClose!, OnBtnCloseClick);
+        _btnPopDone.Button.Rebind(OnBtnDoneClick);
+        _pop.BtnPopClose!.Rebind(OnBtnCloseClick);
         Fill();
         AniUtil.PopShow(_pop.Node, 0.3f);
     }
 
-    private static void Rebind(Button button, Action handler)
-    {
-        button.RemoveListener(handler);
-        button.AddListener(handler);
-    }
 
     private static string T(string key) => LanguageManager.Instance.GetText(key) ?? key;
 

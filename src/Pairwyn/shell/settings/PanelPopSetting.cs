@@ -71,22 +71,17 @@ public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
     protected override void OnOpen(ScreenPanelData? data)
     {
         AdoptData(data);
-        Rebind(_btnPopMusic.Button, OnBtnMusicClick);
-        Rebind(_btnPopSound.Button, OnBtnSoundClick);
-        Rebind(_btnPopGuide.Button, OnBtnGuideClick);
-        Rebind(_btnPopRestore.Button, OnBtnRestoreClick);
-        Rebind(_pop.BtnPopClose!, OnBtnCloseClick);
-        Rebind(_btnPrivacy.Button, OnBtnPrivacyClick);
-        Rebind(_btnPopFacebook.Button, OnBtnFacebookClick);
+        _btnPopMusic.Button.Rebind(OnBtnMusicClick);
+        _btnPopSound.Button.Rebind(OnBtnSoundClick);
+        _btnPopGuide.Button.Rebind(OnBtnGuideClick);
+        _btnPopRestore.Button.Rebind(OnBtnRestoreClick);
+        _pop.BtnPopClose!.Rebind(OnBtnCloseClick);
+        _btnPrivacy.Button.Rebind(OnBtnPrivacyClick);
+        _btnPopFacebook.Button.Rebind(OnBtnFacebookClick);
         Fill();
         AniUtil.PopShow(_pop.Node, 0.3f);
     }
 
-    private static void Rebind(Button button, Action handler)
-    {
-        button.RemoveListener(handler);
-        button.AddListener(handler);
-    }
 
     private void Fill()
     {
@@ -119,22 +114,18 @@ public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
 
     private static void Click() => Platform.Current.Audio.PlaySound("点击");
 
-    private void OnBtnMusicClick()
-    {
-        AnalyticManager.Instance.LogEvent(GAnalyticKey.Setting_music);
-        Click();
-        var audio = Platform.Current.Audio;
-        audio.MusicOn = !audio.MusicOn;
-        RefreshAudioIcons();
-    }
+    private void OnBtnMusicClick() => Switch(GAnalyticKey.Setting_music, music: true);
 
-    private void OnBtnSoundClick()
+    private void OnBtnSoundClick() => Switch(GAnalyticKey.Setting_sound, music: false);
+
+    /// <summary>Music or sound on when off, off when on. The click sounds first, so turning sound off is still heard.</summary>
+    private void Switch(string analyticsEvent, bool music)
     {
-        AnalyticManager.Instance.LogEvent(GAnalyticKey.Setting_sound);
-        // The click sounds before the switch, so turning sound off is still heard once.
+        AnalyticManager.Instance.LogEvent(analyticsEvent);
         Click();
         var audio = Platform.Current.Audio;
-        audio.SoundOn = !audio.SoundOn;
+        if (music) audio.MusicOn = !audio.MusicOn;
+        else audio.SoundOn = !audio.SoundOn;
         RefreshAudioIcons();
     }
 
