@@ -237,4 +237,35 @@ public class SettingsTests
         Assert.Equal(1, upgraded);
         Assert.False(game.Panels.IsOpen(nameof(PanelPopNotification)));
     }
+
+    [Fact]
+    public void The_sign_in_notice_gives_its_gift_once_and_the_reminder_notice_asks_first_then_turns_reminders_on()
+    {
+        using var game = OnHome();
+        var gems = StatusManager.Instance.Coin;
+        for (var i = 0; i < 2; i++)
+        {
+            game.Panels.OpenUI<PanelPopNotification>(UILevel.PopUI, new PanelPopNotificationData { type = PanelPopNotificationData.NotificationType.FBLogin });
+            game.Advance(0.4);
+            Assert.True(Tap(game, "PanelPopNotification/BtnPopDone"));
+            game.Advance(4);
+            Assert.False(game.Panels.IsOpen(nameof(PanelPopNotification)));
+        }
+        Assert.Equal(gems + PanelPopSetting.SignInGift, StatusManager.Instance.Coin);
+        Assert.True(LoginUtil.Current.IsSignedIn);
+
+        var started = 0;
+        game.Panels.OpenUI<PanelPopNotification>(UILevel.PopUI, new PanelPopNotificationData
+        {
+            type = PanelPopNotificationData.NotificationType.Notification, callback = () => started++,
+        });
+        game.Advance(0.4);
+        Assert.True(Tap(game, "PanelPopNotification/BtnPopDone"));
+        Assert.True(StatusManager.Instance.Notifaction);
+        Assert.Equal(0, started);
+        Assert.True(game.Panels.IsOpen(nameof(PanelPopNotification)));
+        Assert.True(Tap(game, "PanelPopNotification/BtnPopDone"));
+        Assert.Equal(1, started);
+        Assert.False(game.Panels.IsOpen(nameof(PanelPopNotification)));
+    }
 }
