@@ -292,6 +292,8 @@ public sealed class PanelThemeAlbum : ScreenPanel<PanelThemeAlbumData>
 
     protected override void OnClose()
     {
+        var ads = Pairwyn.Services.VESK_AD.VeskAdManager.Instance;
+        if (ads.InterstitialLoaded) ads.ShowInterstitial();
         // What the player switched in and out of use is kept the moment the album goes.
         ThemeManager.Instance.SaveThemeSaveData();
     }

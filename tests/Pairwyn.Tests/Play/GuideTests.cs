@@ -57,8 +57,10 @@ public class GuideTests
         var overlay = Overlay(game).GetComponent<PanelGuide>()!;
         Assert.Equal((int)GuidePopType.RightTop, overlay.ShownBubble);
         Assert.Equal(LanguageManager.Instance.GetText("GUIDE_ALBUM_0"), overlay.BubbleImageList[1].GetComponentInChildren<Text>()!.Value);
-        // The veil takes every other tap.
+        // The veil takes every other tap, and Escape waits too (no quit offer under the veil).
         Assert.False(game.Tap("PanelHome/BtnGameSetting"));
+        game.Back();
+        Assert.Equal(nameof(PanelHome), game.TopName);
     }
 
     [Fact]

@@ -35,5 +35,8 @@ public sealed class VeskAdManager
 
     public int InterstitialRequests { get; private set; }
 
+    /// <summary>An interstitial is ready to show; the stand-in never has one.</summary>
+    public bool InterstitialLoaded => false;
+
     public void ShowInterstitial() => InterstitialRequests++;
 }
