@@ -91,7 +91,6 @@ public class GuideLogic
     public int Id => View.Id;
     public GuideItem? Item => GuideManager.Instance.Assets.Item(GuideType, Id);
     public bool InGudie { get; private set; }
-    public bool Lifted => _lifted;
 
     public static GuideLogic For(GuideView view) => (view.GuideType, view.Id) switch
     {

@@ -148,7 +148,6 @@ public sealed class CircleGuidanceController : Component
     private Vector2 _center;
 
     public Node? Target { get; private set; }
-    public bool isPauseGame { get; set; } = true;
 
     /// <summary>The hole's radius now, in canvas units.</summary>
     public float CurrentRadius => _currentRadius;

@@ -56,6 +56,13 @@ public class GuideTests
         if (!shows) return;
         var overlay = Overlay(game).GetComponent<PanelGuide>()!;
         Assert.Equal((int)GuidePopType.RightTop, overlay.ShownBubble);
+        // The spotlight closes from beyond the screen's corners onto the button in half a second.
+        var spot = overlay.Spotlight;
+        Assert.Equal(button.WorldCenter.X, spot.Center.X, 1);
+        game.Advance(CircleGuidanceController.ShrinkTime + 0.05);
+        Assert.Equal(spot.FinalRadius, spot.CurrentRadius, 1);
+        var size = button.WorldRect;
+        Assert.InRange(spot.FinalRadius, MathF.Max(size.Width, size.Height) / 2, MathF.Sqrt(size.Width * size.Width + size.Height * size.Height) / 2 + 20);
         Assert.Equal(LanguageManager.Instance.GetText("GUIDE_ALBUM_0"), overlay.BubbleImageList[1].GetComponentInChildren<Text>()!.Value);
         // The veil takes every other tap, and Escape waits too (no quit offer under the veil).
         Assert.False(game.Tap("PanelHome/BtnGameSetting"));

@@ -85,6 +85,7 @@ public class LuckyDrawTests
         for (var spin = 1; spin <= PanelPopLuckyDraw.DailyLimit; spin++)
         {
             Assert.Equal(0, wheel.Spin());
+            Assert.True(pop.Lit(0));
             Assert.Equal(spin, StatusManager.Instance.LuckyDailyTime);
             Assert.Equal($"{spin}/5", wheel.Game.TextIn("PanelPopLuckyDraw/TextTimes"));
         }

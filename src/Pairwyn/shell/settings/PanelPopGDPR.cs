@@ -41,7 +41,6 @@ public sealed class PanelPopGDPR : ScreenPanel<PanelPopGDPRData>
     private BtnIcon _btnPopDone = null!;
     private Button _btnLineButton = null!;
     private Text _textBtnLine = null!;
-    private bool _canGoBack;
 
     /// <summary>The consent being edited; stored when the pop-up closes.</summary>
     public bool Target { get; private set; }
@@ -137,7 +136,6 @@ public sealed class PanelPopGDPR : ScreenPanel<PanelPopGDPRData>
     private void ShowOptions(bool canGoBack)
     {
         mData.type = PanelPopGDPRData.GDPRType.Change;
-        _canGoBack = canGoBack;
         AnalyticManager.Instance.LogEvent(GAnalyticKey.show_sdk_consent_option);
         if (!canGoBack)
         {
@@ -192,8 +190,6 @@ public sealed class PanelPopGDPR : ScreenPanel<PanelPopGDPRData>
         _btnPopDone.Node.LocalPosition = new Vector2(0, bottom + 230);
         _textContentButtom.Node.LocalPosition = new Vector2(0, bottom + 360);
     }
-
-    public bool CanGoBack => _canGoBack;
 
     private void ButtomButton()
     {
