@@ -58,7 +58,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private bool _wasPressed;
     private bool _backWasPressed;
     private bool _rightWasPressed;
-    private MouseExtras _mouseExtras = null!;
+    private PointerHoverWatch _hoverWatch = null!;
     private volatile bool _terminateRequested;
     private int? _exitCode;
     private PosixSignalRegistration? _sigterm;
@@ -87,7 +87,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        _mouseExtras = new MouseExtras(Loop);
+        _hoverWatch = new PointerHoverWatch(Loop);
         _placement = new WindowPlacementKeeper(Window, _graphics, platform.Prefs, platform.Log);
         // A size asked for on the command line wins over the size the last run left.
         if (_options.Width == null) _placement.ApplySize();
@@ -302,6 +302,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private static extern uint SDL_GetMouseState(out int x, out int y);
 
     private MouseButtonWatch? _buttonWatch;
+    private int _wheelValue;
     private bool _buttonWatchTried;
 
     private void PollPointer()
@@ -320,7 +321,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { x = state.X; y = state.Y; }
         var router = Loop.Stage.Pointer;
-        _mouseExtras.Poll(state, x, y, _wasPressed, IsActive, PointerToCanvas);
+        _hoverWatch.Poll(x, y, _wasPressed, IsActive, PointerToCanvas);
+        // One notch is 120 wheel units; turning the wheel toward the player scrolls toward the end.
+        var wheel = state.ScrollWheelValue;
+        if (wheel != _wheelValue && PointerToCanvas(x, y) is { } over)
+        {
+            var notches = (_wheelValue - wheel) / 120f;
+            Loop.QueueInput(() => router.Wheel(over, notches));
+        }
+        _wheelValue = wheel;
         if (_buttonWatch != null)
         {
             // Presses and releases in the order SDL saw them, each at its own position.

@@ -58,17 +58,6 @@ public sealed class PointerRouter
         Node.MarkChanged();
     }
 
-    /// <summary>The wheel turned over a point: the nearest scroll handler under it scrolls.</summary>
-    public void Scroll(Vector2 position, float notches)
-    {
-        Used?.Invoke();
-        var hit = _stage.HitTest(position);
-        _event.Position = position;
-        _event.HoveredNode = hit;
-        if (hit != null) Wheeled?.Invoke(hit, notches);
-        (Find<IScrollHandler>(hit) as IScrollHandler)?.OnScroll(_event, notches);
-    }
-
     /// <summary>A press and release on a point in one go, for keys that press what has focus (the mouse stays unused).</summary>
     public void Tap(Vector2 position)
     {
@@ -142,6 +131,17 @@ public sealed class PointerRouter
             (_clickHandler as IPointerClickHandler)!.OnPointerClick(_event);
         }
         _downHandler = _clickHandler = _dragHandler = null;
+    }
+
+    /// <summary>The mouse wheel turned by <paramref name="notches"/> over a point: the nearest scroll handler from the hit upward gets it.</summary>
+    public void Wheel(Vector2 position, float notches)
+    {
+        if (notches == 0) return;
+        Used?.Invoke();
+        var hit = _stage.HitTest(position);
+        if (hit != null) Wheeled?.Invoke(hit, notches);
+        if (Find<IScrollHandler>(hit) is not IScrollHandler handler) return;
+        handler.OnScroll(new PointerEvent { Position = position, PressPosition = position, HoveredNode = hit, ScrollDelta = notches });
     }
 
     /// <summary>Drops a press without a click (window lost focus mid-press).</summary>

@@ -11,7 +11,7 @@ namespace Pairwyn.Engine.Scene;
 public class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     /// <summary>Canvas units one wheel notch moves the content.</summary>
-    public const float WheelStep = 160f;
+    public float WheelStep { get; set; } = 160f;
 
     private Vector2 _velocity;
     private bool _dragging;
@@ -85,16 +85,6 @@ public class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDr
 
     public virtual void OnPointerDown(PointerEvent e) => StopMovement();
 
-    /// <summary>The wheel moves the content a step per notch, within its range; a horizontal-only view takes it sideways.</summary>
-    public virtual void OnScroll(PointerEvent e, float notches)
-    {
-        if (Content == null) return;
-        StopMovement();
-        var step = notches * WheelStep;
-        // Wheel up shows what is above (content moves down) or, sideways, what is to the left.
-        Offset = Clamp(Offset + (Vertical ? new Vector2(0, -step) : new Vector2(step, 0)));
-    }
-
     public virtual void OnBeginDrag(PointerEvent e)
     {
         _dragging = true;
@@ -116,6 +106,14 @@ public class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDr
     {
         _dragging = false;
         if (!Inertia) _velocity = Vector2.Zero;
+    }
+
+    /// <summary>A wheel notch moves the content by <see cref="WheelStep"/>, never past its ends.</summary>
+    public virtual void OnScroll(PointerEvent e)
+    {
+        StopMovement();
+        var step = e.ScrollDelta * WheelStep;
+        Offset = Clamp(Offset + (Vertical ? new Vector2(0, step) : new Vector2(-step, 0)));
     }
 
     protected internal override void Update(float deltaTime)
@@ -196,10 +194,10 @@ public sealed class Pager : ScrollView
         GoTo(page);
     }
 
-    /// <summary>A notch turns one page: up or back goes to the previous one.</summary>
-    public override void OnScroll(PointerEvent e, float notches)
+    /// <summary>A wheel notch turns one page: toward the end goes to the next one.</summary>
+    public override void OnScroll(PointerEvent e)
     {
-        if (notches != 0) GoTo(CurrentPage + (notches > 0 ? -1 : 1));
+        if (e.ScrollDelta != 0) GoTo(CurrentPage + (e.ScrollDelta > 0 ? 1 : -1));
     }
 
     public override void OnBeginDrag(PointerEvent e)

@@ -59,7 +59,7 @@ public sealed class PairwynApp : IGameApp
     {
         _gameStarted = true;
         ApplicationQuit.Instance.QuitRequested += () => QuitHandler?.Invoke();
-        StandInTemplates.Register();
+        ScreenTemplates.Register();
         _focus = new KeyboardFocus(Stage);
         _hover = new PointerHover(Stage);
         EnterManager.Instance.Start();
@@ -70,10 +70,12 @@ public sealed class PairwynApp : IGameApp
     {
         KeyPressed?.Invoke(key);
         if (!_gameStarted || !Platform.Current.HasSingle<PanelManager>()) return;
+        // Keys go where taps go: to the screen on top, never to one under a pop-up. While a tutorial
+        // step holds the screen under its veil only its element answers, so keys wait too.
+        if (Pairwyn.Play.GuideManager.Instance.InGuide) return;
         if (_focus!.OnKey(key)) return;
         // Space with no focus ring showing is the pause key, as P is.
         if (key == KeyCommand.SelectOrPause) key = KeyCommand.Pause;
-        // Keys go where taps go: to the screen on top, never to one under a pop-up.
         PanelManager.Instance.TopPanel()?.OnKey(key);
     }
 

@@ -94,7 +94,7 @@ public class ScrollAndLinkTests
     }
 
     [Fact]
-    public void The_wheel_scrolls_the_view_under_the_pointer_within_its_range_and_turns_pages()
+    public void The_wheel_scrolls_the_view_under_the_pointer_within_its_range_and_turns_pages_a_notch_at_a_time()
     {
         using var game = new TestGame();
         // The button inside the content: the wheel over it still scrolls its view.
@@ -102,28 +102,28 @@ public class ScrollAndLinkTests
         var view = scroll.Node;
         void Wheel(Vector2 at, float notches)
         {
-            game.Host.Loop.QueueInput(() => game.Host.Stage.Pointer.Scroll(at, notches));
+            game.Host.Loop.QueueInput(() => game.Host.Stage.Pointer.Wheel(at, notches));
             game.Frames(1);
         }
 
-        Wheel(button.WorldCenter, -1);
-        Assert.Equal(ScrollView.WheelStep / 400f, scroll.NormalizedPosition.Y, 3);
-        // Down past the end stops at the end, up past the start at the start; elsewhere the wheel does nothing.
-        Wheel(view.WorldCenter, -10);
-        Assert.Equal(1, scroll.NormalizedPosition.Y, 3);
-        Wheel(new Vector2(900, 1500), 5);
-        Assert.Equal(1, scroll.NormalizedPosition.Y, 3);
+        Wheel(button.WorldCenter, 1);
+        Assert.Equal(scroll.WheelStep / 400f, scroll.NormalizedPosition.Y, 3);
+        // Past the end it stops at the end, back past the start at the start; elsewhere the wheel does nothing.
         Wheel(view.WorldCenter, 10);
+        Assert.Equal(1, scroll.NormalizedPosition.Y, 3);
+        Wheel(new Vector2(900, 1500), -5);
+        Assert.Equal(1, scroll.NormalizedPosition.Y, 3);
+        Wheel(view.WorldCenter, -10);
         Assert.Equal(0, scroll.NormalizedPosition.Y, 3);
 
         var (pager, _) = ThreePages(game, 1000);
         var pages = pager.Node;
         game.Frames(1);
-        Wheel(pages.WorldCenter, -1);
-        Wheel(pages.WorldCenter, -1);
-        Wheel(pages.WorldCenter, -1);
-        Assert.Equal(2, pager.CurrentPage);
         Wheel(pages.WorldCenter, 1);
+        Wheel(pages.WorldCenter, 1);
+        Wheel(pages.WorldCenter, 1);
+        Assert.Equal(2, pager.CurrentPage);
+        Wheel(pages.WorldCenter, -1);
         Assert.Equal(1, pager.CurrentPage);
     }
 

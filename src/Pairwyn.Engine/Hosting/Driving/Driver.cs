@@ -310,23 +310,14 @@ public sealed class Driver
         _steps.Enqueue(Settle);
     }
 
-    /// <summary>Turns the mouse wheel over the centre of a node (positive notches scroll up).</summary>
     private void Scroll(DriverLine line)
     {
-        var node = NodePaths.Resolve(Stage.Root, Arg(line, 0));
-        if (node == null || !node.ActiveInHierarchy) { Fail(line, $"scroll: \"{Arg(line, 0)}\" is not on screen"); return; }
-        var point = node.WorldCenter;
+        var over = NodePaths.Resolve(Stage.Root, Arg(line, 0));
+        if (over == null) { Fail(line, "scroll: the node is not on screen"); return; }
         var notches = Notches(line);
-        _host.Loop.QueueInput(() => Stage.Pointer.Scroll(point, notches));
+        var at = over.WorldCenter;
+        _host.Loop.QueueInput(() => Stage.Pointer.Wheel(at, notches));
         _waitFrames = 1;
-    }
-
-    private float Notches(DriverLine line)
-    {
-        var text = Arg(line, 1);
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
-            throw new DriverScriptException(_source, line.Number, $"scroll: \"{text}\" is not a number of wheel notches");
-        return value;
     }
 
     private void ExpectCheck(DriverLine line)
@@ -435,6 +426,15 @@ public sealed class Driver
         if (value > most)
             throw new DriverScriptException(_source, line.Number, $"frames: {text} is more than a script may run ({most} frames)");
         return (int)value;
+    }
+
+    /// <summary>Wheel notches: a finite number, positive toward the end of a list.</summary>
+    private float Notches(DriverLine line)
+    {
+        var text = Arg(line, 1);
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+            throw new DriverScriptException(_source, line.Number, $"scroll: \"{text}\" is not a number of notches");
+        return value;
     }
 
     /// <summary>A node path: names joined by "/", none of them empty.</summary>
