@@ -60,7 +60,7 @@ public sealed class PairwynApp : IGameApp
         _gameStarted = true;
         ApplicationQuit.Instance.QuitRequested += () => QuitHandler?.Invoke();
         ScreenTemplates.Register();
-        _focus = new KeyboardFocus(Stage);
+        _focus = new KeyboardFocus(Stage) { Guided = () => Pairwyn.Play.GuideManager.Instance.InGuide };
         _hover = new PointerHover(Stage);
         EnterManager.Instance.Start();
         PlayWarmUp.Schedule(Stage.Root, 0.6f);
@@ -71,8 +71,13 @@ public sealed class PairwynApp : IGameApp
         KeyPressed?.Invoke(key);
         if (!_gameStarted || !Platform.Current.HasSingle<PanelManager>()) return;
         // Keys go where taps go: to the screen on top, never to one under a pop-up. While a tutorial
-        // step holds the screen under its veil only its element answers, so keys wait too.
-        if (Pairwyn.Play.GuideManager.Instance.InGuide) return;
+        // step holds the screen under its veil only its element answers: the focus keys may reach it
+        // (the ring goes nowhere else), every other key waits.
+        if (Pairwyn.Play.GuideManager.Instance.InGuide)
+        {
+            _focus!.OnKey(key);
+            return;
+        }
         if (_focus!.OnKey(key)) return;
         // Space with no focus ring showing is the pause key, as P is.
         if (key == KeyCommand.SelectOrPause) key = KeyCommand.Pause;

@@ -89,6 +89,7 @@ public sealed class KeyboardFocus
                 else _button = Toward(_button, key) ?? _button;
                 break;
         }
+        if (!_onArea && _button != null) ShowInView(_button);
         Refresh();
         return true;
     }
@@ -108,6 +109,12 @@ public sealed class KeyboardFocus
             var area = Area();
             if (area != null) Focus(area);
             else _button = Default(null);
+        }
+        else if (_onArea && Area() == null)
+        {
+            // A tutorial's veil came down over the board: the ring goes to what the step lifted.
+            _onArea = false;
+            _button = Default(null);
         }
         else if (_onArea && Area() is { FocusedNode: null } emptyArea)
         {
@@ -138,8 +145,15 @@ public sealed class KeyboardFocus
 
     private Node? Current() => _onArea ? Area()?.FocusedNode : _button;
 
+    /// <summary>
+    /// True while a tutorial step holds the screen under its veil: only what the step lifted can be
+    /// pressed, so the ring goes only there (a keyboard area steers nothing meanwhile).
+    /// </summary>
+    public Func<bool> Guided { get; set; } = () => false;
+
     private KeyboardArea? Area()
     {
+        if (Guided()) return null;
         var area = _scope?.Node.GetComponentInChildren<KeyboardArea>(includeInactive: false);
         return area is { Enabled: true } && area.Node.ActiveInHierarchy ? area : null;
     }
@@ -151,7 +165,25 @@ public sealed class KeyboardFocus
             area?.Press();
             return;
         }
-        if (IsCandidate(_button, area)) _stage.Pointer.Tap(_button!.WorldCenter);
+        if (!IsCandidate(_button, area)) return;
+        ShowInView(_button!);
+        _stage.Pointer.Tap(_button!.WorldCenter);
+    }
+
+    /// <summary>The scroll view whose content holds the node out of sight (outside the view), or null.</summary>
+    private static ScrollView? ScrollerOf(Node node)
+    {
+        for (var n = node.Parent; n != null; n = n.Parent)
+            if (n.GetComponent<ScrollView>() is { Enabled: true, Content: { } content } scroller && IsWithin(node, content))
+                return scroller.Node.WorldRect.Contains(node.WorldCenter) ? null : scroller;
+        return null;
+    }
+
+    private static void ShowInView(Node node)
+    {
+        for (var n = node.Parent; n != null; n = n.Parent)
+            if (n.GetComponent<ScrollView>() is { Enabled: true, Content: { } content } scroller && IsWithin(node, content))
+                scroller.ScrollIntoView(node);
     }
 
     /// <summary>Tab order: the area first (when there is one), then the buttons in reading order, round and round.</summary>
@@ -224,6 +256,7 @@ public sealed class KeyboardFocus
         var found = new List<Node>();
         if (_scope == null || !_scope.Node.ActiveInHierarchy) return found;
         var canvas = _stage.ReferenceResolution;
+        var guided = Guided();
         foreach (var component in _scope.Node.GetComponentsInChildren<Component>(includeInactive: false))
         {
             if (!component.Enabled || !component.Node.ActiveInHierarchy) continue;
@@ -231,6 +264,8 @@ public sealed class KeyboardFocus
             {
                 Button button => button.Interactable,
                 Toggle toggle => toggle.Interactable,
+                // Under a tutorial's veil the lifted element may be a card.
+                IHoverTarget target => guided && target.Hoverable,
                 _ => false,
             };
             if (!pressable || found.Contains(component.Node)) continue;
@@ -239,7 +274,9 @@ public sealed class KeyboardFocus
             var rect = node.WorldRect;
             if (rect.Width * rect.Height > BackgroundShare * canvas.X * canvas.Y) continue;
             var hit = _stage.HitTest(node.WorldCenter);
-            if (hit == null || !IsWithin(hit, node)) continue;
+            // Scrolled out of sight is still on the screen: the ring scrolls it into view when it gets there
+            // (not under a tutorial's veil, where only the lifted element counts).
+            if ((hit == null || !IsWithin(hit, node)) && (guided || ScrollerOf(node) == null)) continue;
             found.Add(node);
         }
         // Rows a third of a typical button tall count as one row.

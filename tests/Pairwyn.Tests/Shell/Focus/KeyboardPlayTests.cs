@@ -145,6 +145,35 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void Stepping_onto_a_theme_below_the_fold_scrolls_it_into_view_and_Enter_opens_it()
+    {
+        using var game = new KeyboardGame();
+        Assert.True(game.Shell.Tap("PanelHome/BtnGameTheme"));
+        game.Shell.Advance(0.5);
+        Assert.Equal(nameof(PanelThemeAlbum), game.Shell.TopName);
+        var scroll = game.Node("ScrollThemes").GetComponent<Pairwyn.Engine.Scene.ScrollView>()!;
+
+        game.Key(FocusDown);
+        for (var i = 0; i < 40 && scroll.NormalizedPosition.Y == 0; i++) game.Key(FocusDown);
+        Assert.True(scroll.NormalizedPosition.Y > 0, "the list never scrolled");
+        var focused = game.Focused!;
+        Assert.True(scroll.Node.WorldRect.Contains(focused.WorldCenter), $"{focused.Path} is out of view");
+        // In view and not covered: a tap there reaches it.
+        Assert.True(game.Stage.HitTest(focused.WorldCenter) is { } hit && IsWithin(hit, focused), $"{focused.Path} is covered");
+
+        game.Key(Select);
+        game.Shell.Advance(0.5);
+        Assert.NotEqual(nameof(PanelThemeAlbum), game.Shell.TopName);
+    }
+
+    private static bool IsWithin(Pairwyn.Engine.Scene.Node node, Pairwyn.Engine.Scene.Node ancestor)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            if (n == ancestor) return true;
+        return false;
+    }
+
+    [Fact]
     public void The_mouse_hides_the_ring_and_the_next_key_only_brings_it_back()
     {
         using var game = new KeyboardGame();
