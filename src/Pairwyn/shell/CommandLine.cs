@@ -165,6 +165,8 @@ public sealed class CommandLine
         {
             throw new FormatException("the script's options line: " + e.Message, e);
         }
+        if (words.FirstOrDefault(w => w.StartsWith("--", StringComparison.Ordinal) && w is not ("--seed" or "--now" or "--lang")) is { } other)
+            throw new FormatException($"the script's options line may give only --seed, --now and --lang, not {other}");
         CommandLine given;
         try
         {
@@ -174,8 +176,6 @@ public sealed class CommandLine
         {
             throw new FormatException("the script's options line: " + e.Message, e);
         }
-        if (given.DriveFile != null || given.DataDir != null || given.RecordFile != null || given.Headless)
-            throw new FormatException("the script's options line may give only --seed, --now and --lang");
         Seed ??= given.Seed;
         Now ??= given.Now;
         Language ??= given.Language;

@@ -53,6 +53,7 @@ public class RecordReplayTests
     [Theory]
     [InlineData("#options --seed x")]
     [InlineData("#options --data-dir /tmp")]
+    [InlineData("#options --seed 1 --scene stress")]
     [InlineData("#options --seed 1 --now \"2026-12-24 10:00\"")]
     public void A_script_whose_options_line_is_malformed_is_a_usage_error(string header)
     {
