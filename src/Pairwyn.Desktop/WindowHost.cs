@@ -56,6 +56,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         var contentRoot = (platform.Resources as Engine.Resources.ContentFolder)?.Root ?? Engine.Resources.ContentFolder.LocateDefault();
         _fonts = Task.Run(() => new FontSet(contentRoot));
         Loop = new GameLoop(platform, app);
+        platform.Clipboard = new SdlClipboard();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _options.Width,

@@ -5,6 +5,7 @@ using Pairwyn.Engine.Hosting.Driving;
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Play;
+using Pairwyn.Services.Device;
 
 namespace Pairwyn.Shell;
 
@@ -50,6 +51,8 @@ public sealed class PairwynApp : IGameApp
     {
         _gameStarted = true;
         ApplicationQuit.Instance.QuitRequested += () => QuitHandler?.Invoke();
+        // The bridge to the system is up before the loading screen asks it anything.
+        HelperUtil.Start();
         StandInTemplates.Register();
         EnterManager.Instance.Start();
         PlayWarmUp.Schedule(Stage.Root, 0.6f);
@@ -68,6 +71,7 @@ public sealed class PairwynApp : IGameApp
     {
         Platform.Current.Log.Debug(nameof(PairwynApp), "lifecycle " + e);
         if (Platform.Current.HasSingle<PanelManager>()) PanelGame.Showing?.OnLifecycle(e);
+        if (_gameStarted) ServiceLifecycle.On(e);
     }
 
     /// <summary>Commands the game adds to driver scripts.</summary>

@@ -2,6 +2,9 @@ using System.Globalization;
 using Pairwyn.Engine;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Device;
+using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Services.VESK_AD;
 
 namespace Pairwyn.Shell;
 
@@ -122,6 +125,8 @@ public sealed class PanelPopGDPR : StandInPop<PanelPopGDPRData>
     {
         StatusManager.Instance.GDPR = true;
         CloseSelf();
+        VeskAdManager.Instance.GrantConsent();
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.consent_gdpr_yes);
     }
 }
 
@@ -158,10 +163,17 @@ public sealed class PanelPopNotification : StandInPop<PanelPopNotificationData>
     {
         base.Fill();
         BtnPopClose.Node.SetActive(!mData.force);
+        if (mData.type == PanelPopNotificationData.NotificationType.Update) AnalyticManager.Instance.LogEvent(GAnalyticKey.Update_pop_show);
     }
 
     protected override void OnDone()
     {
+        if (mData.type == PanelPopNotificationData.NotificationType.Update)
+        {
+            AnalyticManager.Instance.LogEvent(GAnalyticKey.Update_pop_click);
+            AndroidUtils.openPackage(AppInfo.PackageName);
+            return;
+        }
         mData.callback?.Invoke();
         // A forced update notice stays: the player has to update.
         if (!mData.force) CloseSelf();

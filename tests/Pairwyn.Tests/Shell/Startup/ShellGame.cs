@@ -27,6 +27,17 @@ internal sealed class ShellGame : IDisposable
     public List<string> Analytics { get; } = new();
 
     public PanelHome? Home => Panels.GetUI<PanelHome>();
+
+    /// <summary>
+    /// The remote values this run fetches, written to the local override file in the data folder;
+    /// single quotes stand for double quotes, so tables of cases stay readable.
+    /// </summary>
+    public void RemoteValues(string json)
+    {
+        Directory.CreateDirectory(_game.DataDir);
+        File.WriteAllText(Path.Combine(_game.DataDir, "remote-config.json"), json.Replace('\'', '"'));
+    }
+
     public string? TopName => Panels.TopPanel()?.Node.Name;
 
     public void Advance(double seconds) => _game.Advance(seconds);

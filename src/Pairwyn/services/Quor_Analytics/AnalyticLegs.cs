@@ -1,0 +1,29 @@
+using Pairwyn.Engine;
+
+namespace Pairwyn.Services.Quor_Analytics;
+
+/// <summary>
+/// The four analytics services of the desktop build, each a JSON-lines file of its own under
+/// "Pairwyn/analytics" in the data folder: firebase.jsonl (analytics), social.jsonl (app events),
+/// engine.jsonl (the engine's analytics) and attribution.jsonl. A failing write never stops the game.
+/// </summary>
+public static class AnalyticLegs
+{
+    private const string Tag = "AnalyticManager";
+
+    public static AnalyticEventLog Open(string leg) =>
+        new(Platform.Current.DataFolder.PathOf("Pairwyn", "analytics", leg + ".jsonl"));
+
+    public static void Append(AnalyticEventLog log, string eventName, IReadOnlyList<KeyValuePair<string, object?>>? parameters,
+        Action<System.Text.Json.Utf8JsonWriter>? extra = null, bool asText = false)
+    {
+        try
+        {
+            log.Append(Platform.Current.Clock.Now, eventName, parameters, extra, asText);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Platform.Current.Log.Error(Tag, $"event {eventName} not written to {Path.GetFileName(log.Path)}: {e.Message}");
+        }
+    }
+}
