@@ -15,7 +15,9 @@ namespace Pairwyn.Services.VESK_AD;
 internal sealed class HouseAdViews
 {
     private const float CanvasHalfHeight = 960f;
-    public const float BannerHeight = 150f;
+
+    // A slim strip along the very bottom, below the lowest buttons and captions of the screens.
+    public const float BannerHeight = 120f;
     private static readonly Colour Ink = Colour.FromHex("3d2f6b");
     private static readonly Colour BadgeColour = Colour.FromHex("f2b705");
 
@@ -27,13 +29,14 @@ internal sealed class HouseAdViews
     {
         HideBanner();
         var strip = Layer().AddChild(new Node("AdBanner")).Place(0, -CanvasHalfHeight + BannerHeight / 2, 1080, BannerHeight);
-        strip.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("panel_bg"), Color = Colour.White, Type = ImageType.Sliced });
+        // Taps go through: a screen without room for the banner keeps every button usable under it.
+        strip.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("panel_bg"), Color = Colour.White, Type = ImageType.Sliced, RaycastTarget = false });
         Badge(strip, new Vector2(-470, 0));
-        ShellLook.Icon(strip, "ImgAdPicture", card.Picture, new Vector2(-330, 0), 120);
-        Label(strip, "TextAdTitle", card.TitleKey, 50, new Vector2(-20, 24), new Vector2(460, 64), bold: true);
-        Label(strip, "TextAdLine", card.LineKey, 36, new Vector2(-20, -32), new Vector2(460, 50));
-        ShellLook.SkinButton(strip, "BtnAdGo", "green", false, new Vector2(400, 0), new Vector2(200, 100),
-            LanguageManager.Instance.GetText(GLanguage.COMMON_GO) ?? "", 44);
+        ShellLook.Icon(strip, "ImgAdPicture", card.Picture, new Vector2(-330, 0), 96);
+        Label(strip, "TextAdTitle", card.TitleKey, 42, new Vector2(-20, 20), new Vector2(460, 54), bold: true);
+        Label(strip, "TextAdLine", card.LineKey, 30, new Vector2(-20, -26), new Vector2(460, 42));
+        var go = ShellLook.Label(strip, "TextAdGo", "", 44, new Vector2(400, 0), new Vector2(200, 90), Colour.FromHex("2e7d32"), bold: true);
+        go.LocalizationText(GLanguage.COMMON_GO);
         Banner = strip;
     }
 

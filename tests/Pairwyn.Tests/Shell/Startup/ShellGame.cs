@@ -11,10 +11,11 @@ internal sealed class ShellGame : IDisposable
 {
     private readonly TestGame _game;
 
-    public ShellGame(Action<ShellGame>? configure = null, MemoryPrefsStore? prefs = null, bool log = false)
+    public ShellGame(Action<ShellGame>? configure = null, MemoryPrefsStore? prefs = null, bool log = false,
+        DateTime? now = null, string? dataDir = null)
     {
         App = new PairwynApp();
-        _game = new TestGame(app: App, start: false, prefs: prefs ?? new MemoryPrefsStore());
+        _game = new TestGame(app: App, start: false, prefs: prefs ?? new MemoryPrefsStore(), now: now, dataDir: dataDir);
         _game.Platform.Log.Enabled = log;
         AnalyticManager.Instance.Logged += (name, _) => Analytics.Add(name);
         configure?.Invoke(this);
@@ -43,6 +44,15 @@ internal sealed class ShellGame : IDisposable
     public void Advance(double seconds) => _game.Advance(seconds);
     public void Frames(int n) => _game.Frames(n);
     public bool Tap(string path) => _game.Host.Tap(path);
+
+    /// <summary>The window losing or regaining focus, or closing, as the host reports it.</summary>
+    public void Lifecycle(Pairwyn.Engine.Hosting.LifecycleEvent e)
+    {
+        _game.Host.Loop.QueueLifecycle(e);
+        _game.Frames(1);
+    }
+
+    public Pairwyn.Engine.Settings Settings => _game.Platform.Settings;
 
     public void Back()
     {
