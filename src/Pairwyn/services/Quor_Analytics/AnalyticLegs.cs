@@ -5,7 +5,7 @@ namespace Pairwyn.Services.Quor_Analytics;
 /// <summary>
 /// The four analytics services of the desktop build, each a JSON-lines file of its own under
 /// "Pairwyn/analytics" in the data folder: firebase.jsonl (analytics), social.jsonl (app events),
-/// engine.jsonl (the engine's analytics) and attribution.jsonl. A failing write never stops the game.
+/// engine.jsonl (the engine's analytics) and attribution.jsonl; product builds only. A failing write never stops the game.
 /// </summary>
 public static class AnalyticLegs
 {
@@ -17,6 +17,8 @@ public static class AnalyticLegs
     public static void Append(AnalyticEventLog log, string eventName, IReadOnlyList<KeyValuePair<string, object?>>? parameters,
         Action<System.Text.Json.Utf8JsonWriter>? extra = null, bool asText = false)
     {
+        // Only a product build talks to the services, the services' own start-up reports included.
+        if (!AnalyticManager.IsProductBuild) return;
         try
         {
             log.Append(Platform.Current.Clock.Now, eventName, parameters, extra, asText);
