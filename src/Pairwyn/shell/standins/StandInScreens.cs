@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pairwyn.Engine;
+using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Services.Device;
@@ -55,6 +56,48 @@ public sealed class PanelPopSetting : StandInPop<PanelPopSettingData>
         var audio = Platform.Current.Audio;
         audio.MusicOn = !audio.MusicOn;
         Fill();
+    }
+
+    private const int SignInGift = 200;
+    private Button _btnPopFacebook = null!;
+
+    protected internal override void BuildView()
+    {
+        base.BuildView();
+        // The switches' line moves up to make room for the sign-in button above Done.
+        TextContent.Node.Place(0, -30, 760, 120);
+        _btnPopFacebook = ShellLook.SkinButton(Frame, "BtnPopFacebook", "blue", true, new System.Numerics.Vector2(0, -175), new System.Numerics.Vector2(440, 120), "", 52);
+        _btnPopFacebook.AddListener(OnBtnFacebookClick);
+    }
+
+    protected override void Fill()
+    {
+        base.Fill();
+        var caption = _btnPopFacebook.Node.Find("TextTitle")!.GetComponent<Text>()!;
+        caption.LocalizationText(LoginUtil.FBLoginCheck() ? GLanguage.SETTING_FB_LOGOUT : GLanguage.SETTING_FB_LOGIN);
+        caption.Node.SetActive(true);
+    }
+
+    // Signing in the first time gives the sign-in gift, once per install.
+    private void OnBtnFacebookClick()
+    {
+        Platform.Current.Audio.PlaySound("点击");
+        if (LoginUtil.FBLoginCheck())
+        {
+            LoginUtil.FBLogout();
+            Fill();
+            return;
+        }
+        LoginUtil.FBLogin(signedIn =>
+        {
+            var status = StatusManager.Instance;
+            if (signedIn && !status.PopFBLoginShow)
+            {
+                status.PopFBLoginShow = true;
+                CoinManager.Instance.AddCoin(SignInGift);
+            }
+            if (!IsDestroyed) Fill();
+        });
     }
 }
 
