@@ -27,6 +27,7 @@ public sealed class PairwynApp : IGameApp
     public Action? QuitHandler { get; set; }
 
     private bool _gameStarted;
+    private readonly AppLifecycle _lifecycle = new();
 
     public void Start(Platform platform, Stage stage)
     {
@@ -70,8 +71,9 @@ public sealed class PairwynApp : IGameApp
     public void OnLifecycle(LifecycleEvent e)
     {
         Platform.Current.Log.Debug(nameof(PairwynApp), "lifecycle " + e);
-        if (Platform.Current.HasSingle<PanelManager>()) PanelGame.Showing?.OnLifecycle(e);
-        if (_gameStarted) ServiceLifecycle.On(e);
+        if (!_gameStarted) return;
+        _lifecycle.On(e);
+        ServiceLifecycle.On(e);
     }
 
     /// <summary>Commands the game adds to driver scripts.</summary>

@@ -7,7 +7,8 @@ namespace Pairwyn.Shell;
 /// <summary>
 /// The reminders follow the window. A phone shows them while the game is closed; a desktop game is
 /// as often left open behind other windows, so losing focus schedules tomorrow's reminders as a quit
-/// would (shown while the game stays unfocused), and coming back clears them as a start would.
+/// would (shown while the game stays unfocused), and coming back clears them as a start would. The
+/// quit itself schedules them through the calendar.
 /// </summary>
 public static class ServiceLifecycle
 {
@@ -15,16 +16,14 @@ public static class ServiceLifecycle
     {
         switch (e)
         {
-            case LifecycleEvent.Pause:
+            // Before the calendar has started, the texts of the reminders are not loaded yet.
+            case LifecycleEvent.Pause when DateManager.Instance.Started:
                 DateManager.ScheduleReminders();
                 NotificationHelper.Instance.OnFocusLost();
                 break;
             case LifecycleEvent.Resume:
                 NotificationHelper.Instance.OnFocusGained();
                 NotificationTool.CleanNotification();
-                break;
-            case LifecycleEvent.Quit:
-                DateManager.Instance.OnQuit();
                 break;
         }
     }
