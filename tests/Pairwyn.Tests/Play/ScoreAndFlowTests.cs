@@ -144,6 +144,9 @@ public class ScoreAndFlowTests
         PanelManager.Instance.CloseAllPanel();
         game.Open(PlayContent.LastLevel);
         game.ClearLevel();
+        // From the second section on, a cleared level asks for an interstitial; the result waits behind it.
+        game.CloseInterstitial();
+        game.Advance(3.1);
         Assert.NotNull(game.Panel<PanelPopResult>());
         Assert.Null(game.Panel<PanelLevelComplete>());
     }

@@ -90,8 +90,10 @@ public class AdTests
         using var game = LevelWithInterstitialReady(1, 0);
         Assert.True(ClosePause(game));
         var close = game.Platform.Stage!.Root.Find("AdLayer/AdInterstitial/ImgAdCard/BtnAdClose")!;
+        var clock = game.Clock;
         game.Advance(HouseAdNetwork.InterstitialSeconds - 0.5);
         Assert.False(close.ActiveSelf);
+        Assert.Equal(clock, game.Clock); // the level's clock stands still behind the ad
         game.Advance(0.6);
         Assert.True(game.Tap("AdInterstitial/ImgAdCard/BtnAdClose"));
         Assert.Contains(GAnalyticKey.Ad_total_interstitial_show, game.Analytics);

@@ -11,6 +11,8 @@ namespace Pairwyn.Services.VESK_AD;
 /// How the house ads look: a strip at the bottom of the canvas, and full-screen overlays for an
 /// interstitial and a rewarded video. They sit on their own layer above every screen, as a
 /// network's ad view sits above the game, and swallow the taps meant for what is under them.
+/// While an overlay is up game time stands still, as a phone pauses the game under a full-screen
+/// ad (a level's clock must not run behind it); the overlays count in real time.
 /// </summary>
 internal sealed class HouseAdViews
 {
@@ -74,10 +76,10 @@ internal sealed class HouseAdViews
         reward.Color = Colour.FromHex("2e7d32");
         reward.Node.SetActive(false);
         var countDown = CountDownText(frame);
-        var started = Platform.Current.Clock.Time;
+        var started = Platform.Current.Clock.RealTime;
         Platform.Current.Timers.Repeat(overlay, 0.1f,
-            () => bar.FillAmount = (float)((Platform.Current.Clock.Time - started) / seconds),
-            stopWhen: () => bar.FillAmount >= 1f);
+            () => bar.FillAmount = (float)((Platform.Current.Clock.RealTime - started) / seconds),
+            stopWhen: () => bar.FillAmount >= 1f, realTime: true);
         RunCountDown(overlay, countDown, seconds, onEnd: () =>
         {
             bar.FillAmount = 1f;
@@ -98,6 +100,9 @@ internal sealed class HouseAdViews
     {
         if (Overlay is { IsDestroyed: false }) Overlay.Destroy();
         var overlay = Layer().AddChild(new Node(name)).Stretch();
+        var clock = Platform.Current.Clock;
+        clock.Hold(overlay);
+        overlay.Ended += () => clock.Release(overlay);
         overlay.AddComponent(new Image { Color = Colour.FromHex("120a24").WithAlpha(0.92f) });
         var frame = overlay.AddChild(new Node("ImgAdCard")).Place(0, 40, 900, 1300);
         frame.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("panel_bg"), Color = Colour.White, Type = ImageType.Sliced });
@@ -124,7 +129,7 @@ internal sealed class HouseAdViews
         return text;
     }
 
-    // Whole seconds left, counted on the game clock; the end runs once, exactly when the time is up.
+    // Whole seconds left, in real time; the end runs once, exactly when the time is up.
     private static void RunCountDown(Node owner, Text text, float seconds, Action onEnd)
     {
         var left = (int)Math.Ceiling(seconds);
@@ -134,12 +139,12 @@ internal sealed class HouseAdViews
         {
             left--;
             text.Value = left > 0 ? left.ToString(CultureInfo.InvariantCulture) : "";
-        }, stopWhen: () => left <= 1);
+        }, stopWhen: () => left <= 1, realTime: true);
         timers.Delay(owner, seconds, () =>
         {
             text.Value = "";
             onEnd();
-        });
+        }, realTime: true);
     }
 
     private static void Badge(Node parent, Vector2 position)
