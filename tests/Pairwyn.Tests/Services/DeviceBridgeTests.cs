@@ -1,6 +1,7 @@
 using Pairwyn.Engine.Hosting;
 using Pairwyn.Tests.Play;
 using Pairwyn.Tests.Shell;
+using Pairwyn.Tests.Engine;
 using Xunit;
 
 namespace Pairwyn.Tests.Services;
@@ -11,36 +12,30 @@ public class DeviceBridgeTests
     [Fact]
     public void The_install_id_is_none_before_the_bridge_starts_then_kept_in_the_data_folder_across_runs()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "pairwyn-test-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder();
+        var dir = folder.Root;
+        using (new TestGame(dataDir: dir))
         {
-            using (new TestGame(dataDir: dir))
-            {
-                Assert.Null(MobleInfoTool.Instance.UUID);
-                Assert.False(HelperUtil.HaveNotificatoinLimits());
-                Assert.True(HelperUtil.EarlyAndnoidV4()); // no system to ask: treated as the oldest
-            }
-            string first;
-            using (new ShellGame(dataDir: dir).UntilHome())
-            {
-                first = MobleInfoTool.Instance.UUID!;
-                Assert.True(Guid.TryParse(first, out _));
-                File.WriteAllText(Path.Combine(dir, InstallId.FileName), Guid.NewGuid().ToString());
-                Assert.Equal(first, MobleInfoTool.Instance.UUID); // read once, then the kept value
-                File.WriteAllText(Path.Combine(dir, InstallId.FileName), first);
-                Assert.False(HelperUtil.EarlyAndnoidV4());
-            }
-            using (new ShellGame(dataDir: dir).UntilHome())
-                Assert.Equal(first, MobleInfoTool.Instance.UUID);
+            Assert.Null(MobleInfoTool.Instance.UUID);
+            Assert.False(HelperUtil.HaveNotificatoinLimits());
+            Assert.True(HelperUtil.EarlyAndnoidV4()); // no system to ask: treated as the oldest
+        }
+        string first;
+        using (new ShellGame(dataDir: dir).UntilHome())
+        {
+            first = MobleInfoTool.Instance.UUID!;
+            Assert.True(Guid.TryParse(first, out _));
+            File.WriteAllText(Path.Combine(dir, InstallId.FileName), Guid.NewGuid().ToString());
+            Assert.Equal(first, MobleInfoTool.Instance.UUID); // read once, then the kept value
+            File.WriteAllText(Path.Combine(dir, InstallId.FileName), first);
+            Assert.False(HelperUtil.EarlyAndnoidV4());
+        }
+        using (new ShellGame(dataDir: dir).UntilHome())
+            Assert.Equal(first, MobleInfoTool.Instance.UUID);
 
-            File.WriteAllText(Path.Combine(dir, InstallId.FileName), "not an id");
-            using (new ShellGame(dataDir: dir).UntilHome())
-                Assert.NotEqual(first, MobleInfoTool.Instance.UUID);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        File.WriteAllText(Path.Combine(dir, InstallId.FileName), "not an id");
+        using (new ShellGame(dataDir: dir).UntilHome())
+            Assert.NotEqual(first, MobleInfoTool.Instance.UUID);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Pairwyn.Engine.Hosting;
 using Pairwyn.Engine.Storage;
 using Pairwyn.Tests.Shell;
+using Pairwyn.Tests.Engine;
 using Xunit;
 
 namespace Pairwyn.Tests.Services;
@@ -28,42 +29,30 @@ public class ReminderTests
     [Fact]
     public void Quitting_at_half_past_eleven_schedules_tomorrows_reminders_and_the_next_start_clears_them()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "pairwyn-test-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using (var game = new ShellGame(prefs: Player(true), now: new DateTime(2026, 3, 9, 23, 30, 0), dataDir: dir).UntilHome())
-                game.Lifecycle(LifecycleEvent.Quit);
-            Assert.Equal([(1, "2026-03-10 11:00:00", 86_400, "daily"), (2, "2026-03-10 19:00:00", 86_400, "daily")], Kept(dir));
+        using var folder = new TempFolder();
+        var dir = folder.Root;
+        using (var game = new ShellGame(prefs: Player(true), now: new DateTime(2026, 3, 9, 23, 30, 0), dataDir: dir).UntilHome())
+            game.Lifecycle(LifecycleEvent.Quit);
+        Assert.Equal([(1, "2026-03-10 11:00:00", 86_400, "daily"), (2, "2026-03-10 19:00:00", 86_400, "daily")], Kept(dir));
 
-            using (new ShellGame(prefs: Player(true), now: new DateTime(2026, 3, 10, 8, 0, 0), dataDir: dir).UntilHome())
-                Assert.Empty(Kept(dir));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using (new ShellGame(prefs: Player(true), now: new DateTime(2026, 3, 10, 8, 0, 0), dataDir: dir).UntilHome())
+            Assert.Empty(Kept(dir));
     }
 
     [Fact]
     public void A_player_who_refused_reminders_gets_none_but_a_start_still_clears_old_ones()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "pairwyn-test-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder();
+        var dir = folder.Root;
+        Directory.CreateDirectory(Path.Combine(dir, "Pairwyn", "Data", "Notification"));
+        File.WriteAllText(Path.Combine(dir, "Pairwyn", "Data", "Notification", "schedule.json"),
+            """[{"id":1,"trigger":"2026-03-10 11:00:00","intervalSeconds":86400,"title":"t","text":"x","userData":{"type":"daily"},"badge":-1}]""");
+        using (var game = new ShellGame(prefs: Player(false), dataDir: dir).UntilHome())
         {
-            Directory.CreateDirectory(Path.Combine(dir, "Pairwyn", "Data", "Notification"));
-            File.WriteAllText(Path.Combine(dir, "Pairwyn", "Data", "Notification", "schedule.json"),
-                """[{"id":1,"trigger":"2026-03-10 11:00:00","intervalSeconds":86400,"title":"t","text":"x","userData":{"type":"daily"},"badge":-1}]""");
-            using (var game = new ShellGame(prefs: Player(false), dataDir: dir).UntilHome())
-            {
-                Assert.Empty(Kept(dir));
-                game.Lifecycle(LifecycleEvent.Quit);
-            }
             Assert.Empty(Kept(dir));
+            game.Lifecycle(LifecycleEvent.Quit);
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        Assert.Empty(Kept(dir));
     }
 
     [Fact]
