@@ -107,13 +107,29 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         }
 
         _view.ImgGameClock.SetActive(false);
+        HeartManager.Instance.ViewChanged -= GiveWayToHeartBar;
+        HeartManager.Instance.ViewChanged += GiveWayToHeartBar;
+        GiveWayToHeartBar();
         HandleGreenScreen();
         InitLevelData();
         RunInitGame();
     }
 
+    /// <summary>
+    /// The heart bar shows at the top centre over the pop-ups that are about hearts and gems; over this screen
+    /// it would sit on the level number and the clock, which are paused beneath the pop-up anyway. They step
+    /// aside (fade out, keeping their state) while the bar is up.
+    /// </summary>
+    private void GiveWayToHeartBar()
+    {
+        var alpha = HeartManager.Instance.Widget is { Visible: true } ? 0f : 1f;
+        if (_view.ImgGameClock.Alpha != alpha) _view.ImgGameClock.Alpha = alpha;
+        if (_view.ImgLevelBg.Alpha != alpha) _view.ImgLevelBg.Alpha = alpha;
+    }
+
     protected override void OnClose()
     {
+        HeartManager.Instance.ViewChanged -= GiveWayToHeartBar;
         GoOnWithWindow();
         GrantUntakenReward();
         _startSequence?.Cancel();

@@ -199,7 +199,8 @@ public sealed class HeartManager
         InitCountDown();
         Widget = new HeartWidgetState
         {
-            AnchoredPosition = Status.ScreenFitSwitch ? new Vector2(0, -154) : new Vector2(0, -54),
+            // A little left of centre: the gem bar's gem reaches past its pill's left end.
+            AnchoredPosition = Status.ScreenFitSwitch ? new Vector2(-10, -154) : new Vector2(-10, -54),
         };
         // Rule tests run without a stage: the state alone is the widget there.
         if (Platform.Current.Stage != null && View == null) View = BtnHeart.Create(this, Widget, OnBtnIconClick);

@@ -198,7 +198,7 @@ public class CoinManagerTests
         CoinManager.Instance.InitCoinView();
         HeartManager.Instance.InitHeartView();
         Assert.Equal(new Vector2(-40, y), CoinManager.Instance.Widget!.AnchoredPosition);
-        Assert.Equal(new Vector2(0, y), HeartManager.Instance.Widget!.AnchoredPosition);
+        Assert.Equal(new Vector2(-10, y), HeartManager.Instance.Widget!.AnchoredPosition);
     }
 
     [Fact]
