@@ -33,10 +33,10 @@ internal sealed class HouseAdViews
         var strip = Layer().AddChild(new Node("AdBanner")).Place(0, -CanvasHalfHeight + BannerHeight / 2, 1080, BannerHeight);
         // Taps go through: a screen without room for the banner keeps every button usable under it.
         strip.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("panel_bg"), Color = Colour.White, Type = ImageType.Sliced, RaycastTarget = false });
-        Badge(strip, new Vector2(-470, 0));
-        ShellLook.Icon(strip, "ImgAdPicture", card.Picture, new Vector2(-330, 0), 96);
-        Label(strip, "TextAdTitle", card.TitleKey, 42, new Vector2(-20, 20), new Vector2(460, 54), bold: true);
-        Label(strip, "TextAdLine", card.LineKey, 30, new Vector2(-20, -26), new Vector2(460, 42));
+        // A strip has room for the name only; the full cards say more.
+        Badge(strip, new Vector2(-420, 0));
+        ShellLook.Icon(strip, "ImgAdPicture", card.Picture, new Vector2(-240, 0), 96);
+        Label(strip, "TextAdTitle", card.TitleKey, 50, new Vector2(60, 0), new Vector2(440, 90), bold: true);
         var go = ShellLook.Label(strip, "TextAdGo", "", 44, new Vector2(400, 0), new Vector2(200, 90), Colour.FromHex("2e7d32"), bold: true);
         go.LocalizationText(GLanguage.COMMON_GO);
         Banner = strip;
@@ -106,7 +106,7 @@ internal sealed class HouseAdViews
         overlay.AddComponent(new Image { Color = Colour.FromHex("120a24").WithAlpha(0.92f) });
         var frame = overlay.AddChild(new Node("ImgAdCard")).Place(0, 40, 900, 1300);
         frame.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("panel_bg"), Color = Colour.White, Type = ImageType.Sliced });
-        Badge(frame, new Vector2(-360, 570));
+        Badge(frame, new Vector2(-320, 570));
         ShellLook.Icon(frame, "ImgAdPicture", card.Picture, new Vector2(0, 170), 560);
         Label(frame, "TextAdTitle", card.TitleKey, 80, new Vector2(0, -230), new Vector2(780, 120), bold: true);
         Label(frame, "TextAdLine", card.LineKey, 52, new Vector2(0, -350), new Vector2(780, 110));
@@ -149,9 +149,9 @@ internal sealed class HouseAdViews
 
     private static void Badge(Node parent, Vector2 position)
     {
-        var badge = parent.AddChild(new Node("ImgAdBadge")).Place(position.X, position.Y, 120, 64);
+        var badge = parent.AddChild(new Node("ImgAdBadge")).Place(position.X, position.Y, 200, 64);
         badge.AddComponent(new Image { Color = BadgeColour, RaycastTarget = false });
-        var text = ShellLook.Label(badge, "TextAdBadge", "", 40, Vector2.Zero, new Vector2(110, 56), Colour.White, bold: true);
+        var text = ShellLook.Label(badge, "TextAdBadge", "", 34, Vector2.Zero, new Vector2(190, 56), Colour.White, bold: true);
         text.LocalizationText(GLanguage.COMMON_AD);
     }
 
