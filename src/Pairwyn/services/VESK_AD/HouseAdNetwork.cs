@@ -170,7 +170,7 @@ public sealed record HouseAdCard(string Picture, string TitleKey, string LineKey
     public static readonly IReadOnlyList<HouseAdCard> All =
     [
         new("img_17_5", GLanguage.THEME_ALBUM_TITLE, "Preload_Tips_5"),
-        new("img_22_17", GLanguage.COMMON_LUCKY_DRAW, GLanguage.COMMON_REWARD),
+        new("img_22_17", GLanguage.COMMON_LUCKY_DRAW, GLanguage.COMMON_FREE),
         new("img_25_2", GLanguage.COMMON_VIP, GLanguage.VIP_BENEFIT_REMOVE_ADS),
         new("img_2_4", GLanguage.IMAGE_TITLE, GLanguage.VIP_BENEFIT_CHANGE_ALBUM),
         new("ic_hint", GLanguage.COMMON_HINT, "Preload_Tips_6"),

@@ -19,7 +19,7 @@ internal sealed class HouseAdViews
     private const float CanvasHalfHeight = 960f;
 
     // A slim strip along the very bottom, below the lowest buttons and captions of the screens.
-    public const float BannerHeight = 120f;
+    public const float BannerHeight = 96f;
     private static readonly Colour Ink = Colour.FromHex("3d2f6b");
     private static readonly Colour BadgeColour = Colour.FromHex("f2b705");
 
@@ -35,9 +35,9 @@ internal sealed class HouseAdViews
         strip.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("panel_bg"), Color = Colour.White, Type = ImageType.Sliced, RaycastTarget = false });
         // A strip has room for the name only; the full cards say more.
         Badge(strip, new Vector2(-420, 0));
-        ShellLook.Icon(strip, "ImgAdPicture", card.Picture, new Vector2(-240, 0), 96);
-        Label(strip, "TextAdTitle", card.TitleKey, 50, new Vector2(60, 0), new Vector2(440, 90), bold: true);
-        var go = ShellLook.Label(strip, "TextAdGo", "", 44, new Vector2(400, 0), new Vector2(200, 90), Colour.FromHex("2e7d32"), bold: true);
+        ShellLook.Icon(strip, "ImgAdPicture", card.Picture, new Vector2(-250, 0), 80);
+        Label(strip, "TextAdTitle", card.TitleKey, 44, new Vector2(60, 0), new Vector2(440, 76), bold: true);
+        var go = ShellLook.Label(strip, "TextAdGo", "", 40, new Vector2(400, 0), new Vector2(200, 76), Colour.FromHex("2e7d32"), bold: true);
         go.LocalizationText(GLanguage.COMMON_GO);
         Banner = strip;
     }
@@ -149,9 +149,9 @@ internal sealed class HouseAdViews
 
     private static void Badge(Node parent, Vector2 position)
     {
-        var badge = parent.AddChild(new Node("ImgAdBadge")).Place(position.X, position.Y, 200, 64);
+        var badge = parent.AddChild(new Node("ImgAdBadge")).Place(position.X, position.Y, 200, 60);
         badge.AddComponent(new Image { Color = BadgeColour, RaycastTarget = false });
-        var text = ShellLook.Label(badge, "TextAdBadge", "", 34, Vector2.Zero, new Vector2(190, 56), Colour.White, bold: true);
+        var text = ShellLook.Label(badge, "TextAdBadge", "", 34, Vector2.Zero, new Vector2(190, 54), Colour.White, bold: true);
         text.LocalizationText(GLanguage.COMMON_AD);
     }
 
