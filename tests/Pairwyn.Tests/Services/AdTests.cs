@@ -38,6 +38,20 @@ public class AdTests
     }
 
     [Fact]
+    public void A_no_ads_purchase_takes_the_banner_away_at_once()
+    {
+        using var game = new ShellGame(prefs: Player(2)).UntilHome();
+        game.Advance(1.5);
+        Assert.True(BannerOnScreen(game));
+        StatusManager.Instance.RemoveADS = true;
+        EventBus.SendEvent(GEvent.IAP_RemoveAds);
+        Assert.False(BannerOnScreen(game));
+        game.Panels.CloseAllPanel();
+        game.Panels.OpenUI<PanelHome>(UILevel.Common, new PanelHomeData { status = PanelHomeData.Status.Home });
+        Assert.False(BannerOnScreen(game));
+    }
+
+    [Fact]
     public void The_shop_on_top_hides_the_banner_and_closing_it_brings_it_back()
     {
         using var game = new ShellGame(prefs: Player(2)).UntilHome();

@@ -140,9 +140,6 @@ public sealed class HouseAdNetwork
         Impression?.Invoke(unit, null, "REWARDED_VIDEO");
     }
 
-    public Pairwyn.Engine.Scene.Node? OverlayNode => _views.Overlay;
-    public Pairwyn.Engine.Scene.Node? BannerNode => _views.Banner;
-
     private void Load(string unit, Action<string>? loaded, Action<string, string>? failed)
     {
         if (_filled.Contains(unit) || !_loading.Add(unit)) return;

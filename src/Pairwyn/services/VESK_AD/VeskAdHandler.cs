@@ -65,7 +65,7 @@ public sealed class VeskAdHandler
         helper.RewardedVideoPlayFailedEvent += (unit, error) => RewardedVideoPlayFailedCallBack?.Invoke(unit, error);
         helper.RewardedVideoGetRewardEvent += OnReward;
         helper.RewardedVideoCloseEvent += OnClose;
-        helper.InitSDK(config, config.rewardedVideoAdIDs.FirstOrDefault() ?? "");
+        helper.InitSDK(config.rewardedVideoAdIDs.FirstOrDefault() ?? "");
     }
 
     private string Banner(string? unit) => unit ?? _adConfig.bannerAdIDs.FirstOrDefault() ?? "";

@@ -10,7 +10,6 @@ namespace Pairwyn.Services.VESK_AD;
 public sealed class VeskAdHelper
 {
     private int _interstitialState;
-    private QuorConfig _config = new();
 
     public static VeskAdHelper Instance => Platform.Current.Single(() => new VeskAdHelper());
 
@@ -39,9 +38,9 @@ public sealed class VeskAdHelper
     public event Action<string>? RewardedVideoGetRewardEvent;
     public event Action<string>? RewardedVideoCloseEvent;
 
-    public void InitSDK(QuorConfig config, string startUnit)
+    /// <summary>Starts the network with its start unit; the units of each format are the hub's to pick.</summary>
+    public void InitSDK(string startUnit)
     {
-        _config = config;
         var sdk = Sdk;
         sdk.Initialized += () => OnSdkInitSuccessEvent?.Invoke(startUnit);
         sdk.Impression += (unit, placement, format) => OnImpressDataEvent?.Invoke(string.IsNullOrEmpty(placement) ? unit : placement, format);
@@ -136,6 +135,4 @@ public sealed class VeskAdHelper
         Sdk.ShowRewardedVideo(unit);
         return true;
     }
-
-    public IReadOnlyList<string> RewardedUnits => _config.rewardedVideoAdIDs;
 }

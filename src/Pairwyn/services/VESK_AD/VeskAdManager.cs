@@ -64,6 +64,8 @@ public sealed class VeskAdManager
         hub.RewardedVideoGetRewardCallBack += OnRewardedVideoReward;
         hub.RewardedVideoCloseCallBack += OnRewardedVideoClosed;
         hub.InitSDK(_quorConfig);
+        // Whichever screen grants the no-ads purchase, the banner goes with it.
+        EventBus.Register(GEvent.IAP_RemoveAds, (_, _) => HideBanner());
     }
 
     public static VeskAdManager Instance => Platform.Current.Single(() => new VeskAdManager());
