@@ -254,6 +254,6 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
     private void OnBtnLuckyDrawClick()
     {
         AnalyticManager.Instance.LogEvent(GAnalyticKey.click_lucky_draw_done);
-        PlayScreens.OpenIfAvailable("PanelPopLuckyDraw", UILevel.PopUI, null);
+        PlayScreens.Open("PanelPopLuckyDraw", UILevel.PopUI, null);
     }
 }

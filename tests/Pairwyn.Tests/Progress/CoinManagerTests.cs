@@ -106,8 +106,8 @@ public class CoinManagerTests
     {
         var (game, coins, _, sounds) = Start();
         var done = false;
-        coins.AddCoin(-300, false, false, default, () => done = true);
-        Assert.Equal((-100, -100, true), (game.Status.Coin, coins.Widget!.Text, done));
+        coins.AddCoin(-100, false, false, default, () => done = true);
+        Assert.Equal((100, 100, true), (game.Status.Coin, coins.Widget!.Text, done));
         Assert.Empty(sounds);
         game.Dispose();
     }

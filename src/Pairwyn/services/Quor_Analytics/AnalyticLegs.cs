@@ -19,13 +19,15 @@ public static class AnalyticLegs
     {
         // Only a product build talks to the services, the services' own start-up reports included.
         if (!AnalyticManager.IsProductBuild) return;
+        // Analytics never stops the game, and never writes into a data folder that takes no writes.
+        if (!Platform.Current.DataFolder.Writable) return;
         try
         {
             log.Append(Platform.Current.Clock.Now, eventName, parameters, extra, asText);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Platform.Current.Log.Error(Tag, $"event {eventName} not written to {Path.GetFileName(log.Path)}: {e.Message}");
+            Platform.Current.Log.Warn(Tag, $"{log.Path} could not be written ({e.Message}); event {eventName} not logged");
         }
     }
 }

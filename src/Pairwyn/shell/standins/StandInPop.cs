@@ -122,15 +122,17 @@ public sealed class NamedStandInPop : StandInPop<ScreenPanelData>
     /// Registers the stand-in under a screen name, unless the game already has that screen (a class
     /// of that name or a registered template): the real screen always wins.
     /// </summary>
-    public static void Register(string name, string titleKey, Func<string> contentKey, string? picture)
+    /// <returns>Whether the stand-in was registered (false when the real screen is there).</returns>
+    public static bool Register(string name, string titleKey, Func<string> contentKey, string? picture)
     {
         var templates = Platform.Current.Templates;
-        if (templates.Has(name) || typeof(NamedStandInPop).Assembly.GetType("Pairwyn." + name) != null) return;
+        if (templates.Has(name) || ScreenTypes.Find(name) != null) return false;
         templates.Register(name, () =>
         {
             var node = new Node(name);
             node.AddComponent(new NamedStandInPop(titleKey, contentKey, picture));
             return node;
         });
+        return true;
     }
 }
