@@ -6,6 +6,7 @@ using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Play;
 using Pairwyn.Services.Device;
+using Pairwyn.Services.VESK_AD;
 
 namespace Pairwyn.Shell;
 
@@ -63,6 +64,12 @@ public sealed class PairwynApp : IGameApp
     {
         KeyPressed?.Invoke(key);
         if (!_gameStarted || !Platform.Current.HasSingle<PanelManager>()) return;
+        // A full-screen ad takes the keys: back is its close button, the level's keys wait under it.
+        if (Platform.Current.HasSingle<VeskAdManager>() && VeskAdManager.Instance.FullScreenAdShown)
+        {
+            if (key == KeyCommand.Back) VeskAdManager.Instance.BackKey();
+            return;
+        }
         // Escape is the back key everywhere; the level's own keys go to the level screen.
         if (key == KeyCommand.Back) BackKeyRule.OnBackKey();
         else PanelGame.Showing?.OnKey(key);

@@ -122,6 +122,24 @@ public class AdTests
     }
 
     [Fact]
+    public void The_keys_go_to_a_full_screen_ad_and_back_closes_it_once_it_can_be_closed()
+    {
+        using var game = new ShellGame(g => g.RemoteValues("{'interstitial_ad_scene':0}"), Player(2)).UntilHome();
+        game.Panels.CloseAllPanel();
+        game.Panels.OpenUI<PanelHome>(UILevel.Common, new PanelHomeData { status = PanelHomeData.Status.Home });
+        game.Advance(1.5);
+        game.Home!.OnBtnReplayClick(); // the home screen's replay asks for an interstitial
+        game.Frames(1);
+        Assert.NotNull(game.Game.Host.Find("AdLayer/AdInterstitial"));
+        game.Back();
+        Assert.NotNull(game.Game.Host.Find("AdLayer/AdInterstitial")); // the countdown is still running
+        Assert.DoesNotContain(game.Panels.Registry.Keys, k => k == PanelPopProp.BackRegistryName);
+        game.Advance(HouseAdNetwork.InterstitialSeconds);
+        game.Back();
+        Assert.Null(game.Game.Host.Find("AdLayer/AdInterstitial"));
+    }
+
+    [Fact]
     public void Without_ads_no_interstitial_is_asked_for_and_videos_still_play()
     {
         using var game = LevelWithInterstitialReady(1, 0, removeAds: true);

@@ -55,6 +55,11 @@ public sealed class HouseAdNetwork
     }
     public bool BannerVisible => _views.BannerVisible;
 
+    /// <summary>An interstitial or a rewarded video covers the game: the keys go to it, not to the screens under it.</summary>
+    public bool FullScreenAdShown => _views.OverlayShown;
+
+    public void BackKey() => _views.Back();
+
     public event Action? Initialized;
     public event Action<string>? BannerLoaded;
     public event Action<string, string>? BannerFailed;

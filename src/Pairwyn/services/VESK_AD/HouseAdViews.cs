@@ -42,6 +42,15 @@ internal sealed class HouseAdViews
         Banner = strip;
     }
 
+    /// <summary>A full-screen ad is up.</summary>
+    public bool OverlayShown => Overlay is { IsDestroyed: false };
+
+    /// <summary>The back key on a full-screen ad: its close button, once it is there.</summary>
+    public void Back()
+    {
+        if (Overlay?.Find("ImgAdCard/BtnAdClose") is { ActiveSelf: true } close) close.GetComponent<Button>()!.Click();
+    }
+
     public void HideBanner()
     {
         if (Banner is { IsDestroyed: false }) Banner.Destroy();

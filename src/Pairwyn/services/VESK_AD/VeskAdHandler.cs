@@ -72,6 +72,8 @@ public sealed class VeskAdHandler
     private string Interstitial(string? unit) => unit ?? _adConfig.interstitialAdIDs.FirstOrDefault() ?? "";
 
     public bool ConsentDialogRequired => Helper.ConsentDialogRequired;
+    public bool FullScreenAdShown => Helper.FullScreenAdShown;
+    public void BackKey() => Helper.BackKey();
     public void GrantConsent() => Helper.GrantConsent();
     public void RevokeConsent() => Helper.RevokeConsent();
 

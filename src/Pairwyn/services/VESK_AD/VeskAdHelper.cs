@@ -98,6 +98,8 @@ public sealed class VeskAdHelper
     }
 
     public bool BannerVisible => Sdk.BannerVisible;
+    public bool FullScreenAdShown => Sdk.FullScreenAdShown;
+    public void BackKey() => Sdk.BackKey();
 
     public void LoadInterstitial(string unit)
     {

@@ -76,6 +76,12 @@ public sealed class VeskAdManager
 
     public bool ShowingAd => _showingAd;
 
+    /// <summary>An interstitial or a rewarded video covers the game: the keys go to it, not to the screens under it.</summary>
+    public bool FullScreenAdShown => Hub.FullScreenAdShown;
+
+    /// <summary>The back key on a full-screen ad works its close button, once the ad shows one.</summary>
+    public void BackKey() => Hub.BackKey();
+
     /// <summary>Whether the bottom banner is on screen now.</summary>
     public bool BannerShown => VeskAdHelper.Instance.BannerVisible;
 
