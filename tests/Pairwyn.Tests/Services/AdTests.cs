@@ -133,7 +133,7 @@ public class AdTests
         Assert.NotNull(game.Game.Host.Find("AdLayer/AdInterstitial"));
         game.Back();
         Assert.NotNull(game.Game.Host.Find("AdLayer/AdInterstitial")); // the countdown is still running
-        Assert.DoesNotContain(game.Panels.Registry.Keys, k => k == PanelPopProp.BackRegistryName);
+        Assert.DoesNotContain(game.Panels.Registry.Keys, k => k == BackKeyRule.RegistryName);
         game.Advance(HouseAdNetwork.InterstitialSeconds);
         game.Back();
         Assert.Null(game.Game.Host.Find("AdLayer/AdInterstitial"));
