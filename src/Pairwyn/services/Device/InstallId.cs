@@ -23,14 +23,8 @@ public static class InstallId
             Platform.Current.Log.Error(nameof(InstallId), "install id not readable, a new one is made: " + e.Message);
         }
         var made = Guid.NewGuid().ToString("D");
-        try
-        {
-            AtomicFile.WriteAllText(path, made);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Platform.Current.Log.Error(nameof(InstallId), "install id not kept: " + e.Message);
-        }
+        // A folder that takes no writes is left as it is: this run keeps its id in memory only.
+        Platform.Current.DataFolder.TryWrite(FileName, () => AtomicFile.WriteAllText(path, made));
         return made;
     }
 }

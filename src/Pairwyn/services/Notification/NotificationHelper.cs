@@ -108,14 +108,9 @@ public sealed class NotificationHelper
 
     private void Save()
     {
-        try
-        {
-            AtomicFile.WriteAllText(SchedulePath, JsonSerializer.Serialize(_schedule, JsonOptions));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Platform.Current.Log.Error(Tag, "schedule not written: " + e.Message);
-        }
+        // A folder that takes no writes is left as it is; the schedule then lives for this run only.
+        var text = JsonSerializer.Serialize(_schedule, JsonOptions);
+        Platform.Current.DataFolder.TryWrite("schedule.json", () => AtomicFile.WriteAllText(SchedulePath, text));
     }
 
     private static string Format(DateTime time) => time.ToString(GameConfig.Date_Format, CultureInfo.InvariantCulture);
