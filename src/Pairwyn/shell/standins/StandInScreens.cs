@@ -190,8 +190,22 @@ public sealed class PanelPopGDPR : StandInPop<PanelPopGDPRData>
     {
         StatusManager.Instance.GDPR = true;
         CloseSelf();
-        VeskAdManager.Instance.GrantConsent();
-        AnalyticManager.Instance.LogEvent(GAnalyticKey.consent_gdpr_yes);
+        TellAds();
+    }
+
+    // Closing keeps the stored consent; the ad network hears it either way.
+    protected override void OnBtnCloseClick()
+    {
+        base.OnBtnCloseClick();
+        TellAds();
+    }
+
+    private static void TellAds()
+    {
+        var consent = StatusManager.Instance.GDPR;
+        if (consent) VeskAdManager.Instance.GrantConsent();
+        else VeskAdManager.Instance.RevokeConsent();
+        AnalyticManager.Instance.LogEvent(consent ? GAnalyticKey.consent_gdpr_yes : GAnalyticKey.consent_gdpr_no);
     }
 }
 
