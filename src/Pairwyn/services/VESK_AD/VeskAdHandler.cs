@@ -103,17 +103,24 @@ public sealed class VeskAdHandler
 
     public bool ShowRewardedVideo(RewardedVideoType kind, string? unit, Action<bool> callback)
     {
+        var target = unit ?? _adConfig.rewardedVideoAdIDs.FirstOrDefault(Helper.RewardedVideoLoaded);
+        if (target == null) return false;
+        // Kept before the show: the network reports the start from inside it.
         _playingVideoType = (int)kind;
         _rewardCallback = callback;
         _getReward = false;
-        var target = unit ?? _adConfig.rewardedVideoAdIDs.FirstOrDefault(Helper.RewardedVideoLoaded);
-        return target != null && Helper.ShowRewardedVideo(target);
+        if (Helper.ShowRewardedVideo(target)) return true;
+        _playingVideoType = 0;
+        _rewardCallback = null;
+        return false;
     }
 
     private void OnReward(string unit)
     {
         if (_rewardCallback != null)
         {
+            // A network that reports the reward twice still rewards once.
+            if (_getReward) return;
             _getReward = true;
             RewardedVideoGetRewardCallBack?.Invoke(unit, (RewardedVideoType)_playingVideoType);
             return;
