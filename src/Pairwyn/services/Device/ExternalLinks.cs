@@ -26,7 +26,7 @@ public sealed class ExternalLinks
     {
         if (!IsWebAddress(url))
         {
-            Platform.Current.Log.Error(Tag, "not a web address, not opened: " + url);
+            Platform.Current.Log.Warn(Tag, "not a web address, not opened: " + url);
             return false;
         }
         Opened.Add(url);
@@ -38,7 +38,7 @@ public sealed class ExternalLinks
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Platform.Current.Log.Error(Tag, "no browser could be started: " + e.Message);
+            Platform.Current.Log.Warn(Tag, "no browser could be started: " + e.Message);
             return false;
         }
     }

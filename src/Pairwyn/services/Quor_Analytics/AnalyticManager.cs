@@ -82,7 +82,7 @@ public sealed class AnalyticManager
         var address = Platform.Current.Settings.Get("analytics.referrerUrl", "");
         if (!Uri.TryCreate(address, UriKind.Absolute, out var endpoint) || (endpoint.Scheme != Uri.UriSchemeHttps && endpoint.Scheme != Uri.UriSchemeHttp))
         {
-            if (address.Length > 0) Platform.Current.Log.Error(Tag, "install referrer address is not http(s): not sent");
+            if (address.Length > 0) Platform.Current.Log.Warn(Tag, "install referrer address is not http(s): not sent");
             return;
         }
         var map = new Dictionary<string, string>(StringComparer.Ordinal);

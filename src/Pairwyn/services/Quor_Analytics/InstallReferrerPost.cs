@@ -33,7 +33,7 @@ public sealed class HttpInstallReferrerPost : IInstallReferrerPost
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
             {
-                log.Error(Tag, "install referrer not posted: " + e.Message);
+                log.Warn(Tag, "install referrer not posted: " + e.Message);
             }
         });
     }

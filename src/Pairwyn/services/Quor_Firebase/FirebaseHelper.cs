@@ -39,17 +39,30 @@ public sealed class FirebaseHelper
         var log = Platform.Current.Log;
         Settled = Task.Run(async () =>
         {
-            // The desktop service has no dependencies to resolve: the check always passes.
-            _isInit = true;
-            FirebaseInitSuccessEvent?.Invoke();
-            var (values, error) = await source.FetchAsync().ConfigureAwait(false);
-            if (values == null)
+            try
             {
-                log.Error(Tag, "remote configuration not fetched, defaults stay: " + error);
-                return;
+                // The desktop service has no dependencies to resolve: the check always passes.
+                _isInit = true;
+                FirebaseInitSuccessEvent?.Invoke();
+                if (!source.IsConfigured)
+                {
+                    log.Debug(Tag, "no remote configuration source: the defaults are the values");
+                    return;
+                }
+                var (values, error) = await source.FetchAsync().ConfigureAwait(false);
+                if (values == null)
+                {
+                    log.Warn(Tag, "remote configuration not fetched, the defaults stay: " + error);
+                    return;
+                }
+                _activated = values;
+                RemoteConfigFetchSuccessEvent?.Invoke();
             }
-            _activated = values;
-            RemoteConfigFetchSuccessEvent?.Invoke();
+            catch (Exception e)
+            {
+                // A failing service never stops the game: it runs on its defaults.
+                log.Error(Tag, "remote configuration failed, the defaults stay: " + e.Message);
+            }
         });
     }
 

@@ -65,7 +65,7 @@ public sealed class FirebaseManager
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException or InvalidCastException)
         {
-            Platform.Current.Log.Error(Tag, $"remote value {key} is not a whole number: {e.Message}");
+            Platform.Current.Log.Warn(Tag, $"remote value {key} is not a whole number: {e.Message}");
             return defaultValue;
         }
     }
@@ -86,7 +86,7 @@ public sealed class FirebaseManager
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or InvalidCastException)
         {
-            Platform.Current.Log.Error(Tag, "remote consent flag is not a boolean: " + e.Message);
+            Platform.Current.Log.Warn(Tag, "remote consent flag is not a boolean: " + e.Message);
             return false;
         }
     }
@@ -121,7 +121,7 @@ public sealed class FirebaseManager
 
     private static IReadOnlyDictionary<string, object?>? Malformed(string why)
     {
-        Platform.Current.Log.Error(Tag, "update record not readable, no notice: " + why);
+        Platform.Current.Log.Warn(Tag, "update record not readable, no notice: " + why);
         return null;
     }
 }

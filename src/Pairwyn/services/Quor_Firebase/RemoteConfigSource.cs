@@ -23,6 +23,9 @@ public sealed class RemoteConfigSource
         _url = settings.Get("remoteConfig.url", "");
     }
 
+    /// <summary>A file exists or an address is set: without either, the defaults are simply the values.</summary>
+    public bool IsConfigured => (_file != null && File.Exists(_file)) || _url.Length > 0;
+
     /// <summary>The fetched values, or an error text when the source is missing, unreachable or not a JSON object.</summary>
     public async Task<(IReadOnlyDictionary<string, JsonElement>? Values, string? Error)> FetchAsync()
     {
