@@ -38,6 +38,21 @@ public class AdTests
     }
 
     [Fact]
+    public void A_banner_that_loads_during_the_loading_screen_waits_for_home()
+    {
+        using var game = new ShellGame(g => g.Settings.Set("ads.loadSeconds", "0"), Player(2));
+        var seenOverLoading = false;
+        for (var i = 0; i < 600 && game.Home == null; i++)
+        {
+            game.Frames(1);
+            seenOverLoading |= game.TopName == nameof(PanelPreload) && BannerOnScreen(game);
+        }
+        Assert.False(seenOverLoading);
+        game.Frames(2);
+        Assert.True(BannerOnScreen(game));
+    }
+
+    [Fact]
     public void A_no_ads_purchase_takes_the_banner_away_at_once()
     {
         using var game = new ShellGame(prefs: Player(2)).UntilHome();

@@ -50,7 +50,7 @@ public sealed class VeskAdManager
         var hub = Hub;
         hub.OnSdkInitSuccessCallBack += OnSdkInitSuccess;
         hub.OnImpressDataCallBack += (id, format) => AnalyticManager.Instance.AdImpressionTrackedEvent(id, format);
-        hub.BannerLoadedSuccessCallBack += _ => ShowBanner();
+        hub.BannerLoadedSuccessCallBack += _ => OnBannerLoaded();
         hub.BannerLoadedFailedCallBack += (unit, error) => Log("banner " + unit + " failed: " + error);
         hub.InterstitialLoadedSuccessCallBack += _ => { };
         hub.InterstitialLoadedFailedCallBack += OnInterstitialLoadFailed;
@@ -121,6 +121,16 @@ public sealed class VeskAdManager
     }
 
     public void HideBanner() => Hub.HideBanner();
+
+    /// <summary>The name of the panel on top, given by the screens once they are up.</summary>
+    public Func<string?>? TopPanelName { get; set; }
+
+    // A banner that arrives while the loading screen, the shop or the VIP offer is up waits for them to go.
+    private void OnBannerLoaded()
+    {
+        if (TopPanelName is { } top) PanelUpdate(top());
+        else ShowBanner();
+    }
 
     /// <summary>The banner follows the screen on top: none over the loading screen, the shop and the VIP offer.</summary>
     public void PanelUpdate(string? topPanelName)

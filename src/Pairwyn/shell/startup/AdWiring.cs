@@ -9,6 +9,7 @@ public static class AdWiring
     {
         var panels = PanelManager.Instance;
         var ads = VeskAdManager.Instance;
-        panels.AddPanelUpdateListener(() => ads.PanelUpdate(panels.TopPanel()?.Node.Name));
+        ads.TopPanelName = () => panels.TopPanel()?.Node.Name;
+        panels.AddPanelUpdateListener(() => ads.PanelUpdate(ads.TopPanelName()));
     }
 }
