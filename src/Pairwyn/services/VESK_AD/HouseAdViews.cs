@@ -33,12 +33,11 @@ internal sealed class HouseAdViews
         var strip = Layer().AddChild(new Node("AdBanner")).Place(0, -CanvasHalfHeight + BannerHeight / 2, 1080, BannerHeight);
         // Taps go through: a screen without room for the banner keeps every button usable under it.
         strip.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("panel_bg"), Color = Colour.White, Type = ImageType.Sliced, RaycastTarget = false });
-        // A strip has room for the name only; the full cards say more.
+        // A strip has room for the name only; the full cards say more. It offers nothing to tap, so
+        // it shows no button either.
         Badge(strip, new Vector2(-420, 0));
         ShellLook.Icon(strip, "ImgAdPicture", card.Picture, new Vector2(-250, 0), 80);
-        Label(strip, "TextAdTitle", card.TitleKey, 44, new Vector2(60, 0), new Vector2(440, 76), bold: true);
-        var go = ShellLook.Label(strip, "TextAdGo", "", 40, new Vector2(400, 0), new Vector2(200, 76), Colour.FromHex("2e7d32"), bold: true);
-        go.LocalizationText(GLanguage.COMMON_GO);
+        Label(strip, "TextAdTitle", card.TitleKey, 44, new Vector2(130, 0), new Vector2(620, 76), bold: true);
         Banner = strip;
     }
 
