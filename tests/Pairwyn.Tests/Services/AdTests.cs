@@ -253,7 +253,19 @@ public class AdTests
     [Fact]
     public void With_no_video_to_show_the_button_is_grey_and_nothing_answers()
     {
-        using var game = CompleteScreen(g => g.Platform.Settings.Set("ads.fillRate", "0"));
+        var loadReports = new List<(string Name, object? Value)>();
+        using var game = CompleteScreen(g =>
+        {
+            g.Platform.Settings.Set("ads.fillRate", "0");
+            AnalyticManager.Instance.Logged += (name, parameters) =>
+            {
+                if (name.StartsWith("Ad_rewarded_", StringComparison.Ordinal) && parameters is [var (_, value)]) loadReports.Add((name, value));
+            };
+        });
+        // Each failed load reports its time to ready, always 0 here, then its error, per unit.
+        Assert.Contains((GAnalyticKey.Ad_rewarded_one_video_ready_interval, (object?)0), loadReports);
+        Assert.Contains((GAnalyticKey.Ad_rewarded_another_video_ready_interval, (object?)0), loadReports);
+        Assert.Contains((GAnalyticKey.Ad_rewarded_one_video_failed, (object?)"no fill"), loadReports);
         Assert.False(game.Panel<PanelLevelComplete>()!.Node.Find("ImgGameBg/BtnGameVideo")!.GetComponent<Button>()!.Interactable);
         var answers = new List<bool>();
         RewardedVideos.Current.ShowRewardedVideo(RewardedVideoType.Shop, answers.Add);
