@@ -20,7 +20,9 @@ public sealed class AnalyticHelper
     public bool SocialStarted { get; private set; }
 
     /// <summary>The advertising id; a desktop has none, so it is never raised.</summary>
+#pragma warning disable CS0067 // part of the services' contract; only a system with advertising ids raises it
     public event Action<string>? AdvertisingIdReceived;
+#pragma warning restore CS0067
 
     /// <summary>The install's attribution, fields in the service's order.</summary>
     public event Action<IReadOnlyList<KeyValuePair<string, string>>>? AttributionChanged;
