@@ -55,7 +55,7 @@ public sealed class PairwynApp : IGameApp
         ApplicationQuit.Instance.QuitRequested += () => QuitHandler?.Invoke();
         // The bridge to the system is up before the loading screen asks it anything.
         HelperUtil.Start();
-        StandInTemplates.Register();
+        ScreenTemplates.Register();
         EnterManager.Instance.Start();
         PlayWarmUp.Schedule(Stage.Root, 0.6f);
     }
@@ -70,7 +70,9 @@ public sealed class PairwynApp : IGameApp
             if (key == KeyCommand.Back) VeskAdManager.Instance.BackKey();
             return;
         }
-        // Keys go where taps go: to the screen on top, never to one under a pop-up.
+        // Keys go where taps go: to the screen on top, never to one under a pop-up. While a tutorial
+        // step holds the screen under its veil only its element answers, so keys wait too.
+        if (Pairwyn.Play.GuideManager.Instance.InGuide) return;
         PanelManager.Instance.TopPanel()?.OnKey(key);
     }
 

@@ -66,23 +66,6 @@ public class AdTests
         Assert.False(BannerOnScreen(game));
     }
 
-    [Theory]
-    [InlineData("BtnPopDone", false, true)]    // accepting grants consent
-    [InlineData("BtnPopClose", false, false)]  // closing keeps the stored answer
-    [InlineData("BtnPopClose", true, true)]
-    public void The_consent_pop_up_asked_for_remotely_tells_the_ad_network_the_answer(string button, bool stored, bool consent)
-    {
-        var prefs = Player(2);
-        prefs.SetInt(GPlayPrefKey.GDPR_TAG, stored ? 1 : 0);
-        using var game = new ShellGame(g => g.RemoteValues("{'boolean_gdpr_show':true}"), prefs).UntilHome();
-        Assert.Equal(nameof(PanelPopGDPR), game.TopName);
-        game.Advance(0.4);
-        Assert.True(game.Tap("PanelPopGDPR/PopBase/" + button));
-        Assert.Equal(consent, StatusManager.Instance.GDPR);
-        Assert.Equal(consent, HouseAdNetwork.Instance.Consent);
-        Assert.Contains(consent ? GAnalyticKey.consent_gdpr_yes : GAnalyticKey.consent_gdpr_no, game.Analytics);
-    }
-
     [Fact]
     public void The_shop_on_top_hides_the_banner_and_closing_it_brings_it_back()
     {

@@ -21,7 +21,7 @@ internal sealed class DesktopActivity
         var invitation = LanguageManager.Instance.GetText("Share_Text") ?? "{0}";
         var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, invitation, AppInfo.SharePage);
         var copied = Platform.Current.Clipboard.SetText(text);
-        ImgToast.ShowToast(LanguageManager.Instance.GetText(copied ? "Toast_Share_Copied" : "Toast_Link_Failed") ?? "", ToastSeconds);
+        ImgToast.ShowToast(LanguageManager.Instance.GetText(copied ? "Toast_Share_Copied" : "Toast_Share_Failed") ?? "", ToastSeconds);
     }
 
     public void RateUs() => OpenPage(AppInfo.RatePage);
@@ -44,9 +44,6 @@ internal sealed class DesktopActivity
 
     public int GetAndroidVersion() => SystemLevel;
 
-    // No browser (xdg-open missing, say) is told to the player, not swallowed.
-    private static void OpenPage(string url)
-    {
-        if (!ExternalLinks.Instance.Open(url)) ImgToast.ShowToast(LanguageManager.Instance.GetText("Toast_Link_Failed") ?? "", ToastSeconds);
-    }
+    // Only web addresses leave the game, and no browser is told to the player (the system browser's rules).
+    private static void OpenPage(string url) => SystemBrowser.Open(url);
 }

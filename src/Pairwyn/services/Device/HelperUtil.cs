@@ -22,8 +22,8 @@ public static class HelperUtil
     public static void RefreshScreenShot(string url, string path, byte[] image) => AndroidUtils.ScanFile(url);
     public static void RequestPhotoPermission() => AndroidUtils.RequestWritePermission();
     public static bool HavePhotoWritePermission() => AndroidUtils.HaveWritePermission();
-    public static void PrivacyPolocy() => ExternalLinks.Instance.Open(Platform.Current.Settings.Get("url.privacy", "https://pairwyn.example/privacy"));
-    public static void TermOfUse() => ExternalLinks.Instance.Open(Platform.Current.Settings.Get("url.terms", "https://pairwyn.example/terms"));
+    public static void PrivacyPolocy() => Shell.SystemBrowser.Open(Board.GamePaths.URL_Privacy);
+    public static void TermOfUse() => Shell.SystemBrowser.Open(Board.GamePaths.URL_Terms);
 
     // Keychain and vendor ids exist only on Apple systems.
     public static void GetUUIDInKeychain() { }

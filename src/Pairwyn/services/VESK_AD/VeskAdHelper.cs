@@ -79,6 +79,7 @@ public sealed class VeskAdHelper
     public bool IsInitialized => Sdk.IsInitialized;
 
     public bool ConsentDialogRequired => Sdk.ConsentDialogRequired;
+    public bool HasUserConsent => Sdk.Consent == true;
     public void GrantConsent() => Sdk.SetConsent(true);
     public void RevokeConsent() => Sdk.SetConsent(false);
 

@@ -88,6 +88,9 @@ public sealed class VeskAdManager
     /// <summary>Whether the ad network wants a consent dialog shown (the launch queue asks).</summary>
     public bool ConsentDialogRequired => Hub.ConsentDialogRequired;
 
+    /// <summary>Whether the player allowed personalised ads; none are personalised before an explicit yes.</summary>
+    public bool HasUserConsent => Hub.HasUserConsent;
+
     public void GrantConsent() => Hub.GrantConsent();
     public void RevokeConsent() => Hub.RevokeConsent();
 
@@ -141,7 +144,7 @@ public sealed class VeskAdManager
 
     // ---- Interstitial ----
 
-    public bool InterstitialLoaded() => !RemovedAD && Hub.InterstitialLoaded();
+    public bool InterstitialLoaded => !RemovedAD && Hub.InterstitialLoaded();
 
     public void LoadInterstitial(bool reset)
     {

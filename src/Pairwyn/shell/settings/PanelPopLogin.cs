@@ -1,6 +1,5 @@
 using Pairwyn.Engine;
 using Pairwyn.Progress;
-using Pairwyn.Services.Device;
 
 namespace Pairwyn.Shell;
 
@@ -50,7 +49,7 @@ public sealed class PanelPopLogin : ScreenPanel<PanelPopLoginData>
     private void OnBtnConnectClick()
     {
         Platform.Current.Audio.PlaySound("点击");
-        LoginUtil.SignInLocally();
+        LocalSignIn.Confirm();
         AniUtil.PopHide(_pop.Node, CloseSelf, 0);
     }
 

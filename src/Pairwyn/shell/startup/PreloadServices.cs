@@ -15,8 +15,7 @@ public sealed class PreloadServices
     /// <summary>Starts the store; the callback runs once it has started or given up (success or not).</summary>
     public Action<Action<bool>> InitIAP { get; set; } = callback => IAPManager.Instance.InitSDK(callback);
 
-    // Stand-in: GuideManager.Init (tutorials).
-    public Action InitGuideManager { get; set; } = () => { };
+    public Action InitGuideManager { get; set; } = () => Pairwyn.Play.GuideManager.Instance.Init();
 
     // Stand-in: IAPAnalyticTool.ReplayReceiptRequest (receipts not yet accepted are sent again).
     public Action ReplayReceiptRequest { get; set; } = () => { };
