@@ -4,16 +4,33 @@ namespace Pairwyn.Tests.Lifecycle;
 
 public class RecordReplayTests
 {
+    /// <summary>The folders of a record-and-replay run: two fresh data folders, the session script and where its recording goes.</summary>
+    internal sealed record Session(string OutDir, string Played, string Replayed, string Script, string Recording)
+    {
+        public static Session Fresh(string test)
+        {
+            var outDir = GameProcess.OutDir(test);
+            var session = new Session(outDir, Path.Combine(outDir, "played"), Path.Combine(outDir, "replayed"),
+                GameProcess.Script("record-session.drive", outDir), Path.Combine(outDir, "session.drive"));
+            foreach (var dir in new[] { session.Played, session.Replayed })
+                if (Directory.Exists(dir)) Directory.Delete(dir, true);
+            return session;
+        }
+
+        /// <summary>The same level in progress and the same player state, but for the keys named.</summary>
+        public void AssertSameBoardAndState(params string[] windowOnlyKeys)
+        {
+            var save = Path.Combine("Pairwyn", "Data", "Save", "SaveGame.json");
+            Assert.Equal(File.ReadAllText(Path.Combine(Played, save)), File.ReadAllText(Path.Combine(Replayed, save)));
+            Assert.Equal(PrefsRows(Played).Where(r => !windowOnlyKeys.Any(k => r.StartsWith(k + "|"))), PrefsRows(Replayed));
+        }
+    }
+
     [Fact]
     public void A_recorded_session_replayed_reaches_the_same_board_score_and_player_state()
     {
-        var outDir = GameProcess.OutDir("record-replay");
-        var played = Path.Combine(outDir, "played");
-        var replayed = Path.Combine(outDir, "replayed");
-        foreach (var dir in new[] { played, replayed })
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        var script = GameProcess.Script("record-session.drive", outDir);
-        var recording = Path.Combine(outDir, "session.drive");
+        var session = Session.Fresh("record-replay");
+        var (outDir, played, replayed, script, recording) = session;
         var again = Path.Combine(outDir, "session-again.drive");
 
         var (code, output) = GameProcess.Run(["--headless", "--drive", script, "--record", recording, "--data-dir", played,
@@ -31,10 +48,8 @@ public class RecordReplayTests
 
         // Move for move: the replay, recorded in turn, is the same session.
         Assert.Equal(text, File.ReadAllText(again));
-        Assert.Equal(Prefs(played), Prefs(replayed));
-        Assert.Contains(Prefs(played), row => row.StartsWith("Game_Level_Star|"));
-        var save = Path.Combine("Pairwyn", "Data", "Save", "SaveGame.json");
-        Assert.Equal(File.ReadAllText(Path.Combine(played, save)), File.ReadAllText(Path.Combine(replayed, save)));
+        session.AssertSameBoardAndState();
+        Assert.Contains(PrefsRows(played), row => row.StartsWith("Game_Level_Star|"));
     }
 
     [Fact]
@@ -67,8 +82,6 @@ public class RecordReplayTests
     }
 
     /// <summary>Every row of a game's prefs.db (a WAL database: SQLite reads its side file too).</summary>
-    private static List<string> Prefs(string dataDir) => PrefsRows(dataDir);
-
     internal static List<string> PrefsRows(string dataDir)
     {
         using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dataDir, "prefs.db")};Mode=ReadOnly;Pooling=False");
