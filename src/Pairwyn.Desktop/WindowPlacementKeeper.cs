@@ -61,7 +61,10 @@ internal sealed class WindowPlacementKeeper
     /// </summary>
     public void Settle()
     {
-        if (_settleFrames <= 0 || --_settleFrames > 0 || _requested is not { } asked) return;
+        if (_settleFrames <= 0) return;
+        // A window that opened fullscreen shows nothing of where its frame went: nothing to learn.
+        if (_graphics.IsFullScreen) { _settleFrames = 0; return; }
+        if (--_settleFrames > 0 || _requested is not { } asked) return;
         _frameOffset = (_window.Position.X - asked.X, _window.Position.Y - asked.Y);
     }
 
