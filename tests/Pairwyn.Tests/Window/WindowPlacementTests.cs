@@ -73,10 +73,32 @@ public class WindowPlacementTests
         Assert.Equal((500, 700), SavedSize(data));
     }
 
-    private static (int, int) SavedSize(string data)
+    [Fact]
+    public void A_run_closed_in_fullscreen_opens_in_fullscreen_keeping_the_windowed_size()
+    {
+        var outDir = GameProcess.OutDir("window-placement-fullscreen");
+        var data = Path.Combine(outDir, "data");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        Directory.CreateDirectory(outDir);
+        var toFullscreen = Path.Combine(outDir, "fullscreen.drive");
+        File.WriteAllText(toFullscreen, "wait 1\nkey fullscreen\nwait 1\nquit\n");
+        var quit = Path.Combine(outDir, "quit.drive");
+        File.WriteAllText(quit, "wait 1\nquit\n");
+
+        var (code, output) = GameProcess.Run(["--window", "500x700", "--drive", toFullscreen, "--data-dir", data]);
+        Assert.True(code == 0, output);
+        Assert.Equal(new WindowPlacement(Saved(data).Bounds with { Width = 500, Height = 700 }, true), Saved(data));
+        (code, output) = GameProcess.Run(["--drive", quit, "--data-dir", data]);
+        Assert.True(code == 0, output);
+        Assert.True(Saved(data).Fullscreen);
+        Assert.Equal((500, 700), SavedSize(data));
+    }
+
+    private static WindowPlacement Saved(string data)
     {
         using var store = SqlitePrefsStore.OpenReadOnly(Path.Combine(data, "prefs.db"), new DebugLog());
-        var placement = WindowPlacement.Read(store) ?? throw new InvalidOperationException("no window place was saved");
-        return (placement.Bounds.Width, placement.Bounds.Height);
+        return WindowPlacement.Read(store) ?? throw new InvalidOperationException("no window place was saved");
     }
+
+    private static (int, int) SavedSize(string data) => (Saved(data).Bounds.Width, Saved(data).Bounds.Height);
 }
