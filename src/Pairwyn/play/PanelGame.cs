@@ -241,7 +241,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         var n = PlayingLevel!.totalLevelIndex + 1;
         if (n >= GameConfig.Pop_Rate_Show_Level && !status.PopRateShow)
         {
-            PlayScreens.OpenIfAvailable(ProgressPanels.PanelPopGift, UILevel.PopUI, null);
+            PlayScreens.OpenIfAvailable(ProgressPanels.PanelPopGift, UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
             status.PopRateShow = true;
         }
         else if (n >= GameConfig.Pop_VIP_Show_Level && !status.PopVIPShow)

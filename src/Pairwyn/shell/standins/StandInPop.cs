@@ -93,38 +93,3 @@ public abstract class StandInPop<TData> : ScreenPanel<TData> where TData : Scree
 
     protected static string T(string key) => LanguageManager.Instance.GetText(key) ?? key;
 }
-
-/// <summary>A stand-in opened by name only (its record, if any, is not read).</summary>
-public sealed class NamedStandInPop : StandInPop<ScreenPanelData>
-{
-    private readonly string _titleKey;
-    private readonly Func<string> _contentKey;
-    private readonly string? _picture;
-
-    public NamedStandInPop(string titleKey, Func<string> contentKey, string? picture)
-    {
-        _titleKey = titleKey;
-        _contentKey = contentKey;
-        _picture = picture;
-    }
-
-    protected override string TitleKey => _titleKey;
-    protected override string? Picture => _picture;
-    protected override string ContentText() => T(_contentKey());
-
-    /// <summary>
-    /// Registers the stand-in under a screen name, unless the game already has that screen (a class
-    /// of that name or a registered template): the real screen always wins.
-    /// </summary>
-    public static void Register(string name, string titleKey, Func<string> contentKey, string? picture)
-    {
-        var templates = Platform.Current.Templates;
-        if (templates.Has(name) || typeof(NamedStandInPop).Assembly.GetType("Pairwyn." + name) != null) return;
-        templates.Register(name, () =>
-        {
-            var node = new Node(name);
-            node.AddComponent(new NamedStandInPop(titleKey, contentKey, picture));
-            return node;
-        });
-    }
-}

@@ -55,18 +55,6 @@ public sealed class PanelPopSetting : StandInPop<PanelPopSettingData>
     }
 }
 
-public sealed class PanelPopVIPData : ScreenPanelData
-{
-}
-
-/// <summary>The subscription offer (interim): what VIP gives. Nothing can be bought yet.</summary>
-public sealed class PanelPopVIP : StandInPop<PanelPopVIPData>
-{
-    protected override string TitleKey => GLanguage.VIP_WEEK_TITLE;
-    protected override string? Picture => "img_25_2";
-    protected override string ContentText() => T(GLanguage.VIP_BENEFIT_REMOVE_ADS) + "\n" + T(GLanguage.VIP_BENEFIT_CHANGE_ALBUM);
-}
-
 public sealed class PanelPopLuckyDrawData : ScreenPanelData
 {
 }
@@ -77,27 +65,6 @@ public sealed class PanelPopLuckyDraw : StandInPop<PanelPopLuckyDrawData>
     protected override string TitleKey => GLanguage.COMMON_LUCKY_DRAW;
     protected override string? Picture => "img_22_17";
     protected override string ContentText() => T(GLanguage.COMMON_REWARD);
-}
-
-public sealed class PanelPopGiftData : ScreenPanelData
-{
-    public AwardType type { get; set; } = AwardType.VIP;
-}
-
-/// <summary>The gift (interim). Taking a VIP or no-ads gift tells the home screen to refresh.</summary>
-public sealed class PanelPopGift : StandInPop<PanelPopGiftData>
-{
-    protected override string TitleKey => mData.type == AwardType.NoAds ? GLanguage.GIFT_NO_ADS_TITLE : GLanguage.GIFT_VIP_TITLE;
-    protected override string? Picture => "img_20_3";
-    protected override string? DoneKey => GLanguage.COMMON_CONTINUE;
-    protected override string ContentText() => mData.type == AwardType.NoAds ? T(GLanguage.GIFT_NO_ADS_CONTENT) : T(GLanguage.COMMON_REWARD);
-
-    protected override void OnDone()
-    {
-        var refreshHome = mData.type is AwardType.VIP or AwardType.NoAds;
-        CloseSelf();
-        if (refreshHome) MessageBus.SendEvent(GEvent.IAP_GetVIPAward);
-    }
 }
 
 public sealed class PanelPopGDPRData : ScreenPanelData

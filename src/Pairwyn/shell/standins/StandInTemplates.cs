@@ -13,15 +13,10 @@ public static class StandInTemplates
     {
         PanelTemplates.EnsureRegistered<PanelThemeAlbum>(nameof(PanelThemeAlbum));
         PanelTemplates.EnsureRegistered<PanelPopSetting>(nameof(PanelPopSetting));
-        PanelTemplates.EnsureRegistered<PanelPopVIP>(nameof(PanelPopVIP));
         PanelTemplates.EnsureRegistered<PanelPopLuckyDraw>(nameof(PanelPopLuckyDraw));
-        PanelTemplates.EnsureRegistered<PanelPopGift>(nameof(PanelPopGift));
         PanelTemplates.EnsureRegistered<PanelPopGDPR>(nameof(PanelPopGDPR));
         PanelTemplates.EnsureRegistered<PanelPopNotification>(nameof(PanelPopNotification));
         PanelTemplates.EnsureRegistered<PanelPopGuide>(nameof(PanelPopGuide));
-        PanelTemplates.EnsureRegistered<PanelPopShop>(nameof(PanelPopShop));
         PanelTemplates.EnsureRegistered<PanelPopProp>(nameof(PanelPopProp));
-        NamedStandInPop.Register(ProgressPanels.PanelPopPromotionBig, GLanguage.GIFT_IAP_Title, () => GLanguage.Shop_Package_One, "img_20_3");
-        NamedStandInPop.Register(ProgressPanels.PanelPopPromotionSmall, GLanguage.GIFT_IAP_Title, () => GLanguage.Shop_Package_Two, "img_20_3");
     }
 }

@@ -1,4 +1,5 @@
 using Pairwyn.Play;
+using Pairwyn.Services.Quor_IAP;
 
 namespace Pairwyn.Shell;
 
@@ -13,6 +14,12 @@ public static class BackKeyRule
 
     public static void OnBackKey()
     {
+        // The store's purchase sheet sits above every screen: the key answers it first, as Cancel.
+        if (IAPHelper.Instance.Dialog is StorePurchaseDialog { IsOpen: true } sheet)
+        {
+            sheet.CancelIfOpen();
+            return;
+        }
         var panels = PanelManager.Instance;
         // Until the home screen first opens the managers are still coming up: going "home" from
         // the loading screen would open it half-made, so the key waits for the loading to end.

@@ -204,7 +204,9 @@ public class HomeTests
         game.Analytics.Clear();
         Assert.True(game.Tap(button));
         Assert.Equal(screen, game.TopName);
-        Assert.Equal([analytics], game.Analytics);
+        // The button's own event comes first; the screen it opens logs its own after it.
+        Assert.Equal(analytics, game.Analytics[0]);
+        Assert.Single(game.Analytics, analytics);
     }
 
     [Fact]
