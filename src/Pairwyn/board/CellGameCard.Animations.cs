@@ -26,6 +26,7 @@ public sealed partial class CellGameCard
     private void Dismiss(float seconds, float energy, Action? callback)
     {
         if (_card == GEnum_Card.None) return;
+        _dismissing = true;
         RemoveBomb();
         _body.ScaleTo(0f, seconds).WithEase(Ease.InBack).WhenComplete(() =>
         {

@@ -28,6 +28,7 @@ public sealed partial class CellGameCard : ScreenComponent,
     private GEnum_Prop _prop;
     private int _bombCountDown;
     private bool _onBooster;
+    private bool _dismissing;
 
     private Node _body = null!;
     private Node _face = null!;
@@ -95,6 +96,7 @@ public sealed partial class CellGameCard : ScreenComponent,
         set
         {
             _card = value;
+            _dismissing = false;
             ChangeCardStatue(value);
         }
     }
@@ -124,6 +126,9 @@ public sealed partial class CellGameCard : ScreenComponent,
         get => _onBooster;
         set => _onBooster = value;
     }
+
+    /// <summary>Still on the board but already on its way off: shrinking after a match, or marked by the magic booster.</summary>
+    public bool Leaving => _card != GEnum_Card.None && (_dismissing || _onBooster);
 
     // ---- states -----------------------------------------------------------------------------
 

@@ -37,6 +37,8 @@ public sealed class GameManagerPlayBoard : IPlayBoard
 
     public int CardsOnBoard => Board.RefreshActiveCard().Count;
 
+    public bool Emptying => Board.RefreshActiveCard().TrueForAll(card => card.Leaving);
+
     public bool HasBombs => Board.BombGameCardList.Count > 0;
 
     // A bomb that goes off leaves the list while it is walked.

@@ -43,6 +43,9 @@ public interface IPlayBoard
     /// <summary>Cards still on the board.</summary>
     int CardsOnBoard { get; }
 
+    /// <summary>Every card left is already on its way off: the board's completion is coming.</summary>
+    bool Emptying => CardsOnBoard == 0;
+
     bool HasBombs { get; }
 
     /// <summary>One second of every bomb on the board.</summary>
