@@ -83,7 +83,7 @@ public sealed class IAPManager
 
     private void InitSuccess(List<StoreProduct> withReceipts)
     {
-        if (withReceipts.Count > 0) ReceiptUpload?.Invoke(withReceipts);
+        if (withReceipts.Count > 0) IAPAnalyticTool.Instance.IAPSendReceiptList(withReceipts);
         _onSubscriptionProductIDList = IAPHandler.ReceiptCheck();
         AnalyticManager.Instance.LogEvent(GAnalyticKey.IAP_Init_Success, "time", SinceInit());
         AnswerInit(true);
@@ -104,12 +104,6 @@ public sealed class IAPManager
         callback?.Invoke(success);
     }
 
-    /// <summary>The store's receipt upload for the owned products at start (set by the receipt tool).</summary>
-    public Action<List<StoreProduct>>? ReceiptUpload { get; set; }
-
-    /// <summary>The upload of one purchase's receipt (set by the receipt tool).</summary>
-    public Action<string, string, ProductType>? PurchaseReceiptUpload { get; set; }
-
     public void Buy(IAPProductInfo info, Action<IAPProductInfo>? callBack) => Buy(info.productId, callBack);
 
     /// <summary>Buys by id; the callback runs only after a successful, granted purchase. A later Buy replaces a waiting callback.</summary>
@@ -129,7 +123,7 @@ public sealed class IAPManager
         var info = IAPProductConfig.Instance.GetProductInfo(productId);
         HandleProductBuying(info);
         EndBuying(info);
-        if (info != null) PurchaseReceiptUpload?.Invoke(productId, receipt, info.productType);
+        if (info != null) IAPAnalyticTool.Instance.IAPSendReceipt(new ReceiptData(productId, receipt, info.productType), true);
     }
 
     private void EndBuying(IAPProductInfo? info)

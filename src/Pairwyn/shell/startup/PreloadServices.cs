@@ -28,6 +28,6 @@ public sealed class PreloadServices
     // Stand-in: AnalyticManager.InitSDK; the local event log needs no start, so only the manager is made.
     public Action InitAnalytic { get; set; } = () => _ = AnalyticManager.Instance;
 
-    // Stand-in: IAPAnalyticTool.ReplayReceiptRequest (receipts not yet accepted are sent again).
-    public Action ReplayReceiptRequest { get; set; } = () => { };
+    /// <summary>Sends the receipts the service has not answered yet again.</summary>
+    public Action ReplayReceiptRequest { get; set; } = () => IAPAnalyticTool.Instance.ReplayReceiptRequest();
 }
