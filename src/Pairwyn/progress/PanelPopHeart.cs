@@ -75,42 +75,21 @@ public sealed class PanelPopHeart : ScreenPanel<PanelPopHeartData>
         RegisterEvent(GEvent.Game_HeartStatusChange);
         RegisterEvent(GEvent.UI_CoinHeartCall);
 
-        Rebind(_pop.BtnPopClose!, OnBtnCloseClick);
-        Rebind(_btnRefill.Button, OnBtnRefillClick);
-        Rebind(_btnUnlimited.Button, OnBtnUnlimitedClick);
+        ShopLook.Rebind(_pop.BtnPopClose!, OnBtnCloseClick);
+        ShopLook.Rebind(_btnRefill.Button, OnBtnRefillClick);
+        ShopLook.Rebind(_btnUnlimited.Button, OnBtnUnlimitedClick);
 
         _pop.TextTitle!.LocalizationText(GLanguage.Heart_Title);
         _textRefillTitle.LocalizationText(GLanguage.Heart_Buy_Title);
         _textRefillContent.LocalizationText(GLanguage.Heart_Buy_Content);
-        _textUnlimitedTitle.Value = "+" + Format(GLanguage.Heart_Buy_Limited_Title, UnlimitedHours);
-        _textUnlimitedContent.Value = Format(GLanguage.Heart_Buy_Limited_Content, UnlimitedHours);
+        _textUnlimitedTitle.Value = "+" + ShopLook.F(GLanguage.Heart_Buy_Limited_Title, UnlimitedHours);
+        _textUnlimitedContent.Value = ShopLook.F(GLanguage.Heart_Buy_Limited_Content, UnlimitedHours);
         _btnRefill.Title = GameConfig.Game_Heart_Price.ToString(CultureInfo.InvariantCulture);
         _btnUnlimited.Title = GameConfig.Game_Unlimited_Heart_Price.ToString(CultureInfo.InvariantCulture);
 
         RefreshStatus();
         RefreshHearts();
         AniUtil.PopShow(_pop.Node, 0.3f);
-    }
-
-    // A second opening runs OnOpen again: keep one handler per button.
-    private static void Rebind(Button button, Action handler)
-    {
-        button.RemoveListener(handler);
-        button.AddListener(handler);
-    }
-
-    private static string Format(string key, object arg)
-    {
-        var text = LanguageManager.Instance.GetText(key) ?? key;
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, text, arg);
-        }
-        catch (FormatException)
-        {
-            // A translation with a broken placeholder shows as written rather than failing the pop-up.
-            return text;
-        }
     }
 
     public override void ProcessMsg(int eventId, object? message)
@@ -135,10 +114,10 @@ public sealed class PanelPopHeart : ScreenPanel<PanelPopHeartData>
     {
         var countDown = HeartManager.FormatCountDown(Hearts.CountDown);
         _pop.TextContent!.Value = Hearts.HeartStatus == HeartStatus.Unlimit
-            ? Format(GLanguage.GAME_FAIL_COUNT_DOWN_DEFEAT_UNLIMITED, countDown)
+            ? ShopLook.F(GLanguage.GAME_FAIL_COUNT_DOWN_DEFEAT_UNLIMITED, countDown)
             : Hearts.Heart >= HeartManager.MaxHeart
                 ? LanguageManager.Instance.GetText(GLanguage.Heart_Content) ?? ""
-                : Format(GLanguage.GAME_FAIL_COUNT_DOWN_DEFEAT, countDown);
+                : ShopLook.F(GLanguage.GAME_FAIL_COUNT_DOWN_DEFEAT, countDown);
     }
 
     private void RefreshHearts()

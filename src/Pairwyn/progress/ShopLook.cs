@@ -5,7 +5,7 @@ using Pairwyn.Shell;
 
 namespace Pairwyn.Progress;
 
-/// <summary>The rows, badges and buttons the selling pop-ups share, and their text helpers.</summary>
+/// <summary>The rows, badges and buttons the selling pop-ups share, and the text helpers of the economy pop-ups.</summary>
 internal static class ShopLook
 {
     public static readonly Colour RowColour = Colour.FromHex("fff3e0");

@@ -109,6 +109,31 @@ public class PurchaseTests
     }
 
     [Fact]
+    public void Restoring_gives_back_what_the_store_still_owns_when_the_player_state_lost_it()
+    {
+        using var game = new StoreGame();
+        var removeAds = game.Catalogue.GetProductInfo(GEnum_IAP.RemoveAds)!.productId;
+        game.OpenShop();
+        game.Tap(Shop + "ImgRemoveAds/BtnRemoveAds");
+        game.Confirm();
+        game.Advance(0.4);
+        game.Tap("PanelPopGift/ImgPopBg/Body/BtnDone");
+        game.BuyGemsFromShop();
+
+        // A player state wiped since (another machine, a reset): the store's ledger still holds the purchase.
+        game.Prefs.DeleteKey(GPlayPrefKey.IAP_Remove_ADS);
+        game.Prefs.DeleteKey(GPlayPrefKey.IAP_Bought_Product_ID);
+        game.Restart(TimeSpan.FromDays(1));
+        Assert.False(IAPManager.Instance.RemovedAD);
+        var gems = game.Status.Coin;
+        IAPManager.Instance.Restore();
+        Assert.True(IAPManager.Instance.RemovedAD);
+        Assert.Equal([removeAds], game.Status.BoughtProductIDArr);
+        // A used-up consumable is not given again.
+        Assert.Equal(gems, game.Status.Coin);
+    }
+
+    [Fact]
     public void The_VIP_pop_up_offers_the_plans_until_subscribed_then_shows_the_bought_marker()
     {
         using var game = new StoreGame();

@@ -44,9 +44,7 @@ public class ReceiptTests
     {
         await using var service = await ReceiptServiceFixture.StartAsync();
         using var game = new StoreGame(service.Settings());
-        game.OpenShop();
-        game.Tap(Shop + "ImgGemPacks/ImgGemSmall/BtnBuy");
-        game.Confirm();
+        game.BuyGemsFromShop();
         Assert.True(game.RunUntil(() => service.Server.Accepted.Count == 1));
         game.RunUntilQuiet(service.Server);
         Assert.Equal(1, service.Server.Hits);
@@ -69,9 +67,7 @@ public class ReceiptTests
     {
         await using var service = await ReceiptServiceFixture.StartAsync(fault, slowSeconds: 2);
         using var game = new StoreGame(service.Settings());
-        game.OpenShop();
-        game.Tap(Shop + "ImgGemPacks/ImgGemSmall/BtnBuy");
-        game.Confirm();
+        game.BuyGemsFromShop();
         game.RunUntilQuiet(service.Server);
         Assert.Equal(firstRunHits, service.Server.Hits);
         Assert.Equal(keptAfter, game.KeptCount());
@@ -125,9 +121,7 @@ public class ReceiptTests
     {
         await using var service = await ReceiptServiceFixture.StartAsync();
         using var game = new StoreGame(service.Settings(trust: false));
-        game.OpenShop();
-        game.Tap(Shop + "ImgGemPacks/ImgGemSmall/BtnBuy");
-        game.Confirm();
+        game.BuyGemsFromShop();
         game.RunUntilQuiet(service.Server);
         Assert.Equal(0, service.Server.Hits);
         Assert.Equal(1, game.KeptCount());
@@ -138,9 +132,7 @@ public class ReceiptTests
     {
         await using var service = await ReceiptServiceFixture.StartAsync(FaultMode.Error500);
         using var game = new StoreGame(service.Settings());
-        game.OpenShop();
-        game.Tap(Shop + "ImgGemPacks/ImgGemSmall/BtnBuy");
-        game.Confirm();
+        game.BuyGemsFromShop();
         game.RunUntilQuiet(service.Server);
         var token = game.Ledger().Single().purchaseToken;
         var log = string.Join("\n", game.Game.Game.Platform.Log.Recent);

@@ -122,6 +122,14 @@ internal sealed class StoreGame : IDisposable
         Advance(0.4);
     }
 
+    /// <summary>Buys the small gem pack from the shop on home, confirming the store's sheet.</summary>
+    public void BuyGemsFromShop()
+    {
+        OpenShop();
+        Tap("PanelPopShop/ImgPopBg/Body/ImgGemPacks/ImgGemSmall/BtnBuy");
+        Confirm();
+    }
+
     public IReadOnlyList<LedgerEntry> Ledger() => File.Exists(LedgerPath) ? SandboxLedger.Parse(File.ReadAllText(LedgerPath)) : [];
 
     public void Dispose()

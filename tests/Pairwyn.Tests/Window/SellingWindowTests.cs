@@ -8,14 +8,6 @@ public class SellingWindowTests
     private static readonly string[] Shots =
         ["shop", "purchase-sheet", "gift-iap", "gift-noads", "gift-rateus", "promotion-big", "promotion-small", "vip", "gift-vip", "vip-subscribed", "shop-after"];
 
-    // The script buys from a first launch: a data folder left by an earlier run already owns what it buys.
-    private static string FreshData(string outDir)
-    {
-        var data = Path.Combine(outDir, "data");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-        return data;
-    }
-
     [Theory]
     [InlineData("en")]
     [InlineData("de")]
@@ -23,7 +15,7 @@ public class SellingWindowTests
     {
         var outDir = GameProcess.OutDir("selling-" + language);
         var script = GameProcess.Script("selling.drive", outDir);
-        var (code, output) = GameProcess.Run(["--drive", script, "--data-dir", FreshData(outDir), "--lang", language]);
+        var (code, output) = GameProcess.Run(["--drive", script, "--data-dir", GameProcess.FreshData(outDir), "--lang", language]);
         Assert.True(code == 0, output);
         foreach (var shot in Shots)
             Assert.True(new FileInfo(Path.Combine(outDir, shot + ".png")).Length > 5000, shot + " screenshot is missing or empty");
@@ -34,7 +26,7 @@ public class SellingWindowTests
     {
         var outDir = GameProcess.OutDir("selling-headless");
         var script = GameProcess.Script("selling.drive", outDir);
-        var (code, output) = GameProcess.Run(["--headless", "--drive", script, "--data-dir", FreshData(outDir)]);
+        var (code, output) = GameProcess.Run(["--headless", "--drive", script, "--data-dir", GameProcess.FreshData(outDir)]);
         Assert.True(code == 0, output);
     }
 }
