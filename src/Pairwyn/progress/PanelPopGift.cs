@@ -44,6 +44,8 @@ public sealed class PanelPopGift : ScreenPanel<PanelPopGiftData>
     protected internal override void BuildView()
     {
         _pop = Widgets.PopFrame(Node, "", 900, 1000);
+        // The rating question is the longest title: one size for every kind keeps the gifts alike.
+        _pop.TextTitle!.FontSize = 56;
         var body = _pop.Body!;
         _pop.TextContent!.Node.Size = new Vector2(780, 120);
         _imgPicture = Widgets.Picture(body, "ImgPicture", "img_20_3", 0, 170, 220, 220);

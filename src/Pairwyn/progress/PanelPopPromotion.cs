@@ -44,10 +44,10 @@ public abstract class PanelPopPromotion : ScreenPanel<PanelPopPromotionData>
             var y = 40 - i * 130f;
             var line = Widgets.Box(offer, names[i], 0, y, 760, 120);
             Widgets.Picture(line, "ImgIcon", icons[i], -300, 0, 100, 100);
-            var text = Widgets.Label(line, "TextCount", "", 50, WidgetLook.Ink, 20, 0, 480, 100, bold: true);
+            var text = Widgets.Label(line, "TextCount", "", 46, WidgetLook.Ink, -20, 0, 420, 100, bold: true);
             text.Alignment = TextAnchor.MiddleLeft;
             ItemTexts[i] = text;
-            CornerTexts[i] = ShopLook.Corner(line, "ImgCorner", 300, 0, 170);
+            CornerTexts[i] = ShopLook.Corner(line, "ImgCorner", 300, 0, 150);
         }
         _btnBuy = Widgets.IconButton(body, "BtnBuy", BtnIcon_Color.Green, BtnIcon_Size.Long, "", null, 0, -420);
         _btnBuy.Node.Size = new Vector2(560, 150);

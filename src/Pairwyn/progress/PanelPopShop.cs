@@ -52,18 +52,18 @@ public sealed class PanelPopShop : ScreenPanel<PanelPopShopData>
         body.LocalPosition = new Vector2(0, -50);
 
         // Free gems and VIP share the first row as two cards, so the whole shop fits under the bars.
-        var top = Stack(Widgets.Box(body, "ImgTopOffers", 0, 0, RowWidth, 220));
+        var top = Stack(Widgets.Box(body, "ImgTopOffers", 0, 0, RowWidth, 250));
         var free = Card(top, "ImgFreeGems", -228, out _textSectionOne);
-        _imgFreeGem = Widgets.Picture(free, "ImgGem", "ic_gem", -60, 6, 90, 90);
-        _textFreeCount = Widgets.Label(free, "TextCount", "", 46, WidgetLook.Ink, 80, 6, 180, 80, bold: true);
+        _imgFreeGem = Widgets.Picture(free, "ImgGem", "ic_gem", -60, -8, 70, 70);
+        _textFreeCount = Widgets.Label(free, "TextCount", "", 44, WidgetLook.Ink, 70, -8, 170, 70, bold: true);
         _textFreeCount.Alignment = TextAnchor.MiddleLeft;
-        _btnFree = ShopLook.PriceButton(free, "BtnFree", 0, -62, 300);
+        _btnFree = ShopLook.PriceButton(free, "BtnFree", 0, -80, 300);
 
         var vip = Card(top, "ImgVIP", 228, out _textSectionTwo);
-        Widgets.Picture(vip, "ImgCrown", "img_25_2", -150, 6, 90, 90);
-        _textVIPCount = ShopLook.Count(vip, "ImgGems", "ic_gem", 40, 6, 70, 170);
-        _textVIPCorner = ShopLook.Corner(vip, "ImgCorner", 150, 100, 150);
-        _btnVIP = ShopLook.PriceButton(vip, "BtnVIP", 0, -62, 300);
+        Widgets.Picture(vip, "ImgCrown", "img_25_2", -150, -8, 70, 70);
+        _textVIPCount = ShopLook.Count(vip, "ImgGems", "ic_gem", 40, -8, 64, 170);
+        _textVIPCorner = ShopLook.Corner(vip, "ImgCorner", 140, 118, 190);
+        _btnVIP = ShopLook.PriceButton(vip, "BtnVIP", 0, -80, 300);
         _btnVIP.BtnColor = BtnIcon_Color.Yellow;
 
         _textSectionThree = Stack(ShopLook.Heading(body, "TextSectionThree", 0, RowWidth).Node).GetComponent<Text>()!;
@@ -84,9 +84,13 @@ public sealed class PanelPopShop : ScreenPanel<PanelPopShopData>
 
     private static Node Card(Node row, string name, float x, out Text heading)
     {
-        var card = ShopLook.Row(row, name, 0, 444, 220);
+        var card = ShopLook.Row(row, name, 0, 444, 250);
         card.LocalPosition = new Vector2(x, 0);
-        heading = ShopLook.Heading(card, "TextTitle", 78, 400);
+        // Long names ("free gems" in some languages) take two lines rather than a tiny one.
+        heading = ShopLook.Heading(card, "TextTitle", 76, 400);
+        heading.FontSize = 38;
+        heading.Wrap = true;
+        heading.Node.Size = new Vector2(400, 92);
         return card;
     }
 
@@ -101,7 +105,7 @@ public sealed class PanelPopShop : ScreenPanel<PanelPopShopData>
         var row = Stack(ShopLook.Row(body, name, 0, RowWidth, 150));
         var flag = ShopLook.Corner(row, "ImgFlag", -330, 60, 170);
         var corner = withCorner ? ShopLook.Corner(row, "ImgCorner", 330, 60, 210) : null;
-        var title = Widgets.Label(row, "TextName", "", 38, WidgetLook.SoftInk, -200, 14, 360, 56, bold: true);
+        var title = Widgets.Label(row, "TextName", "", 38, WidgetLook.SoftInk, -170, 14, 420, 56, bold: true);
         title.Alignment = TextAnchor.MiddleLeft;
         var gems = ShopLook.Count(row, "ImgGems", "ic_gem", -250, -36, 60, 150);
         Text? hints = null, shuffles = null;

@@ -58,8 +58,8 @@ public sealed class PanelPopVIP : ScreenPanel<PanelPopVIPData>
         _textBought = Widgets.Title(_btnBought, "TextTitle", "", 60, WidgetLook.GreyOutline, 0, 6, 620, 120);
 
         _textInfo = Widgets.Label(body, "TextInfo", "", 32, WidgetLook.SoftInk, 0, -400, 840, 130);
-        (_btnPrivacy, _textPrivacy) = Link(body, "BtnPrivacy", -220);
-        (_btnTerms, _textTerms) = Link(body, "BtnTerms", 220);
+        (_btnPrivacy, _textPrivacy) = Link(body, "BtnPrivacy", -500);
+        (_btnTerms, _textTerms) = Link(body, "BtnTerms", -560);
     }
 
     private static (BtnIcon Button, Text Sub) Plan(Node body, string name, BtnIcon_Color colour, float y)
@@ -73,9 +73,9 @@ public sealed class PanelPopVIP : ScreenPanel<PanelPopVIPData>
         return (button, sub);
     }
 
-    private static (Button Button, Text Label) Link(Node body, string name, float x)
+    private static (Button Button, Text Label) Link(Node body, string name, float y)
     {
-        var label = Widgets.Label(body, name, "", 34, Colour.FromHex("2a6fb0"), x, -520, 400, 60);
+        var label = Widgets.Label(body, name, "", 34, Colour.FromHex("2a6fb0"), 0, y, 800, 56);
         label.Wrap = false;
         label.RaycastTarget = true;
         return (label.Node.AddComponent(new Button()), label);
@@ -107,9 +107,10 @@ public sealed class PanelPopVIP : ScreenPanel<PanelPopVIPData>
         _textNoAds.LocalizationText(GLanguage.VIP_BENEFIT_REMOVE_ADS);
         _textAlbum.LocalizationText(GLanguage.VIP_BENEFIT_CHANGE_ALBUM);
         _btnWeek.LocalizationText(GLanguage.VIP_WEEK_TITLE);
-        _textWeekSub.Value = ShopLook.F(GLanguage.VIP_WEEK_SUB_TITLE, IAPManager.Instance.PriceText(_week));
+        // Captions on buttons are capitals, the price text included.
+        _textWeekSub.Value = ShopLook.F(GLanguage.VIP_WEEK_SUB_TITLE, IAPManager.Instance.PriceText(_week)).ToUpperInvariant();
         _btnMonth.LocalizationText(GLanguage.VIP_MONTH_TITLE);
-        _textMonthSub.Value = ShopLook.F(GLanguage.VIP_MONTH_SUB_TITLE, IAPManager.Instance.PriceText(_month));
+        _textMonthSub.Value = ShopLook.F(GLanguage.VIP_MONTH_SUB_TITLE, IAPManager.Instance.PriceText(_month)).ToUpperInvariant();
         _textPrivacy.LocalizationText("Privacy Policy");
         _textTerms.LocalizationText("Terms of Use");
         _textFlag.Value = ShopLook.F(GLanguage.Shop_Corner_Three, 40);

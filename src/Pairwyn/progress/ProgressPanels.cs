@@ -19,6 +19,8 @@ public static class ProgressPanels
     public const string PanelPopPromotionSmall = "PanelPopPromotionSmall";
     public const string PanelPopNotification = "PanelPopNotification";
     public const string PanelPopProp = "PanelPopProp";
+    public const string PanelThemeAlbum = "PanelThemeAlbum";
+    public const string PanelPopImage = "PanelPopImage";
 }
 
 /// <summary>The gift pop-up's kinds (its data "type").</summary>

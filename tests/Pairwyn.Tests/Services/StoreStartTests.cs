@@ -93,9 +93,9 @@ public class StoreStartTests
     }
 
     [Theory]
-    [InlineData("US", "en", "de-DE", "$1.99", "$2.99 per week")]
-    [InlineData("US", "fr", "fr-FR", "$1.99", "$2.99 par semaine")]
-    [InlineData("DE", "en", "en-US", "1,99 €", "2,99 € per week")]
+    [InlineData("US", "en", "de-DE", "$1.99", "$2.99 PER WEEK")]
+    [InlineData("US", "fr", "fr-FR", "$1.99", "$2.99 PAR SEMAINE")]
+    [InlineData("DE", "en", "en-US", "1,99 €", "2,99 € PER WEEK")]
     [InlineData("GB", "ja", "ja-JP", "£1.99", "週 £2.99")]
     public void Prices_are_the_store_s_texts_whatever_the_language_and_the_machine_s_culture(
         string country, string language, string culture, string gemPrice, string weekly)

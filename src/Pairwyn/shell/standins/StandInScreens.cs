@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pairwyn.Engine;
+using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
 

@@ -58,7 +58,8 @@ public class HomeTests
 
     public static TheoryData<bool, bool, int, string[]> LaunchQueues => new()
     {
-        // consent asked, update offered, launches before → the pop-ups the player meets in turn
+        // consent asked, update offered, launches before → the pop-ups the player meets in turn; the
+        // promotion runs when the queue is done.
         { false, false, 1, [nameof(PanelPopVIP)] },                                   // nothing queued: the promotion
         { false, true, 1, [nameof(PanelPopNotification), nameof(PanelPopVIP)] },      // the notice, then the promotion
         { true, true, 0, [nameof(PanelPopGDPR)] },                                    // consent stops the queue
