@@ -60,9 +60,14 @@ public sealed class PairwynApp : IGameApp
     {
         KeyPressed?.Invoke(key);
         if (!_gameStarted || !Platform.Current.HasSingle<PanelManager>()) return;
-        // Escape is the back key everywhere; the level's own keys go to the level screen.
-        if (key == KeyCommand.Back) BackKeyRule.OnBackKey();
-        else PanelGame.Showing?.OnKey(key);
+        // Keys go where taps go: to the store's purchase sheet while it is up (Escape cancels it),
+        // else to the screen on top, never to one under a pop-up.
+        if (Services.Quor_IAP.IAPHelper.Instance.Dialog is Services.Quor_IAP.StorePurchaseDialog { IsOpen: true } sheet)
+        {
+            if (key == KeyCommand.Back) sheet.CancelIfOpen();
+            return;
+        }
+        PanelManager.Instance.TopPanel()?.OnKey(key);
     }
 
     public void OnLifecycle(LifecycleEvent e)

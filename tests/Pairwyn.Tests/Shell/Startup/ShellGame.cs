@@ -40,6 +40,20 @@ internal sealed class ShellGame : IDisposable
         _game.Frames(2);
     }
 
+    /// <summary>
+    /// A player's fifth start, at home with nothing over it: past the first-start guide, the launch
+    /// queue's subscription offer closed.
+    /// </summary>
+    public static ShellGame ReturningPlayerAtHome(string language = "en")
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetInt(GPlayPrefKey.Total_Launch_Time, 4);
+        var game = new ShellGame(prefs: prefs, language: language).UntilHome();
+        game.Panels.CloseUI(nameof(PanelPopVIP));
+        game.Frames(2);
+        return game;
+    }
+
     /// <summary>Runs until the home screen is open (start-up takes about 1.5 s).</summary>
     public ShellGame UntilHome()
     {
