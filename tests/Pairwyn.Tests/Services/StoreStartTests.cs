@@ -50,13 +50,16 @@ public class StoreStartTests
         Assert.Single(game.Game.Analytics, GAnalyticKey.IAP_Init_Failed);
     }
 
-    [Fact]
-    public void Sales_left_open_by_an_earlier_run_are_granted_at_the_next_start_and_an_unknown_product_stays_open()
+    [Theory]
+    // A store that answers at once hands the sales over before the loading has made the pop-ups' templates.
+    [InlineData("0")]
+    [InlineData("0.5")]
+    public void Sales_left_open_by_an_earlier_run_are_granted_at_the_next_start_and_an_unknown_product_stays_open(string initDelay)
     {
         const string retired = "pairwyn.retired.android_1";
         using var game = new StoreGame(g => g.WriteLedger(
             StoreGame.Sale("pairwyn.gems.small.android_1", ProductType.Consumable, false, StoreGame.Start.AddHours(-1)),
-            StoreGame.Sale(retired, ProductType.Consumable, false, StoreGame.Start.AddHours(-1))), untilHome: true);
+            StoreGame.Sale(retired, ProductType.Consumable, false, StoreGame.Start.AddHours(-1))), true, ("store.initDelay", initDelay));
 
         Assert.Equal(GameConfig.Start_Coin + game.Catalogue.GetProductInfo(GEnum_IAP.GemSmall)!.CountOf(GEnum_Money.Coin), game.Status.Coin);
         var ledger = game.Ledger();

@@ -179,7 +179,8 @@ public sealed class IAPManager
                     }
                 }
                 MessageBus.SendEvent(GEvent.Game_RefreshBtnCount);
-                PanelManager.Instance.OpenUI(ProgressPanels.PanelPopGift, UILevel.PopUI, new PanelPopGiftData { type = AwardType.IAP, product = info });
+                // By its class: a sale the store hands over early in the loading comes before the screens are registered.
+                PanelManager.Instance.OpenUI<PanelPopGift>(UILevel.PopUI, new PanelPopGiftData { type = AwardType.IAP, product = info });
                 break;
         }
     }
