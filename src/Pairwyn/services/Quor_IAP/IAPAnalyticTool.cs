@@ -18,8 +18,8 @@ public sealed record ReceiptIds(string? uid, string? adid, string? gpsAdid);
 /// each reads the file, changes the list and writes it back atomically before the next starts, so a
 /// quick answer never removes a request before its addition is written. A request for a transaction
 /// already kept is not added twice. A file that cannot be decrypted or read is set aside under another
-/// name and logged; the game goes on with an empty list. Without a file key nothing is kept (and that is
-/// logged once); requests are still sent.
+/// name and logged; the game goes on with an empty list. Without a file key nothing is kept, and without
+/// a service address nothing is sent (each is said once in the debug log).
 /// </summary>
 public sealed class IAPAnalyticTool
 {
@@ -30,6 +30,7 @@ public sealed class IAPAnalyticTool
     private readonly object _gate = new();
     private Task _updates = Task.CompletedTask;
     private bool _warnedNoKey;
+    private bool _warnedNoService;
 
     public IAPAnalyticTool(Platform platform) => _platform = platform;
 
@@ -86,6 +87,13 @@ public sealed class IAPAnalyticTool
     /// <summary>Posts one request; an unanswered one is tried again at once while retries are left, and stays kept.</summary>
     public void SendIAPRequest(string body, int retriesLeft, bool keep)
     {
+        // A build without a receipt service (a player's own desktop game) keeps the request and says so once.
+        if (NetworkTool.requestHead.Length == 0)
+        {
+            if (!_warnedNoService) _platform.Log.Debug(Tag, "no receipt service set (receipt.requestHead): receipts are kept, not sent");
+            _warnedNoService = true;
+            return;
+        }
         NetworkTool.SendPostRequest(Endpoint, body, answer =>
         {
             if (answer != null)
@@ -194,7 +202,7 @@ public sealed class IAPAnalyticTool
         if (!_warnedNoKey)
         {
             _warnedNoKey = true;
-            _platform.Log.Error(Tag, "no receipt file key (setting receipt.fileKey, 32 characters): receipts are sent but not kept");
+            _platform.Log.Debug(Tag, "no receipt file key (setting receipt.fileKey, 32 characters): receipts are sent but not kept");
         }
         return false;
     }
