@@ -19,7 +19,8 @@ public sealed class PanelPopShopData : ScreenPanelData
 /// </summary>
 public sealed class PanelPopShop : ScreenPanel<PanelPopShopData>
 {
-    private const float Width = 1000, RowWidth = 900;
+    private const float Width = 1000, RowWidth = 900, FrameHeight = 1400, FrameY = -40, BottomMargin = 10;
+    private readonly List<(Node Child, Vector2 Home)> _framePlaces = new();
 
     private PopBase _pop = null!;
     private readonly List<Node> _stack = new();
@@ -44,12 +45,13 @@ public sealed class PanelPopShop : ScreenPanel<PanelPopShopData>
 
     protected internal override void BuildView()
     {
-        _pop = Widgets.PopFrame(Node, "", Width, 1400);
-        _pop.Node.LocalPosition = new Vector2(0, -40);
+        _pop = Widgets.PopFrame(Node, "", Width, FrameHeight);
+        _pop.Node.LocalPosition = new Vector2(0, FrameY);
         _pop.TextContent!.Node.SetActive(false);
         var body = _pop.Body!;
         body.Size = new Vector2(RowWidth, 1170);
         body.LocalPosition = new Vector2(0, -50);
+        foreach (var child in _pop.Node.Children) _framePlaces.Add((child, child.LocalPosition));
 
         // Free gems and VIP share the first row as two cards, so the whole shop fits under the bars.
         var top = Stack(Widgets.Box(body, "ImgTopOffers", 0, 0, RowWidth, 250));
@@ -201,10 +203,12 @@ public sealed class PanelPopShop : ScreenPanel<PanelPopShopData>
         LayOut();
     }
 
-    // Rows go down from the top of the body; a hidden row leaves no gap.
+    // Rows go down from the top of the body; a hidden row leaves no gap, and the frame ends below
+    // the last row (its top edge, ribbon and close button stay where they are).
     private void LayOut()
     {
-        var y = _pop.Body!.Height / 2;
+        var body = _pop.Body!;
+        var y = body.Height / 2;
         foreach (var node in _stack)
         {
             if (!node.ActiveSelf) continue;
@@ -212,6 +216,11 @@ public sealed class PanelPopShop : ScreenPanel<PanelPopShopData>
             node.LocalPosition = new Vector2(0, y - node.Height / 2);
             y -= node.Height + gap;
         }
+        var spare = Math.Max(0, y + body.Height / 2 - BottomMargin);
+        var frame = _pop.Node;
+        frame.Size = new Vector2(Width, FrameHeight - spare);
+        frame.LocalPosition = new Vector2(0, FrameY + spare / 2);
+        foreach (var (child, home) in _framePlaces) child.LocalPosition = home - new Vector2(0, spare / 2);
     }
 
     public override void ProcessMsg(int eventId, object? message)
