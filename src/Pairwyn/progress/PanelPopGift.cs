@@ -78,7 +78,7 @@ public sealed class PanelPopGift : ScreenPanel<PanelPopGiftData>
         AdoptData(data);
         // Only the rating request can be turned down; a gift is always taken.
         _pop.BtnPopClose!.Node.SetActive(mData.type == AwardType.RateUs);
-        ShopLook.Rebind(_pop.BtnPopClose!, OnBtnCloseClick);
+        _pop.BtnPopClose!.Rebind(OnBtnCloseClick);
         _btnDone.Button.RemoveAllListeners();
         _btnDone.Button.AddListener(OnBtnDoneClick);
         _btnDone.Interactable = true;
@@ -170,7 +170,7 @@ public sealed class PanelPopGift : ScreenPanel<PanelPopGiftData>
                 if (_chosenStars >= 4)
                 {
                     AnalyticManager.Instance.LogEvent(GAnalyticKey.Rate_high_star_submit);
-                    SystemBrowser.OpenURL(Platform.Current.Settings.Get("url.rate", "https://pairwyn.example/rate"));
+                    SystemBrowser.Open(Platform.Current.Settings.Get("url.rate", "https://pairwyn.example/rate"));
                 }
                 HideAndClose();
                 break;

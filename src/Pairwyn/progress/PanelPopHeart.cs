@@ -75,9 +75,9 @@ public sealed class PanelPopHeart : ScreenPanel<PanelPopHeartData>
         RegisterEvent(GEvent.Game_HeartStatusChange);
         RegisterEvent(GEvent.UI_CoinHeartCall);
 
-        ShopLook.Rebind(_pop.BtnPopClose!, OnBtnCloseClick);
-        ShopLook.Rebind(_btnRefill.Button, OnBtnRefillClick);
-        ShopLook.Rebind(_btnUnlimited.Button, OnBtnUnlimitedClick);
+        _pop.BtnPopClose!.Rebind(OnBtnCloseClick);
+        _btnRefill.Button.Rebind(OnBtnRefillClick);
+        _btnUnlimited.Button.Rebind(OnBtnUnlimitedClick);
 
         _pop.TextTitle!.LocalizationText(GLanguage.Heart_Title);
         _textRefillTitle.LocalizationText(GLanguage.Heart_Buy_Title);
@@ -91,6 +91,9 @@ public sealed class PanelPopHeart : ScreenPanel<PanelPopHeartData>
         RefreshHearts();
         AniUtil.PopShow(_pop.Node, 0.3f);
     }
+
+
+    private static string Format(string key, object arg) => LanguageManager.Instance.Format(key, arg);
 
     public override void ProcessMsg(int eventId, object? message)
     {

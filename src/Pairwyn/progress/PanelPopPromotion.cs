@@ -56,9 +56,9 @@ public abstract class PanelPopPromotion : ScreenPanel<PanelPopPromotionData>
     protected override void OnOpen(ScreenPanelData? data)
     {
         AdoptData(data);
-        ShopLook.Rebind(_pop.BtnPopClose!, OnBtnCloseClick);
-        ShopLook.Rebind(_offer, OnBtnOfferClick);
-        ShopLook.Rebind(_btnBuy.Button, OnBtnOfferClick);
+        _pop.BtnPopClose!.Rebind(OnBtnCloseClick);
+        _offer.Rebind(OnBtnOfferClick);
+        _btnBuy.Button.Rebind(OnBtnOfferClick);
         _btnBuy.LocalizationText(GLanguage.Promotion_Btn_Title);
         Fill();
         AniUtil.PopShow(_pop.Node, 0.3f);

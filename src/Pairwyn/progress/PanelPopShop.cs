@@ -134,10 +134,10 @@ public sealed class PanelPopShop : ScreenPanel<PanelPopShopData>
         AdoptData(data);
         _gotSomething = false;
         RegisterEvent(GEvent.UI_CoinHeartCall);
-        ShopLook.Rebind(_pop.BtnPopClose!, OnBtnCloseClick);
+        _pop.BtnPopClose!.Rebind(OnBtnCloseClick);
         _btnFree.AddRewardedVideoListener(RewardedVideoType.Shop, OnFreeGemsVideo);
-        ShopLook.Rebind(_btnVIP.Button, OnBtnVIPClick);
-        ShopLook.Rebind(_btnRemoveAds.Button, OnBtnRemoveAdsClick);
+        _btnVIP.Button.Rebind(OnBtnVIPClick);
+        _btnRemoveAds.Button.Rebind(OnBtnRemoveAdsClick);
         foreach (var package in _packages) BindBuy(package.Buy, package.Kind);
         foreach (var pack in _gemPacks) BindBuy(pack.Buy, pack.Kind);
 

@@ -89,11 +89,11 @@ public sealed class PanelPopVIP : ScreenPanel<PanelPopVIPData>
         _month = catalogue.GetProductInfo(GEnum_IAP.SubscriptionMonth);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Subscription_show);
         RegisterEvent(GEvent.IAP_GetVIPAward);
-        ShopLook.Rebind(_pop.BtnPopClose!, OnBtnCloseClick);
-        ShopLook.Rebind(_btnWeek.Button, OnBtnWeekClick);
-        ShopLook.Rebind(_btnMonth.Button, OnBtnMonthClick);
-        ShopLook.Rebind(_btnPrivacy, OnBtnPrivacyClick);
-        ShopLook.Rebind(_btnTerms, OnBtnTermsClick);
+        _pop.BtnPopClose!.Rebind(OnBtnCloseClick);
+        _btnWeek.Button.Rebind(OnBtnWeekClick);
+        _btnMonth.Button.Rebind(OnBtnMonthClick);
+        _btnPrivacy.Rebind(OnBtnPrivacyClick);
+        _btnTerms.Rebind(OnBtnTermsClick);
         Fill();
         AniUtil.PopShow(_pop.Node, 0.3f);
     }
@@ -165,9 +165,9 @@ public sealed class PanelPopVIP : ScreenPanel<PanelPopVIPData>
         if (!IsDestroyed) Fill();
     }
 
-    private void OnBtnPrivacyClick() => SystemBrowser.OpenURL(GamePaths.URL_Privacy);
+    private void OnBtnPrivacyClick() => SystemBrowser.Open(GamePaths.URL_Privacy);
 
-    private void OnBtnTermsClick() => SystemBrowser.OpenURL(GamePaths.URL_Terms);
+    private void OnBtnTermsClick() => SystemBrowser.Open(GamePaths.URL_Terms);
 
     private void OnBtnCloseClick()
     {

@@ -13,19 +13,7 @@ internal static class ShopLook
 
     public static string T(string key) => LanguageManager.Instance.GetText(key) ?? key;
 
-    /// <summary>A translation with a broken placeholder shows as written rather than failing the pop-up.</summary>
-    public static string F(string key, params object[] args)
-    {
-        var text = T(key);
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, text, args);
-        }
-        catch (FormatException)
-        {
-            return text;
-        }
-    }
+    public static string F(string key, params object[] args) => LanguageManager.Instance.Format(key, args);
 
     public static string Times(int count) => "x" + count.ToString(CultureInfo.InvariantCulture);
 
@@ -74,13 +62,6 @@ internal static class ShopLook
         text.Alignment = TextAnchor.MiddleLeft;
         text.Wrap = false;
         return text;
-    }
-
-    /// <summary>A second opening runs the opening again: keep one handler per button.</summary>
-    public static void Rebind(Button button, Action handler)
-    {
-        button.RemoveListener(handler);
-        button.AddListener(handler);
     }
 
     public static void Click() => Platform.Current.Audio.PlaySound("点击");

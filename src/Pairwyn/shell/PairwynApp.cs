@@ -51,7 +51,7 @@ public sealed class PairwynApp : IGameApp
     {
         _gameStarted = true;
         ApplicationQuit.Instance.QuitRequested += () => QuitHandler?.Invoke();
-        StandInTemplates.Register();
+        ScreenTemplates.Register();
         EnterManager.Instance.Start();
         PlayWarmUp.Schedule(Stage.Root, 0.6f);
     }
@@ -60,13 +60,15 @@ public sealed class PairwynApp : IGameApp
     {
         KeyPressed?.Invoke(key);
         if (!_gameStarted || !Platform.Current.HasSingle<PanelManager>()) return;
-        // Keys go where taps go: to the store's purchase sheet while it is up (Escape cancels it),
-        // else to the screen on top, never to one under a pop-up.
+        // The store's purchase sheet is above every screen: while it is up it takes the keys (Escape cancels it).
         if (Services.Quor_IAP.IAPHelper.Instance.Dialog is Services.Quor_IAP.StorePurchaseDialog { IsOpen: true } sheet)
         {
             if (key == KeyCommand.Back) sheet.CancelIfOpen();
             return;
         }
+        // Keys go where taps go: to the screen on top, never to one under a pop-up. While a tutorial
+        // step holds the screen under its veil only its element answers, so keys wait too.
+        if (Pairwyn.Play.GuideManager.Instance.InGuide) return;
         PanelManager.Instance.TopPanel()?.OnKey(key);
     }
 

@@ -126,7 +126,9 @@ public class PurchaseTests
         game.Restart(TimeSpan.FromDays(1));
         Assert.False(IAPManager.Instance.RemovedAD);
         var gems = game.Status.Coin;
-        IAPManager.Instance.Restore();
+        Assert.True(game.Tap("PanelHome/BtnGameSetting"));
+        game.Advance(0.4);
+        Assert.True(game.Game.TapIn("PanelPopSetting/BtnPopRestore"));
         Assert.True(IAPManager.Instance.RemovedAD);
         Assert.Equal([removeAds], game.Status.BoughtProductIDArr);
         // A used-up consumable is not given again.

@@ -67,24 +67,23 @@ internal static class ReceiptWaits
         return true;
     }
 
-    /// <summary>Runs frames until the receipt requests have all ended (the service's hits stop changing and the file is settled).</summary>
-    public static void RunUntilQuiet(this StoreGame game, ReceiptServer server, double quietSeconds = 1.5)
+    /// <summary>
+    /// Runs frames until the receipt requests have all ended: no post in flight, none started by the
+    /// answers' callbacks for a while, and the file settled.
+    /// </summary>
+    public static void RunUntilQuiet(this StoreGame game, ReceiptServer server, double quietSeconds = 0.3)
     {
-        var last = -1;
         var quietSince = Stopwatch.StartNew();
         var total = Stopwatch.StartNew();
-        while (total.Elapsed.TotalSeconds < 30)
+        while (total.Elapsed.TotalSeconds < 40)
         {
             game.Game.Frames(1);
             IAPAnalyticTool.Instance.Settled.Wait();
-            if (server.Hits != last)
-            {
-                last = server.Hits;
-                quietSince.Restart();
-            }
+            if (NetworkTool.InFlight > 0 || !game.Game.Game.Platform.MainQueue.IsEmpty) quietSince.Restart();
             else if (quietSince.Elapsed.TotalSeconds > quietSeconds) return;
             Thread.Sleep(5);
         }
+        throw new TimeoutException("the receipt requests did not end; the service saw " + server.Hits);
     }
 
     public static int KeptCount(this StoreGame _)

@@ -70,18 +70,7 @@ internal sealed class StoreGame : IDisposable
             BoughtBefore = [];
         }, Prefs, log: true, dataDir: DataDir, now: Now, language: Language);
         if (!untilHome) return game;
-        game.UntilHome();
-        CloseTopPopUps(game);
-        return game;
-    }
-
-    public static void CloseTopPopUps(ShellGame game)
-    {
-        for (var i = 0; i < 10 && game.TopName is { } top && top != nameof(PanelHome); i++)
-        {
-            game.Panels.CloseUI(top);
-            game.Frames(1);
-        }
+        return game.OnHome();
     }
 
     /// <summary>Ends this run and starts the next one <paramref name="away"/> later on the same folder and store.</summary>

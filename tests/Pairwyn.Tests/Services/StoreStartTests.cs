@@ -34,7 +34,7 @@ public class StoreStartTests
         Assert.DoesNotContain(GAnalyticKey.IAP_Init_Success, analytics);
         Assert.Equal(gems, game.Status.Coin);
         Assert.False(Assert.Single(game.Ledger()).confirmed);
-        StoreGame.CloseTopPopUps(game.Game);
+        game.Game.OnHome();
         game.OpenShop();
         game.Tap(Shop + "ImgGemPacks/ImgGemSmall/BtnBuy");
         Assert.False(game.SheetOpen);

@@ -63,16 +63,24 @@ public static class NetworkTool
             platform.MainQueue.Enqueue(() => callback?.Invoke(null));
             return;
         }
-        var client = Clients.For(platform);
+        var clients = Clients.Of(platform);
+        var client = clients.Client;
+        Interlocked.Increment(ref clients.InFlight);
         _ = Task.Run(async () =>
         {
-            var outcome = Outcome.Failed;
-            ResponseData? answer = null;
-            for (var attempt = 0; attempt <= retries && outcome == Outcome.Failed; attempt++)
-                (outcome, answer) = await PostOnce(client, uri, makeContent(), platform);
-            // An answer that is not a response record ends the request here: no callback, no retry.
-            if (outcome == Outcome.Unreadable) return;
-            platform.MainQueue.Enqueue(() => callback?.Invoke(answer));
+            try
+            {
+                var outcome = Outcome.Failed;
+                ResponseData? answer = null;
+                for (var attempt = 0; attempt <= retries && outcome == Outcome.Failed; attempt++)
+                    (outcome, answer) = await PostOnce(client, uri, makeContent(), platform);
+                // An answer that is not a response record ends the request here: no callback, no retry.
+                if (outcome != Outcome.Unreadable) platform.MainQueue.Enqueue(() => callback?.Invoke(answer));
+            }
+            finally
+            {
+                Interlocked.Decrement(ref clients.InFlight);
+            }
         });
     }
 
@@ -161,10 +169,16 @@ public static class NetworkTool
         }
     }
 
+    /// <summary>Posts of the running game not finished yet (the quit and the tests wait on it).</summary>
+    public static int InFlight => Volatile.Read(ref Clients.Of(Platform.Current).InFlight);
+
     /// <summary>One client per running game (connections are reused), made from its settings.</summary>
     private sealed class Clients : IDisposable
     {
         private readonly HttpClient _client;
+        public int InFlight;
+
+        public HttpClient Client => _client;
 
         private Clients(Settings settings, Action<string> logError)
         {
@@ -191,8 +205,8 @@ public static class NetworkTool
             _client.DefaultRequestHeaders.Accept.Clear();
         }
 
-        public static HttpClient For(Platform platform) =>
-            platform.Single(() => new Clients(platform.Settings, m => platform.Log.Error(Tag, m)))._client;
+        public static Clients Of(Platform platform) =>
+            platform.Single(() => new Clients(platform.Settings, m => platform.Log.Error(Tag, m)));
 
         // The name must match and the chain must end at the extra root; only an untrusted root is forgiven.
         private static bool TrustedBy(X509Certificate2 root, X509Certificate? certificate, SslPolicyErrors errors)

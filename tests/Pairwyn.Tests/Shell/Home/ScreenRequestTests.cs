@@ -8,12 +8,7 @@ namespace Pairwyn.Tests.Shell;
 public class ScreenRequestTests
 {
     /// <summary>A returning player at home, the launch promotion closed.</summary>
-    private static ShellGame AtHome()
-    {
-        var game = new ShellGame(prefs: ReturningPlayer()).UntilHome();
-        Services.StoreGame.CloseTopPopUps(game);
-        return game;
-    }
+    private static ShellGame AtHome() => new ShellGame(prefs: ReturningPlayer()).OnHome();
 
     private static Pairwyn.Engine.Storage.MemoryPrefsStore ReturningPlayer()
     {
@@ -86,6 +81,6 @@ public class ScreenRequestTests
     {
         using var game = new ShellGame(prefs: ReturningPlayer()).UntilHome();
         Assert.Contains(game.TopName, new[] { nameof(PanelPopVIP), nameof(PanelPopPromotionBig), nameof(PanelPopPromotionSmall) });
-        Assert.False(StandInTemplates.IsStandIn(game.TopName!));
+        Assert.IsAssignableFrom<ScreenPanel>(game.Panels.GetUI(game.TopName!)!);
     }
 }

@@ -16,7 +16,7 @@ public class DataFolderTests
     // A first start: the guide's done button opens the first level.
     private const string PlayScript = """
         wait 2.5
-        tap PanelPopGuide/PopBase/BtnPopDone
+        tap PanelPopGuide/ImgPopBg/BtnGameDone
         wait 1
         expect PanelGame visible
         play-pair
@@ -92,9 +92,9 @@ public class DataFolderTests
         ReadOnly.Make(data);
         try
         {
-            // The same play as the first run, from the home screen that run left, after the notice and
-            // past the promotion a second start offers.
-            var (code, output) = RunGame(data, PlayScript.Replace("tap PanelPopGuide/PopBase/BtnPopDone", """
+            // The same play as the first run, from the home screen that run left, past the promotion a
+            // second start offers and after the notice.
+            var (code, output) = RunGame(data, PlayScript.Replace("tap PanelPopGuide/ImgPopBg/BtnGameDone", """
                 tap PanelPopPromotionBig/ImgPopBg/BtnPopClose
                 wait 0.3
                 expect ImgDataNotice visible
