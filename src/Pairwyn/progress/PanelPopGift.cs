@@ -170,7 +170,7 @@ public sealed class PanelPopGift : ScreenPanel<PanelPopGiftData>
                 if (_chosenStars >= 4)
                 {
                     AnalyticManager.Instance.LogEvent(GAnalyticKey.Rate_high_star_submit);
-                    SystemBrowser.Open(Platform.Current.Settings.Get("url.rate", "https://pairwyn.example/rate"));
+                    Services.Device.HelperUtil.RateUs();
                 }
                 HideAndClose();
                 break;

@@ -47,8 +47,6 @@ public class ShopScreenTests
     public void Free_gems_come_for_a_watched_video_and_closing_empty_handed_offers_the_video_pop_up()
     {
         using var game = new StoreGame();
-        VeskAdManager.Instance.RewardedVideoLoaded = true;
-        VeskAdManager.Instance.RewardNextVideo = true;
         RewardedVideos.Current = new RecordedVideos();
         game.OpenShop();
         game.Tap("PanelPopShop/ImgPopBg/BtnPopClose");

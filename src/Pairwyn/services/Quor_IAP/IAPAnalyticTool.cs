@@ -36,8 +36,15 @@ public sealed class IAPAnalyticTool
 
     public static IAPAnalyticTool Instance => Platform.Current.Single(() => new IAPAnalyticTool(Platform.Current));
 
-    /// <summary>Where the ids come from (the device bridge and the attribution service plug in here).</summary>
-    public Func<ReceiptIds> Ids { get; set; } = () => new ReceiptIds(null, null, null);
+    /// <summary>
+    /// Where the ids come from: the device bridge's id and advertising id. The desktop has no attribution
+    /// service, so its id is missing (JSON null, outside the signed text).
+    /// </summary>
+    public Func<ReceiptIds> Ids { get; set; } = () =>
+    {
+        var device = Services.Device.MobleInfoTool.Instance;
+        return new ReceiptIds(device.UUID, null, device.GoogleAdId is { Length: > 0 } ad ? ad : null);
+    };
 
     public string ReceiptPath => _platform.DataFolder.PathOf(receiptSaveFileName + ".json");
 
