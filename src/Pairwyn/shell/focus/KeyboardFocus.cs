@@ -19,7 +19,8 @@ public sealed class KeyboardFocus
 
     private readonly Stage _stage;
     private readonly FocusOverlay _ring;
-    private ScreenPanel? _scope;
+    // What the ring moves within: the screen on top, or a sheet drawn above every screen.
+    private Node? _scope;
     private Node? _button;
     private bool _onArea;
     // Until the player moves the ring on a screen, it keeps to the screen's main button, which may
@@ -53,7 +54,7 @@ public sealed class KeyboardFocus
             or KeyCommand.FocusNext or KeyCommand.FocusPrevious or KeyCommand.Select or KeyCommand.SelectOrPause or KeyCommand.Deselect))
             return false;
         if (key == KeyCommand.SelectOrPause && !Showing) return false;
-        var scope = PanelManager.Instance.TopPanel();
+        var scope = CurrentScope();
         if (scope == null) return true;
         if (scope != _scope) Enter(scope);
         var area = Area();
@@ -102,7 +103,7 @@ public sealed class KeyboardFocus
             _ring.Follow(null);
             return;
         }
-        var scope = PanelManager.Instance.TopPanel();
+        var scope = CurrentScope();
         if (scope != _scope && scope != null)
         {
             Enter(scope);
@@ -129,7 +130,15 @@ public sealed class KeyboardFocus
         _ring.Follow(Current());
     }
 
-    private void Enter(ScreenPanel scope)
+    /// <summary>
+    /// A sheet above every screen that takes taps while it is up (the store's purchase sheet, a
+    /// full-screen ad), or null: the ring then moves within it instead of the screen under it.
+    /// </summary>
+    public Func<Node?> Overlay { get; set; } = () => null;
+
+    private Node? CurrentScope() => Overlay() ?? PanelManager.Instance.TopPanel()?.Node;
+
+    private void Enter(Node scope)
     {
         _scope = scope;
         _button = null;
@@ -154,7 +163,7 @@ public sealed class KeyboardFocus
     private KeyboardArea? Area()
     {
         if (Guided()) return null;
-        var area = _scope?.Node.GetComponentInChildren<KeyboardArea>(includeInactive: false);
+        var area = _scope?.GetComponentInChildren<KeyboardArea>(includeInactive: false);
         return area is { Enabled: true } && area.Node.ActiveInHierarchy ? area : null;
     }
 
@@ -241,7 +250,7 @@ public sealed class KeyboardFocus
     private Node? Default(KeyboardArea? area)
     {
         var candidates = Candidates(area);
-        if (_scope?.KeyboardDefault is { } named && candidates.Contains(named)) return named;
+        if (_scope?.GetComponent<ScreenPanel>()?.KeyboardDefault is { } named && candidates.Contains(named)) return named;
         return candidates.OrderByDescending(n => MathF.Round(n.WorldRect.Width * n.WorldRect.Height)).FirstOrDefault();
     }
 
@@ -254,10 +263,10 @@ public sealed class KeyboardFocus
     private List<Node> Candidates(KeyboardArea? area)
     {
         var found = new List<Node>();
-        if (_scope == null || !_scope.Node.ActiveInHierarchy) return found;
+        if (_scope == null || !_scope.ActiveInHierarchy) return found;
         var canvas = _stage.ReferenceResolution;
         var guided = Guided();
-        foreach (var component in _scope.Node.GetComponentsInChildren<Component>(includeInactive: false))
+        foreach (var component in _scope.GetComponentsInChildren<Component>(includeInactive: false))
         {
             if (!component.Enabled || !component.Node.ActiveInHierarchy) continue;
             var pressable = component switch
