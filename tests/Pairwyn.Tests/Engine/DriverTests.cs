@@ -100,6 +100,27 @@ public class DriverTests
         Assert.InRange(Assert.Single(taps), 7.0, 7.0 + 4 / 60.0);
     }
 
+    [Theory]
+    [InlineData(3.0, 0, "")]     // the game gets there: the line runs again until it can act
+    [InlineData(90.0, 1, "t.drive:1: not yet within 60 s")]
+    public void A_game_command_that_cannot_act_yet_is_tried_again_each_frame(double readyAt, int exitCode, string failure)
+    {
+        var (game, _) = GameWithCounter();
+        using var __ = game;
+        var acted = new List<double>();
+        var driver = new Driver(game.Host, "soon\nwait 0.1", "t.drive");
+        driver.AddExtension("soon", 0, (context, _) =>
+        {
+            if (game.Platform.Clock.RealTime < readyAt) return context.NotYet("not yet");
+            acted.Add(game.Platform.Clock.RealTime);
+            return null;
+        });
+        Assert.Equal(exitCode, game.Host.RunScript(driver));
+        Assert.Equal(failure, driver.Failure ?? "");
+        if (exitCode == 0) Assert.InRange(Assert.Single(acted), readyAt, readyAt + 3 / 60.0);
+        Assert.Single(driver.Transcript, l => l.StartsWith("1:"));
+    }
+
     [Fact]
     public void A_covered_button_cannot_be_tapped()
     {

@@ -23,6 +23,8 @@ public sealed class Driver
     private int _waitFrames;
     private double _waitUntil = -1;
     private DriverLine? _until;
+    private DriverLine? _retrying;
+    private double _retryDeadline;
     private double _untilDeadline;
 
     /// <summary>How long an <c>until</c> line waits for its check before it fails (seconds of the clock).</summary>
@@ -186,7 +188,7 @@ public sealed class Driver
 
     private void Execute(DriverLine line)
     {
-        Transcript.Add($"{line.Number}: {line.Text}");
+        if (_retrying != line) Transcript.Add($"{line.Number}: {line.Text}");
         try
         {
             switch (line.Command)
@@ -256,6 +258,20 @@ public sealed class Driver
                     string? error;
                     try { error = extension(_context, line.Args); }
                     catch (FormatException e) { throw new DriverScriptException(_source, line.Number, e.Message); }
+                    if (_context.PendingReason is { } notYet)
+                    {
+                        _context.PendingReason = null;
+                        var now = _host.Loop.Platform.Clock.RealTime;
+                        if (_retrying != line) (_retrying, _retryDeadline) = (line, now + UntilLimitSeconds);
+                        if (now < _retryDeadline)
+                        {
+                            _next--;
+                            _waitFrames = 1;
+                            break;
+                        }
+                        error = notYet + $" within {UntilLimitSeconds.ToString(CultureInfo.InvariantCulture)} s";
+                    }
+                    _retrying = null;
                     if (error != null) Fail(line, error);
                     break;
             }
