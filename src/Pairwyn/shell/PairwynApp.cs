@@ -86,5 +86,14 @@ public sealed class PairwynApp : IGameApp
             context.TapAt(pair.Value.B.Node.WorldCenter);
             return null;
         });
+        // close-pops: closes the pop-ups over the top screen, as their close buttons would, so a script
+        // can go on from whatever the start-up queue happened to show (promotions, offers, the guide).
+        driver.AddExtension("close-pops", 0, (_, _) =>
+        {
+            var panels = PanelManager.Instance;
+            for (var i = 0; i < 20 && panels.TopPanel() is { } top && top.Node.Name.StartsWith("PanelPop", StringComparison.Ordinal); i++)
+                panels.CloseUI(top.Node.Name);
+            return null;
+        });
     }
 }
