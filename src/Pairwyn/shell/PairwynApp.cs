@@ -74,6 +74,7 @@ public sealed class PairwynApp : IGameApp
     public void AddDriverCommands(Driver driver)
     {
         PlayDriverCommands.Add(driver);
+        ScreenTour.AddDriverCommands(driver);
         // Plays the first pair the board can link, tapping both cards as a player would.
         driver.AddExtension("play-pair", 0, (context, _) =>
         {

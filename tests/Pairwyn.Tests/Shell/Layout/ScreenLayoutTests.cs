@@ -43,91 +43,24 @@ public class ScreenLayoutTests
 
         private static PanelManager Panels => PanelManager.Instance;
 
+        /// <summary>The game's own tour of its screens, each audited once it has settled.</summary>
         public List<string> VisitEveryScreen()
         {
-            Audit("home");
-            PopUp("PanelPopSetting", () => Panels.OpenUI<PanelPopSetting>(UILevel.PopUI));
-            PopUp("PanelPopVIP", () => Panels.OpenUI<PanelPopVIP>(UILevel.PopUI));
-            PopUp("PanelPopLuckyDraw", () => Panels.OpenUI<PanelPopLuckyDraw>(UILevel.PopUI));
-            PopUp("PanelThemeAlbum", () => Panels.OpenUI<PanelThemeAlbum>(UILevel.Common));
-            PopUp("PanelPopShop", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopShop, new ShopRequest(nameof(PanelHome))));
-            PopUp("PanelPopHeart", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopHeart));
-            PopUp("PanelPopNotification", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopNotification));
-            PopUp("PanelPopGuide", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopGuide));
-            PopUp("PanelPopGDPR", () => Panels.OpenUI<PanelPopGDPR>(UILevel.PopUI));
-            foreach (var kind in new[] { AwardType.NoAds, AwardType.RateUs, AwardType.IAP, AwardType.VIP })
-                PopUp("PanelPopGift " + kind, () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopGift,
-                    new GiftRequest(kind, [(GEnum_Money.Coin, 100)])));
-            PopUp("PanelPopProp quit", () => Panels.OpenUI<PanelPopProp>(UILevel.PopUI, new PanelPopPropData { type = PropType.AndroidQuit }));
-            PopUp("PanelPopProp back", () => Panels.OpenUI<PanelPopProp>(UILevel.PopUI, new PanelPopPropData { type = PropType.AndroidBack }));
-            PopUp("PanelPopPromotionBig", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopPromotionBig));
-            PopUp("PanelPopPromotionSmall", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopPromotionSmall));
-
-            foreach (var level in new[] { "first", "timed", "largest" })
+            var walk = new ScreenTour.Walk();
+            foreach (var stop in ScreenTour.Stops)
             {
-                OpenLevel(level);
-                Audit("level " + level);
-                PopUp($"PanelPopPause over the {level} level", () => Panels.OpenUI<PanelPopPause>(UILevel.PopUI, new PanelPopPauseData()));
-                PopUp($"PanelPopChoose over the {level} level", () => Panels.OpenUI<PanelPopChoose>(UILevel.PopUI, new PanelPopChooseData()));
-                PopUp($"PanelPopShop over the {level} level", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopShop, new ShopRequest(nameof(PanelGame))));
-                PopUp($"PanelPopProp gems over the {level} level", () => Panels.OpenUI<PanelPopProp>(UILevel.PopUI, new PanelPopPropData { type = PropType.Gem }));
+                walk.Open(stop);
+                _game.Advance(stop.Settle);
+                Audit(stop.Label);
+                if (stop.TapAfter == null) continue;
+                if (!_game.Host.Tap(stop.TapAfter)) _faults.Add($"{stop.Label}: {stop.TapAfter} cannot be tapped");
+                _game.Advance(1);
+                Audit(stop.AfterLabel ?? stop.Label);
             }
-            PopUp("PanelPopResult", () => Panels.OpenUI<PanelPopResult>(UILevel.Common));
-            PopUp("PanelLevelComplete", () => Panels.OpenUI<PanelLevelComplete>(UILevel.Common,
-                new PanelLevelCompleteData { starCount = 3, completeType = GEnum_Complete.Level, totalLevelIndex = 41 }), settle: 3.5);
-            foreach (var kind in new[] { GEnum_Fail.TimeOut, GEnum_Fail.Bomb, GEnum_Fail.DeadEnd })
-            {
-                PopUp("PanelLevelFail " + kind, () => Panels.OpenUI<PanelLevelFail>(UILevel.Common, new PanelLevelFailData { failType = kind }),
-                    settle: 1.5, then: () =>
-                    {
-                        // Give up: the defeat page, with a heart lost and its countdown running.
-                        if (!_game.Host.Tap("PanelLevelFail/BtnGameHeart")) _faults.Add($"{kind}: the give-up button cannot be tapped");
-                        _game.Advance(1);
-                        Audit("PanelLevelFail defeat " + kind);
-                    });
-            }
-            PopUp("PanelPopHeart over the level", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopHeart));
             return _faults;
         }
 
         private void Audit(string scene) => _faults.AddRange(LayoutAudit.Check(Panels.Root, scene));
-
-        private void PopUp(string scene, Action open, double settle = 1.2, Action? then = null)
-        {
-            var before = OpenNames();
-            open();
-            _game.Advance(settle);
-            Audit(scene);
-            then?.Invoke();
-            foreach (var name in OpenNames().Except(before)) Panels.CloseUI(name);
-            _game.Frames(2);
-        }
-
-        private void OpenLevel(string which)
-        {
-            PlayBoot.EnsureReady();
-            var levels = LevelManager.Instance.SectionDataList.SelectMany(s => s.levelDataArr).ToList();
-            var level = which switch
-            {
-                "timed" => levels.First(l => l.countdownSwitch),
-                "largest" => levels.OrderByDescending(l => l.row * l.column).ThenByDescending(l => l.cardCount).First(),
-                _ => levels[0],
-            };
-            foreach (var name in OpenNames()) Panels.CloseUI(name);
-            StatusManager.Instance.PlayingSection = level.sectionIndex;
-            StatusManager.Instance.PlayingLevel = level.levelIndex;
-            Panels.OpenUI<PanelGame>(UILevel.Bg, new PanelGameData { sectionIndex = level.sectionIndex, levelIndex = level.levelIndex });
-            _game.Advance(2);
-            // Whatever greets the level (a rating offer, a tutorial) is a screen of its own: audit it, then close it.
-            foreach (var name in OpenNames().Where(n => n != nameof(PanelGame)))
-            {
-                Audit($"{name} over the {which} level");
-                Panels.CloseUI(name);
-            }
-            _game.Frames(2);
-        }
-
-        private List<string> OpenNames() => Panels.Registry.Keys.ToList();
 
         private void CloseUntil(string name)
         {
