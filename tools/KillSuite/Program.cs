@@ -10,11 +10,17 @@ namespace Pairwyn.KillSuite;
 /// behind what an earlier check saw. Prints its figures on one line; exits 1 when any check failed.
 ///
 ///     dotnet run -c Release --project tools/KillSuite [-- --kills 100 --seed 17 --work DIR]
+///     dotnet run -c Release --project tools/KillSuite -- --self-check   (each fault it hunts, made by hand, is caught)
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["--self-check", ..])
+        {
+            var scratch = Path.Combine(Path.GetTempPath(), "pairwyn-kill-check-" + Guid.NewGuid().ToString("N")[..8]);
+            return new Suite(scratch, 1).SelfCheck() ? 0 : 1;
+        }
         var kills = 100;
         var seed = 17;
         var work = Path.Combine(Path.GetTempPath(), "pairwyn-kill-" + Guid.NewGuid().ToString("N")[..8]);

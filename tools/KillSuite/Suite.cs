@@ -45,6 +45,78 @@ internal sealed class Suite(string work, int seed)
         return new Figures(_runs, _kills, _checks, _acknowledged, _losses, _torn, _backwards, _integrity, _crashes);
     }
 
+    /// <summary>
+    /// The checks themselves checked: one session run to its end passes them; then each fault the suite
+    /// hunts is made by hand in that folder and must be counted where it belongs. True when all were.
+    /// </summary>
+    public bool SelfCheck()
+    {
+        Directory.CreateDirectory(_dataDir);
+        var empty = FolderState.Read(_dataDir);
+        var run = new GameRun(work, 1);
+        File.WriteAllText(run.Script, Sessions.All.Single(s => s.Name == "clear-next").Script(PlayerPosition.Read(_contentRoot, empty.Prefs, SaveGamePath)));
+        run.Start(_dataDir, 1, RunLimit, RunLimit);
+        var clean = Counters();
+        Check(run, "clear-next", empty);
+        var ok = Counters() == clean;
+        Console.WriteLine($"self-check: an undamaged run {(ok ? "passes" : "FAILS")} the checks");
+        var backup = work + "-backup";
+        CopyFolder(_dataDir, backup);
+        var faults = new (string Name, Action Make, Func<int> Counter)[]
+        {
+            ("a torn theme file", () => File.WriteAllText(ThemePath, File.ReadAllText(ThemePath)[..40]), () => _torn),
+            ("an acknowledged gem count lost", () => Sql("UPDATE prefs SET value = value + 1 WHERE key = 'Game_Coin'"), () => _losses),
+            ("the highest level moved back", () => Sql("UPDATE prefs SET value = -1 WHERE key = 'Game_Highest_Level'"), () => _backwards),
+            ("a file set aside as damaged", () => File.WriteAllText(SaveGamePath + ".corrupt-20260101-000000", "{}"), () => _torn),
+            ("a damaged database", () => { Sql("PRAGMA wal_checkpoint(TRUNCATE)"); TearDatabase(); }, () => _integrity + _losses),
+        };
+        foreach (var (name, make, counter) in faults)
+        {
+            Directory.Delete(_dataDir, recursive: true);
+            CopyFolder(backup, _dataDir);
+            make();
+            var before = counter();
+            try { Check(run, "self-check", empty); }
+            catch (Microsoft.Data.Sqlite.SqliteException) { _integrity++; }
+            var caught = counter() > before;
+            Console.WriteLine($"self-check: {name} is {(caught ? "caught" : "MISSED")}");
+            ok &= caught;
+        }
+        Directory.Delete(backup, recursive: true);
+        Directory.Delete(work, recursive: true);
+        return ok;
+    }
+
+    private (int, int, int, int) Counters() => (_losses, _torn, _backwards, _integrity);
+
+    private void Sql(string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_dataDir, "prefs.db")};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    // Zeroes a page in the middle of the table's b-tree, as a disk that lost a write would.
+    private void TearDatabase()
+    {
+        var path = Path.Combine(_dataDir, "prefs.db");
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Write);
+        file.Position = Math.Max(4096, file.Length / 2 / 4096 * 4096);
+        file.Write(new byte[4096]);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+
     private string SaveGamePath => Path.GetFullPath(Path.Combine(_dataDir, FolderState.GameFiles[0]));
     private string ThemePath => Path.GetFullPath(Path.Combine(_dataDir, FolderState.GameFiles[1]));
 
