@@ -17,6 +17,8 @@ public static class Program
 {
     private static readonly string[] Languages = ["en", "zh-Hans", "zh-Hant", "fr", "es", "de", "it", "pt", "ja", "ko", "ru"];
 
+    private const double WindowMargin = 0.8;
+
     public static int Main(string[] args)
     {
         var root = RepoRoot();
@@ -58,9 +60,13 @@ public static class Program
         for (var i = 0; i < ScreenTour.Stops.Count; i++)
         {
             var stop = ScreenTour.Stops[i];
-            script.AppendLine($"tour-stop {i}").AppendLine(string.Create(CultureInfo.InvariantCulture, $"wait {stop.Settle}")).AppendLine(Shot(stop.Label));
+            // The window's wait is real time, and a first frame in a new script can take long while its glyphs
+            // are made: the window gets more time than the headless settle, and more still before a button
+            // that shows up late is tapped.
+            var settle = stop.Settle + (stop.TapAfter == null ? WindowMargin : 2 * WindowMargin);
+            script.AppendLine($"tour-stop {i}").AppendLine(string.Create(CultureInfo.InvariantCulture, $"wait {settle}")).AppendLine(Shot(stop.Label));
             if (stop.TapAfter == null) continue;
-            script.AppendLine($"tap {stop.TapAfter}").AppendLine("wait 1").AppendLine(Shot(stop.AfterLabel ?? stop.Label));
+            script.AppendLine($"tap {stop.TapAfter}").AppendLine("wait 1.5").AppendLine(Shot(stop.AfterLabel ?? stop.Label));
         }
         return script.AppendLine("quit").ToString();
     }
