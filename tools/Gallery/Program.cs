@@ -63,10 +63,11 @@ public static class Program
             // The window's wait is real time, and a first frame in a new script can take long while its glyphs
             // are made: the window gets more time than the headless settle, and more still before a button
             // that shows up late is tapped.
-            var settle = stop.Settle + (stop.TapAfter == null ? WindowMargin : 2 * WindowMargin);
+            var settle = stop.Settle + (stop.Then == null ? WindowMargin : 2 * WindowMargin);
             script.AppendLine($"tour-stop {i}").AppendLine(string.Create(CultureInfo.InvariantCulture, $"wait {settle}")).AppendLine(Shot(stop.Label));
-            if (stop.TapAfter == null) continue;
-            script.AppendLine($"tap {stop.TapAfter}").AppendLine("wait 1.5").AppendLine(Shot(stop.AfterLabel ?? stop.Label));
+            if (stop.Then == null) continue;
+            script.AppendLine($"tour-then {i}").AppendLine("wait 1.5");
+            if (stop.AfterLabel != null) script.AppendLine(Shot(stop.AfterLabel));
         }
         return script.AppendLine("quit").ToString();
     }

@@ -6,8 +6,8 @@ namespace Pairwyn.KillSuite;
 /// <summary>
 /// The scripted sessions a kill may land in, one row each. A session is written for the state the
 /// folder is in (the level the player is on, the cards left on a saved board), so it plays through
-/// to its end when it is not killed. When buying, collecting a picture or spinning the lucky draw
-/// reach the game, each gets its row here.
+/// to its end when it is not killed. When buying reaches the game (the store's ledger and receipts),
+/// it gets its row here, and its files a place in <see cref="FolderState.GameFiles"/>.
 /// </summary>
 internal static class Sessions
 {
@@ -22,6 +22,13 @@ internal static class Sessions
         new("clear-next", p => Lines(Startup, OpenLevel, Pairs(p.PairsLeft), "wait 7", "tap PanelLevelComplete/ImgGameBg/BtnGameNext",
             "wait 4", "quit")),
         new("play-close-quit", p => Lines(Startup, OpenLevel, Pairs(Math.Min(2, p.PairsLeft - 1)), "key back", "wait 0.5", "quit")),
+        // A picture bought with a star (once stars are won) in the first theme of the album; the theme
+        // progress is written when the picture screen closes, and by the quit while it is open.
+        new("collect-quit", _ => Lines(Startup, "tap PanelHome/BtnGameTheme", "wait 0.6", "tap PanelThemeAlbum/ScrollThemes/Content/THEME0",
+            "wait 0.6", "tap PanelThemeImg/ScrollImgs/Content/IMG0", "wait 0.3", "tap PanelThemeImg/ScrollImgs/Content/IMG1", "wait 0.6", "quit")),
+        // One turn of the lucky wheel, its prize paid, then home and quit.
+        new("spin-quit", _ => Lines(Startup, "tap PanelHome/BtnLuckyDraw", "wait 0.5", "tap PanelPopLuckyDraw/ImgPopBg/BtnDraw", "wait 6",
+            "close-pops", "wait 0.3", "quit")),
     ];
 
     // Whatever the start-up queue shows (the guide on a first run, offers later) is closed as a player would.

@@ -24,9 +24,13 @@ internal sealed class Suite(string work, int seed)
     private int[] _stars = [];
     private int[] _pictures = [];
 
+    // Rewarded videos always ready, so a session can take the lucky wheel's free turn.
+    private const string SettingsText = "test.rewardedVideos=true\n";
+
     public Figures Run(int kills)
     {
         Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(Path.Combine(_dataDir, "settings.txt"), SettingsText);
         var durations = MeasureSessions();
         var before = FolderState.Read(_dataDir);
         while (_kills < kills)
@@ -127,7 +131,8 @@ internal sealed class Suite(string work, int seed)
         foreach (var session in Sessions.All)
         {
             var scratch = Path.Combine(work, "measure-" + session.Name);
-            Directory.CreateDirectory(scratch);
+            Directory.CreateDirectory(Path.Combine(scratch, "data"));
+            File.WriteAllText(Path.Combine(scratch, "data", "settings.txt"), SettingsText);
             var run = new GameRun(scratch, 0);
             File.WriteAllText(run.Script, session.Script(PlayerPosition.Read(_contentRoot, new Dictionary<string, string>(), "")));
             var clock = Stopwatch.StartNew();

@@ -52,10 +52,14 @@ public class ScreenLayoutTests
                 walk.Open(stop);
                 _game.Advance(stop.Settle);
                 Audit(stop.Label);
-                if (stop.TapAfter == null) continue;
-                if (!_game.Host.Tap(stop.TapAfter)) _faults.Add($"{stop.Label}: {stop.TapAfter} cannot be tapped");
+                if (stop.Then?.Invoke() is not { } next)
+                {
+                    if (stop.AfterLabel != null) _faults.Add($"{stop.Label}: nothing to tap for {stop.AfterLabel}");
+                    continue;
+                }
+                if (!_game.Host.TapNode(next)) _faults.Add($"{stop.Label}: {next.Name} cannot be tapped");
                 _game.Advance(1);
-                Audit(stop.AfterLabel ?? stop.Label);
+                if (stop.AfterLabel != null) Audit(stop.AfterLabel);
             }
             return _faults;
         }
