@@ -127,8 +127,9 @@ public class BadInputMatrixTests
         ("Data/TextData/Section", [Damage.Huge]),
         ("Data/LevelData/FixtureLifecycle/Level_0", [Damage.Huge]),
         // Texts: a damaged header or an odd key only shows as a missing text; numbers are not its business.
-        // A line of blanks is a row with one cell, so a huge table is a broken one.
-        ("Data/Templete/LanguageTemplete", [Damage.InvalidUtf8, Damage.OutOfRange]),
+        // A line of blanks is a row with one cell, so a huge table is a broken one. The language table cut
+        // in half ends inside a row's last text, which reads as a shorter text: the rows cut off show their keys.
+        ("Data/Templete/LanguageTemplete", [Damage.InvalidUtf8, Damage.OutOfRange, Damage.Truncated]),
         ("Data/Templete/LuckyDrawTemplete", [Damage.InvalidUtf8]),
         ("Data/Templete/ThemeTemplete", [Damage.InvalidUtf8]),
     ];

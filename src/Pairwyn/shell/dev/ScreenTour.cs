@@ -81,6 +81,7 @@ public static class ScreenTour
             stops.Add(new("PanelLevelFail " + kind, () => Panels.OpenUI<PanelLevelFail>(UILevel.Common, new PanelLevelFailData { failType = kind }),
                 Settle: 1.5, Then: () => ShownNode("PanelLevelFail/BtnGameHeart"), AfterLabel: "PanelLevelFail defeat " + kind));
         stops.Add(Pop("PanelPopHeart over the level", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopHeart)));
+        stops.Add(Pop("PanelPopLogin", () => Panels.OpenUI<PanelPopLogin>(UILevel.PopUI)));
         return stops;
     }
 
