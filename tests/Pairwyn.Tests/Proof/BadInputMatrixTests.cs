@@ -19,6 +19,8 @@ public class BadInputMatrixTests
     public const string SaveGame = "Pairwyn/Data/Save/SaveGame.json";
     public const string SaveTheme = "Pairwyn/Data/Theme/SaveTheme.json";
     public const string SettingsFile = "settings.txt";
+    public const string RemoteConfig = "remote-config.json";
+    public const string InstallIdFile = "install-id";
 
     // Saved progress that every start after a damaged file must still find, unless it was the damaged file.
     private static readonly string[] ProgressKeys =
@@ -27,7 +29,7 @@ public class BadInputMatrixTests
     public static TheoryData<string, Damage> PlayerFiles()
     {
         var data = new TheoryData<string, Damage>();
-        foreach (var file in new[] { Prefs, SaveGame, SaveTheme, SettingsFile })
+        foreach (var file in new[] { Prefs, SaveGame, SaveTheme, SettingsFile, RemoteConfig })
         foreach (var damage in Enum.GetValues<Damage>())
             data.Add(file, damage);
         return data;
@@ -62,7 +64,8 @@ public class BadInputMatrixTests
             else if (file != Prefs) Assert.Equal(damaged, File.ReadAllBytes(kept));
             Assert.Contains($"error: {path} ", File.ReadAllText(Path.Combine(data, GameBoot.LogFileName)));
         }
-        else if (damage == Damage.Directory && file != SettingsFile)
+        // A settings or remote configuration file that is a folder is no configuration: the defaults hold.
+        else if (damage == Damage.Directory && file is not (SettingsFile or RemoteConfig))
         {
             Assert.Fail($"{file} as a folder was neither used nor set aside");
         }
@@ -89,6 +92,25 @@ public class BadInputMatrixTests
         }
         Damages.Apply(path, damage, Damages.JsonNumbersAsText, Damages.JsonNumbersHuge);
     }
+
+    // The install id is read only when a service asks for it (not in a plain session): its reader alone.
+    [Theory]
+    [MemberData(nameof(EveryDamage))]
+    public void A_damaged_install_id_is_replaced_and_the_folder_still_takes_writes(Damage damage)
+    {
+        using var game = new TestGame();
+        var path = Path.Combine(game.DataDir, InstallIdFile);
+        File.WriteAllText(path, Guid.NewGuid().ToString("D"));
+        Damages.Apply(path, damage, id => id.Replace('-', ':'), id => id + new string('9', 40));
+
+        var id = Pairwyn.Services.Device.InstallId.Read();
+
+        Assert.True(Guid.TryParse(id, out _), id);
+        Assert.True(game.Platform.DataFolder.Writable, game.Platform.DataFolder.WriteProblem);
+        Assert.Equal(id, File.ReadAllText(path).Trim());
+    }
+
+    public static TheoryData<Damage> EveryDamage() => new(Enum.GetValues<Damage>());
 
     /// <summary>What a start must not lose: the progress rows of prefs.db and the pictures of SaveTheme.json.</summary>
     private sealed record Snapshot(string Progress, string Pictures)

@@ -37,6 +37,8 @@ internal static class PlayedFolder
             run.PauseAndQuit();
         }
         File.WriteAllText(Path.Combine(root, BadInputMatrixTests.SettingsFile), "test.showLog=0\ntest.energyMultiple=2\n");
+        File.WriteAllText(Path.Combine(root, BadInputMatrixTests.RemoteConfig),
+            """{"interstitial_ad_scene":3,"interstitial_ad_interval":60,"boolean_gdpr_show":false}""");
         if (!File.Exists(Path.Combine(root, BadInputMatrixTests.SaveGame)))
             throw new InvalidOperationException("the played folder has no saved game");
         // One file to copy: the rows in the WAL file go into prefs.db.
