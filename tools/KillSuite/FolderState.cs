@@ -10,10 +10,20 @@ namespace Pairwyn.KillSuite;
 /// </summary>
 internal sealed class FolderState
 {
+    /// <summary>
+    /// The store's files, written by the store itself rather than through the data folder, so the journal
+    /// does not see them: they are checked for being whole, and the ledger for its sales. The receipts are
+    /// encrypted with the receipt key (and written only when one is set): whole Base64 of whole blocks.
+    /// </summary>
+    public static readonly string[] StoreFiles = ["store-ledger.json", "receipt.json"];
+
+    // Initialised after the store's files, which it lists.
     public static readonly string[] GameFiles =
     [
         Path.Combine("Pairwyn", "Data", "Save", "SaveGame.json"),
         Path.Combine("Pairwyn", "Data", "Theme", "SaveTheme.json"),
+        StoreFiles[0],
+        StoreFiles[1],
     ];
 
     public Dictionary<string, string> Prefs { get; } = new(StringComparer.Ordinal);
@@ -59,6 +69,11 @@ internal sealed class FolderState
     {
         if (!File.Exists(path)) return null;
         var text = File.ReadAllText(path);
+        if (path.EndsWith("receipt.json", StringComparison.Ordinal))
+        {
+            try { return Convert.FromBase64String(text).Length % 16 == 0 ? null : $"{path}: not whole cipher blocks"; }
+            catch (FormatException e) { return $"{path}: {e.Message}"; }
+        }
         try
         {
             using var doc = JsonDocument.Parse(text);
@@ -88,6 +103,21 @@ internal sealed class FolderState
     public long Highest() => (long)Int("Game_Highest_Section") * 1_000_000 + Int("Game_Highest_Level");
 
     private int Int(string key) => Prefs.TryGetValue(key, out var v) && v.StartsWith("int:", StringComparison.Ordinal) ? int.Parse(v[4..]) : 0;
+
+    /// <summary>The store's sales: each transaction id with whether the game confirmed (granted) it.</summary>
+    public static Dictionary<string, bool> Sales(string ledgerPath, out int duplicates)
+    {
+        duplicates = 0;
+        var sales = new Dictionary<string, bool>(StringComparer.Ordinal);
+        if (!File.Exists(ledgerPath) || Torn(ledgerPath) != null) return sales;
+        using var doc = JsonDocument.Parse(File.ReadAllText(ledgerPath));
+        foreach (var sale in doc.RootElement.EnumerateArray())
+        {
+            var id = sale.GetProperty("transactionId").GetString() ?? "";
+            if (!sales.TryAdd(id, sale.GetProperty("confirmed").GetBoolean())) duplicates++;
+        }
+        return sales;
+    }
 
     /// <summary>Pictures unlocked per theme, from SaveTheme.json; empty when there is none.</summary>
     public static int[] UnlockedPictures(string themePath)

@@ -6,8 +6,8 @@ namespace Pairwyn.KillSuite;
 /// <summary>
 /// The scripted sessions a kill may land in, one row each. A session is written for the state the
 /// folder is in (the level the player is on, the cards left on a saved board), so it plays through
-/// to its end when it is not killed. When buying reaches the game (the store's ledger and receipts),
-/// it gets its row here, and its files a place in <see cref="FolderState.GameFiles"/>.
+/// to its end when it is not killed. A new kind of session is a new row here; a new file the game
+/// writes, a line of <see cref="FolderState.GameFiles"/>.
 /// </summary>
 internal static class Sessions
 {
@@ -26,6 +26,9 @@ internal static class Sessions
         // progress is written when the picture screen closes, and by the quit while it is open.
         new("collect-quit", _ => Lines(Startup, "tap PanelHome/BtnGameTheme", "wait 0.6", "tap PanelThemeAlbum/ScrollThemes/Content/THEME0",
             "wait 0.6", "tap PanelThemeImg/ScrollImgs/Content/IMG0", "wait 0.3", "tap PanelThemeImg/ScrollImgs/Content/IMG1", "wait 0.6", "quit")),
+        // A gem package bought through the store's sheet: the ledger keeps the sale, the gift grants it once.
+        new("buy-quit", _ => Lines(Startup, "tap PanelHome/BtnGameShop", "wait 0.6", "tap PanelPopShop/ImgPopBg/Body/ImgPackageTwo/BtnBuy",
+            "wait 0.3", "tap StorePurchaseDialog/ImgSheet/BtnBuy", "wait 0.6", "tap PanelPopGift/ImgPopBg/Body/BtnDone", "wait 3.4", "quit")),
         // One turn of the lucky wheel, its prize paid, then home and quit.
         new("spin-quit", _ => Lines(Startup, "tap PanelHome/BtnLuckyDraw", "wait 0.5", "tap PanelPopLuckyDraw/ImgPopBg/BtnDraw", "wait 6",
             "close-pops", "wait 0.3", "quit")),

@@ -23,9 +23,11 @@ internal sealed class Suite(string work, int seed)
     private long _highest;
     private int[] _stars = [];
     private int[] _pictures = [];
+    private Dictionary<string, bool> _sales = new();
 
-    // Rewarded videos always ready, so a session can take the lucky wheel's free turn.
-    private const string SettingsText = "test.rewardedVideos=true\n";
+    // Rewarded videos always ready, so a session can take the lucky wheel's free turn; a receipt key (a
+    // test value, no service behind it), so bought receipts wait in receipt.json as they do offline.
+    private const string SettingsText = "test.rewardedVideos=true\nreceipt.fileKey=kill-suite-key-0123456789abcdefg\n";
 
     public Figures Run(int kills)
     {
@@ -167,6 +169,8 @@ internal sealed class Suite(string work, int seed)
         {
             _checks++;
             if (FolderState.Torn(path) is { } why) { Fail(ref _torn, $"{where}: torn {why}"); continue; }
+            // Files written outside the data folder's journal (the store's) can only be checked for being whole.
+            if (FolderState.StoreFiles.Contains(Path.GetFileName(path))) continue;
             var want = expected.Files.GetValueOrDefault(path, Pairwyn.Engine.Storage.WriteJournal.Absent);
             // A write under way may have left the new file (whole, checked above) or the old one.
             if (have != want && expected.PendingFile != path)
@@ -193,6 +197,15 @@ internal sealed class Suite(string work, int seed)
         for (var i = 0; i < _stars.Length; i++)
             if ((i < stars.Length ? stars[i] : 0) < _stars[i]) Fail(ref _backwards, $"{where}: level {i + 1}'s best stars went back from {_stars[i]}");
         if (stars.Length >= _stars.Length) _stars = stars;
+
+        // No purchase granted twice (one ledger entry per transaction) or lost (a sale, once kept, stays,
+        // and once granted stays granted).
+        var sales = FolderState.Sales(Path.Combine(_dataDir, "store-ledger.json"), out var duplicates);
+        _checks++;
+        if (duplicates > 0) Fail(ref _losses, $"{where}: the store ledger holds {duplicates} transaction(s) twice");
+        foreach (var (id, granted) in _sales)
+            if (!sales.TryGetValue(id, out var grantedNow) || (granted && !grantedNow)) Fail(ref _losses, $"{where}: purchase {id} was lost");
+        _sales = sales;
 
         var pictures = FolderState.UnlockedPictures(ThemePath);
         _checks++;

@@ -21,6 +21,8 @@ public class BadInputMatrixTests
     public const string SettingsFile = "settings.txt";
     public const string RemoteConfig = "remote-config.json";
     public const string InstallIdFile = "install-id";
+    public const string StoreLedger = "store-ledger.json";
+    public const string Receipts = "receipt.json";
 
     // Saved progress that every start after a damaged file must still find, unless it was the damaged file.
     private static readonly string[] ProgressKeys =
@@ -29,7 +31,7 @@ public class BadInputMatrixTests
     public static TheoryData<string, Damage> PlayerFiles()
     {
         var data = new TheoryData<string, Damage>();
-        foreach (var file in new[] { Prefs, SaveGame, SaveTheme, SettingsFile, RemoteConfig })
+        foreach (var file in new[] { Prefs, SaveGame, SaveTheme, SettingsFile, RemoteConfig, StoreLedger, Receipts })
         foreach (var damage in Enum.GetValues<Damage>())
             data.Add(file, damage);
         return data;
@@ -62,7 +64,9 @@ public class BadInputMatrixTests
             var kept = Assert.Single(aside);
             if (damaged == null) Assert.True(Directory.Exists(Path.Combine(kept, "inside")));
             else if (file != Prefs) Assert.Equal(damaged, File.ReadAllBytes(kept));
-            Assert.Contains($"error: {path} ", File.ReadAllText(Path.Combine(data, GameBoot.LogFileName)));
+            // Said as an error that names the file.
+            Assert.Contains(File.ReadAllLines(Path.Combine(data, GameBoot.LogFileName)),
+                line => line.Contains("error: ", StringComparison.Ordinal) && line.Contains(Path.GetFileName(path), StringComparison.Ordinal));
         }
         // A settings or remote configuration file that is a folder is no configuration: the defaults hold.
         else if (damage == Damage.Directory && file is not (SettingsFile or RemoteConfig))
@@ -149,9 +153,8 @@ public class BadInputMatrixTests
         ("Data/TextData/Section", [Damage.Huge]),
         ("Data/LevelData/FixtureLifecycle/Level_0", [Damage.Huge]),
         // Texts: a damaged header or an odd key only shows as a missing text; numbers are not its business.
-        // A line of blanks is a row with one cell, so a huge table is a broken one. The language table cut
-        // in half ends inside a row's last text, which reads as a shorter text: the rows cut off show their keys.
-        ("Data/Templete/LanguageTemplete", [Damage.InvalidUtf8, Damage.OutOfRange, Damage.Truncated]),
+        // A line of blanks is a row with one cell, so a huge table is a broken one.
+        ("Data/Templete/LanguageTemplete", [Damage.InvalidUtf8, Damage.OutOfRange]),
         ("Data/Templete/LuckyDrawTemplete", [Damage.InvalidUtf8]),
         ("Data/Templete/ThemeTemplete", [Damage.InvalidUtf8]),
     ];

@@ -29,7 +29,7 @@ public static class Damages
         File.WriteAllBytes(path, damage switch
         {
             Damage.Empty => [],
-            Damage.Truncated => original[..(original.Length / 2)],
+            Damage.Truncated => original[..Cut(original)],
             Damage.RandomBytes => RandomBytes(512),
             // Right after the first character: between a JSON file's first tokens, in a table's first header.
             Damage.InvalidUtf8 => [.. original[..1], .. NotUtf8, .. original[1..]],
@@ -38,6 +38,14 @@ public static class Damages
             Damage.Huge => [.. original, .. Utf8(new string(' ', HugeBytes - 1) + "\n")],
             _ => throw new ArgumentOutOfRangeException(nameof(damage)),
         });
+    }
+
+    // Half-way, or in a table just before the next column mark after half-way: a table cut inside a
+    // row's last text would only read as a shorter text, which no reader can tell from a real one.
+    private static int Cut(byte[] original)
+    {
+        var mark = Array.IndexOf(original, (byte)'|', original.Length / 2);
+        return mark >= 0 ? mark : original.Length / 2;
     }
 
     public static byte[] RandomBytes(int count)

@@ -31,16 +31,25 @@ internal static class PlayedFolder
             run.Host.Advance(8);
             run.Host.Loop.Quit();
         }
+        // A receipt key, so the purchase below leaves its receipt waiting in receipt.json as it does offline.
+        File.WriteAllText(Path.Combine(root, BadInputMatrixTests.SettingsFile),
+            "test.showLog=0\ntest.energyMultiple=2\nreceipt.fileKey=played-folder-key-0123456789abcd\n");
         using (var run = new BootedRun(root, "2026-03-02 10:05:00").AtHome())
         {
+            // A gem package bought through the store's sheet: the ledger and the receipt file.
+            foreach (var (path, settle) in new[] { ("PanelHome/BtnGameShop", 0.6), ("PanelPopShop/ImgPopBg/Body/ImgPackageTwo/BtnBuy", 0.3),
+                         ("StorePurchaseDialog/ImgSheet/BtnBuy", 0.6), ("PanelPopGift/ImgPopBg/Body/BtnDone", 3.4) })
+            {
+                if (!run.Host.Tap(path)) throw new InvalidOperationException(path + " cannot be tapped");
+                run.Host.Advance(settle);
+            }
             run.PlayPairs(1);
             run.PauseAndQuit();
         }
-        File.WriteAllText(Path.Combine(root, BadInputMatrixTests.SettingsFile), "test.showLog=0\ntest.energyMultiple=2\n");
         File.WriteAllText(Path.Combine(root, BadInputMatrixTests.RemoteConfig),
             """{"interstitial_ad_scene":3,"interstitial_ad_interval":60,"boolean_gdpr_show":false}""");
-        if (!File.Exists(Path.Combine(root, BadInputMatrixTests.SaveGame)))
-            throw new InvalidOperationException("the played folder has no saved game");
+        foreach (var file in new[] { BadInputMatrixTests.SaveGame, BadInputMatrixTests.StoreLedger, BadInputMatrixTests.Receipts })
+            if (!File.Exists(Path.Combine(root, file))) throw new InvalidOperationException("the played folder has no " + file);
         // One file to copy: the rows in the WAL file go into prefs.db.
         using (var connection = new SqliteConnection($"Data Source={Path.Combine(root, "prefs.db")};Pooling=False"))
         {
