@@ -26,8 +26,9 @@ internal static class Sessions
         // progress is written when the picture screen closes, and by the quit while it is open.
         new("collect-quit", _ => Lines(Startup, "tap PanelHome/BtnGameTheme", "wait 0.6", "tap PanelThemeAlbum/ScrollThemes/Content/THEME0",
             "wait 0.6", "tap PanelThemeImg/ScrollImgs/Content/IMG0", "wait 0.3", "tap PanelThemeImg/ScrollImgs/Content/IMG1", "wait 0.6", "quit")),
-        // A gem package bought through the store's sheet: the ledger keeps the sale, the gift grants it once.
-        new("buy-quit", _ => Lines(Startup, "tap PanelHome/BtnGameShop", "wait 0.6", "tap PanelPopShop/ImgPopBg/Body/ImgPackageTwo/BtnBuy",
+        // Gems bought through the store's sheet (a pack that can be bought again and again): the ledger keeps
+        // the sale, the gift grants it once.
+        new("buy-quit", _ => Lines(Startup, "tap PanelHome/BtnGameShop", "wait 0.6", "tap PanelPopShop/ImgPopBg/Body/ImgGemPacks/ImgGemSmall/BtnBuy",
             "wait 0.3", "tap StorePurchaseDialog/ImgSheet/BtnBuy", "wait 0.6", "tap PanelPopGift/ImgPopBg/Body/BtnDone", "wait 3.4", "quit")),
         // One turn of the lucky wheel, its prize paid, then home and quit.
         new("spin-quit", _ => Lines(Startup, "tap PanelHome/BtnLuckyDraw", "wait 0.5", "tap PanelPopLuckyDraw/ImgPopBg/BtnDraw", "wait 6",
