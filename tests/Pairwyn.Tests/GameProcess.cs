@@ -10,7 +10,11 @@ public static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Pairwyn.dll");
 
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, int timeoutSeconds = 120,
+    /// <summary>
+    /// Runs the game to its end. The limit is far above any script's own length: it only catches a
+    /// game that hangs, since a loaded machine may take several times as long as an idle one.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, int timeoutSeconds = 300,
         IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
@@ -27,12 +31,26 @@ public static class GameProcess
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
+        var watch = Stopwatch.StartNew();
         if (!process.WaitForExit(timeoutSeconds * 1000))
         {
             process.Kill(true);
-            throw new TimeoutException("The game did not finish in time:\n" + stderr.Result);
+            process.WaitForExit();
+            throw new TimeoutException($"The game did not finish in {timeoutSeconds} s ({string.Join(' ', start.ArgumentList)}):\n" +
+                                       stdout.Result + stderr.Result);
         }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        process.WaitForExit();
+        // The output leads with how the run ended, so a failed assertion that shows it says why at once.
+        var summary = $"[exit code {process.ExitCode} after {watch.Elapsed.TotalSeconds:0.0} s; load average {LoadAverage()}]\n";
+        return (process.ExitCode, summary + stdout.Result + stderr.Result);
+    }
+
+    // How busy the machine was, for a failure that only shows under load (Linux only).
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
+        catch (UnauthorizedAccessException) { return "unknown"; }
     }
 
     /// <summary>Writes a script from tests/Scripts with {OUT} replaced, and returns its path.</summary>

@@ -28,6 +28,8 @@ public sealed class ReceiptServerOptions
     /// <summary>0 picks a free port.</summary>
     public int Port { get; init; }
     public string Path { get; init; } = "iap/receipt";
+    /// <summary>Where the install-referrer forms are posted; the service only keeps them.</summary>
+    public string ReferrerPath { get; init; } = "log/referrer";
     public string Md5Key { get; init; } = "";
     public X509Certificate2? Certificate { get; init; }
     public FaultMode Fault { get; init; }
@@ -46,6 +48,7 @@ public sealed class ReceiptServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly ReceiptServerOptions _options;
     private readonly ConcurrentDictionary<string, string> _accepted = new();
+    private readonly ConcurrentQueue<IReadOnlyDictionary<string, string>> _referrers = new();
     private int _hits;
 
     private ReceiptServer(WebApplication app, ReceiptServerOptions options)
@@ -63,7 +66,13 @@ public sealed class ReceiptServer : IAsyncDisposable
     /// <summary>Accepted requests by transaction id (orderId): a receipt sent again is counted once.</summary>
     public IReadOnlyDictionary<string, string> Accepted => _accepted;
 
+    /// <summary>The install-referrer forms received, in arrival order.</summary>
+    public IReadOnlyCollection<IReadOnlyDictionary<string, string>> Referrers => _referrers;
+
     public Uri BaseAddress { get; private set; } = null!;
+
+    /// <summary>The full address of the install-referrer endpoint.</summary>
+    public Uri ReferrerAddress => new(BaseAddress, _options.ReferrerPath.TrimStart('/'));
 
     public static async Task<ReceiptServer> StartAsync(ReceiptServerOptions options)
     {
@@ -74,6 +83,7 @@ public sealed class ReceiptServer : IAsyncDisposable
         var app = builder.Build();
         var server = new ReceiptServer(app, options);
         app.MapPost("/" + options.Path.TrimStart('/'), server.Handle);
+        app.MapPost("/" + options.ReferrerPath.TrimStart('/'), server.HandleReferrer);
         await app.StartAsync();
         var address = app.Urls.First();
         server.BaseAddress = new Uri(address.EndsWith('/') ? address : address + "/");
@@ -105,6 +115,20 @@ public sealed class ReceiptServer : IAsyncDisposable
         if (Fault == FaultMode.BadSignature) (ok, message) = (false, "bad signature");
         if (ok && orderId != null) _accepted.TryAdd(orderId, body);
         await context.Response.WriteAsJsonAsync(new Answer(ok, message), AnswerJson.Default.Answer);
+    }
+
+    // The logging endpoint keeps the form's fields and answers like the receipt endpoint, so the
+    // game's one client reads both the same way.
+    private async Task HandleReferrer(HttpContext context)
+    {
+        if (!context.Request.HasFormContentType)
+        {
+            context.Response.StatusCode = 415;
+            return;
+        }
+        var form = await context.Request.ReadFormAsync();
+        _referrers.Enqueue(form.ToDictionary(f => f.Key, f => f.Value.ToString(), StringComparer.Ordinal));
+        await context.Response.WriteAsJsonAsync(new Answer(true, "ok"), AnswerJson.Default.Answer);
     }
 
     /// <summary>Whether a request body is well formed and correctly signed.</summary>

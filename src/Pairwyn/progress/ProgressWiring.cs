@@ -10,9 +10,15 @@ namespace Pairwyn.Progress;
 /// </summary>
 public static class ProgressWiring
 {
-    public static void Install()
+    /// <param name="holdUntilHome">
+    /// Keep the managers' pop-ups (and those they asked for before this) until <see cref="HomeIsUp"/>:
+    /// the loading calls this before home exists.
+    /// </param>
+    public static void Install(bool holdUntilHome = false)
     {
         var screens = new PanelManagerScreens();
+        if (holdUntilHome)
+            screens.Hold(ProgressScreens.Current is RecordingProgressScreens early ? early.Open : []);
         screens.AddConverter<ShopRequest>(request => new PanelPopShopData { origin = request.Origin });
         screens.AddConverter<GiftRequest>(request => new PanelPopGiftData
         {
@@ -37,4 +43,7 @@ public static class ProgressWiring
         ProgressTexts.Use(key => LanguageManager.Instance.GetText(key) ?? key);
         CoinManager.Instance.SoundRequested += name => Platform.Current.Audio.PlaySound(name);
     }
+
+    /// <summary>Home is open: the pop-ups held during the loading open now, above it.</summary>
+    public static void HomeIsUp() => (ProgressScreens.Current as PanelManagerScreens)?.Release();
 }

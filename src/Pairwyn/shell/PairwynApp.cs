@@ -139,7 +139,9 @@ public sealed class PairwynApp : IGameApp
             var board = GameManager.Instance;
             if (board.PlayingLevelData == null) return "play-pair: no board is being played";
             var pair = board.FindLinkablePair();
-            if (pair == null) return "play-pair: no linkable pair on the board";
+            // A dead end is reshuffled by the game after its own pause (and the deal can differ from run
+            // to run in the window): the pair comes once the shuffle is done.
+            if (pair == null) return context.NotYet("play-pair: no linkable pair on the board");
             context.TapAt(pair.Value.A.Node.WorldCenter);
             context.TapAt(pair.Value.B.Node.WorldCenter);
             return null;

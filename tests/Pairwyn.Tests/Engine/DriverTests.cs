@@ -48,6 +48,8 @@ public class DriverTests
     [InlineData("at later", 2, "t.drive:1: at:")]
     [InlineData("scroll Btn lots", 2, "t.drive:1: scroll:")]
     [InlineData("wait 0.1\nscroll Nowhere 1", 1, "t.drive:2: scroll:")]
+    [InlineData("until Btn near", 2, "t.drive:1: until: unknown check")]
+    [InlineData("tap Btn\nuntil Missing visible", 1, "t.drive:2: expected \"Missing\" visible within 60 s")]
     public void Failures_name_their_line(string script, int exitCode, string message)
     {
         var (game, _) = GameWithCounter();
@@ -81,6 +83,42 @@ public class DriverTests
         Assert.Equal(3, moments.Count);
         Assert.InRange(moments[1] - moments[0], 0.03, 0.06);
         Assert.InRange(moments[2], 1.0, 1.0 + 2 / 60.0);
+    }
+
+    [Fact]
+    public void Until_waits_for_its_check_however_late_the_game_gets_there()
+    {
+        var (game, label) = GameWithCounter();
+        using var _ = game;
+        // Something the game does in its own time, later than any fixed wait a script would guess.
+        game.Platform.Timers.Delay(game.Host.Stage.Root, 7f, () => label.Value = "late");
+        var taps = new List<double>();
+        game.Host.Stage.Pointer.Pressed += () => taps.Add(game.Platform.Clock.RealTime);
+        var driver = new Driver(game.Host, "until Btn/Label text \"late\"\nuntil Btn visible\ntap Btn", "t.drive");
+        Assert.Equal(0, game.Host.RunScript(driver));
+        Assert.Equal("1", label.Value);
+        Assert.InRange(Assert.Single(taps), 7.0, 7.0 + 4 / 60.0);
+    }
+
+    [Theory]
+    [InlineData(3.0, 0, "")]     // the game gets there: the line runs again until it can act
+    [InlineData(90.0, 1, "t.drive:1: not yet within 60 s")]
+    public void A_game_command_that_cannot_act_yet_is_tried_again_each_frame(double readyAt, int exitCode, string failure)
+    {
+        var (game, _) = GameWithCounter();
+        using var __ = game;
+        var acted = new List<double>();
+        var driver = new Driver(game.Host, "soon\nwait 0.1", "t.drive");
+        driver.AddExtension("soon", 0, (context, _) =>
+        {
+            if (game.Platform.Clock.RealTime < readyAt) return context.NotYet("not yet");
+            acted.Add(game.Platform.Clock.RealTime);
+            return null;
+        });
+        Assert.Equal(exitCode, game.Host.RunScript(driver));
+        Assert.Equal(failure, driver.Failure ?? "");
+        if (exitCode == 0) Assert.InRange(Assert.Single(acted), readyAt, readyAt + 3 / 60.0);
+        Assert.Single(driver.Transcript, l => l.StartsWith("1:"));
     }
 
     [Fact]

@@ -8,12 +8,6 @@ namespace Pairwyn.Tests.Services;
 /// <summary>The four analytics legs, the attribution table and the install-referrer post, through a started game.</summary>
 public class AnalyticLegTests
 {
-    private sealed class RecordedPost : IInstallReferrerPost
-    {
-        public List<(Uri Endpoint, IReadOnlyList<KeyValuePair<string, string>> Form)> Posts { get; } = new();
-        public void Post(Uri endpoint, IReadOnlyList<KeyValuePair<string, string>> form) => Posts.Add((endpoint, form));
-    }
-
     private static string Leg(ShellGame game, string leg) => Path.Combine(game.Game.DataDir, "Pairwyn", "analytics", leg + ".jsonl");
 
     private static List<JsonElement> Lines(ShellGame game, string leg) =>
@@ -79,27 +73,37 @@ public class AnalyticLegTests
                 .Select(l => l.GetProperty("params").GetProperty("token").GetString()));
     }
 
-    [Theory]
-    [InlineData(false, "https://log.pairwyn.example/referrer", 0)]  // no consent: the install id stays home
-    [InlineData(true, "https://log.pairwyn.example/referrer", 1)]
-    [InlineData(true, "file:///etc/passwd", 0)]                      // not a web address
-    [InlineData(true, "", 0)]
-    public void The_install_referrer_is_posted_only_with_consent_to_a_web_address(bool consent, string address, int posts)
+    public static TheoryData<bool, string?, int> ReferrerCases => new()
     {
-        var post = new RecordedPost();
+        { false, null, 0 },                               // no consent: the install id stays home
+        { true, null, 1 },                                // null: the reference service's own endpoint
+        { true, "http://127.0.0.1:9/log/referrer", 0 },   // plain http is never used
+        { true, "file:///etc/passwd", 0 },                // not a web address
+        { true, "", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReferrerCases))]
+    public async Task The_install_referrer_is_posted_only_with_consent_to_an_https_address(bool consent, string? address, int posts)
+    {
+        await using var service = await ReceiptServiceFixture.StartAsync();
         var prefs = new MemoryPrefsStore();
         prefs.SetInt(GPlayPrefKey.GDPR_TAG, consent ? 1 : 0);
         using var game = Product(more: g =>
         {
-            g.Settings.Set("analytics.referrerUrl", address);
-            HttpInstallReferrerPost.Current = post;
+            foreach (var (key, value) in service.Settings()) g.Settings.Set(key, value);
+            g.Settings.Set("analytics.referrerUrl", address ?? service.Server.ReferrerAddress.ToString());
         }, prefs: prefs);
-        game.Frames(2);
-        Assert.Equal(posts, post.Posts.Count);
+        // A post is in flight from the moment it is sent, so once none is, every post there was has arrived.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        do game.Frames(1);
+        while ((NetworkTool.InFlight > 0 || service.Server.Referrers.Count < posts) && watch.Elapsed.TotalSeconds < 20);
+        Assert.Equal(posts, service.Server.Referrers.Count);
         if (posts == 0) return;
-        var form = post.Posts[0].Form;
-        Assert.Equal(["packagename", "referrer"], form.Select(f => f.Key));
-        Assert.Equal("com.pairwyn.game", form[0].Value);
-        Assert.Equal(MobleInfoTool.Instance.UUID + "_{\"trackerName\":\"Organic\",\"network\":\"Organic\"}", form[1].Value);
+        var form = service.Server.Referrers.Single();
+        Assert.Equal(["packagename", "referrer"], form.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal("com.pairwyn.game", form["packagename"]);
+        Assert.Equal(MobleInfoTool.Instance.UUID + "_{\"trackerName\":\"Organic\",\"network\":\"Organic\"}", form["referrer"]);
+        Assert.Equal(0, service.Server.Hits);   // the receipt endpoint saw none of it
     }
 }

@@ -83,6 +83,32 @@ public class StoreStartTests
         Assert.False(IAPManager.Instance.OnSubscription);
     }
 
+    [Theory]
+    [InlineData("0")]     // handed over before the screens are wired
+    [InlineData("0.5")]
+    [InlineData("1.2")]   // late in the loading, once the gem and heart managers have screens
+    public void A_subscription_handed_over_again_during_the_loading_shows_its_due_award_on_home(string initDelay)
+    {
+        using var game = new StoreGame(g => g.WriteLedger(
+            StoreGame.Sale("pairwyn.vip.week.android_1", ProductType.Subscription, false, StoreGame.Start.AddDays(-2), TimeSpan.FromDays(7))),
+            untilHome: false, ("store.initDelay", initDelay));
+        game.Game.UntilHome();
+        game.Game.Frames(2);
+
+        Assert.Equal(GameConfig.Start_Coin + GameConfig.VIP_Award_Coin, game.Status.Coin);
+        var gift = game.Panels.GetUI<PanelPopGift>();
+        Assert.NotNull(gift);
+        Assert.Equal(AwardType.VIP, gift.mData.type);
+        Assert.True(game.Shown("PanelPopGift"));
+        Assert.False(game.Panels.IsOpen(nameof(PanelPreload)));
+        // Taken as one shown after a purchase on home is: counted up, then closed.
+        game.Advance(0.4);
+        Assert.True(game.Tap("PanelPopGift/ImgPopBg/Body/BtnDone"));
+        game.Advance(3.5);
+        Assert.False(game.Panels.IsOpen(nameof(PanelPopGift)));
+        Assert.Equal(GameConfig.Start_Coin + GameConfig.VIP_Award_Coin, game.Status.Coin);
+    }
+
     [Fact]
     public void A_ledger_that_cannot_be_read_is_set_aside_and_the_store_starts_empty()
     {

@@ -12,7 +12,9 @@ public class HouseAdsWindowTests
         var data = Path.Combine(outDir, "data");
         if (Directory.Exists(data)) Directory.Delete(data, true);
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "settings.txt"), "ads.loadSeconds=0.5\nads.videoSeconds=6\n");
+        File.WriteAllText(Path.Combine(data, "settings.txt"), "ads.loadSeconds=0.5\nads.videoSeconds=6\n" +
+            // The file is read on a worker: on a loaded machine that can take longer than the usual moment.
+            "remoteConfig.waitSeconds=30\n");
         File.WriteAllText(Path.Combine(data, "remote-config.json"),
             """{"interstitial_ad_scene":0,"update_popup":{"upgdate_to_version":"1.2.0","update_text":"Notification_Upgrade_Content","force_to_receive":0}}""");
         var script = GameProcess.Script("house-ads.drive", outDir);

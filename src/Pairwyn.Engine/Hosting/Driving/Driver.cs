@@ -22,6 +22,13 @@ public sealed class Driver
     private int _next;
     private int _waitFrames;
     private double _waitUntil = -1;
+    private DriverLine? _until;
+    private DriverLine? _retrying;
+    private double _retryDeadline;
+    private double _untilDeadline;
+
+    /// <summary>How long an <c>until</c> line waits for its check before it fails (seconds of the clock).</summary>
+    public const double UntilLimitSeconds = 60;
 
     public Driver(IDriverHost host, string scriptText, string source)
     {
@@ -60,7 +67,7 @@ public sealed class Driver
     {
         ["wait"] = (1, 1), ["at"] = (1, 1), ["frames"] = (1, 1), ["tap"] = (1, 1), ["drag"] = (2, 2), ["scroll"] = (2, 2), ["key"] = (1, 1),
         ["pause"] = (0, 0), ["resume"] = (0, 0), ["quit"] = (0, 0), ["shot"] = (1, 1), ["dump"] = (1, 1),
-        ["expect"] = (2, 3), ["measure"] = (0, 0),
+        ["expect"] = (2, 3), ["until"] = (2, 3), ["measure"] = (0, 0),
     };
 
     public static IEnumerable<string> BuiltInCommands => BuiltInArity.Keys;
@@ -126,7 +133,17 @@ public sealed class Driver
             if (_host.Loop.Platform.Clock.RealTime + 1e-9 < _waitUntil) return;
             _waitUntil = -1;
         }
-        while (!Finished && _steps.Count == 0 && _waitFrames == 0 && _waitUntil < 0 && _context.PendingTaps.Count == 0)
+        if (_until is { } until)
+        {
+            if (CheckFailure(until) is { } failure)
+            {
+                if (_host.Loop.Platform.Clock.RealTime < _untilDeadline) return;
+                Fail(until, failure + $" within {UntilLimitSeconds.ToString(CultureInfo.InvariantCulture)} s");
+                return;
+            }
+            _until = null;
+        }
+        while (!Finished && _steps.Count == 0 && _waitFrames == 0 && _waitUntil < 0 && _until == null && _context.PendingTaps.Count == 0)
         {
             if (_next >= _lines.Count) { End(0, null); return; }
             Execute(_lines[_next++]);
@@ -158,7 +175,7 @@ public sealed class Driver
             case "drag": NodePath(line, 0); NodePath(line, 1); break;
             case "scroll": NodePath(line, 0); Notches(line); break;
             case "key": ParseKey(line); break;
-            case "expect": ExpectCheck(line); break;
+            case "expect" or "until": ExpectCheck(line); break;
         }
     }
 
@@ -171,7 +188,7 @@ public sealed class Driver
 
     private void Execute(DriverLine line)
     {
-        Transcript.Add($"{line.Number}: {line.Text}");
+        if (_retrying != line) Transcript.Add($"{line.Number}: {line.Text}");
         try
         {
             switch (line.Command)
@@ -225,7 +242,12 @@ public sealed class Driver
                     if (CanWrite(line, "dump")) Dump(line);
                     break;
                 case "expect":
-                    Expect(line);
+                    if (CheckFailure(line) is { } failure) Fail(line, failure);
+                    break;
+                case "until":
+                    // A condition, not a guess at how long the game takes: a loaded machine only makes it later.
+                    _until = line;
+                    _untilDeadline = _host.Loop.Platform.Clock.RealTime + UntilLimitSeconds;
                     break;
                 case "measure":
                     _host.ResetFrameTimes();
@@ -236,6 +258,20 @@ public sealed class Driver
                     string? error;
                     try { error = extension(_context, line.Args); }
                     catch (FormatException e) { throw new DriverScriptException(_source, line.Number, e.Message); }
+                    if (_context.PendingReason is { } notYet)
+                    {
+                        _context.PendingReason = null;
+                        var now = _host.Loop.Platform.Clock.RealTime;
+                        if (_retrying != line) (_retrying, _retryDeadline) = (line, now + UntilLimitSeconds);
+                        if (now < _retryDeadline)
+                        {
+                            _next--;
+                            _waitFrames = 1;
+                            break;
+                        }
+                        error = notYet + $" within {UntilLimitSeconds.ToString(CultureInfo.InvariantCulture)} s";
+                    }
+                    _retrying = null;
                     if (error != null) Fail(line, error);
                     break;
             }
@@ -326,14 +362,15 @@ public sealed class Driver
         var what = Arg(line, 1).ToLowerInvariant();
         var words = what == "text" ? 3 : 2;
         if (what is not ("visible" or "hidden" or "text"))
-            throw new DriverScriptException(_source, line.Number, $"expect: unknown check \"{what}\" (visible, hidden, text)");
+            throw new DriverScriptException(_source, line.Number, $"{line.Command}: unknown check \"{what}\" (visible, hidden, text)");
         if (line.Args.Count < words)
-            throw new DriverScriptException(_source, line.Number, "expect: text needs the expected text");
+            throw new DriverScriptException(_source, line.Number, $"{line.Command}: text needs the expected text");
         if (line.Args.Count > words)
-            throw new DriverScriptException(_source, line.Number, $"expect: unexpected \"{line.Args[words]}\" after {what}");
+            throw new DriverScriptException(_source, line.Number, $"{line.Command}: unexpected \"{line.Args[words]}\" after {what}");
     }
 
-    private void Expect(DriverLine line)
+    /// <summary>What an expect or until line finds wrong with the scene, or none when its check holds.</summary>
+    private string? CheckFailure(DriverLine line)
     {
         var path = Arg(line, 0);
         var what = Arg(line, 1).ToLowerInvariant();
@@ -341,18 +378,15 @@ public sealed class Driver
         switch (what)
         {
             case "visible":
-                if (!NodePaths.IsVisible(node)) Fail(line, $"expected \"{path}\" visible");
-                break;
+                return NodePaths.IsVisible(node) ? null : $"expected \"{path}\" visible";
             case "hidden":
-                if (NodePaths.IsVisible(node)) Fail(line, $"expected \"{path}\" hidden");
-                break;
+                return NodePaths.IsVisible(node) ? $"expected \"{path}\" hidden" : null;
             case "text":
                 var expected = Arg(line, 2);
                 var actual = node?.GetComponentInChildren<Text>()?.Value;
-                if (actual != expected) Fail(line, $"expected \"{path}\" text \"{expected}\", found \"{actual ?? "(no text)"}\"");
-                break;
+                return actual == expected ? null : $"expected \"{path}\" text \"{expected}\", found \"{actual ?? "(no text)"}\"";
             default:
-                throw new DriverScriptException(_source, line.Number, $"expect: unknown check \"{what}\" (visible, hidden, text)");
+                throw new DriverScriptException(_source, line.Number, $"{line.Command}: unknown check \"{what}\" (visible, hidden, text)");
         }
     }
 

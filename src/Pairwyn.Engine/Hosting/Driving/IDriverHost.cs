@@ -33,4 +33,17 @@ public sealed class DriverContext
     public void TapAt(Vector2 canvasPoint) => PendingTaps.Enqueue(canvasPoint);
 
     internal Queue<Vector2> PendingTaps { get; } = new();
+
+    /// <summary>
+    /// The command cannot act yet but the game will get there by itself (a board still reshuffling):
+    /// the driver runs the line again at the next frame, and fails it with this reason once it has
+    /// waited as long as an <c>until</c> line would.
+    /// </summary>
+    public string? NotYet(string reason)
+    {
+        PendingReason = reason;
+        return null;
+    }
+
+    internal string? PendingReason { get; set; }
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Pairwyn.Engine;
 using Pairwyn.Progress;
 using Pairwyn.Services.Device;
+using Pairwyn.Services.Network;
 using Pairwyn.Services.Quor_Firebase;
 
 namespace Pairwyn.Services.Quor_Analytics;
@@ -69,26 +70,29 @@ public sealed class AnalyticManager
 
     /// <summary>
     /// Reports where the install came from to the makers' logging endpoint (setting
-    /// <c>analytics.referrerUrl</c>). It carries the install id, so it is sent only with the
-    /// player's consent, and only to an http(s) address.
+    /// <c>analytics.referrerUrl</c>) through the game's HTTPS client. It carries the install id, so it
+    /// is sent only with the player's consent, and only to an https address; the answer is only logged.
     /// </summary>
     private void OnAttributionChanged(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
+        var log = Platform.Current.Log;
         if (!StatusManager.Instance.GDPR)
         {
-            Platform.Current.Log.Debug(Tag, "install referrer not sent: no consent");
+            log.Debug(Tag, "install referrer not sent: no consent");
             return;
         }
         var address = Platform.Current.Settings.Get("analytics.referrerUrl", "");
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var endpoint) || (endpoint.Scheme != Uri.UriSchemeHttps && endpoint.Scheme != Uri.UriSchemeHttp))
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var endpoint) || endpoint.Scheme != Uri.UriSchemeHttps)
         {
-            if (address.Length > 0) Platform.Current.Log.Warn(Tag, "install referrer address is not http(s): not sent");
+            if (address.Length > 0) log.Warn(Tag, "install referrer address is not an https address: not sent");
             return;
         }
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in fields) map[key] = value;
         var referrer = MobleInfoTool.Instance.UUID + "_" + JsonSerializer.Serialize(map);
-        HttpInstallReferrerPost.Current.Post(endpoint, [new("packagename", AppInfo.PackageName), new("referrer", referrer)]);
+        var form = new FormUrlEncodedContent([new("packagename", AppInfo.PackageName), new("referrer", referrer)]);
+        NetworkTool.SendPostRequest(endpoint.AbsoluteUri, form,
+            answer => log.Debug(Tag, answer == null ? "install referrer not posted" : "install referrer posted: " + answer.result));
     }
 
     /// <summary>The text a parameter value is sent as: numbers in invariant form, the rest as text.</summary>

@@ -132,7 +132,7 @@ public sealed class PanelPreload : ScreenPanel<PanelPreloadData>
 
         Log("InitCoinManager 12");
         // The gem and heart bars open their pop-ups through the panel manager: wired before either bar exists.
-        ProgressWiring.Install();
+        ProgressWiring.Install(holdUntilHome: true);
         AdWiring.Install();
         CoinManager.Instance.InitCoinView();
         AddProgress(StepPoints);
@@ -185,6 +185,7 @@ public sealed class PanelPreload : ScreenPanel<PanelPreloadData>
         DateManager.Instance.InitDate();
         HeartManager.Instance.InitHeartView();
         PanelManager.Instance.OpenUI<PanelHome>(UILevel.Common, new PanelHomeData { status = PanelHomeData.Status.FirstOpen });
+        ProgressWiring.HomeIsUp();
         // Said once, above every screen, when the data folder takes no writes (now that the texts are in).
         DataFolderNotice.Watch(Platform.Current.DataFolder);
         CloseSelf();
