@@ -368,11 +368,12 @@ public sealed class LevelPlay
     /// <summary>A removal scores the combo level's points, climbs the ladder (to its top) and opens the next window.</summary>
     private void Combo()
     {
-        var points = GameConfig.comboInfoList[_comboStatus].score;
+        var from = _comboStatus;
+        var points = GameConfig.comboInfoList[from].score;
         _level.score += points;
-        _comboStatus = Math.Min(_comboStatus + 1, GameConfig.comboInfoList.Count - 1);
+        _comboStatus = Math.Min(from + 1, GameConfig.comboInfoList.Count - 1);
         _comboCountDown = GameConfig.comboInfoList[_comboStatus].countDown;
-        _events.Add(new ComboScored(_time, points, _comboStatus, _level.score));
+        _events.Add(new ComboScored(_time, points, from, _comboStatus, _level.score));
     }
 
     // ---- the board's steps -------------------------------------------------------------------
@@ -414,7 +415,11 @@ public sealed class LevelPlay
 
     private void Reshuffle(bool bought)
     {
-        if (BoardCells.Active(_grid).Count <= 1) return;
+        if (BoardCells.Active(_grid).Count <= 1)
+        {
+            _events.Add(new DealSettled(_time, bought, false));
+            return;
+        }
         Reshuffles++;
         var dealList = _deal.BuildDealList(true, _level.imgIdList);
         var kind = PictureDeal.DrawAnimationKind(_rules);

@@ -15,8 +15,8 @@ public sealed record PairRemoved(double Time, CellPos A, CellPos B, IReadOnlyLis
 /// <summary>Two cards that do not link were tried as a pair: nothing changes.</summary>
 public sealed record WrongPair(double Time, CellPos A, CellPos B) : PlayEvent(Time);
 
-/// <summary>A removal scored: <see cref="Points"/> were added, the combo now stands at <see cref="Status"/>.</summary>
-public sealed record ComboScored(double Time, int Points, int Status, int Score) : PlayEvent(Time);
+/// <summary>A removal scored <see cref="Points"/> at combo level <see cref="From"/>; the combo now stands at <see cref="Status"/>.</summary>
+public sealed record ComboScored(double Time, int Points, int From, int Status, int Score) : PlayEvent(Time);
 
 /// <summary>The combo's window closed: it fell back to its first level.</summary>
 public sealed record ComboDropped(double Time, bool WasRunning) : PlayEvent(Time);

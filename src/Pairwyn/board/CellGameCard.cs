@@ -10,15 +10,15 @@ using Pairwyn.Shell;
 namespace Pairwyn.Board;
 
 /// <summary>
-/// The card view of one cell: shows what the board rules decided (kind, picture, prop, selection)
-/// and animates it. Taps and drags are handed to <see cref="GameManager"/>; the view decides nothing.
+/// The card view of one cell: shows what the level's rules decided (kind, picture, bomb and its
+/// seconds, selection) and animates it. Taps and drags are handed to <see cref="GameManager"/>; the
+/// view decides nothing and keeps no rule state.
 /// Animations live in CellGameCard.Animations.cs.
 /// </summary>
 public sealed partial class CellGameCard : ScreenComponent,
     IPointerClickHandler, IDragHandler, IEndDragHandler, IDropHandler
 {
     public const string TemplateName = "cellgamecard";
-    private const string Tag = "CellGameCard";
 
     private int _row;
     private int _column;
@@ -215,8 +215,6 @@ public sealed partial class CellGameCard : ScreenComponent,
         _bomb.KillTweens();
         _bomb.LocalScale = Vector2.One;
         _bomb.PunchScale(new Vector2(-0.6f, -0.6f), 2f, 1, 1f).WithLoops(-1);
-        var bombs = GameManager.Instance.BombGameCardList;
-        if (!bombs.Contains(this)) bombs.Add(this);
     }
 
     /// <summary>Only a shown bomb is removed: the rest of the card's state is left as it is.</summary>
@@ -229,28 +227,18 @@ public sealed partial class CellGameCard : ScreenComponent,
         _bombRing.FillAmount = 1f;
         _bomb.LocalScale = Vector2.One;
         _prop = GEnum_Prop.None;
-        GameManager.Instance.BombGameCardList.Remove(this);
-    }
-
-    /// <summary>One second of the bomb; the level controller calls it on its one-second tick.</summary>
-    public void OnBombCountDown()
-    {
-        if (!_bomb.ActiveSelf) return;
-        _bombCountDown -= 1;
-        _bombRing.FillAmount = (float)_bombCountDown / GameConfig.Game_Prop_Bomb_time;
-        if (_bombCountDown > 0) return;
-        Platform.Current.Log.Debug(Tag, $"炸弹爆炸 {_row}_{_column}");
-        TypedEventBus.SendEvent(new GEventGameFail(GEnum_Fail.Bomb));
-        RemoveBomb();
     }
 
     // ---- input ------------------------------------------------------------------------------
 
     public void OnPointerClick(PointerEvent e) => Tap();
 
+    /// <summary>The rules still hold this card and the booster has not claimed it.</summary>
+    private bool Playable => !_onBooster && GameManager.Instance.OnBoard(this);
+
     private void Tap()
     {
-        if (_card == GEnum_Card.None || _onBooster) return;
+        if (!Playable) return;
         if (_card == GEnum_Card.Memory) ShowMysteryCard();
         Platform.Current.MainQueue.Enqueue(() =>
         {
@@ -260,7 +248,7 @@ public sealed partial class CellGameCard : ScreenComponent,
 
     public void OnDrag(PointerEvent e)
     {
-        if (_card == GEnum_Card.None || _onBooster) return;
+        if (!Playable) return;
         GameManager.Instance.DragCard(this);
     }
 
@@ -269,7 +257,7 @@ public sealed partial class CellGameCard : ScreenComponent,
     /// <summary>A drag released over this card: the same card counts as a tap, another as a pair to test.</summary>
     public void OnDrop(PointerEvent e)
     {
-        if (_card == GEnum_Card.None || _onBooster) return;
+        if (!Playable) return;
         var dragged = e.DraggedNode?.GetComponent<CellGameCard>();
         if (dragged == null) return;
         if (dragged == this) Tap();

@@ -13,7 +13,15 @@ public sealed class GameManagerPlayBoard : IPlayBoard
 
     public LevelData? PlayingLevelData => Board.PlayingLevelData;
 
-    public void InitGame(LevelData level) => Board.InitGame(level);
+    public LevelPlay? Play => Board.Play;
+
+    public event Action<PlayEvent>? Happened
+    {
+        add => Board.Happened += value;
+        remove => Board.Happened -= value;
+    }
+
+    public void InitGame(LevelData level, int? fullClock = null) => Board.InitGame(level, fullClock);
 
     public void InitGrid(LevelData level, Node boardArea, Node cardBgContainer, Node cardContainer)
     {
@@ -23,9 +31,7 @@ public sealed class GameManagerPlayBoard : IPlayBoard
 
     public void DestoryLine() => Board.DestoryLine();
 
-    public void CheckDeadEnd() => Board.CheckDeadEnd();
-
-    public void RefreshGridImage() => Board.RefreshGridImage(false, false, null);
+    public void StartPlay() => Board.StartPlay();
 
     public void Hint() => Board.Hint();
     public void Shuffle() => Board.Shuffle();
@@ -34,23 +40,6 @@ public sealed class GameManagerPlayBoard : IPlayBoard
     public GEnum_Complete NextLevel() => Board.NextLevel();
 
     public int ReviveTime() => Board.ReviveTime();
-
-    public int CardsOnBoard => Board.RefreshActiveCard().Count;
-
-    public bool HasBombs => Board.BombGameCardList.Count > 0;
-
-    // A bomb that goes off leaves the list while it is walked.
-    public void BombCountDown()
-    {
-        foreach (var card in Board.BombGameCardList.ToArray()) card.OnBombCountDown();
-    }
-
-    public bool BombRandomCard()
-    {
-        if (Board.RandomNoPropCell() is not { } card) return false;
-        card.Prop = GEnum_Prop.Bomb;
-        return true;
-    }
 
     public void ImgClearHint(Vector2 startCanvasPoint) => Board.ImgClearHint(startCanvasPoint);
 

@@ -16,10 +16,11 @@ using Pairwyn.Shell;
 namespace Pairwyn.Play;
 
 /// <summary>
-/// The level screen and the controller of a level's play: chooses between the saved game and the
-/// level file, hands the level to the board, runs the one-second tick (clock, bombs, hint reminder,
-/// combo), reacts to the in-level buttons and turns the board's outcomes into the complete and fail
-/// flows. It stays open across consecutive levels: next level, replay and revive run in this instance.
+/// The level screen: chooses between the saved game and the level file, hands the level to the
+/// board, starts and stops the level's clock with the pop-ups, shows what the level's rules say
+/// (clock, combo, score and stars; <see cref="LevelPlay"/>), reacts to the in-level buttons and turns
+/// the rules' outcomes into the complete and fail flows. It keeps no rule state of its own. It stays
+/// open across consecutive levels: next level, replay and revive run in this instance.
 /// </summary>
 public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 {
@@ -27,24 +28,21 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
     private static readonly int[] Messages =
     [
-        GEvent.Game_LevelComplete, GEvent.Game_QuitWithOutSave, GEvent.Game_Replay, GEvent.Game_TestReStart,
+        GEvent.Game_QuitWithOutSave, GEvent.Game_Replay, GEvent.Game_TestReStart,
         GEvent.Game_Revive, GEvent.Game_Bomb_Revive, GEvent.Game_ChangeImage, GEvent.Game_RefreshBtnCount,
         GEvent.Game_Theme, GEvent.Game_To_PausePanel, GEvent.Game_Shuffle, GEvent.Game_UseShuffle,
-        GEvent.Game_RestoreHintCountDown, GEvent.Game_Continue, GEvent.Game_Combo, GEvent.Game_DeadEnd,
+        GEvent.Game_RestoreHintCountDown, GEvent.Game_Continue,
         GEvent.Test_GreenScreen, GEvent.UI_OpenPanel, GEvent.UI_ClosePanel, GEvent.UI_Guide,
     ];
 
     private PanelGameView _view = null!;
     private IPlayBoard _gameManager = null!;
-    private float _countDown;
-    private bool _onCountDown;
     private bool _onPlaying;
     private bool _dontSace;
     private bool _levelFailed;
     private bool _levelCleared;
     private int _hintCountDown;
     private Node? _effBigFirework;
-    private TimerHandle? _tick;
     private TimerHandle? _startSequence;
     private TimerHandle? _completeSequence;
     private bool _wired;
@@ -55,10 +53,11 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
     public IPlayBoard Board => _gameManager;
     public LevelData? PlayingLevel => _gameManager?.PlayingLevelData;
-    public float CountDown => _countDown;
-    public bool OnCountDown => _onCountDown;
+
+    /// <summary>The rules of the level on the screen.</summary>
+    public LevelPlay? Play => _gameManager?.Play;
+
     public bool OnPlaying => _onPlaying;
-    public int HintCountDownTicks => _hintCountDown;
     public BtnGameMagicBooster Booster => _view.BtnGameMagicBooster;
     internal PanelGameView View => _view;
 
@@ -74,6 +73,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         if (test.useTestConfig && test.totalLevelIndex > 0) mData.totalLevelIndex = test.totalLevelIndex;
 
         _gameManager = PlayBoards.Create();
+        _gameManager.Happened += OnPlayEvent;
         if (_effBigFirework == null)
         {
             PlayEffects.EnsureRegistered();
@@ -101,7 +101,6 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
             _typedRegistered = true;
             TypedEventBus.Register<GEventGameAddBossterEnergy>(AddEnergy);
             TypedEventBus.Register<GEventGameComplete>(OnLevelCompleteClose);
-            TypedEventBus.Register<GEventGameFail>(OnGameFail);
         }
 
         _view.ImgGameClock.SetActive(false);
@@ -120,8 +119,8 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
             _typedRegistered = false;
             TypedEventBus.Unregister<GEventGameAddBossterEnergy>(AddEnergy);
             TypedEventBus.Unregister<GEventGameComplete>(OnLevelCompleteClose);
-            TypedEventBus.Unregister<GEventGameFail>(OnGameFail);
         }
+        _gameManager.Happened -= OnPlayEvent;
         if (!_dontSace) Save();
     }
 
@@ -135,12 +134,11 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     {
         switch (eventId)
         {
-            case GEvent.Game_LevelComplete: LevelComplete(); break;
             case GEvent.Game_QuitWithOutSave: QuitWithOutSave(); break;
             case GEvent.Game_Replay: Replay(); break;
             case GEvent.Game_TestReStart: TestReplay(); break;
             case GEvent.Game_Revive: Revive(); break;
-            case GEvent.Game_Bomb_Revive: RefreshColck(_countDown); break;
+            case GEvent.Game_Bomb_Revive: RefreshColck(SecondsLeft); break;
             case GEvent.Game_ChangeImage: _gameManager.ChangeTheme(); break;
             case GEvent.Game_RefreshBtnCount:
                 _view.BtnGameHint.RefreshCount(StatusManager.Instance.Hint);
@@ -154,10 +152,9 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
             case GEvent.Game_Continue:
                 _onPlaying = true;
                 _levelFailed = false;
+                Play?.Continue();
                 ContinueGame();
                 break;
-            case GEvent.Game_Combo: Combo(); break;
-            case GEvent.Game_DeadEnd: LevelFail(GEnum_Fail.DeadEnd); break;
             case GEvent.Test_GreenScreen: HandleGreenScreen(); break;
             case GEvent.UI_OpenPanel: PauseGame(false); break;
             case GEvent.UI_ClosePanel: ContinueGame(); break;
@@ -187,7 +184,8 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
             if (saved != null && saved.sectionIndex == mData.sectionIndex && saved.levelIndex == mData.levelIndex && saved.Id == level.Id)
                 level = saved;
         }
-        _gameManager.InitGame(level);
+        // A resumed game carries the time that was left; caps and revives use the full clock.
+        _gameManager.InitGame(level, levels.LoadLevelData(level).countdownSecond);
     }
 
     private void RunInitGame()
@@ -260,31 +258,21 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
             new("level", PlayUi.Decimal(level.totalLevelIndex)), new("shuffle", PlayUi.Decimal(status.Shuffle)),
             new("hint", PlayUi.Decimal(status.Hint)), new("gem", PlayUi.Decimal(status.Coin)),
         ]);
+        _view.ImgGameClock.SetActive(level.countdownSwitch);
         if (level.countdownSwitch)
         {
-            _view.ImgGameClock.SetActive(true);
-            _countDown = level.countdownSecond;
-            // A resumed game carries the time that was left; caps and revives use the full clock.
-            level.countdownSecond = LevelManager.Instance.LoadLevelData(level).countdownSecond;
-            RefreshColck(_countDown);
-        }
-        else
-        {
-            _view.ImgGameClock.SetActive(false);
-            // A level without a clock has no time to count or save, whatever the last level left.
-            _countDown = 0;
+            // The playing copy keeps the full clock from here on (what a replay or a revive counts from).
+            level.countdownSecond = Play!.FullClock;
+            RefreshColck(SecondsLeft);
         }
         UpGameSlider();
         if (GameConfig.Game_Magic_Booster_Restore) _view.BtnGameMagicBooster.NormalStatus();
-        _comboStatus = 0;
-        _comboCountDown = 0;
         ResetComboUi();
         _onPlaying = true;
         _levelFailed = false;
         _levelCleared = false;
         ContinueGame();
-        _gameManager.CheckDeadEnd();
-        _gameManager.RefreshGridImage();
+        _gameManager.StartPlay();
     }
 
     private void TestReplay()
@@ -294,23 +282,21 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         level.countdownSecond = testTime;
         _gameManager.InitGame(level);
         RunInitGame();
-        RefreshColck(_countDown);
+        RefreshColck(SecondsLeft);
         Platform.Current.Timers.Delay(Node, 0.5f, () => { if (PlayingLevel != null) PlayingLevel.countdownSecond = testTime; });
     }
 
     // ---- outcomes --------------------------------------------------------------------------
 
-    private void LevelComplete()
+    private void LevelComplete(LevelCleared cleared)
     {
         if (!_onPlaying) return;
         _onPlaying = false;
         _levelCleared = true;
         PauseGame(true);
         if (PanelManager.Instance.TopPanel() is PanelLevelFail) return;
-        _completeSequence = Platform.Current.Timers.Routine(Node, LevelCompleteAni());
+        _completeSequence = Platform.Current.Timers.Routine(Node, LevelCompleteAni(cleared));
     }
-
-    private void OnGameFail(GEventGameFail e) => LevelFail(e.failType);
 
     public void LevelFail(GEnum_Fail kind)
     {
@@ -334,7 +320,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         var level = LevelManager.Instance.LoadLevelData(PlayingLevel!);
         _gameManager.InitGame(level);
         RunInitGame();
-        RefreshColck(_countDown);
+        RefreshColck(SecondsLeft);
         RefreshStar(level.score);
     }
 
@@ -372,12 +358,12 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     {
         var level = PlayingLevel;
         if (level == null) return;
-        if (_levelFailed || _levelCleared || (_countDown == 0 && level.countdownSwitch))
+        if (_levelFailed || _levelCleared || Play is not { Outcome: LevelOutcome.Playing } || (SecondsLeft == 0 && level.countdownSwitch))
         {
             LevelManager.Instance.DeleteSaveFile();
             return;
         }
-        LevelManager.Instance.Save(level, (int)_countDown, _gameManager.Cells);
+        LevelManager.Instance.Save(level, SecondsLeft, _gameManager.Cells);
     }
 
     /// <summary>The app was paused, resumed or is quitting: keep the level in progress, unless it failed.</summary>

@@ -43,7 +43,7 @@ public class LevelPlayTests
         var removed = Assert.IsType<PairRemoved>(events[0]);
         Assert.Equal(BoardFixtures.Points("0,0 0,1"), removed.Path);
         Assert.True(linked.Grid.IsEmpty(0, 0) && linked.Grid.IsEmpty(0, 1));
-        Assert.Equal(new ComboScored(0, 10, 1, 10), events[1]);
+        Assert.Equal(new ComboScored(0, 10, 0, 1, 10), events[1]);
         Assert.Empty(linked.Match(At("0,0"), At("0,1"))); // gone already: nothing to match
     }
 

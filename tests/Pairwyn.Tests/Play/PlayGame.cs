@@ -1,38 +1,12 @@
-using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Audio;
 using Pairwyn.Engine.Scene;
 
 namespace Pairwyn.Tests.Play;
 
-/// <summary>A board that records what the level screen asked of it; cards on the board are set by the test.</summary>
-internal sealed class FakeBoard : IPlayBoard
-{
-    public LevelData? PlayingLevelData { get; private set; }
-    public int CardsOnBoard { get; set; } = 10;
-    public List<string> Calls { get; } = new();
-    public int Bombs { get; set; }
-    public bool HasBombs => Bombs > 0;
-    public IBoardCellSource? Cells => null;
-
-    public void InitGame(LevelData level) { PlayingLevelData = level; Calls.Add("InitGame"); }
-    public void InitGrid(LevelData level, Node boardArea, Node cardBgContainer, Node cardContainer) => Calls.Add("InitGrid");
-    public void DestoryLine() { }
-    public void CheckDeadEnd() => Calls.Add("CheckDeadEnd");
-    public void RefreshGridImage() => Calls.Add("RefreshGridImage");
-    public void Hint() => Calls.Add("Hint");
-    public void Shuffle() => Calls.Add("Shuffle");
-    public void ChangeTheme() => Calls.Add("ChangeTheme");
-    public GEnum_Complete NextLevel() => LevelManager.Instance.NextLevel(PlayingLevelData!);
-    public int ReviveTime() => LevelManager.Instance.ReviveTime(PlayingLevelData!, CardsOnBoard);
-    public void BombCountDown() => Calls.Add("BombCountDown");
-    public bool BombRandomCard() { Calls.Add("BombRandomCard"); Bombs++; return true; }
-    public void ImgClearHint(Vector2 startCanvasPoint) => Calls.Add("ImgClearHint");
-}
-
 /// <summary>
 /// A headless game with the fixture levels loaded (<see cref="PlayContent"/>) and the level screen
-/// playing on a fake board.
+/// playing on the level's rules without card views (<see cref="RulesBoard"/>).
 /// </summary>
 internal sealed class PlayGame : IDisposable
 {
@@ -47,7 +21,7 @@ internal sealed class PlayGame : IDisposable
         MessageBus.Instance.Sent += id => Sent.Add(id);
     }
 
-    public FakeBoard Board { get; } = new();
+    public RulesBoard Board { get; } = new();
     public List<string> Analytics { get; } = new();
     public List<int> Sent { get; } = new();
     public StatusManager Status => StatusManager.Instance;
@@ -55,6 +29,7 @@ internal sealed class PlayGame : IDisposable
     public string DataDir => _game.DataDir;
     public PanelGame Screen => PanelGame.Showing ?? throw new InvalidOperationException("the level screen is not open");
     public LevelData Level => Screen.PlayingLevel!;
+    public LevelPlay Play => Screen.Play!;
 
     public IEnumerable<string> Sounds => ((SilentAudioBackend)Platform.Audio.Backend).Sounds.Select(s => s.Name);
     public int SoundCount(string name) => Sounds.Count(s => s == name);
@@ -79,12 +54,15 @@ internal sealed class PlayGame : IDisposable
     public string Clock => Text("UIRoot/BgContainer/PanelGame/ImgBaseHeaderBg/ImgGameClock/TextClockMinute") + ":" +
                            Text("UIRoot/BgContainer/PanelGame/ImgBaseHeaderBg/ImgGameClock/TextClockSecond");
 
-    /// <summary>Clears the level and runs the clear sequence up to the opened result screen.</summary>
-    public void ClearLevel()
+    /// <summary>
+    /// Clears the board pair by pair and runs the clear sequence up to the opened result screen; with
+    /// <paramref name="score"/> the level ends on that score instead of the pairs' combo points.
+    /// </summary>
+    public void ClearLevel(int? score = null)
     {
-        Board.CardsOnBoard = 0;
-        Send(GEvent.Game_LevelComplete);
-        Advance(3.1);
+        Board.LeaveCards(0);
+        if (score is { } points) Level.score = points;
+        Advance(LevelPlay.FlowDelaySeconds + 3.1);
     }
 
     public void Dispose() => _game.Dispose();
