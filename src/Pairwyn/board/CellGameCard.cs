@@ -222,8 +222,8 @@ public sealed partial class CellGameCard : ScreenComponent,
     {
         if (!_bomb.ActiveSelf) return;
         _bomb.SetActive(false);
-        _body.KillTweens();
-        _bomb.KillTweens();
+        // Only the bomb's own pulse stops: whatever else the card is doing (a hint) goes on.
+        _bomb.KillTweens(TweenProperty.Scale);
         _bombRing.FillAmount = 1f;
         _bomb.LocalScale = Vector2.One;
         _prop = GEnum_Prop.None;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pairwyn.Engine;
 using Xunit;
 
@@ -95,5 +96,31 @@ public class BombAndSaveTests
         Assert.Equal($"img_{theme}_1", game.Card(1, 2).PictureSprite);
         Assert.True(saved.AutoShuffle);
         Assert.Equal(30, saved.countdownSecond);
+    }
+
+    [Fact]
+    public void A_bomb_going_off_on_a_hinted_card_leaves_its_hint_breathing_in_step_with_its_partner()
+    {
+        using var game = new BoardGame();
+        var level = BoardGame.Level("""
+            A! A .
+            B . B
+            """);
+        level.cardDataArr[1, 1].countdown = 2;
+        game.Play(level);
+        var bomb = game.Card(1, 1);
+        var partner = game.Card(1, 2);
+        game.Board.Play!.Resume();
+        game.Board.Hint();
+        game.Advance(1.05); // the ticks at 0 and at 1: the bomb goes off mid-breath
+        Assert.Equal(GEnum_Fail.Bomb, Assert.Single(game.Fails).Type);
+        Assert.False(bomb.BombShown);
+
+        for (var i = 0; i < 4; i++)
+        {
+            game.Advance(0.07);
+            Assert.Equal(partner.Body.LocalScale, bomb.Body.LocalScale);
+        }
+        Assert.NotEqual(Vector2.One, bomb.Body.LocalScale);
     }
 }
