@@ -160,33 +160,80 @@ public sealed partial class PanelGame
     /// <summary>What the score bar shows: lit stars (one, two, three) and the bar's fill target.</summary>
     internal (bool, bool, bool) LitStarsShown => (_view.ImgGameStarOne.Light, _view.ImgGameStarTwo.Light, _view.ImgGameStarThree.Light);
 
-    private IEnumerator<Wait> LevelCompleteAni(LevelCleared cleared)
+    /// <summary>
+    /// A cleared level's result, stored the moment the board emptied; the screens that follow only
+    /// show it. Its gems wait for the complete screen, which grants them on whichever way it is left.
+    /// </summary>
+    private sealed class ClearedLevel
+    {
+        public required LevelData Level { get; init; }
+        public required int Seconds { get; init; }
+        public required int Total { get; init; }
+        public required int Stars { get; init; }
+        public required GEnum_Complete Kind { get; init; }
+        public required bool Interstitial { get; init; }
+
+        /// <summary>Gems earned; none after the last level, whose result pop-up grants nothing.</summary>
+        public int Coin => Kind == GEnum_Complete.All ? 0 : LevelScore.CoinFor(Stars);
+
+        /// <summary>Set once the gems are granted or the complete screen has taken them over.</summary>
+        public bool RewardTaken { get; set; }
+    }
+
+    /// <summary>
+    /// Stores what the clear earned before any animation: the player's position moves on, the
+    /// level's best stars and the star balance are kept and the saved game is deleted, so a quit or
+    /// a crash during the fireworks or on the complete screen loses nothing.
+    /// </summary>
+    private ClearedLevel RecordClear(LevelCleared clear)
     {
         var level = PlayingLevel!;
         var status = StatusManager.Instance;
-        var seconds = cleared.SecondsLeft;
-        RefreshStar(cleared.Score + seconds);
-        var stars = cleared.Stars;
+        var seconds = clear.SecondsLeft;
+        var total = clear.Score + seconds;
+        var stars = clear.Stars;
+        // Asked before the position moves on: the first five levels never show an interstitial.
+        var interstitial = status.HighestSection > 0 || status.HighestLevel > 4;
+        var kind = _gameManager.NextLevel();
+        if (status.GetLevelStar(level.totalLevelIndex) < stars) status.SetLevelStar(level.totalLevelIndex, stars);
+        // The complete screen reveals these stars; after the last level no screen shows them.
+        if (kind != GEnum_Complete.All) status.Star += stars;
+        LevelManager.Instance.DeleteSaveFile();
+        return new ClearedLevel { Level = level, Seconds = seconds, Total = total, Stars = stars, Kind = kind, Interstitial = interstitial };
+    }
+
+    /// <summary>Leaving before the complete screen took the gems over (a quit, the back key's way home) still grants them.</summary>
+    private void GrantUntakenReward()
+    {
+        if (_cleared is not { RewardTaken: false } cleared) return;
+        cleared.RewardTaken = true;
+        CoinManager.Instance.AddCoin(cleared.Coin, false, false);
+    }
+
+    private IEnumerator<Wait> LevelCompleteAni(ClearedLevel cleared)
+    {
+        var level = cleared.Level;
+        var status = StatusManager.Instance;
+        RefreshStar(cleared.Total);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_finish,
         [
-            new("level", PlayUi.Decimal(level.totalLevelIndex)), new("time", seconds.ToString(CultureInfo.InvariantCulture)),
-            new("star", PlayUi.Decimal(stars)), new("shuffle", PlayUi.Decimal(status.Shuffle)),
+            new("level", PlayUi.Decimal(level.totalLevelIndex)), new("time", cleared.Seconds.ToString(CultureInfo.InvariantCulture)),
+            new("star", PlayUi.Decimal(cleared.Stars)), new("shuffle", PlayUi.Decimal(status.Shuffle)),
             new("hint", PlayUi.Decimal(status.Hint)), new("gem", PlayUi.Decimal(status.Coin)),
         ]);
         if (_effBigFirework != null) PlayEffects.Play(_effBigFirework, true);
         PlayUi.Sound("礼花");
         yield return Wait.Seconds(2.5f);
 
-        if (status.HighestSection > 0 || status.HighestLevel > 4) VeskAdManager.Instance.ShowInterstitial();
-        var kind = _gameManager.NextLevel();
-        if (status.GetLevelStar(level.totalLevelIndex) < stars) status.SetLevelStar(level.totalLevelIndex, stars);
+        if (cleared.Interstitial) VeskAdManager.Instance.ShowInterstitial();
         yield return Wait.Seconds(0.5f);
 
-        if (kind == GEnum_Complete.All)
+        if (cleared.Kind == GEnum_Complete.All)
             PanelManager.Instance.OpenUI<PanelPopResult>(UILevel.Common);
         else
             PanelManager.Instance.OpenUI<PanelLevelComplete>(UILevel.Common,
-                new PanelLevelCompleteData { starCount = stars, completeType = kind, totalLevelIndex = level.totalLevelIndex });
+                new PanelLevelCompleteData { starCount = cleared.Stars, completeType = cleared.Kind, totalLevelIndex = level.totalLevelIndex });
+        cleared.RewardTaken = true;
         if (_effBigFirework != null) PlayEffects.Play(_effBigFirework, false);
         if (GameConfig.Game_Magic_Booster_Restore) _view.BtnGameMagicBooster.NormalStatus();
         PlayUi.Sound("过关");

@@ -41,6 +41,8 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     private bool _dontSace;
     private bool _levelFailed;
     private bool _levelCleared;
+    private ClearedLevel? _cleared;
+    private float? _timeScaleAway;
     private int _hintCountDown;
     private Node? _effBigFirework;
     private TimerHandle? _startSequence;
@@ -111,6 +113,8 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
     protected override void OnClose()
     {
+        GoOnWithWindow();
+        GrantUntakenReward();
         _startSequence?.Cancel();
         _completeSequence?.Cancel();
         StopGameCountDown();
@@ -271,6 +275,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         _onPlaying = true;
         _levelFailed = false;
         _levelCleared = false;
+        _cleared = null;
         ContinueGame();
         _gameManager.StartPlay();
     }
@@ -294,8 +299,9 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         _onPlaying = false;
         _levelCleared = true;
         PauseGame(true);
+        _cleared = RecordClear(cleared);
         if (PanelManager.Instance.TopPanel() is PanelLevelFail) return;
-        _completeSequence = Platform.Current.Timers.Routine(Node, LevelCompleteAni(cleared));
+        _completeSequence = Platform.Current.Timers.Routine(Node, LevelCompleteAni(_cleared));
     }
 
     public void LevelFail(GEnum_Fail kind)
@@ -366,18 +372,48 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         LevelManager.Instance.Save(level, SecondsLeft, _gameManager.Cells);
     }
 
-    /// <summary>The app was paused, resumed or is quitting: keep the level in progress, unless it failed.</summary>
+    /// <summary>
+    /// The app was paused, resumed or is quitting: the level stops while the window is away, the
+    /// level in progress is kept unless it failed, and a quit still grants what a clear earned.
+    /// </summary>
     public void OnLifecycle(LifecycleEvent e)
     {
+        if (e == LifecycleEvent.Pause) StopWithWindow();
+        else if (e == LifecycleEvent.Resume) GoOnWithWindow();
         if (PanelManager.Instance.GetUI<PanelLevelFail>() != null) LevelManager.Instance.DeleteSaveFile();
         else Save();
         if (e != LifecycleEvent.Quit || PlayingLevel == null) return;
+        GrantUntakenReward();
         var status = StatusManager.Instance;
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_quit,
         [
             new("level", PlayUi.Decimal(PlayingLevel.totalLevelIndex)), new("shuffle", PlayUi.Decimal(status.Shuffle)),
             new("hint", PlayUi.Decimal(status.Hint)), new("gem", PlayUi.Decimal(status.Coin)),
         ]);
+    }
+
+    /// <summary>
+    /// The window lost focus or was minimised. A phone game does not run in the background, so
+    /// neither does a level here: a level in play gets the pause pop-up (its clock and bombs stop, and
+    /// the pop-up is waiting when the player returns), and game time stands still until the window
+    /// is back, so cards in flight and timers of the board wait too.
+    /// </summary>
+    private void StopWithWindow()
+    {
+        if (_onPlaying && PanelManager.Instance.TopPanel() == this && !GuideManager.Instance.InGuide)
+            PanelManager.Instance.OpenUI<PanelPopPause>(UILevel.PopUI, new PanelPopPauseData());
+        if (_timeScaleAway != null) return;
+        var clock = Platform.Current.Clock;
+        _timeScaleAway = clock.TimeScale;
+        clock.TimeScale = 0f;
+    }
+
+    /// <summary>The window is back (or the screen closes): game time runs again at the pace it had.</summary>
+    private void GoOnWithWindow()
+    {
+        if (_timeScaleAway is not { } scale) return;
+        _timeScaleAway = null;
+        Platform.Current.Clock.TimeScale = scale;
     }
 
     /// <summary>Desktop keys: each does exactly what its button does, and only when a tap could reach it.</summary>

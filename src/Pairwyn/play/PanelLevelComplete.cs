@@ -14,7 +14,9 @@ namespace Pairwyn.Play;
 
 /// <summary>
 /// After a cleared level: reveals the stars one by one into the star balance, shows the gem reward,
-/// offers a video that multiplies it by five, and sends the player to the next level or home.
+/// offers a video that multiplies it by five, and sends the player to the next level or home. The
+/// level screen has already stored the clear and its stars; this screen shows them, and grants the
+/// gems once, on whichever way it is left (a button, the back key's way home, a quit).
 /// </summary>
 public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
 {
@@ -23,6 +25,7 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
     private int _coin;
     private int _starsRevealed;
     private bool _closing;
+    private bool _awarded;
     private Node _imgBaseBg = null!;
     private Node _imgBlurBg = null!;
     private Node _imgGameBg = null!;
@@ -112,8 +115,11 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
         _textGameGemCount.Value = "x" + PlayUi.Decimal(_coin);
         _btnGameVideo.RefreshTitle(PlayUi.Format("COMMON_TIMES", 5), -1, -1);
         _btnGameNext.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_NEXT), -1, -1);
-        _textStar.Value = PlayUi.Decimal(StatusManager.Instance.Star);
+        _textStar.Value = PlayUi.Decimal(BalanceShown);
     }
+
+    /// <summary>The star balance as the reveal shows it: the stars of this level are already in the stored one.</summary>
+    private int BalanceShown => Math.Max(0, StatusManager.Instance.Star - mData.starCount + _starsRevealed);
 
     private IEnumerator<Wait> AniStart()
     {
@@ -123,7 +129,6 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
         yield return Wait.Seconds(0.5f);
         for (var k = 0; k < mData.starCount && k < 3; k++)
         {
-            // Leaving early already added the stars not yet shown.
             if (_closing) yield break;
             AddStarParticle(_starBg[k], StarBurstRotation[k]);
             _stars[k].SetActive(true);
@@ -144,8 +149,7 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
     private void AddStar(int n)
     {
         _starsRevealed += n;
-        StatusManager.Instance.Star += n;
-        _textStar.Value = PlayUi.Decimal(StatusManager.Instance.Star);
+        _textStar.Value = PlayUi.Decimal(BalanceShown);
         if (n != 0) EventBus.SendEvent(GEvent.Game_StarBtbRefresh);
     }
 
@@ -158,19 +162,23 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
 
     private void GetAward(Action then)
     {
+        _awarded = true;
         _imgGameGemShadow.SetActive(false);
         CoinManager.Instance.AddCoin(_coin, true, true, new System.Numerics.Vector3(_imgGameGemShadow.WorldCenter, 0), then);
     }
 
     /// <summary>
-    /// Leaving before the reveal has finished still adds every earned star once: the balance must
-    /// not depend on how quickly the player taps on.
+    /// The gems of a screen left without its buttons (the back key's way home closes every screen;
+    /// the app quits): granted straight to the balance, once.
     /// </summary>
-    private void CompleteReveal()
+    public void GrantUnclaimedAward()
     {
-        var left = mData.starCount - _starsRevealed;
-        if (left > 0) AddStar(left);
+        if (_awarded) return;
+        _awarded = true;
+        CoinManager.Instance.AddCoin(_coin, false, false);
     }
+
+    protected override void OnClose() => GrantUnclaimedAward();
 
     private void AniClose(Action then)
     {
@@ -193,7 +201,6 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
     {
         if (_closing) return false;
         _closing = true;
-        CompleteReveal();
         return true;
     }
 
@@ -234,6 +241,8 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
         RestorBtnAnimal();
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_finish_restart);
         PlayUi.Sound("点击");
+        // A replay gives the reward up.
+        _awarded = true;
         AniClose(() =>
         {
             TypedEventBus.SendEvent(new GEventGameComplete(true, mData.completeType));

@@ -28,9 +28,13 @@ public sealed class DateManager
     /// <summary>Whole seconds the app was closed before this run; int.MaxValue when it never quit before.</summary>
     public int LastCloseSpan { get; set; }
 
+    /// <summary>True once this run's start-of-run bookkeeping has run; returns and quits count only from then on.</summary>
+    public bool Started { get; private set; }
+
     /// <summary>Start-of-run bookkeeping, once, just before the hearts are restored.</summary>
     public void InitDate()
     {
+        Started = true;
         Status.FocusTime += 1;
         Log("FocusTime " + Status.FocusTime);
         Status.LaunchTime += 1;

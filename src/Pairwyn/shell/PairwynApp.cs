@@ -26,6 +26,7 @@ public sealed class PairwynApp : IGameApp
     public Action? QuitHandler { get; set; }
 
     private bool _gameStarted;
+    private readonly AppLifecycle _lifecycle = new();
 
     public void Start(Platform platform, Stage stage)
     {
@@ -67,7 +68,7 @@ public sealed class PairwynApp : IGameApp
     public void OnLifecycle(LifecycleEvent e)
     {
         Platform.Current.Log.Debug(nameof(PairwynApp), "lifecycle " + e);
-        if (Platform.Current.HasSingle<PanelManager>()) PanelGame.Showing?.OnLifecycle(e);
+        if (_gameStarted) _lifecycle.On(e);
     }
 
     /// <summary>Commands the game adds to driver scripts.</summary>

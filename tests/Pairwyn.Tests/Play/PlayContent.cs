@@ -12,7 +12,13 @@ internal sealed class PlayContent : IResources
     private static readonly string[] LevelFolders = ["Data/TextData/", "Data/LevelData/"];
 
     private readonly ContentFolder _shipped = new(TestGame.ContentRoot);
-    private readonly ContentFolder _fixture = new(Path.Combine(TestGame.RepoRoot, "tests", "Pairwyn.Tests", "Play", "Fixtures", "content"));
+    private readonly ContentFolder _fixture;
+
+    /// <param name="fixtureFolder">The test folder whose Fixtures/content holds the levels (the play tests' by default).</param>
+    public PlayContent(string fixtureFolder = "Play")
+    {
+        _fixture = new ContentFolder(Path.Combine(TestGame.RepoRoot, "tests", "Pairwyn.Tests", fixtureFolder, "Fixtures", "content"));
+    }
 
     // Levels of the fixture, by number (total index + 1).
     public const int Plain = 1;         // 16 cards, no clock

@@ -1,0 +1,48 @@
+using Pairwyn.Engine;
+using Pairwyn.Engine.Hosting;
+using Pairwyn.Play;
+using Pairwyn.Progress;
+
+namespace Pairwyn.Shell;
+
+/// <summary>
+/// Where the window's pause, resume and quit go, in order: first the open screens keep what they
+/// hold (the level in progress, a cleared level's gems, the theme progress), then the calendar
+/// counts the return or schedules the reminders and remembers the quit.
+/// </summary>
+public sealed class AppLifecycle
+{
+    private bool _away;
+
+    public void On(LifecycleEvent e)
+    {
+        switch (e)
+        {
+            case LifecycleEvent.Pause when _away:
+                return;
+            case LifecycleEvent.Pause:
+                _away = true;
+                break;
+            // The window's first activation at start-up is no return: only a resume after a pause is.
+            case LifecycleEvent.Resume when !_away:
+                return;
+            case LifecycleEvent.Resume:
+                _away = false;
+                break;
+        }
+        if (!Platform.Current.HasSingle<PanelManager>()) return;
+
+        PanelGame.Showing?.OnLifecycle(e);
+        var panels = PanelManager.Instance;
+        if (e == LifecycleEvent.Quit) panels.GetUI<PanelLevelComplete>()?.GrantUnclaimedAward();
+        if (e != LifecycleEvent.Resume && (panels.IsOpen(BtnStar.PanelThemeAlbum) || panels.IsOpen(BtnStar.PanelThemeImg)))
+            ThemeManager.Instance.SaveThemeSaveData();
+
+        // Before the loading screen has finished, the calendar has not measured this run yet: a
+        // quit then must not overwrite the last quit's time, and a return offers nothing.
+        var dates = DateManager.Instance;
+        if (!dates.Started) return;
+        if (e == LifecycleEvent.Resume) dates.OnResume();
+        else if (e == LifecycleEvent.Quit) dates.OnQuit();
+    }
+}
