@@ -12,9 +12,10 @@ internal sealed class PlayGame : IDisposable
 {
     private readonly TestGame _game;
 
-    public PlayGame(int seed = 1)
+    /// <param name="shippedLevels">Play the shipped levels instead of the fixture's (for rules tied to level numbers).</param>
+    public PlayGame(int seed = 1, bool shippedLevels = false)
     {
-        _game = new TestGame(seed, resources: new PlayContent());
+        _game = new TestGame(seed, resources: shippedLevels ? null : new PlayContent());
         PlayBoards.Use(() => Board);
         PlayBoot.EnsureReady();
         AnalyticManager.Instance.Logged += (name, _) => Analytics.Add(name);
