@@ -38,7 +38,17 @@ public sealed class SolverBot
         _dataFolder = dataFolder;
     }
 
-    public DealResult Play(LevelData level, int themeImgCount, double pace, int seed)
+    public DealResult Play(LevelData level, int themeImgCount, double pace, int seed) =>
+        Play(level, themeImgCount, pace, seed, deal: true);
+
+    /// <summary>
+    /// Plays a level whose pictures are already dealt (a game's board as it opened, read from its saved
+    /// game): the bot starts where the game started, so the two can be compared move for move.
+    /// </summary>
+    public DealResult PlayDealt(LevelData dealt, int themeImgCount, double pace, int seed) =>
+        Play(dealt, themeImgCount, pace, seed, deal: false);
+
+    private DealResult Play(LevelData level, int themeImgCount, double pace, int seed, bool deal)
     {
         using var platform = new Platform(new PlatformOptions
         {
@@ -50,7 +60,7 @@ public sealed class SolverBot
         }).MakeCurrent();
         // The deal's shuffle is seeded from the game clock: start each deal at its own moment.
         platform.Clock.Advance(1 + seed % 9973 * 0.0137);
-        return new Run(LevelManager.DeepCopyLevelData(level), themeImgCount, pace, new Random(seed), platform).Play();
+        return new Run(LevelManager.DeepCopyLevelData(level), themeImgCount, pace, new Random(seed), platform).Play(deal);
     }
 
     private sealed class Run
@@ -82,10 +92,10 @@ public sealed class SolverBot
 
         private bool Playing => _play.Outcome == LevelOutcome.Playing;
 
-        public DealResult Play()
+        public DealResult Play(bool deal)
         {
             // The level starts as the screen starts it: the pictures are dealt, then the clock counts.
-            Apply(_play.Start());
+            if (deal) Apply(_play.Start());
             _play.Resume();
             ForgetCovered();
 

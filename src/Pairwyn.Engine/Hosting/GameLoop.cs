@@ -9,7 +9,6 @@ namespace Pairwyn.Engine.Hosting;
 /// </summary>
 public sealed class GameLoop
 {
-    private readonly List<IFrameUpdatable> _updatables = new();
     private readonly Queue<Action> _input = new();
     private bool _started;
 
@@ -25,8 +24,6 @@ public sealed class GameLoop
     public Stage Stage { get; }
     public bool QuitRequested { get; private set; }
     public bool Quitted { get; private set; }
-
-    public void AddUpdatable(IFrameUpdatable updatable) => _updatables.Add(updatable);
 
     public void Start()
     {
@@ -71,7 +68,6 @@ public sealed class GameLoop
         while (_input.Count > 0) _input.Dequeue()();
         Platform.MainQueue.Drain();
         App.Update(dt);
-        foreach (var u in _updatables.ToArray()) u.Update(dt, udt);
         foreach (var u in Platform.Updatables.ToArray()) u.Update(dt, udt);
         Stage.UpdateComponents(dt);
     }

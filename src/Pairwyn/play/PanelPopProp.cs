@@ -24,9 +24,6 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
     private PlayBtn _btnPopClose = null!;
     private bool _closing;
 
-    /// <summary>The back key: asks to quit over the home screen, to leave the level anywhere else.</summary>
-    public static void CheckBackKey() => BackKeyRule.OnBackKey();
-
     protected internal override void BuildView()
     {
         PanelTemplates.EnsureRegistered<PanelPopProp>(nameof(PanelPopProp));
@@ -120,7 +117,6 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
         {
             AnalyticManager.Instance.LogEvent(GAnalyticKey.Quit_game_yes);
             _closing = true;
-            QuitRequested?.Invoke();
             ApplicationQuit.Instance.Quit();
             return;
         }
@@ -129,9 +125,6 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
         PanelManager.Instance.CloseAllPanel();
         PlayScreens.OpenHome();
     }
-
-    /// <summary>The app listens and ends the run (the host's quit step saves what must be saved).</summary>
-    public static event Action? QuitRequested;
 }
 
 /// <summary>After the very last level: thanks, other app, home, rate, share.</summary>

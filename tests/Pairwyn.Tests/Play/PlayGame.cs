@@ -13,10 +13,11 @@ internal sealed class PlayGame : IDisposable
     private readonly TestGame _game;
 
     /// <param name="shippedLevels">Play the shipped levels instead of the fixture's (for rules tied to level numbers).</param>
-    public PlayGame(int seed = 1, bool shippedLevels = false)
+    /// <param name="cardViews">Play on the game's own board controller and card views instead of <see cref="RulesBoard"/>.</param>
+    public PlayGame(int seed = 1, bool shippedLevels = false, bool cardViews = false)
     {
         _game = new TestGame(seed, resources: shippedLevels ? null : new PlayContent());
-        PlayBoards.Use(() => Board);
+        if (!cardViews) PlayBoards.Use(() => Board);
         PlayBoot.EnsureReady();
         AnalyticManager.Instance.Logged += (name, _) => Analytics.Add(name);
         MessageBus.Instance.Sent += id => Sent.Add(id);
@@ -36,12 +37,14 @@ internal sealed class PlayGame : IDisposable
     public int SoundCount(string name) => Sounds.Count(s => s == name);
 
     /// <summary>Opens level number <paramref name="number"/> (total index + 1) and lets its start sequence run.</summary>
-    public PanelGame Open(int number)
+    /// <param name="beforeStart">Runs once the screen is open, before its level starts.</param>
+    public PanelGame Open(int number, Action<PanelGame>? beforeStart = null)
     {
         var level = LevelManager.Instance.LoadLevelData(number - 1)!;
         Status.PlayingSection = level.sectionIndex;
         Status.PlayingLevel = level.levelIndex;
         PanelManager.Instance.OpenUI<PanelGame>(UILevel.Bg, new PanelGameData { sectionIndex = level.sectionIndex, levelIndex = level.levelIndex });
+        beforeStart?.Invoke(Screen);
         Frames(2);
         return Screen;
     }
@@ -49,6 +52,7 @@ internal sealed class PlayGame : IDisposable
     public void Advance(double seconds) => _game.Advance(seconds);
     public void Frames(int n) => _game.Frames(n);
     public bool Tap(string path) => _game.Host.Tap(path);
+    public bool TapNode(Node node) => _game.Host.TapNode(node);
     public T? Panel<T>() where T : ScreenPanel => PanelManager.Instance.GetUI<T>();
     public void Send(int id) => MessageBus.SendEvent(id);
     public string Text(string path) => _game.Host.Find(path)?.GetComponent<Text>()?.Value ?? "(none)";

@@ -79,12 +79,6 @@ public abstract class StandInPop<TData> : ScreenPanel<TData> where TData : Scree
 
     private Text DoneCaption => BtnPopDone.Node.Find("TextTitle")!.GetComponent<Text>()!;
 
-    protected void SetDoneSkin(string skin)
-    {
-        BtnPopDone.Node.GetComponent<Image>()!.Sprite = Platform.Current.Sprites.TryGet("btn_long_" + skin);
-        DoneCaption.OutlineColor = ShellLook.OutlineFor(skin);
-    }
-
     protected virtual void OnBtnCloseClick()
     {
         Platform.Current.Audio.PlaySound("点击");
