@@ -18,9 +18,7 @@ public static class Program
         }
         catch (FormatException e)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return UsageError(e);
         }
         if (options.Help)
         {
@@ -28,18 +26,35 @@ public static class Program
             return 0;
         }
 
-        using var platform = GameBoot.CreatePlatform(options);
+        Platform platform;
+        try
+        {
+            platform = GameBoot.CreatePlatform(options);
+        }
+        catch (FormatException e)
+        {
+            return UsageError(e);
+        }
+        using var _ = platform;
         StartupTrace.Mark("platform");
         var app = new PairwynApp(options);
         string? script = null;
         if (options.DriveFile != null)
         {
-            if (!File.Exists(options.DriveFile))
+            try
             {
-                Console.Error.WriteLine($"Driver script not found: {options.DriveFile}");
+                script = File.ReadAllText(options.DriveFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"--drive: the script {options.DriveFile} cannot be read: {e.Message}");
                 return 2;
             }
-            script = File.ReadAllText(options.DriveFile);
+        }
+        if (options.BoardLabLevel is { } labLevel && BoardLab.Problem(labLevel) is { } labProblem)
+        {
+            Console.Error.WriteLine(labProblem);
+            return 2;
         }
 
         if (options.Headless)
@@ -68,5 +83,12 @@ public static class Program
         }
         window.Run();
         return window.ExitCode;
+    }
+
+    private static int UsageError(FormatException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
     }
 }

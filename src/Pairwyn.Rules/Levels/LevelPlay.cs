@@ -81,7 +81,8 @@ public sealed class LevelPlay
         _deal = new PictureDeal(grid, _search, rules);
         HasClock = level.countdownSwitch;
         FullClock = HasClock ? fullClock ?? level.countdownSecond : 0;
-        _secondsLeft = HasClock ? secondsLeft ?? level.countdownSecond : 0;
+        // A time left outside the clock was not the game's own: it is read within the clock.
+        _secondsLeft = HasClock ? Math.Clamp(secondsLeft ?? level.countdownSecond, 0, Math.Max(0, FullClock)) : 0;
         // A random flow picks its rotation once per start, before anything else is drawn.
         if (level.flowDirection == GEnum_Direction.Random) _flow.ChooseRandomFlow(rules);
     }

@@ -317,13 +317,13 @@ public sealed partial class PanelGame
         Utils.DisableCountDown(_view.BtnGameImage.Node, 1.5f);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_change_image);
         PlayUi.Sound("点击");
-        PlayScreens.OpenIfAvailable("PanelPopImage", UILevel.PopUI, null);
+        PlayScreens.Open(ProgressPanels.PanelPopImage, UILevel.PopUI, null);
     }
 
     private void OnBtnThemeClick()
     {
         PlayUi.Sound("点击");
-        PlayScreens.OpenIfAvailable("PanelTheme", UILevel.Common, null);
+        PlayScreens.Open(ProgressPanels.PanelThemeAlbum, UILevel.Common, null);
     }
 
     private void OnBtnPauseClick()

@@ -106,13 +106,29 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         }
 
         _view.ImgGameClock.SetActive(false);
+        HeartManager.Instance.ViewChanged -= GiveWayToHeartBar;
+        HeartManager.Instance.ViewChanged += GiveWayToHeartBar;
+        GiveWayToHeartBar();
         HandleGreenScreen();
         InitLevelData();
         RunInitGame();
     }
 
+    /// <summary>
+    /// The heart bar shows at the top centre over the pop-ups that are about hearts and gems; over this screen
+    /// it would sit on the level number and the clock, which are paused beneath the pop-up anyway. They step
+    /// aside (fade out, keeping their state) while the bar is up.
+    /// </summary>
+    private void GiveWayToHeartBar()
+    {
+        var alpha = HeartManager.Instance.Widget is { Visible: true } ? 0f : 1f;
+        if (_view.ImgGameClock.Alpha != alpha) _view.ImgGameClock.Alpha = alpha;
+        if (_view.ImgLevelBg.Alpha != alpha) _view.ImgLevelBg.Alpha = alpha;
+    }
+
     protected override void OnClose()
     {
+        HeartManager.Instance.ViewChanged -= GiveWayToHeartBar;
         GoOnWithWindow();
         GrantUntakenReward();
         _startSequence?.Cancel();
@@ -188,8 +204,12 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
             if (saved != null && saved.sectionIndex == mData.sectionIndex && saved.levelIndex == mData.levelIndex && saved.Id == level.Id)
                 level = saved;
         }
-        // A resumed game carries the time that was left; caps and revives use the full clock.
-        _gameManager.InitGame(level, levels.LoadLevelData(level).countdownSecond);
+        // A resumed game carries the time that was left; caps and revives use the full clock. A
+        // saved time beyond the full clock (or below 0) was not written by the game: the rules read it within.
+        var full = levels.LoadLevelData(level).countdownSecond;
+        if (level.countdownSwitch && (level.countdownSecond < 0 || level.countdownSecond > full))
+            Platform.Current.Log.Warn("PanelGame", $"{LevelManager.SaveFilePath}: countdownSecond {level.countdownSecond} is outside 0 to {full}; the clock starts at {Math.Clamp(level.countdownSecond, 0, full)}");
+        _gameManager.InitGame(level, full);
     }
 
     private void RunInitGame()
@@ -243,12 +263,12 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         var n = PlayingLevel!.totalLevelIndex + 1;
         if (n >= GameConfig.Pop_Rate_Show_Level && !status.PopRateShow)
         {
-            PlayScreens.OpenIfAvailable(ProgressPanels.PanelPopGift, UILevel.PopUI, null);
+            PlayScreens.Open(ProgressPanels.PanelPopGift, UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
             status.PopRateShow = true;
         }
         else if (n >= GameConfig.Pop_VIP_Show_Level && !status.PopVIPShow)
         {
-            PlayScreens.OpenIfAvailable(ProgressPanels.PanelPopVIP, UILevel.PopUI, null);
+            PlayScreens.Open(ProgressPanels.PanelPopVIP, UILevel.PopUI, null);
             status.PopVIPShow = true;
         }
     }
@@ -364,6 +384,9 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     {
         var level = PlayingLevel;
         if (level == null) return;
+        // Paused or closed before the level's first frame laid its cards out: nothing was played,
+        // and the board still holds no cells of this level, so whatever is on disk stays as it is.
+        if (_startSequence != null) return;
         if (_levelFailed || _levelCleared || Play is not { Outcome: LevelOutcome.Playing } || (SecondsLeft == 0 && level.countdownSwitch))
         {
             LevelManager.Instance.DeleteSaveFile();

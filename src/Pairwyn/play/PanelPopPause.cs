@@ -117,12 +117,12 @@ public sealed class PanelPopPause : ScreenPanel<PanelPopPauseData>
     private void OnBtnHitPClick()
     {
         PlayUi.Sound("点击");
-        PlayScreens.OpenIfAvailable(ProgressPanels.PanelPopGuide, UILevel.PopUI, null);
+        PlayScreens.Open(ProgressPanels.PanelPopGuide, UILevel.PopUI, null);
     }
 
     private void OnBtnLuckyDrawClick()
     {
-        PlayScreens.OpenIfAvailable("PanelPopLuckyDraw", UILevel.PopUI, null);
+        PlayScreens.Open("PanelPopLuckyDraw", UILevel.PopUI, null);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.click_lucky_draw_pause);
     }
 }

@@ -169,7 +169,7 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
             _btnPopHome.Button.AddListener(OnBtnHomeClick);
             _btnPopRate.Button.AddListener(() =>
             {
-                PlayScreens.OpenIfAvailable(ProgressPanels.PanelPopGift, UILevel.PopUI, null);
+                PlayScreens.Open(ProgressPanels.PanelPopGift, UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
                 AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_rate);
             });
             _btnPopShare.Button.AddListener(() => AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_share));

@@ -47,6 +47,7 @@ public static class GLanguage
     public static readonly string COMMON_CONNECT = "COMMON_CONNECT";
     public static readonly string COMMON_LUCKY_DRAW = "COMMON_LUCKY_DRAW";
     public static readonly string COMMON_TIPS = "COMMON_TIPS";
+    public static readonly string DATA_NOT_KEPT = "DATA_NOT_KEPT";
     public static readonly string PERSONALIZE_YOUR_EXPERIENCE = "Personalize Your Experience";
     public static readonly string WELCOME_TO_PAIRWYN = "Welcome to Pairwyn";
     public static readonly string LEARN_MORE = "Learn More";

@@ -76,7 +76,7 @@ public sealed class PairwynApp : IGameApp
     {
         PlayDriverCommands.Add(driver);
         // Plays the first pair the board can link, tapping both cards as a player would.
-        driver.AddExtension("play-pair", (context, _) =>
+        driver.AddExtension("play-pair", 0, (context, _) =>
         {
             var board = GameManager.Instance;
             if (board.PlayingLevelData == null) return "play-pair: no board is being played";

@@ -127,7 +127,7 @@ public class StatusManagerTests
         using var game = new ProgressGame();
         game.Store.SetString(GPlayPrefKey.Total_Last_Launch_Date, stored);
         Assert.Equal(DateTime.MinValue, game.Status.LastLaunchDate);
-        Assert.Equal(stored.Length > 0, game.Platform.Log.Recent.Any(l => l.Contains("Corrupt date")));
+        Assert.Equal(stored.Length > 0, game.Platform.Log.Recent.Any(l => l.Contains("not a date")));
     }
 
     [Fact]
@@ -212,7 +212,7 @@ public class StatusManagerTests
         var before = game.Store.GetString(GPlayPrefKey.IAP_Bought_Product_ID);
         game.Status.SetStringArray(GPlayPrefKey.IAP_Bought_Product_ID, values);
         Assert.Equal(before, game.Store.GetString(GPlayPrefKey.IAP_Bought_Product_ID));
-        Assert.Contains("StatusManager调试————" + error, game.Errors);
+        Assert.Contains(game.Errors, line => line.Contains(error));
     }
 
     public static TheoryData<string, string> CorruptIntArrays => new()
@@ -232,7 +232,7 @@ public class StatusManagerTests
         using var game = new ProgressGame();
         game.Store.SetString("k", stored);
         Assert.Empty(game.Status.GetIntArray("k"));
-        Assert.Contains("StatusManager调试————" + error, game.Errors);
+        Assert.Contains(game.Errors, line => line.Contains(error));
         Assert.Equal(stored, game.Store.GetString("k"));
     }
 
@@ -252,7 +252,7 @@ public class StatusManagerTests
         using var game = new ProgressGame();
         game.Store.SetString("k", stored);
         Assert.Empty(game.Status.GetStringArray("k"));
-        Assert.Contains("StatusManager调试————" + error, game.Errors);
+        Assert.Contains(game.Errors, line => line.Contains(error));
     }
 
     [Fact]

@@ -255,3 +255,15 @@ public static class PanelTemplates
         });
     }
 }
+
+/// <summary>The game's screen classes by their short names ("PanelHome"), whatever folder they live in.</summary>
+public static class ScreenTypes
+{
+    private static readonly Lazy<Dictionary<string, Type>> ByName = new(() => typeof(ScreenTypes).Assembly.GetTypes()
+        .Where(t => typeof(ScreenPanel).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)
+        .GroupBy(t => t.Name)
+        .ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal));
+
+    /// <summary>The screen class of that name with a parameterless constructor, or null.</summary>
+    public static Type? Find(string name) => ByName.Value.GetValueOrDefault(name);
+}

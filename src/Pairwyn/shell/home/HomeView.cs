@@ -111,8 +111,11 @@ internal sealed class HomeView
     {
         var button = ShellLook.SkinButton(screen, name, skin, false, new Vector2(x, -660), new Vector2(200, 190), captionSize: 0);
         ShellLook.Icon(button.Node, "ImgICon", icon, new Vector2(0, 8), 130);
-        var title = ShellLook.Label(button.Node, "TextTitle", "", 38, new Vector2(0, -136), new Vector2(250, 56),
+        // Two lines' room under the button, hung from the top: a long name ("КОЛЕСО УДАЧИ") breaks in two
+        // at its own size instead of shrinking below its neighbours.
+        var title = ShellLook.Label(button.Node, "TextTitle", "", 38, new Vector2(0, -156), new Vector2(250, 96),
             Colour.White, bold: true, outline: ShellLook.TitleOutline);
+        title.Alignment = TextAnchor.UpperCenter;
         return (button, title);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pairwyn.Engine;
+using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
 
@@ -84,13 +85,34 @@ public sealed class PanelPopGiftData : ScreenPanelData
     public AwardType type { get; set; } = AwardType.VIP;
 }
 
-/// <summary>The gift (interim). Taking a VIP or no-ads gift tells the home screen to refresh.</summary>
+/// <summary>
+/// The gift (interim). Taking a VIP or no-ads gift tells the home screen to refresh; the rate-us
+/// request only asks and closes (no goods, no award message).
+/// </summary>
 public sealed class PanelPopGift : StandInPop<PanelPopGiftData>
 {
-    protected override string TitleKey => mData.type == AwardType.NoAds ? GLanguage.GIFT_NO_ADS_TITLE : GLanguage.GIFT_VIP_TITLE;
+    protected override string TitleKey => mData.type switch
+    {
+        AwardType.NoAds => GLanguage.GIFT_NO_ADS_TITLE,
+        AwardType.RateUs => GLanguage.GIFT_Rate_Us_Title,
+        _ => GLanguage.GIFT_VIP_TITLE,
+    };
+
     protected override string? Picture => "img_20_3";
-    protected override string? DoneKey => GLanguage.COMMON_CONTINUE;
-    protected override string ContentText() => mData.type == AwardType.NoAds ? T(GLanguage.GIFT_NO_ADS_CONTENT) : T(GLanguage.COMMON_REWARD);
+    protected override string? DoneKey => mData.type == AwardType.RateUs ? GLanguage.GIFT_Rate_Us_Btn_Title : GLanguage.COMMON_CONTINUE;
+
+    protected override string ContentText() => mData.type switch
+    {
+        AwardType.NoAds => T(GLanguage.GIFT_NO_ADS_CONTENT),
+        AwardType.RateUs => T(GLanguage.GIFT_Rate_Us_Content),
+        _ => T(GLanguage.COMMON_REWARD),
+    };
+
+    protected override void Fill()
+    {
+        base.Fill();
+        if (mData.type == AwardType.RateUs) AnalyticManager.Instance.LogEvent(GAnalyticKey.Rate_pop_show);
+    }
 
     protected override void OnDone()
     {

@@ -63,6 +63,7 @@ public static class Widgets
             titleWidth = width - 150;
         }
         var textTitle = Title(node, "TextTitle", title, WidgetLook.TitleFont, WidgetLook.TitleOutline, titleX, 6, titleWidth, height - 40);
+        textTitle.AllCaps = true;
 
         var countBadge = Picture(node, "ImgCount", "badge_count", width / 2 - 14, height / 2 - 14, 66, 66);
         var textCount = Title(countBadge.Node, "TextCount", "", 36, Colour.FromHex("b3161b"), 0, 2, 60, 56);
@@ -98,7 +99,8 @@ public static class Widgets
         var frame = Box(screen, "ImgPopBg", 0, 0, width, height);
         frame.AddComponent(new Image { Sprite = WidgetLook.Sprite("panel_bg"), Type = ImageType.Sliced, RaycastTarget = true });
         var banner = Picture(frame, "ImgBanner", "panel_title", 0, height / 2 - 6, Math.Min(width - 40, 720), 132);
-        var textTitle = Title(banner.Node, "TextTitle", title, 64, WidgetLook.TitleOutline, 0, 8, banner.Node.Width - 280, 100);
+        var textTitle = Title(banner.Node, "TextTitle", title, 64, WidgetLook.TitleOutline, 0, 8, ShellLook.RibbonTextWidth(banner.Node.Width), 100);
+        textTitle.AllCaps = true;
         var close = CloseButton(frame, "BtnPopClose", width / 2 - 38, height / 2 - 38);
         var content = Label(frame, "TextContent", "", WidgetLook.BodyFont, WidgetLook.Ink, 0, height / 2 - 150, width - 120, 90);
         var body = Box(frame, "Body", 0, -70, width - 80, height - 290);

@@ -11,10 +11,10 @@ internal sealed class ShellGame : IDisposable
 {
     private readonly TestGame _game;
 
-    public ShellGame(Action<ShellGame>? configure = null, MemoryPrefsStore? prefs = null, bool log = false)
+    public ShellGame(Action<ShellGame>? configure = null, MemoryPrefsStore? prefs = null, bool log = false, DateTime? now = null)
     {
         App = new PairwynApp();
-        _game = new TestGame(app: App, start: false, prefs: prefs ?? new MemoryPrefsStore());
+        _game = new TestGame(app: App, start: false, prefs: prefs ?? new MemoryPrefsStore(), now: now);
         _game.Platform.Log.Enabled = log;
         AnalyticManager.Instance.Logged += (name, _) => Analytics.Add(name);
         configure?.Invoke(this);
