@@ -69,9 +69,9 @@ internal sealed class PanelGameView
 
         var clock = PlayUi.Image(header, "ImgGameClock", "panel_bg", -10, 0, 250, 100, Colour.FromHex("fff1d6"), sliced: true);
         v.ImgGameClock = clock.Node;
-        v.TextClockMinute = PlayUi.Text(clock.Node, "TextClockMinute", "00", 62, -55, 2, 100, 84, PlayUi.Ink, bold: true);
-        PlayUi.Text(clock.Node, "TextColon", ":", 62, 0, 6, 30, 84, PlayUi.Ink, bold: true);
-        v.TextClockSecond = PlayUi.Text(clock.Node, "TextClockSecond", "00", 62, 55, 2, 100, 84, PlayUi.Ink, bold: true);
+        v.TextClockMinute = PlayUi.Text(clock.Node, "TextClockMinute", "00", 62, -55, 2, 100, 84, WidgetLook.Ink, bold: true);
+        PlayUi.Text(clock.Node, "TextColon", ":", 62, 0, 6, 30, 84, WidgetLook.Ink, bold: true);
+        v.TextClockSecond = PlayUi.Text(clock.Node, "TextClockSecond", "00", 62, 55, 2, 100, 84, WidgetLook.Ink, bold: true);
     }
 
     /// <summary>A score star that starts dark: a level opens with no star earned.</summary>

@@ -57,7 +57,7 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
         PlayUi.Image(balance.Node, "ImgStar", "ic_star", -90, 0, 80, 80);
         _textStar = PlayUi.Text(balance.Node, "TextStar", "0", 52, 40, 2, 160, 80, Colour.White, bold: true);
 
-        _textGameContent = PlayUi.Text(_imgGameBg, "TextGameContent", "", 76, 0, 470, 800, 110, PlayUi.Ink, bold: true);
+        _textGameContent = PlayUi.Text(_imgGameBg, "TextGameContent", "", 76, 0, 470, 800, 110, WidgetLook.Ink, bold: true);
         for (var i = 0; i < 3; i++)
         {
             var x = (i - 1) * 250f;
@@ -69,7 +69,7 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
         }
         var gem = PlayUi.Image(_imgGameBg, "ImgGameGemBg", "panel_bg", 0, 20, 360, 130, Colour.FromHex("fff1d6"), sliced: true);
         _imgGameGemShadow = PlayUi.Image(gem.Node, "ImgGameGemShadow", "ic_gem", -80, 0, 110, 110).Node;
-        _textGameGemCount = PlayUi.Text(gem.Node, "TextGameGemCount", "x0", 64, 60, 2, 200, 100, PlayUi.Ink, bold: true);
+        _textGameGemCount = PlayUi.Text(gem.Node, "TextGameGemCount", "x0", 64, 60, 2, 200, 100, WidgetLook.Ink, bold: true);
 
         _btnGameVideo = PlayPopFrame.Button(_imgGameBg, "BtnGameVideo", "yellow", "ic_gem", 0, -170, 560);
         _btnGameNext = PlayPopFrame.Button(_imgGameBg, "BtnGameNext", "green", null, 0, -330, 560);

@@ -55,11 +55,11 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
         var picture = PlayUi.Image(_imgReviveBg, "ImgGameContentBg", "particle_dot", 0, 100, 380, 380, FailTint[0]);
         _imgGameContent = PlayUi.Image(picture.Node, "ImgGameContent", null, 0, 0, 230, 230);
         _imgGameContent.PreserveAspect = true;
-        _textGameContent = PlayUi.Text(_imgReviveBg, "TextGameContent", "", 50, 0, -210, 780, 180, PlayUi.Ink);
+        _textGameContent = PlayUi.Text(_imgReviveBg, "TextGameContent", "", 50, 0, -210, 780, 180, WidgetLook.Ink);
 
         _imgDefeatBg = PlayPopFrame.Frame(Node, "ImgDefeatBg", 0, 110, 900, 760, "TextDefeatTitle", out var defeatTitle).Node;
         _textDefeatTitle = defeatTitle!;
-        _textDefeatContent = PlayUi.Text(_imgDefeatBg, "TextDefeatContent", "", 50, 0, 170, 780, 160, PlayUi.Ink);
+        _textDefeatContent = PlayUi.Text(_imgDefeatBg, "TextDefeatContent", "", 50, 0, 170, 780, 160, WidgetLook.Ink);
         var row = PlayUi.Node(_imgDefeatBg, "HeartImageList", 0, -10, 800, 150);
         for (var i = 0; i < _heartImageList.Length; i++)
         {
@@ -67,7 +67,7 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
             PlayUi.Image(row, "ImgHeartEmpty" + i, "ic_heart", x, 0, 130, 130, Colour.Black.WithAlpha(0.18f));
             _heartImageList[i] = PlayUi.Image(row, "ImgHeart" + i, "ic_heart", x, 0, 130, 130).Node;
         }
-        _textDefeatCountDown = PlayUi.Text(_imgDefeatBg, "TextDefeatCountDown", "", 48, 0, -180, 780, 80, PlayUi.Ink, bold: true);
+        _textDefeatCountDown = PlayUi.Text(_imgDefeatBg, "TextDefeatCountDown", "", 48, 0, -180, 780, 80, WidgetLook.Ink, bold: true);
 
         _btnGameRevive = PlayPopFrame.Button(Node, "BtnGameRevive", "green", "ic_gem", 0, -480, 560);
         _btnGameHeart = PlayPopFrame.Button(Node, "BtnGameHeart", "grey", null, 0, -650, 420);

@@ -145,7 +145,7 @@ public sealed class PanelPopChoose : ScreenPanel<PanelPopChooseData>
         PlayUi.Shade(Node, "ImgShade", 0.4f);
         _frame = PlayPopFrame.Frame(Node, "PopBase", 0, 0, 820, 700, "TextTitle", out var title).Node;
         _textTitle = title!;
-        _textContent = PlayUi.Text(_frame, "TextContent", "", 48, 0, 60, 720, 260, PlayUi.Ink);
+        _textContent = PlayUi.Text(_frame, "TextContent", "", 48, 0, 60, 720, 260, WidgetLook.Ink);
         _btnPopYes = PlayPopFrame.Button(_frame, "BtnPopYes", "green", null, -190, -220, 320, 130, isShort: true);
         _btnPopNo = PlayPopFrame.Button(_frame, "BtnPopNo", "red", null, 190, -220, 320, 130, isShort: true);
         _btnPopYes.Button.AddListener(() => Answer(true));

@@ -33,7 +33,7 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
         _btnPopClose = PlayBtn.Build(_frame, "BtnPopClose", "btn_close", null, 370, 410, 104, 104, sliced: false);
         _btnPopClose.Icon.Node.SetActive(false);
         _imgProp = PlayUi.Image(_frame, "ImgProp", "ic_gem", 0, 170, 240, 240);
-        _textContent = PlayUi.Text(_frame, "TextContent", "", 54, 0, -30, 720, 140, PlayUi.Ink, bold: true);
+        _textContent = PlayUi.Text(_frame, "TextContent", "", 54, 0, -30, 720, 140, WidgetLook.Ink, bold: true);
         _btnPopVideo = PlayPopFrame.Button(_frame, "BtnPopVideo", "green", "ic_gem", 0, -190, 520);
         _btnPopShop = PlayPopFrame.Button(_frame, "BtnPopShop", "blue", null, 0, -350, 520);
         _btnPopShop.Button.AddListener(OnBtnShopClick);
@@ -148,7 +148,7 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
         (_imgBaseBg, _imgBlurBg) = PlayPopFrame.Backgrounds(Node);
         _imgPopResultBg = PlayPopFrame.Frame(Node, "ImgPopResultBg", 0, 100, 880, 900, null, out _).Node;
         PlayUi.Image(_imgPopResultBg, "ImgTrophy", "ic_star", 0, 220, 260, 260);
-        _textPopResultContent = PlayUi.Text(_imgPopResultBg, "TextPopResultContent", "", 50, 0, -100, 780, 300, PlayUi.Ink);
+        _textPopResultContent = PlayUi.Text(_imgPopResultBg, "TextPopResultContent", "", 50, 0, -100, 780, 300, WidgetLook.Ink);
         _imgButtonBg = PlayUi.Node(Node, "ImgButtonBg", 0, -560, 900, 420);
         _btnPopDone = PlayPopFrame.Button(_imgButtonBg, "BtnPopDone", "green", null, 0, 110, 600);
         _btnPopHome = PlayPopFrame.Button(_imgButtonBg, "BtnPopHome", "blue", null, -290, -80, 260, 120, isShort: true);

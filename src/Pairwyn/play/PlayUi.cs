@@ -5,14 +5,13 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Progress;
 
+using Pairwyn.Shell;
+
 namespace Pairwyn.Play;
 
 /// <summary>Small builders for the level screens' object trees.</summary>
 internal static class PlayUi
 {
-    public static readonly Colour Ink = Colour.FromHex("5b3a1e");
-    public static readonly Colour Cream = Colour.FromHex("fff6e4");
-
     public static Node Node(Node parent, string name, float x, float y, float w, float h) =>
         parent.AddChild(new Node(name)).Place(x, y, w, h);
 
@@ -35,7 +34,7 @@ internal static class PlayUi
         Colour? color = null, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var node = Node(parent, name, x, y, w, h);
-        return node.AddComponent(new Text { Value = value, FontSize = size, Color = color ?? Ink, Bold = bold, Alignment = align });
+        return node.AddComponent(new Text { Value = value, FontSize = size, Color = color ?? WidgetLook.Ink, Bold = bold, Alignment = align });
     }
 
     /// <summary>A full-screen shade that also stops taps reaching the screen below.</summary>

@@ -66,7 +66,7 @@ internal sealed class HomeView
         PinToTop(setting.Node);
         ShellLook.Icon(setting.Node, "ImgIcon", IconSetting, new Vector2(0, 4), 96);
         var settingTitle = ShellLook.Label(setting.Node, "TextTitle", "", 28, new Vector2(0, -86), new Vector2(200, 40),
-            Colour.White, bold: true, outline: ShellLook.TitleOutline);
+            Colour.White, bold: true, outline: WidgetLook.ShellTitleOutline);
         settingTitle.Node.SetActive(false);
 
         // The shared star counter: it refreshes itself when stars are added and opens the album on a tap.
@@ -114,7 +114,7 @@ internal sealed class HomeView
         // Two lines' room under the button, hung from the top: a long name ("КОЛЕСО УДАЧИ") breaks in two
         // at its own size instead of shrinking below its neighbours.
         var title = ShellLook.Label(button.Node, "TextTitle", "", 38, new Vector2(0, -156), new Vector2(250, 96),
-            Colour.White, bold: true, outline: ShellLook.TitleOutline);
+            Colour.White, bold: true, outline: WidgetLook.ShellTitleOutline);
         title.Alignment = TextAnchor.UpperCenter;
         return (button, title);
     }

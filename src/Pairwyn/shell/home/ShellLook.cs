@@ -10,21 +10,15 @@ namespace Pairwyn.Shell;
 /// </summary>
 public static class ShellLook
 {
-    public static readonly Colour TitleColour = Colour.FromHex("ffffff");
-    public static readonly Colour TitleOutline = Colour.FromHex("6b3fc4");
-    public static readonly Colour InkColour = Colour.FromHex("3d2f6b");
-
     // The button skins' outline colours, so captions stay readable on each colour.
     public static Colour OutlineFor(string skin) => skin switch
     {
-        "blue" => BtnIcon.OutlineFor(BtnIcon_Color.Blue, GreyOutline),
-        "green" => BtnIcon.OutlineFor(BtnIcon_Color.Green, GreyOutline),
-        "yellow" => BtnIcon.OutlineFor(BtnIcon_Color.Yellow, GreyOutline),
-        "red" => BtnIcon.OutlineFor(BtnIcon_Color.Red, GreyOutline),
-        _ => GreyOutline,
+        "blue" => BtnIcon.OutlineFor(BtnIcon_Color.Blue, WidgetLook.ShellGreyOutline),
+        "green" => BtnIcon.OutlineFor(BtnIcon_Color.Green, WidgetLook.ShellGreyOutline),
+        "yellow" => BtnIcon.OutlineFor(BtnIcon_Color.Yellow, WidgetLook.ShellGreyOutline),
+        "red" => BtnIcon.OutlineFor(BtnIcon_Color.Red, WidgetLook.ShellGreyOutline),
+        _ => WidgetLook.ShellGreyOutline,
     };
-
-    private static readonly Colour GreyOutline = Colour.FromHex("5a5a6e");
 
     /// <summary>
     /// How far a ribbon title's text stays from each end of the ribbon ("panel_title"): the folded tails and the
@@ -43,8 +37,8 @@ public static class ShellLook
             Value = value,
             FontSize = size,
             Bold = true,
-            Color = TitleColour,
-            OutlineColor = TitleOutline,
+            Color = WidgetLook.ShellTitle,
+            OutlineColor = WidgetLook.ShellTitleOutline,
             OutlineWidth = Math.Min(8f, size / 20f),
             ShadowColor = Colour.FromHex("3a1f7a").WithAlpha(0.45f),
             RaycastTarget = false,

@@ -44,10 +44,10 @@ public abstract class StandInPop<TData> : ScreenPanel<TData> where TData : Scree
         Frame.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("panel_bg"), Color = Colour.White, Type = ImageType.Sliced });
         var banner = Frame.AddChild(new Node("ImgBanner")).Place(0, 460, BannerWidth, 150);
         banner.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("panel_title"), Color = Colour.White, Type = ImageType.Sliced, RaycastTarget = false });
-        TextTitle = ShellLook.Label(banner, "TextTitle", "", 58, new Vector2(0, 10), new Vector2(ShellLook.RibbonTextWidth(BannerWidth), 100), Colour.White, bold: true, outline: ShellLook.TitleOutline);
+        TextTitle = ShellLook.Label(banner, "TextTitle", "", 58, new Vector2(0, 10), new Vector2(ShellLook.RibbonTextWidth(BannerWidth), 100), Colour.White, bold: true, outline: WidgetLook.ShellTitleOutline);
         TextTitle.AllCaps = true;
         ImgContent = ShellLook.Icon(Frame, "ImgContent", "", new Vector2(0, 140), 220);
-        TextContent = ShellLook.Label(Frame, "TextContent", "", 48, new Vector2(0, -110), new Vector2(760, 240), ShellLook.InkColour);
+        TextContent = ShellLook.Label(Frame, "TextContent", "", 48, new Vector2(0, -110), new Vector2(760, 240), WidgetLook.ShellInk);
         BtnPopDone = ShellLook.SkinButton(Frame, "BtnPopDone", "green", true, new Vector2(0, -320), new Vector2(440, 140), "", 56);
         // Under the ribbon's right end, so the ribbon can take the frame's whole width.
         var close = Frame.AddChild(new Node("BtnPopClose")).Place(400, 330, 112, 112);
