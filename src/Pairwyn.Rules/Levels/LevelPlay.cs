@@ -43,6 +43,17 @@ public sealed class LevelPlay
 
     public const double BoosterFlowSeconds = 0.2;
 
+    /// <summary>A matched card has shrunk away this long after the match; its energy balls set off then.</summary>
+    public const double RemovalSeconds = 0.15;
+
+    /// <summary>An energy ball's flight; each further ball of a card leaves <see cref="EnergyBallStagger"/> later.</summary>
+    public const double EnergyBallSeconds = 1.0;
+
+    public const double EnergyBallStagger = 0.2;
+
+    /// <summary>The energy that makes the magic booster fire.</summary>
+    public const float FullEnergy = 9f;
+
     private const double SameMoment = 1e-9;
 
     private readonly LevelData _level;
@@ -126,6 +137,17 @@ public sealed class LevelPlay
     public LevelOutcome Outcome { get; private set; }
     public GEnum_Fail FailKind { get; private set; }
     public int Matches { get; private set; }
+
+    /// <summary>Removed cards charge the magic booster (from its unlock level on).</summary>
+    public bool BoosterUnlocked { get; set; }
+
+    /// <summary>The energy one ball brings.</summary>
+    public float EnergyPerBall { get; set; } = GameConfig.Game_Dismiss_Energy_Multiple * 0.5f;
+
+    public float Energy { get; private set; }
+
+    /// <summary>The booster is full and about to fire: balls landing now are lost, until <see cref="ResetEnergy"/>.</summary>
+    public bool BoosterReady { get; private set; }
     public int Reshuffles { get; private set; }
     public int DeadEnds { get; private set; }
 
@@ -197,8 +219,28 @@ public sealed class LevelPlay
         Matches++;
         _events.Add(new PairRemoved(_time, a, b, path));
         Combo();
+        if (BoosterUnlocked)
+            After(RemovalSeconds, () =>
+            {
+                SendEnergy(a);
+                SendEnergy(b);
+            });
         After(FlowDelaySeconds, FlowAndCheck);
         return Drain();
+    }
+
+    /// <summary>Energy straight into the booster (a developer's shortcut to its firing).</summary>
+    public IReadOnlyList<PlayEvent> ChargeBooster(float energy)
+    {
+        Charge(energy);
+        return Drain();
+    }
+
+    /// <summary>The booster has fired and come to rest: it charges again from empty.</summary>
+    public void ResetEnergy()
+    {
+        Energy = 0;
+        BoosterReady = false;
     }
 
     /// <summary>True when the two cards link now (a question without effect).</summary>
@@ -375,6 +417,25 @@ public sealed class LevelPlay
         _comboStatus = Math.Min(from + 1, GameConfig.comboInfoList.Count - 1);
         _comboCountDown = GameConfig.comboInfoList[_comboStatus].countDown;
         _events.Add(new ComboScored(_time, points, from, _comboStatus, _level.score));
+    }
+
+    // ---- the booster's energy ----------------------------------------------------------------
+
+    /// <summary>A removed card sends one ball per energy unit at the combo level it was removed on (quicker matches charge faster).</summary>
+    private void SendEnergy(CellPos cell)
+    {
+        if (BoosterReady) return;
+        var balls = LevelScore.EnergyMultiplier(_comboStatus);
+        _events.Add(new EnergyBallsSent(_time, cell, balls));
+        for (var i = 0; i < balls; i++) After(EnergyBallSeconds + EnergyBallStagger * i, () => Charge(EnergyPerBall));
+    }
+
+    private void Charge(float energy)
+    {
+        if (BoosterReady || energy <= 0) return;
+        Energy += energy;
+        BoosterReady = Energy >= FullEnergy;
+        _events.Add(new EnergyCharged(_time, Energy, BoosterReady));
     }
 
     // ---- the board's steps -------------------------------------------------------------------

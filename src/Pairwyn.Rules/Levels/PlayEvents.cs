@@ -18,6 +18,15 @@ public sealed record WrongPair(double Time, CellPos A, CellPos B) : PlayEvent(Ti
 /// <summary>A removal scored <see cref="Points"/> at combo level <see cref="From"/>; the combo now stands at <see cref="Status"/>.</summary>
 public sealed record ComboScored(double Time, int Points, int From, int Status, int Score) : PlayEvent(Time);
 
+/// <summary>
+/// A removed card, gone from the board's view, sends <see cref="Balls"/> energy balls to the magic
+/// booster; ball i lands <see cref="LevelPlay.EnergyBallSeconds"/> + i · <see cref="LevelPlay.EnergyBallStagger"/> later.
+/// </summary>
+public sealed record EnergyBallsSent(double Time, CellPos Cell, int Balls) : PlayEvent(Time);
+
+/// <summary>An energy ball landed: the booster holds <see cref="Energy"/>; once <see cref="Ready"/> it fires.</summary>
+public sealed record EnergyCharged(double Time, float Energy, bool Ready) : PlayEvent(Time);
+
 /// <summary>The combo's window closed: it fell back to its first level.</summary>
 public sealed record ComboDropped(double Time, bool WasRunning) : PlayEvent(Time);
 

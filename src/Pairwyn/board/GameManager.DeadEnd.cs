@@ -30,7 +30,7 @@ public sealed partial class GameManager
             case PictureCleared cleared: AnimatePictureCleared(cleared); break;
             case CardsFlowed flowed: AnimateFlow(flowed.Flow); break;
             case Reshuffled dealt: AnimateDeal(dealt); break;
-            case LastCardRemoved last: CardAt(last.Cell).AniDismiss(DismissSeconds, 0f, 0f); break;
+            case LastCardRemoved last: CardAt(last.Cell).AniDismiss(DismissSeconds, 0f); break;
             case BombTicked bomb: CardAt(bomb.Cell).BombCountDown = bomb.SecondsLeft; break;
             case BombExploded bomb:
                 Platform.Current.Log.Debug(Tag, $"炸弹爆炸 {bomb.Cell.Row}_{bomb.Cell.Column}");
@@ -69,6 +69,9 @@ public sealed partial class GameManager
             if (!card.IsDestroyed) card.CloseAniHint();
         _hinted.Clear();
     }
+
+    /// <summary>Energy straight into the magic booster.</summary>
+    public void ChargeBooster(float energy) => Dispatch(Rules.ChargeBooster(energy));
 
     /// <summary>Deals the pictures on the board again; the level screen hears when the deal has played.</summary>
     public void Shuffle()

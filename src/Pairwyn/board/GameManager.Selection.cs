@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pairwyn.Engine;
-using Pairwyn.Progress;
 using Pairwyn.Rules.Levels;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Services.Quor_Analytics;
@@ -12,7 +11,8 @@ namespace Pairwyn.Board;
 public sealed partial class GameManager
 {
     public const float MatchLineSeconds = 0.4f;
-    public const float DismissSeconds = 0.15f;
+    // The rules count a removed card gone (and send its energy) when its shrink ends.
+    public const float DismissSeconds = (float)LevelPlay.RemovalSeconds;
     public const float WrongSeconds = 0.5f;
 
     /// <summary>A tap on a card (already queued to the main thread by the card view).</summary>
@@ -94,7 +94,7 @@ public sealed partial class GameManager
         {
             var target = CardAt(cell);
             target.AniFlicker(0.5f);
-            BoardEffects.Instance.FlyEnergyBall(_boosterFrom, target.Node.WorldCenter, () => target.AniDismiss(DismissSeconds, 0f, 0f));
+            BoardEffects.Instance.FlyEnergyBall(_boosterFrom, target.Node.WorldCenter, () => target.AniDismiss(DismissSeconds, 0f));
             Platform.Current.Audio.PlaySound("能量附着到卡片上");
         }
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_magic_booster_max, "level", Level.totalLevelIndex);
@@ -105,10 +105,9 @@ public sealed partial class GameManager
         var first = CardAt(removed.A);
         var second = CardAt(removed.B);
         ShowLine(removed.Path, YellowLineTexture, MatchLineSeconds);
-        var energy = StatusManager.Instance.MagicBoosterUnlock ? 1f : 0f;
         CancelHintAnimal();
-        first.AniDismiss(DismissSeconds, 0f, energy);
-        second.AniDismiss(DismissSeconds, 0f, energy);
+        first.AniDismiss(DismissSeconds, 0f);
+        second.AniDismiss(DismissSeconds, 0f);
     }
 
     private void AnimateWrongPair(WrongPair wrong)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pairwyn.Board;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Rules.Board;
 using Pairwyn.Rules.Levels;
 using Pairwyn.Rules.Tables;
 
@@ -42,6 +43,10 @@ public sealed class GameManagerPlayBoard : IPlayBoard
     public int ReviveTime() => Board.ReviveTime();
 
     public void ImgClearHint(Vector2 startCanvasPoint) => Board.ImgClearHint(startCanvasPoint);
+
+    public void ChargeBooster(float energy) => Board.ChargeBooster(energy);
+
+    public Vector2 CellCenter(CellPos cell) => Board.CardAt(cell).Node.WorldCenter;
 
     public IBoardCellSource? Cells => Board;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pairwyn.Board;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Rules.Board;
 using Pairwyn.Rules.Levels;
 using Pairwyn.Rules.Tables;
 
@@ -46,6 +47,12 @@ public interface IPlayBoard
 
     /// <summary>The picture clear of the magic booster, its balls flying from a canvas point.</summary>
     void ImgClearHint(Vector2 startCanvasPoint);
+
+    /// <summary>Energy straight into the booster.</summary>
+    void ChargeBooster(float energy);
+
+    /// <summary>Where a cell's card is on the canvas (energy balls leave from there).</summary>
+    Vector2 CellCenter(CellPos cell);
 
     /// <summary>The cells as they are now, for the saved game.</summary>
     IBoardCellSource? Cells { get; }

@@ -37,6 +37,8 @@ public sealed partial class PanelGame
                 HintCountDown();
                 break;
             case ComboScored combo: Combo(combo); break;
+            case EnergyBallsSent sent: FlyEnergy(sent); break;
+            case EnergyCharged charged: _view.BtnGameMagicBooster.ShowEnergy(charged.Energy, charged.Ready); break;
             case ComboWindowTicked window: ComboCountDown(window); break;
             case ComboDropped dropped:
                 if (dropped.WasRunning) PlayUi.Sound("连击失败");
@@ -242,17 +244,17 @@ public sealed partial class PanelGame
 
     // ---- energy ----------------------------------------------------------------------------
 
-    private void AddEnergy(GEventGameAddBossterEnergy e)
+    /// <summary>The balls the rules sent fly from the card to the booster, landing when the rules count them in.</summary>
+    private void FlyEnergy(EnergyBallsSent sent)
     {
-        var booster = _view.BtnGameMagicBooster;
-        if (booster.FullEnergy()) return;
-        var m = LevelScore.EnergyMultiplier(Play?.ComboStatus ?? 0);
-        var from = e.cellGameCard.Node.WorldCenter;
-        var to = booster.Node.WorldCenter;
-        var perBall = TestManager.Instance.energyMultiple > 0 ? TestManager.Instance.energyMultiple : GameConfig.Game_Dismiss_Energy_Multiple;
-        for (var i = 0; i < m * e.energy; i++)
-            ParticleManager.Instance.EnergyFly(from, to, () => { if (!booster.IsDestroyed) booster.AddEnergy(perBall * 0.5f); }, 1f + 0.2f * i);
+        var from = _gameManager.CellCenter(sent.Cell);
+        var to = _view.BtnGameMagicBooster.Node.WorldCenter;
+        for (var i = 0; i < sent.Balls; i++)
+            ParticleManager.Instance.EnergyFly(from, to, null, (float)(LevelPlay.EnergyBallSeconds + LevelPlay.EnergyBallStagger * i));
     }
+
+    /// <summary>Fills the booster at once (the driver's way to see it fire).</summary>
+    public void ChargeBooster() => _gameManager.ChargeBooster(LevelPlay.FullEnergy);
 
     // ---- buttons ---------------------------------------------------------------------------
 

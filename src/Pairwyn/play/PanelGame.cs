@@ -96,12 +96,12 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
             _view.BtnGameImage.Button.AddListener(OnBtnImageClick);
             _view.BtnGamePause.Button.AddListener(OnBtnPauseClick);
             _view.BtnGameMagicBooster.Fire = start => _gameManager.ImgClearHint(start);
+            _view.BtnGameMagicBooster.Rested = () => Play?.ResetEnergy();
         }
         foreach (var id in Messages) RegisterEvent(id);
         if (!_typedRegistered)
         {
             _typedRegistered = true;
-            TypedEventBus.Register<GEventGameAddBossterEnergy>(AddEnergy);
             TypedEventBus.Register<GEventGameComplete>(OnLevelCompleteClose);
         }
 
@@ -137,7 +137,6 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         if (_typedRegistered)
         {
             _typedRegistered = false;
-            TypedEventBus.Unregister<GEventGameAddBossterEnergy>(AddEnergy);
             TypedEventBus.Unregister<GEventGameComplete>(OnLevelCompleteClose);
         }
         _gameManager.Happened -= OnPlayEvent;
@@ -249,6 +248,10 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
         var locked = level.totalLevelIndex < GameConfig.Game_Magic_Booster_Unlock_Level;
         status.MagicBoosterUnlock = !locked;
+        var play = Play!;
+        play.BoosterUnlocked = !locked;
+        var perBall = TestManager.Instance.energyMultiple > 0 ? TestManager.Instance.energyMultiple : GameConfig.Game_Dismiss_Energy_Multiple;
+        play.EnergyPerBall = perBall * 0.5f;
         _view.BtnGameMagicBooster.SetLocked(locked, PlayUi.GetText(GLanguage.COMMON_LV) + PlayUi.Decimal(GameConfig.Game_Magic_Booster_Unlock_Level));
         if (!locked) AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_magic_booster_unlocked);
 

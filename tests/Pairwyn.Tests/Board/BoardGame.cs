@@ -22,7 +22,6 @@ internal sealed class BoardGame : IDisposable
         _game = new TestGame(seed, app: new BoardApp());
         MessageBus.Instance.Sent += id => _messages.Add((id, Platform.Clock.Time));
         Board.Happened += Heard;
-        TypedEventBus.Register<GEventGameAddBossterEnergy>(e => Energy.Add(e));
         var root = Platform.Stage!.Root;
         BoardArea = root.AddChild(new Node("ImgBaseBoardBg")).Place(0, 0, 1000, 1300);
         BgContainer = BoardArea.AddChild(new Node("ImgBoardCardBgBg")).Stretch();
@@ -36,7 +35,6 @@ internal sealed class BoardGame : IDisposable
     public Node BgContainer { get; }
     public Node CardContainer { get; }
     public List<(GEnum_Fail Type, double Time)> Fails { get; } = new();
-    public List<GEventGameAddBossterEnergy> Energy { get; } = new();
     public double Now => Platform.Clock.Time;
 
     public IReadOnlyList<string> Sounds => ((SilentAudioBackend)Platform.Audio.Backend).Sounds.Select(s => s.Name).ToList();

@@ -119,24 +119,6 @@ public class SelectionTests
         Assert.True(game.Card(1, 1).HighLight);
     }
 
-    [Theory]
-    [InlineData(true, 2)]
-    [InlineData(false, 0)]
-    public void Removed_cards_carry_energy_only_while_the_magic_booster_is_unlocked(bool unlocked, int events)
-    {
-        using var game = new BoardGame();
-        StatusManager.Instance.MagicBoosterUnlock = unlocked;
-        game.Play(Pairs);
-
-        game.Tap(2, 1);
-        game.Tap(2, 3);
-        game.Advance(0.3);
-
-        Assert.Equal(events, game.Energy.Count);
-        Assert.All(game.Energy, e => Assert.Equal(1f, e.energy));
-        if (unlocked) Assert.Equal([game.Card(2, 1), game.Card(2, 3)], game.Energy.Select(e => e.cellGameCard));
-    }
-
     [Fact]
     public void Dragging_a_card_onto_its_twin_matches_them_and_logs_a_swipe()
     {

@@ -51,6 +51,8 @@ internal sealed class RulesBoard : IPlayBoard
     public GEnum_Complete NextLevel() => LevelManager.Instance.NextLevel(PlayingLevelData!);
     public int ReviveTime() => LevelManager.Instance.ReviveTime(PlayingLevelData!, Rules.CardCount);
     public void ImgClearHint(Vector2 startCanvasPoint) { Calls.Add("ImgClearHint"); Raise(Rules.ClearPicture()); }
+    public void ChargeBooster(float energy) => Raise(Rules.ChargeBooster(energy));
+    public Vector2 CellCenter(CellPos cell) => Vector2.Zero;
 
     /// <summary>A player's pair.</summary>
     public IReadOnlyList<PlayEvent> Match(CellPos a, CellPos b)

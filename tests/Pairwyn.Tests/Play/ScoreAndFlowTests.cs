@@ -50,20 +50,33 @@ public class ScoreAndFlowTests
         using var game = new PlayGame();
         var screen = game.Open(PlayContent.FirstUnlocked);
         Assert.True(game.Status.MagicBoosterUnlock);
+        // Quick matches: every card goes at the combo level the last match reached.
         for (var i = 0; i < matches; i++) Assert.True(game.Board.MatchAny());
-        var card = screen.View.ImgBoardCardBg.AddChild(CellGameCard.BuildTemplate()).GetComponent<CellGameCard>()!;
-        TypedEventBus.SendEvent(new GEventGameAddBossterEnergy(card, 1f));
-        Assert.Equal(balls, ParticleManager.Instance.Flying);
-        game.Advance(2.2);
-        Assert.Equal(balls * 0.5f, screen.Booster.Energy);
+        game.Advance(0.2);
+        Assert.Equal(2 * matches * balls, ParticleManager.Instance.Flying);
+        var landed = Math.Min(2 * matches * balls, (int)(LevelPlay.FullEnergy / 0.5f));
+        game.Advance(2.1);
+        Assert.Equal(landed * 0.5f, game.Play.Energy);
+        Assert.Equal(landed * 0.5f >= LevelPlay.FullEnergy, game.Play.BoosterReady);
 
-        while (!screen.Booster.FullEnergy()) screen.Booster.AddEnergy(0.5f);
-        screen.Booster.AddEnergy(0.5f); // lost while firing
+        game.Board.ChargeBooster(LevelPlay.FullEnergy);
+        game.Board.ChargeBooster(0.5f); // lost while firing
         game.Advance(1.1);
         Assert.Contains("ImgClearHint", game.Board.Calls);
         game.Advance(1);
         Assert.False(screen.Booster.FullEnergy());
-        Assert.Equal(0f, screen.Booster.Energy);
+        Assert.Equal(0f, game.Play.Energy);
+    }
+
+    [Fact]
+    public void Below_the_unlock_level_removed_cards_send_no_energy()
+    {
+        using var game = new PlayGame();
+        game.Open(PlayContent.LastLocked);
+        Assert.True(game.Board.MatchAny());
+        game.Advance(2);
+        Assert.Empty(game.Board.Events.OfType<EnergyBallsSent>());
+        Assert.Equal(0f, game.Play.Energy);
     }
 
     [Fact]
