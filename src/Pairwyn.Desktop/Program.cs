@@ -66,23 +66,39 @@ public static class Program
             return host.RunScript(driver);
         }
 
-        using var window = new WindowHost(platform, app, new WindowOptions
-        {
-            Width = options.WindowWidth ?? 540,
-            Height = options.WindowHeight ?? 960,
-            FrameTimesFile = options.FrameTimesFile,
-            FrameTimesSeconds = options.FrameSeconds,
-            ReportFirstFrame = Environment.GetEnvironmentVariable("PAIRWYN_REPORT_FIRST_FRAME") == "1",
-        });
+        using var window = OpenWindow(platform, app, options);
+        if (window == null) return 1;
         app.QuitHandler = window.Loop.RequestQuit;
         if (script != null)
         {
             var driver = new Driver(window, script, options.DriveFile!);
             app.AddDriverCommands(driver);
+            DesktopDriverCommands.Add(driver, window);
             window.AttachDriver(driver);
         }
         window.Run();
         return window.ExitCode;
+    }
+
+    /// <summary>The window, or none (and why, on stderr) when no display answers.</summary>
+    private static WindowHost? OpenWindow(Platform platform, PairwynApp app, CommandLine options)
+    {
+        try
+        {
+            return new WindowHost(platform, app, new WindowOptions
+            {
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                FrameTimesFile = options.FrameTimesFile,
+                FrameTimesSeconds = options.FrameSeconds,
+                ReportFirstFrame = Environment.GetEnvironmentVariable("PAIRWYN_REPORT_FIRST_FRAME") == "1",
+            });
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return null;
+        }
     }
 
     private static int UsageError(FormatException e)

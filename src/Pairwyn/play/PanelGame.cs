@@ -252,7 +252,9 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         play.BoosterUnlocked = !locked;
         var perBall = TestManager.Instance.energyMultiple > 0 ? TestManager.Instance.energyMultiple : GameConfig.Game_Dismiss_Energy_Multiple;
         play.EnergyPerBall = perBall * 0.5f;
-        _view.BtnGameMagicBooster.SetLocked(locked, PlayUi.GetText(GLanguage.COMMON_LV) + PlayUi.Decimal(GameConfig.Game_Magic_Booster_Unlock_Level));
+        // The unlock level is a level index; the player reads level numbers, which start at 1.
+        var unlockNumber = GameConfig.Game_Magic_Booster_Unlock_Level + 1;
+        _view.BtnGameMagicBooster.SetLocked(locked, PlayUi.GetText(GLanguage.COMMON_LV) + PlayUi.Decimal(unlockNumber));
         if (!locked) AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_magic_booster_unlocked);
 
         _view.TextGameLevel.Value = "#" + PlayUi.Decimal(level.totalLevelIndex + 1);
@@ -442,15 +444,14 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         Platform.Current.Clock.TimeScale = scale;
     }
 
-    /// <summary>Desktop keys: each does exactly what its button does, and only when a tap could reach it.</summary>
-    public void OnKey(KeyCommand key)
+    /// <summary>Desktop keys: each does exactly what its button does. Escape pauses, as on every desktop game.</summary>
+    protected internal override void OnKey(KeyCommand key)
     {
-        if (PanelManager.Instance.TopPanel() != this) return;
         switch (key)
         {
             case KeyCommand.Hint: _view.BtnGameHint.Button.Click(); break;
             case KeyCommand.Shuffle: _view.BtnGameShuffle.Button.Click(); break;
-            case KeyCommand.Pause: _view.BtnGamePause.Button.Click(); break;
+            case KeyCommand.Pause or KeyCommand.Back: _view.BtnGamePause.Button.Click(); break;
         }
     }
 }

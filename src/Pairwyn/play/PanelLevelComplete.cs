@@ -79,6 +79,9 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
         _btnLuckyDraw.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_LUCKY_DRAW), -1, -1);
     }
 
+    /// <summary>Escape leaves for home, as the Home button does; the level is already won.</summary>
+    protected override void OnBackKey() => _btnGameHome.Button.Click();
+
     private static string Ordinal(int i) => i switch { 0 => "One", 1 => "Two", _ => "Three" };
 
     protected override void OnOpen(ScreenPanelData? data)

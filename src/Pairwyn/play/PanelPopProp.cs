@@ -12,9 +12,6 @@ namespace Pairwyn.Play;
 /// <summary>The free-gems offer, and the two questions of the back key (leave the level, quit the game).</summary>
 public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
 {
-    /// <summary>The back key's pop-up is opened under this fixed name, so pressing back again reuses it.</summary>
-    public const string BackRegistryName = "Back";
-
     private Node _frame = null!;
     private Text _textTitle = null!;
     private Text _textContent = null!;
@@ -71,7 +68,7 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
             _btnPopVideo.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_YES), -1, -1);
             _btnPopVideo.Background.Sprite = Platform.Current.Sprites.TryGet("btn_long_yellow");
             _btnPopVideo.Title.Node.AnchoredPosition = Vector2.Zero;
-            _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_heart");
+            _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_quit");
             _btnPopVideo.Button.AddListener(OnBtnOKClick);
             _btnPopVideo.Button.Interactable = true;
         }
@@ -182,6 +179,9 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
         Platform.Current.Timers.Delay(Node, 2f, () => _imgButtonBg.SetActive(true));
         AniUtil.PopShow(_imgPopResultBg, 0.3f);
     }
+
+    /// <summary>Escape goes home as the Home button does, once the buttons have appeared.</summary>
+    protected override void OnBackKey() => _btnPopHome.Button.Click();
 
     private void OnBtnHomeClick()
     {

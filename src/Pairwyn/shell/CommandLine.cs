@@ -20,7 +20,7 @@ public sealed class CommandLine
           --scene NAME          developer scenes: stress (frame-time test), idle (nothing moves),
                                 languages (texts of every language in the shipped fonts),
                                 widgets (gem and heart bars, buttons, the heart pop-up), welcome
-          --window WxH          window size in pixels (default 540x960)
+          --window WxH          window size in pixels (default 540x960, smaller on a short screen)
           --show-log            print the debug log
           --help                print this text
         """;

@@ -60,9 +60,8 @@ public sealed class PairwynApp : IGameApp
     {
         KeyPressed?.Invoke(key);
         if (!_gameStarted || !Platform.Current.HasSingle<PanelManager>()) return;
-        // Escape is the back key everywhere; the level's own keys go to the level screen.
-        if (key == KeyCommand.Back) BackKeyRule.OnBackKey();
-        else PanelGame.Showing?.OnKey(key);
+        // Keys go where taps go: to the screen on top, never to one under a pop-up.
+        PanelManager.Instance.TopPanel()?.OnKey(key);
     }
 
     public void OnLifecycle(LifecycleEvent e)

@@ -54,7 +54,7 @@ public sealed class Driver
 
     public static IEnumerable<string> BuiltInCommands => BuiltInArity.Keys;
 
-    private readonly Dictionary<string, int> _extensionArity = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, (int Min, int Max)> _extensionArity = new(StringComparer.OrdinalIgnoreCase);
 
     public bool Finished { get; private set; }
     public int ExitCode { get; private set; }
@@ -68,10 +68,14 @@ public sealed class Driver
     /// error text for a failed action (exit code 1) or throws <see cref="FormatException"/> for an
     /// argument it cannot use (a malformed line, exit code 2).
     /// </summary>
-    public void AddExtension(string command, int arguments, DriverExtension extension)
+    public void AddExtension(string command, int arguments, DriverExtension extension) =>
+        AddExtension(command, arguments, arguments, extension);
+
+    /// <summary>Adds a command that takes from <paramref name="fewest"/> to <paramref name="most"/> words.</summary>
+    public void AddExtension(string command, int fewest, int most, DriverExtension extension)
     {
         _extensions[command] = extension;
-        _extensionArity[command] = arguments;
+        _extensionArity[command] = (fewest, most);
     }
 
     /// <summary>The host ran out of time before the script ended: a failure that names where it was.</summary>
@@ -122,7 +126,7 @@ public sealed class Driver
     {
         (int Min, int Max) arity;
         if (BuiltInArity.TryGetValue(line.Command, out var builtIn)) arity = builtIn;
-        else if (_extensionArity.TryGetValue(line.Command, out var words)) arity = (words, words);
+        else if (_extensionArity.TryGetValue(line.Command, out var words)) arity = words;
         else throw new DriverScriptException(_source, line.Number, $"unknown command \"{line.Command}\"");
 
         if (line.Args.Count < arity.Min)
@@ -169,7 +173,10 @@ public sealed class Driver
                     Drag(line);
                     break;
                 case "key":
-                    _host.Loop.QueueKey(ParseKey(line));
+                    var key = ParseKey(line);
+                    // Fullscreen belongs to the window, not to the game: the host switches it.
+                    if (key == KeyCommand.Fullscreen) _host.ToggleFullscreen();
+                    else _host.Loop.QueueKey(key);
                     _waitFrames = 1;
                     break;
                 case "pause":

@@ -11,11 +11,11 @@ namespace Pairwyn.Shell;
 /// </summary>
 internal sealed class HomeView
 {
-    // Card pictures reused as the feature icons (see tools/ArtGen/themes.txt).
+    // Card pictures reused as the feature icons (see tools/ArtGen/themes.txt); the lucky draw has the
+    // prize wheel that the pause pop-up also shows.
     private const string IconAlbum = "img_16_20";
     private const string IconSetting = "img_12_6";
     private const string IconVIP = "img_25_2";
-    private const string IconLuckyDraw = "img_22_17";
     private const string IconCollect = "img_20_3";
 
     public Button BtnGamePlay { get; private init; } = null!;
@@ -56,7 +56,7 @@ internal sealed class HomeView
             Colour.FromHex("eaffd9"), bold: true, outline: ShellLook.OutlineFor("green"));
 
         var (theme, themeTitle) = FeatureButton(screen, "BtnGameTheme", "blue", IconAlbum, -378);
-        var (lucky, luckyTitle) = FeatureButton(screen, "BtnLuckyDraw", "red", IconLuckyDraw, -126);
+        var (lucky, luckyTitle) = FeatureButton(screen, "BtnLuckyDraw", "red", "ic_lucky_spin", -126);
         var (vip, vipTitle) = FeatureButton(screen, "BtnGameVIP", "yellow", IconVIP, 126);
         var (shop, shopTitle) = FeatureButton(screen, "BtnGameShop", "green", "ic_gem", 378);
 

@@ -11,10 +11,11 @@ internal sealed class ShellGame : IDisposable
 {
     private readonly TestGame _game;
 
-    public ShellGame(Action<ShellGame>? configure = null, MemoryPrefsStore? prefs = null, bool log = false, DateTime? now = null)
+    public ShellGame(Action<ShellGame>? configure = null, MemoryPrefsStore? prefs = null, bool log = false, DateTime? now = null,
+        string language = "en")
     {
         App = new PairwynApp();
-        _game = new TestGame(app: App, start: false, prefs: prefs ?? new MemoryPrefsStore(), now: now);
+        _game = new TestGame(app: App, start: false, prefs: prefs ?? new MemoryPrefsStore(), now: now, language: language);
         _game.Platform.Log.Enabled = log;
         AnalyticManager.Instance.Logged += (name, _) => Analytics.Add(name);
         configure?.Invoke(this);
@@ -37,6 +38,20 @@ internal sealed class ShellGame : IDisposable
     {
         _game.Host.Loop.QueueKey(KeyCommand.Back);
         _game.Frames(2);
+    }
+
+    /// <summary>
+    /// A player's fifth start, at home with nothing over it: past the first-start guide, the launch
+    /// queue's subscription offer closed.
+    /// </summary>
+    public static ShellGame ReturningPlayerAtHome(string language = "en")
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetInt(GPlayPrefKey.Total_Launch_Time, 4);
+        var game = new ShellGame(prefs: prefs, language: language).UntilHome();
+        game.Panels.CloseUI(nameof(PanelPopVIP));
+        game.Frames(2);
+        return game;
     }
 
     /// <summary>Runs until the home screen is open (start-up takes about 1.5 s).</summary>
