@@ -25,10 +25,10 @@ internal sealed class PanelGameView
     public Text TxtCombo = null!;
     public Node EffComboAdd = null!;
     public Node EffComboDown = null!;
-    public PlayBtn BtnGameHint = null!;
-    public PlayBtn BtnGameShuffle = null!;
-    public PlayBtn BtnGameImage = null!;
-    public PlayBtn BtnGamePause = null!;
+    public BtnIcon BtnGameHint = null!;
+    public BtnIcon BtnGameShuffle = null!;
+    public BtnIcon BtnGameImage = null!;
+    public BtnIcon BtnGamePause = null!;
     public BtnGameMagicBooster BtnGameMagicBooster = null!;
     public Node ImgGreenScreen = null!;
 
@@ -59,7 +59,7 @@ internal sealed class PanelGameView
     {
         var header = PlayUi.Node(screen, "ImgBaseHeaderBg", 0, 860, 1080, 160);
         // Left to right: pause, level number, clock; the gem bar owns the top-right corner.
-        v.BtnGamePause = PlayBtn.Build(header, "BtnGamePause", "btn_short_blue", "ic_pause", -455, 0, 110, 110);
+        v.BtnGamePause = Widgets.IconButton(header, "BtnGamePause", "btn_short_blue", "ic_pause", -455, 0, 110, 110);
         // A pill like the gem and heart bars: the ribbon's tails would leave too little face for "#514".
         var levelPlate = PlayUi.Image(header, "ImgLevelBg", "toast_bg", -270, 0, 240, 100, WidgetLook.BarBack, sliced: true);
         v.ImgLevelBg = levelPlate.Node;
@@ -108,9 +108,9 @@ internal sealed class PanelGameView
     {
         var footer = PlayUi.Node(screen, "ImgBaseFooterBg", 0, -770, 1080, 260);
         v.ImgBaseFooterBg = footer;
-        v.BtnGameHint = PlayBtn.Build(footer, "BtnGameHint", "btn_short_green", "ic_hint", -400, 0, 190, 170);
-        v.BtnGameShuffle = PlayBtn.Build(footer, "BtnGameShuffle", "btn_short_blue", "ic_shuffle", -195, 0, 190, 170);
-        v.BtnGameImage = PlayBtn.Build(footer, "BtnGameImage", "btn_short_yellow", "ic_picture_change", 400, 0, 190, 170);
+        v.BtnGameHint = Widgets.IconButton(footer, "BtnGameHint", "btn_short_green", "ic_hint", -400, 0, 190, 170);
+        v.BtnGameShuffle = Widgets.IconButton(footer, "BtnGameShuffle", "btn_short_blue", "ic_shuffle", -195, 0, 190, 170);
+        v.BtnGameImage = Widgets.IconButton(footer, "BtnGameImage", "btn_short_yellow", "ic_picture_change", 400, 0, 190, 170);
         v.BtnGameMagicBooster = BuildBooster(footer);
     }
 

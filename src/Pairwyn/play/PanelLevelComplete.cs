@@ -35,10 +35,10 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
     private Text _textGameContent = null!;
     private Node _imgGameGemShadow = null!;
     private Text _textGameGemCount = null!;
-    private PlayBtn _btnGameVideo = null!;
-    private PlayBtn _btnGameNext = null!;
-    private PlayBtn _btnGameHome = null!;
-    private PlayBtn _btnLuckyDraw = null!;
+    private BtnIcon _btnGameVideo = null!;
+    private BtnIcon _btnGameNext = null!;
+    private BtnIcon _btnGameHome = null!;
+    private BtnIcon _btnLuckyDraw = null!;
     private Node _imgGreenScreen = null!;
 
     public int Coin => _coin;

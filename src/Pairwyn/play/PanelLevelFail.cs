@@ -34,10 +34,10 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
     private Text _textDefeatContent = null!;
     private Text _textDefeatCountDown = null!;
     private readonly Node[] _heartImageList = new Node[HeartManager.MaxHeart];
-    private PlayBtn _btnGameRevive = null!;
-    private PlayBtn _btnGameHeart = null!;
-    private PlayBtn _btnGameReplay = null!;
-    private PlayBtn _btnGameHome = null!;
+    private BtnIcon _btnGameRevive = null!;
+    private BtnIcon _btnGameHeart = null!;
+    private BtnIcon _btnGameReplay = null!;
+    private BtnIcon _btnGameHome = null!;
     private Node _imgGreenScreen = null!;
     private bool _closing;
     private bool _wired;
@@ -188,14 +188,14 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
 
     private void SetReviveIcon(int index)
     {
-        _btnGameRevive.Icon.Sprite = Platform.Current.Sprites.TryGet(ReviveBtnIconList[index]);
-        _btnGameRevive.Icon.Node.SetActive(true);
+        _btnGameRevive.ImgIcon!.Sprite = Platform.Current.Sprites.TryGet(ReviveBtnIconList[index]);
+        _btnGameRevive.ImgIcon!.Node.SetActive(true);
     }
 
     /// <summary>Revive page showing the shuffle icon (a dead end with shuffles to use).</summary>
-    public bool ReviveWithShuffle => _btnGameRevive.Icon.SpriteName == "ic_shuffle";
+    public bool ReviveWithShuffle => _btnGameRevive.ImgIcon!.SpriteName == "ic_shuffle";
 
-    public string ReviveTitle => _btnGameRevive.Title.Value;
+    public string ReviveTitle => _btnGameRevive.TextTitle!.Value;
 
     private void StopGiveUpAni()
     {

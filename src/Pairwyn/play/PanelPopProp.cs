@@ -16,9 +16,9 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
     private Text _textTitle = null!;
     private Text _textContent = null!;
     private Image _imgProp = null!;
-    private PlayBtn _btnPopVideo = null!;
-    private PlayBtn _btnPopShop = null!;
-    private PlayBtn _btnPopClose = null!;
+    private BtnIcon _btnPopVideo = null!;
+    private BtnIcon _btnPopShop = null!;
+    private BtnIcon _btnPopClose = null!;
     private bool _closing;
 
     protected internal override void BuildView()
@@ -27,8 +27,8 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
         PlayUi.Shade(Node, "ImgShade", 0.4f);
         _frame = PlayPopFrame.Frame(Node, "PopBase", 0, 0, 820, 900, "TextTitle", out var title).Node;
         _textTitle = title!;
-        _btnPopClose = PlayBtn.Build(_frame, "BtnPopClose", "btn_close", null, 370, 410, 104, 104, sliced: false);
-        _btnPopClose.Icon.Node.SetActive(false);
+        _btnPopClose = Widgets.IconButton(_frame, "BtnPopClose", "btn_close", null, 370, 410, 104, 104, sliced: false);
+        _btnPopClose.ImgIcon!.Node.SetActive(false);
         _imgProp = PlayUi.Image(_frame, "ImgProp", "ic_gem", 0, 170, 240, 240);
         _textContent = PlayUi.Text(_frame, "TextContent", "", 54, 0, -30, 720, 140, WidgetLook.Ink, bold: true);
         _btnPopVideo = PlayPopFrame.Button(_frame, "BtnPopVideo", "green", "ic_gem", 0, -190, 520);
@@ -51,7 +51,7 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
             _btnPopVideo.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_FREE), -1, -1);
             _btnPopShop.RefreshTitle(PlayUi.GetText(GLanguage.Prop_Shop_Content), -1, -1);
             _btnPopShop.Node.SetActive(true);
-            _btnPopVideo.Icon.Node.SetActive(true);
+            _btnPopVideo.ImgIcon!.Node.SetActive(true);
             _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_gem");
             RegisterEvent(GEvent.UI_CoinHeartCall);
             _btnPopVideo.Button.AddListener(() =>
@@ -64,10 +64,10 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
             // Quitting the game and leaving the level are different questions: each has its own text.
             _textContent.Value = PlayUi.GetText(mData.type == PropType.AndroidQuit ? "Prop_Android_Quit" : "Prop_Android_Back");
             _btnPopShop.Node.SetActive(false);
-            _btnPopVideo.Icon.Node.SetActive(false);
+            _btnPopVideo.ImgIcon!.Node.SetActive(false);
             _btnPopVideo.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_YES), -1, -1);
             _btnPopVideo.Background.Sprite = Platform.Current.Sprites.TryGet("btn_long_yellow");
-            _btnPopVideo.Title.Node.AnchoredPosition = Vector2.Zero;
+            _btnPopVideo.TextTitle!.Node.AnchoredPosition = Vector2.Zero;
             _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_quit");
             _btnPopVideo.Button.AddListener(OnBtnOKClick);
             _btnPopVideo.Button.Interactable = true;
@@ -132,10 +132,10 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
     private Node _imgBaseBg = null!;
     private Node _imgBlurBg = null!;
     private Text _textPopResultContent = null!;
-    private PlayBtn _btnPopDone = null!;
-    private PlayBtn _btnPopHome = null!;
-    private PlayBtn _btnPopRate = null!;
-    private PlayBtn _btnPopShare = null!;
+    private BtnIcon _btnPopDone = null!;
+    private BtnIcon _btnPopHome = null!;
+    private BtnIcon _btnPopRate = null!;
+    private BtnIcon _btnPopShare = null!;
     private bool _wired;
 
     public bool ButtonsShown => _imgButtonBg.ActiveSelf;

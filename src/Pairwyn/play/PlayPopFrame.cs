@@ -40,22 +40,22 @@ internal static class PlayPopFrame
         return frame;
     }
 
-    public static PlayBtn Button(Node parent, string name, string colour, string? icon, float x, float y, float w = 420, float h = 140, bool isShort = false)
+    public static BtnIcon Button(Node parent, string name, string colour, string? icon, float x, float y, float w = 420, float h = 140, bool isShort = false)
     {
-        var btn = PlayBtn.Build(parent, name, (isShort ? "btn_short_" : "btn_long_") + colour, icon, x, y, w, h);
+        var btn = Widgets.IconButton(parent, name, (isShort ? "btn_short_" : "btn_long_") + colour, icon, x, y, w, h);
         if (icon != null)
         {
             // The caption takes the room right of the icon (which ends at 0.81 h from the left edge), so a long
             // caption shrinks rather than run under the icon.
             var left = -w / 2 + h * 0.81f + 8;
             var right = w / 2 - 30;
-            btn.Icon.Node.AnchoredPosition = new System.Numerics.Vector2(-w / 2 + h * 0.5f, 4);
-            btn.Title.Node.AnchoredPosition = new System.Numerics.Vector2((left + right) / 2, 0);
-            btn.Title.Node.Size = new System.Numerics.Vector2(right - left, h * 0.7f);
+            btn.ImgIcon!.Node.AnchoredPosition = new System.Numerics.Vector2(-w / 2 + h * 0.5f, 4);
+            btn.TextTitle!.Node.AnchoredPosition = new System.Numerics.Vector2((left + right) / 2, 0);
+            btn.TextTitle!.Node.Size = new System.Numerics.Vector2(right - left, h * 0.7f);
         }
         else
         {
-            btn.Icon.Node.SetActive(false);
+            btn.ImgIcon!.Node.SetActive(false);
         }
         return btn;
     }

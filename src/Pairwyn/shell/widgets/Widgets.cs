@@ -79,6 +79,47 @@ public static class Widgets
         return button;
     }
 
+    /// <summary>
+    /// The same button on a background and box of the caller's choosing (the level screens' footer and
+    /// pop-up buttons): the icon in the middle, the title across it (hidden until set), the count badge
+    /// at the top-right corner and the price badge over the bottom edge (both hidden until asked).
+    /// </summary>
+    public static BtnIcon IconButton(Node parent, string name, string background, string? icon, float x, float y, float w, float h,
+        bool sliced = true)
+    {
+        var bg = PlayPicture(parent, name, background, x, y, w, h, sliced, catchesTaps: true);
+        bg.Node.AddComponent(new Button());
+        var imgIcon = PlayPicture(bg.Node, "ImgIcon", icon, 0, 4, h * 0.62f, h * 0.62f, sliced: false);
+        var title = Label(bg.Node, "TextTitle", "", h * 0.34f, Colour.White, 0, 0, w - 30, h * 0.7f, bold: true);
+        title.AllCaps = true;
+        title.OutlineColor = Colour.FromHex("7a4a1a");
+        title.OutlineWidth = 3;
+        title.Node.SetActive(false);
+        var count = PlayPicture(bg.Node, "ImgCount", "badge_count", w / 2 - 22, h / 2 - 22, 64, 64, sliced: false);
+        var textCount = Label(count.Node, "TextCount", "", 34, Colour.White, 0, 2, 60, 50, bold: true);
+        var price = PlayPicture(bg.Node, "ImgPrice", "badge_price", 0, -h / 2 + 6, Math.Min(w * 0.9f, 150), 54, sliced: false);
+        PlayPicture(price.Node, "ImgGem", "ic_gem", -42, 0, 40, 40, sliced: false);
+        var textPrice = Label(price.Node, "TextPrice", "", 32, Colour.White, 18, 2, 90, 48, bold: true);
+        count.Node.SetActive(false);
+        price.Node.SetActive(false);
+        var button = bg.Node.AddComponent(new BtnIcon());
+        button.Bind(imgIcon, title, count.Node, textCount, price.Node, textPrice);
+        return button;
+    }
+
+    /// <summary>A picture whose slicing is the caller's choice (an unsliced one keeps its proportions).</summary>
+    private static Image PlayPicture(Node parent, string name, string? sprite, float x, float y, float w, float h, bool sliced, bool catchesTaps = false)
+    {
+        var s = sprite == null ? null : WidgetLook.Sprite(sprite);
+        return Box(parent, name, x, y, w, h).AddComponent(new Image
+        {
+            Sprite = s,
+            Type = sliced ? ImageType.Sliced : ImageType.Simple,
+            PreserveAspect = !sliced && s != null,
+            RaycastTarget = catchesTaps,
+        });
+    }
+
     /// <summary>A round close button ("btn_close").</summary>
     public static Button CloseButton(Node parent, string name, float x, float y, float size = 112)
     {
