@@ -27,7 +27,7 @@ public sealed class PanelPopPause : ScreenPanel<PanelPopPauseData>
 
     protected internal override void BuildView()
     {
-        PlayUi.Shade(Node, "ImgShade", 0.55f);
+        Widgets.Shade(Node, "ImgShade", 0.55f);
         _frame = PlayPopFrame.Frame(Node, "PopBase", 0, 0, 860, 1120, "TextTitle", out var title).Node;
         _textTitle = title!;
         _btnPopClose = Widgets.IconButton(_frame, "BtnPopClose", "btn_close", null, 390, 520, 104, 104, sliced: false);
@@ -149,10 +149,10 @@ public sealed class PanelPopChoose : ScreenPanel<PanelPopChooseData>
 
     protected internal override void BuildView()
     {
-        PlayUi.Shade(Node, "ImgShade", 0.4f);
+        Widgets.Shade(Node, "ImgShade", 0.4f);
         _frame = PlayPopFrame.Frame(Node, "PopBase", 0, 0, 820, 700, "TextTitle", out var title).Node;
         _textTitle = title!;
-        _textContent = PlayUi.Text(_frame, "TextContent", "", 48, 0, 60, 720, 260, WidgetLook.Ink);
+        _textContent = Widgets.Label(_frame, "TextContent", "", 48, WidgetLook.Ink, 0, 60, 720, 260);
         _btnPopYes = PlayPopFrame.Button(_frame, "BtnPopYes", "green", null, -190, -220, 320, 130, isShort: true);
         _btnPopNo = PlayPopFrame.Button(_frame, "BtnPopNo", "red", null, 190, -220, 320, 130, isShort: true);
         _btnPopYes.Button.AddListener(() => Answer(true));

@@ -24,13 +24,13 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
     protected internal override void BuildView()
     {
         PanelTemplates.EnsureRegistered<PanelPopProp>(nameof(PanelPopProp));
-        PlayUi.Shade(Node, "ImgShade", 0.4f);
+        Widgets.Shade(Node, "ImgShade", 0.4f);
         _frame = PlayPopFrame.Frame(Node, "PopBase", 0, 0, 820, 900, "TextTitle", out var title).Node;
         _textTitle = title!;
         _btnPopClose = Widgets.IconButton(_frame, "BtnPopClose", "btn_close", null, 370, 410, 104, 104, sliced: false);
         _btnPopClose.ImgIcon!.Node.SetActive(false);
-        _imgProp = PlayUi.Image(_frame, "ImgProp", "ic_gem", 0, 170, 240, 240);
-        _textContent = PlayUi.Text(_frame, "TextContent", "", 54, 0, -30, 720, 140, WidgetLook.Ink, bold: true);
+        _imgProp = Widgets.Picture(_frame, "ImgProp", "ic_gem", 0, 170, 240, 240, sliced: false);
+        _textContent = Widgets.Label(_frame, "TextContent", "", 54, WidgetLook.Ink, 0, -30, 720, 140, bold: true);
         _btnPopVideo = PlayPopFrame.Button(_frame, "BtnPopVideo", "green", "ic_gem", 0, -190, 520);
         _btnPopShop = PlayPopFrame.Button(_frame, "BtnPopShop", "blue", null, 0, -350, 520);
         _btnPopShop.Button.AddListener(OnBtnShopClick);
@@ -144,9 +144,9 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
     {
         (_imgBaseBg, _imgBlurBg) = PlayPopFrame.Backgrounds(Node);
         _imgPopResultBg = PlayPopFrame.Frame(Node, "ImgPopResultBg", 0, 100, 880, 900, null, out _).Node;
-        PlayUi.Image(_imgPopResultBg, "ImgTrophy", "ic_star", 0, 220, 260, 260);
-        _textPopResultContent = PlayUi.Text(_imgPopResultBg, "TextPopResultContent", "", 50, 0, -100, 780, 300, WidgetLook.Ink);
-        _imgButtonBg = PlayUi.Node(Node, "ImgButtonBg", 0, -560, 900, 420);
+        Widgets.Picture(_imgPopResultBg, "ImgTrophy", "ic_star", 0, 220, 260, 260, sliced: false);
+        _textPopResultContent = Widgets.Label(_imgPopResultBg, "TextPopResultContent", "", 50, WidgetLook.Ink, 0, -100, 780, 300);
+        _imgButtonBg = Widgets.Box(Node, "ImgButtonBg", 0, -560, 900, 420);
         _btnPopDone = PlayPopFrame.Button(_imgButtonBg, "BtnPopDone", "green", null, 0, 110, 600);
         _btnPopHome = PlayPopFrame.Button(_imgButtonBg, "BtnPopHome", "blue", null, -290, -80, 260, 120, isShort: true);
         _btnPopRate = PlayPopFrame.Button(_imgButtonBg, "BtnPopRate", "yellow", null, 0, -80, 260, 120, isShort: true);

@@ -14,25 +14,25 @@ internal static class PlayPopFrame
     /// </summary>
     public static (Node Plain, Node Blur) Backgrounds(Node screen)
     {
-        var plain = PlayUi.Shade(screen, "ImgBaseBg", 0.6f).Node;
+        var plain = Widgets.Shade(screen, "ImgBaseBg", 0.6f).Node;
         plain.SetActive(false);
         var blur = screen.AddChild(new Node("ImgBlurBg")).Stretch();
         blur.AddComponent(new BlurredSnapshot());
-        PlayUi.Shade(blur, "ImgBlurShade", 0.35f);
+        Widgets.Shade(blur, "ImgBlurShade", 0.35f);
         return (plain, blur);
     }
 
     public static Image Frame(Node parent, string name, float x, float y, float w, float h, string? title, out Text? titleText)
     {
-        var frame = PlayUi.Image(parent, name, "panel_bg", x, y, w, h, sliced: true, hit: true);
+        var frame = Widgets.Picture(parent, name, "panel_bg", x, y, w, h, catchesTaps: true, sliced: true);
         titleText = null;
         if (title != null)
         {
             // As wide as the frame allows (a corner close button may sit on a tail): the tails and rounded ends
             // take their share of the width at any width.
             var ribbon = Math.Min(w - 80, 760);
-            var plate = PlayUi.Image(frame.Node, "ImgTitleBg", "panel_title", 0, h / 2 - 10, ribbon, 132, sliced: true);
-            titleText = PlayUi.Text(plate.Node, title, "", 58, 0, 6, ShellLook.RibbonTextWidth(ribbon), 100, Colour.White, bold: true);
+            var plate = Widgets.Picture(frame.Node, "ImgTitleBg", "panel_title", 0, h / 2 - 10, ribbon, 132, sliced: true);
+            titleText = Widgets.Label(plate.Node, title, "", 58, Colour.White, 0, 6, ShellLook.RibbonTextWidth(ribbon), 100, bold: true);
             titleText.AllCaps = true;
             titleText.OutlineColor = Colour.FromHex("8a3b12");
             titleText.OutlineWidth = 3;

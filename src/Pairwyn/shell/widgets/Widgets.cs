@@ -12,22 +12,33 @@ public static class Widgets
     public static Node Box(Node parent, string name, float x, float y, float width, float height) =>
         parent.AddChild(new Node(name)).Place(x, y, width, height);
 
+    /// <param name="color">A tint over the sprite (white: none).</param>
+    /// <param name="sliced">Stretch the sprite by its border, or keep its proportions; by default by whether it has a border.</param>
     public static Image Picture(Node parent, string name, string? sprite, float x, float y, float width, float height,
-        bool catchesTaps = false)
+        bool catchesTaps = false, Colour? color = null, bool? sliced = null)
     {
         var node = Box(parent, name, x, y, width, height);
-        var image = node.AddComponent(new Image { Sprite = sprite == null ? null : WidgetLook.Sprite(sprite), RaycastTarget = catchesTaps });
-        if (image.Sprite?.HasBorder == true) image.Type = ImageType.Sliced;
-        else image.PreserveAspect = true;
+        var image = node.AddComponent(new Image
+        {
+            Sprite = sprite == null ? null : WidgetLook.Sprite(sprite),
+            RaycastTarget = catchesTaps,
+            Color = color ?? Colour.White,
+        });
+        if (sliced ?? image.Sprite?.HasBorder == true) image.Type = ImageType.Sliced;
+        else image.PreserveAspect = image.Sprite != null || sliced == null;
         return image;
     }
 
     public static Text Label(Node parent, string name, string text, float fontSize, Colour color,
-        float x, float y, float width, float height, bool bold = false)
+        float x, float y, float width, float height, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var node = Box(parent, name, x, y, width, height);
-        return node.AddComponent(new Text { Value = text, FontSize = fontSize, Color = color, Bold = bold });
+        return node.AddComponent(new Text { Value = text, FontSize = fontSize, Color = color, Bold = bold, Alignment = align });
     }
+
+    /// <summary>A full-screen shade that also stops taps reaching the screen below.</summary>
+    public static Image Shade(Node parent, string name, float alpha) =>
+        parent.AddChild(new Node(name)).Stretch().AddComponent(new Image { Color = Colour.Black.WithAlpha(alpha), RaycastTarget = true });
 
     /// <summary>White bold text with a coloured outline, as on buttons and banners.</summary>
     public static Text Title(Node parent, string name, string text, float fontSize, Colour outline,
@@ -87,37 +98,24 @@ public static class Widgets
     public static BtnIcon IconButton(Node parent, string name, string background, string? icon, float x, float y, float w, float h,
         bool sliced = true)
     {
-        var bg = PlayPicture(parent, name, background, x, y, w, h, sliced, catchesTaps: true);
+        var bg = Picture(parent, name, background, x, y, w, h, catchesTaps: true, sliced: sliced);
         bg.Node.AddComponent(new Button());
-        var imgIcon = PlayPicture(bg.Node, "ImgIcon", icon, 0, 4, h * 0.62f, h * 0.62f, sliced: false);
+        var imgIcon = Picture(bg.Node, "ImgIcon", icon, 0, 4, h * 0.62f, h * 0.62f, sliced: false);
         var title = Label(bg.Node, "TextTitle", "", h * 0.34f, Colour.White, 0, 0, w - 30, h * 0.7f, bold: true);
         title.AllCaps = true;
         title.OutlineColor = Colour.FromHex("7a4a1a");
         title.OutlineWidth = 3;
         title.Node.SetActive(false);
-        var count = PlayPicture(bg.Node, "ImgCount", "badge_count", w / 2 - 22, h / 2 - 22, 64, 64, sliced: false);
+        var count = Picture(bg.Node, "ImgCount", "badge_count", w / 2 - 22, h / 2 - 22, 64, 64, sliced: false);
         var textCount = Label(count.Node, "TextCount", "", 34, Colour.White, 0, 2, 60, 50, bold: true);
-        var price = PlayPicture(bg.Node, "ImgPrice", "badge_price", 0, -h / 2 + 6, Math.Min(w * 0.9f, 150), 54, sliced: false);
-        PlayPicture(price.Node, "ImgGem", "ic_gem", -42, 0, 40, 40, sliced: false);
+        var price = Picture(bg.Node, "ImgPrice", "badge_price", 0, -h / 2 + 6, Math.Min(w * 0.9f, 150), 54, sliced: false);
+        Picture(price.Node, "ImgGem", "ic_gem", -42, 0, 40, 40, sliced: false);
         var textPrice = Label(price.Node, "TextPrice", "", 32, Colour.White, 18, 2, 90, 48, bold: true);
         count.Node.SetActive(false);
         price.Node.SetActive(false);
         var button = bg.Node.AddComponent(new BtnIcon());
         button.Bind(imgIcon, title, count.Node, textCount, price.Node, textPrice);
         return button;
-    }
-
-    /// <summary>A picture whose slicing is the caller's choice (an unsliced one keeps its proportions).</summary>
-    private static Image PlayPicture(Node parent, string name, string? sprite, float x, float y, float w, float h, bool sliced, bool catchesTaps = false)
-    {
-        var s = sprite == null ? null : WidgetLook.Sprite(sprite);
-        return Box(parent, name, x, y, w, h).AddComponent(new Image
-        {
-            Sprite = s,
-            Type = sliced ? ImageType.Sliced : ImageType.Simple,
-            PreserveAspect = !sliced && s != null,
-            RaycastTarget = catchesTaps,
-        });
     }
 
     /// <summary>A round close button ("btn_close").</summary>
