@@ -46,7 +46,6 @@ public sealed partial class CellGameCard : ScreenComponent,
     public bool FaceShown => _face.ActiveSelf;
     public bool CoverShown => _cover.ActiveSelf;
     public bool BombShown => _bomb.ActiveSelf;
-    public bool FlashShown => _flashLight.ActiveSelf;
     public string? PictureSprite => _picture.SpriteName;
 
     /// <summary>The bomb's time left as a share of its full time (1 with no bomb).</summary>

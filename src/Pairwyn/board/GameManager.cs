@@ -29,7 +29,6 @@ public sealed partial class GameManager : IBoardGrid, IBoardCellSource
     private readonly List<CellGameCard> _activeGameCardList = new();
     private readonly List<CellGameCard> _compareCellCardList = new();
     private readonly List<Node> _vectorLines = new();
-    private readonly List<CellPos> _linePoints = new();
 
     private LevelData? _playingLevelData;
     private LevelPlay? _play;
@@ -69,9 +68,6 @@ public sealed partial class GameManager : IBoardGrid, IBoardCellSource
     /// <summary>The current selection, first-selected card first.</summary>
     public IReadOnlyList<CellGameCard> CompareCellCardList => _compareCellCardList;
 
-    /// <summary>The end and corner points of the last path drawn.</summary>
-    public IReadOnlyList<CellPos> LinePointList => _linePoints;
-
     /// <summary>The lines on screen (at most one).</summary>
     public IReadOnlyList<Node> VectorLines => _vectorLines;
 
@@ -110,7 +106,6 @@ public sealed partial class GameManager : IBoardGrid, IBoardCellSource
         var play = Rules;
         _compareCellCardList.Clear();
         _activeGameCardList.Clear();
-        _linePoints.Clear();
 
         var rows = levelData.row;
         var columns = levelData.column;
@@ -197,8 +192,6 @@ public sealed partial class GameManager : IBoardGrid, IBoardCellSource
     /// </summary>
     public void ShowLine(IReadOnlyList<CellPos> path, Sprite texture, float seconds)
     {
-        _linePoints.Clear();
-        _linePoints.AddRange(path);
         if (path.Count < 2) return;
         var parent = CardAt(path[0]).Node.Parent;
         if (parent == null) return; // a board not laid out has nowhere to draw

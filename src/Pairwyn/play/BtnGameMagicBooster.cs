@@ -35,8 +35,6 @@ public sealed class BtnGameMagicBooster : Component
     /// <summary>The button came to rest empty (after firing, or reset): the rules' energy starts again from 0.</summary>
     public Action? Rested { get; set; }
 
-    public int Firings { get; private set; }
-
     public bool FullEnergy() => _ready;
 
     protected override void Start()
@@ -93,7 +91,6 @@ public sealed class BtnGameMagicBooster : Component
         ImgIconFull.SetActive(false);
         ImgEnergyFill.FillAmount = 0;
         Platform.Current.Audio.PlaySound("能量球爆破");
-        Firings++;
         Fire?.Invoke(Node.WorldCenter);
     }
 

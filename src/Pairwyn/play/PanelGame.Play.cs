@@ -159,9 +159,6 @@ public sealed partial class PanelGame
         _view.ImgSlider.FillTo(LevelScore.SliderFill(score, pairs), 0.2f);
     }
 
-    /// <summary>What the score bar shows: lit stars (one, two, three) and the bar's fill target.</summary>
-    internal (bool, bool, bool) LitStarsShown => (_view.ImgGameStarOne.Light, _view.ImgGameStarTwo.Light, _view.ImgGameStarThree.Light);
-
     /// <summary>
     /// A cleared level's result, stored the moment the board emptied; the screens that follow only
     /// show it. Its gems wait for the complete screen, which grants them on whichever way it is left.

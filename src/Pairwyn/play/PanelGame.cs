@@ -74,6 +74,8 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         var test = TestManager.Instance;
         if (test.useTestConfig && test.totalLevelIndex > 0) mData.totalLevelIndex = test.totalLevelIndex;
 
+        // Opened again without closing: the board it played on stops talking to it.
+        if (_gameManager != null) _gameManager.Happened -= OnPlayEvent;
         _gameManager = PlayBoards.Create();
         _gameManager.Happened += OnPlayEvent;
         if (_effBigFirework == null)
