@@ -314,11 +314,12 @@ public sealed class LevelPlay
     {
         if (!(seconds >= 0) || double.IsInfinity(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "Time moves forward by a finite amount");
         var until = _time + seconds;
+        // Called every frame: the scans below allocate nothing.
         while (true)
         {
             var tick = _counting ? _nextTick : double.PositiveInfinity;
-            var bomb = _stockBombs.Count > 0 ? _stockBombs.Min() : double.PositiveInfinity;
-            var step = _steps.Count > 0 ? _steps.Min(s => s.At) : double.PositiveInfinity;
+            var bomb = EarliestStockBomb();
+            var step = EarliestStep();
             var next = Math.Min(tick, Math.Min(bomb, step));
             if (next > until + SameMoment) break;
             _time = Math.Max(_time, next);
@@ -334,8 +335,9 @@ public sealed class LevelPlay
             }
             else
             {
-                var due = _steps.Where(s => s.At <= next + SameMoment).MinBy(s => s.Order)!;
-                _steps.Remove(due);
+                var index = FirstDueStep(next + SameMoment);
+                var due = _steps[index];
+                _steps.RemoveAt(index);
                 due.Action();
             }
         }
@@ -343,8 +345,31 @@ public sealed class LevelPlay
         return Drain();
     }
 
+    private double EarliestStockBomb()
+    {
+        var earliest = double.PositiveInfinity;
+        foreach (var at in _stockBombs) earliest = Math.Min(earliest, at);
+        return earliest;
+    }
+
+    private double EarliestStep()
+    {
+        var earliest = double.PositiveInfinity;
+        foreach (var s in _steps) earliest = Math.Min(earliest, s.At);
+        return earliest;
+    }
+
+    /// <summary>Of the steps due by <paramref name="by"/>, the one scheduled first (steps at one moment run in the order they were made).</summary>
+    private int FirstDueStep(double by)
+    {
+        var first = -1;
+        for (var i = 0; i < _steps.Count; i++)
+            if (_steps[i].At <= by && (first < 0 || _steps[i].Order < _steps[first].Order)) first = i;
+        return first;
+    }
+
     /// <summary>Seconds until the board's next step, or null when it has none to come.</summary>
-    public double? NextStepIn => _steps.Count > 0 ? Math.Max(0, _steps.Min(s => s.At) - _time) : null;
+    public double? NextStepIn => _steps.Count > 0 ? Math.Max(0, EarliestStep() - _time) : null;
 
     private void Tick()
     {
