@@ -180,4 +180,24 @@ public class LevelPlayTests
         Assert.NotNull(play.FindHint());
         Assert.Equal(LevelOutcome.Playing, play.Outcome);
     }
+
+    [Fact]
+    public void The_magic_booster_takes_the_most_frequent_picture_at_once_and_scores_when_its_balls_have_landed()
+    {
+        var play = Play("B A A C\nA B A C");
+        var cleared = Assert.IsType<PictureCleared>(Assert.Single(play.ClearPicture()));
+        Assert.Equal(0, cleared.ImgId);
+        Assert.Equal(4, cleared.Cells.Count);
+        Assert.Equal(4, play.CardCount);
+        Assert.Empty(play.Advance(0.99).OfType<ComboScored>());
+        Assert.Single(play.Advance(0.02).OfType<ComboScored>());
+        Assert.Equal(1.2, play.Time + play.NextStepIn!.Value, 6); // the check follows 0.2 s later
+    }
+
+    [Fact]
+    public void A_bought_shuffle_of_a_board_too_small_to_deal_settles_at_once()
+    {
+        var play = Play("A . .");
+        Assert.Equal(new DealSettled(0, true, false), Assert.Single(play.Shuffle()));
+    }
 }
