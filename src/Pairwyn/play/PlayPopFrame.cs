@@ -32,7 +32,7 @@ internal static class PlayPopFrame
             // take their share of the width at any width.
             var ribbon = Math.Min(w - 80, 760);
             var plate = Widgets.Picture(frame.Node, "ImgTitleBg", "panel_title", 0, h / 2 - 10, ribbon, 132, sliced: true);
-            titleText = Widgets.Label(plate.Node, title, "", 58, Colour.White, 0, 6, ShellLook.RibbonTextWidth(ribbon), 100, bold: true);
+            titleText = Widgets.Label(plate.Node, title, "", 58, Colour.White, 0, 6, Widgets.RibbonTextWidth(ribbon), 100, bold: true);
             titleText.AllCaps = true;
             titleText.OutlineColor = Colour.FromHex("8a3b12");
             titleText.OutlineWidth = 3;

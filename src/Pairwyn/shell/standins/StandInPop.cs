@@ -39,16 +39,16 @@ public abstract class StandInPop<TData> : ScreenPanel<TData> where TData : Scree
 
     protected internal override void BuildView()
     {
-        ShellLook.Dim(Node);
+        Widgets.Dim(Node);
         Frame = Node.AddChild(new Node("PopBase")).Place(0, 0, 900, 900);
         Frame.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("panel_bg"), Color = Colour.White, Type = ImageType.Sliced });
         var banner = Frame.AddChild(new Node("ImgBanner")).Place(0, 460, BannerWidth, 150);
         banner.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("panel_title"), Color = Colour.White, Type = ImageType.Sliced, RaycastTarget = false });
-        TextTitle = ShellLook.Label(banner, "TextTitle", "", 58, new Vector2(0, 10), new Vector2(ShellLook.RibbonTextWidth(BannerWidth), 100), Colour.White, bold: true, outline: WidgetLook.ShellTitleOutline);
+        TextTitle = Widgets.Label(banner, "TextTitle", "", 58, new Vector2(0, 10), new Vector2(Widgets.RibbonTextWidth(BannerWidth), 100), Colour.White, bold: true, outline: WidgetLook.ShellTitleOutline);
         TextTitle.AllCaps = true;
-        ImgContent = ShellLook.Icon(Frame, "ImgContent", "", new Vector2(0, 140), 220);
-        TextContent = ShellLook.Label(Frame, "TextContent", "", 48, new Vector2(0, -110), new Vector2(760, 240), WidgetLook.ShellInk);
-        BtnPopDone = ShellLook.SkinButton(Frame, "BtnPopDone", "green", true, new Vector2(0, -320), new Vector2(440, 140), "", 56);
+        ImgContent = Widgets.Icon(Frame, "ImgContent", "", new Vector2(0, 140), 220);
+        TextContent = Widgets.Label(Frame, "TextContent", "", 48, new Vector2(0, -110), new Vector2(760, 240), WidgetLook.ShellInk);
+        BtnPopDone = Widgets.SkinButton(Frame, "BtnPopDone", "green", true, new Vector2(0, -320), new Vector2(440, 140), "", 56);
         // Under the ribbon's right end, so the ribbon can take the frame's whole width.
         var close = Frame.AddChild(new Node("BtnPopClose")).Place(400, 330, 112, 112);
         close.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("btn_close"), Color = Colour.White });
