@@ -8,6 +8,7 @@ namespace Pairwyn.Board;
 // Showing the rules' deals on the cards (shuffles) and showing the board in another theme.
 public sealed partial class GameManager
 {
+    // The spin of a deal; the rules check its board once it has played (LevelPlay.DealCheckSeconds).
     public const float DealSeconds = 1f;
 
     /// <summary>A theme in use other than <paramref name="excludeId"/>.</summary>

@@ -227,8 +227,6 @@ public sealed partial class GameManager : IBoardGrid, IBoardCellSource
 
     private int ThemeImgCount => ThemeManager.Instance.ThemeInfo(Level.themeId).ImgCount;
 
-    private void After(float seconds, Action action) => Platform.Current.Timers.Delay(_boardLifetime, seconds, action);
-
     // ---- the grid as the rules hold it ------------------------------------------------------
 
     public int Rows => _cellGameCardArr.GetLength(0);
