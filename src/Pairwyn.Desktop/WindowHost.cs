@@ -279,6 +279,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private static extern uint SDL_GetMouseState(out int x, out int y);
 
     private MouseButtonWatch? _buttonWatch;
+    private int _wheelValue;
     private bool _buttonWatchTried;
 
     private void PollPointer()
@@ -297,6 +298,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { x = state.X; y = state.Y; }
         var router = Loop.Stage.Pointer;
+        // One notch is 120 wheel units; turning the wheel toward the player scrolls toward the end.
+        var wheel = state.ScrollWheelValue;
+        if (wheel != _wheelValue && PointerToCanvas(x, y) is { } over)
+        {
+            var notches = (_wheelValue - wheel) / 120f;
+            Loop.QueueInput(() => router.Wheel(over, notches));
+        }
+        _wheelValue = wheel;
         if (_buttonWatch != null)
         {
             // Presses and releases in the order SDL saw them, each at its own position.

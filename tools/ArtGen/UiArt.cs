@@ -35,6 +35,10 @@ public sealed class UiArt(EmojiRenderer emoji, LabelFont labels)
         folder.PutSliced("panel_title", Supersampled.Draw(600, 132, DrawTitleBanner), 130, 0, 130, 0);
         folder.Put("btn_close", Supersampled.Draw(104, 104, DrawCloseButton));
 
+        folder.Put("disc", Supersampled.Draw(256, 256, DrawDisc));
+        folder.Put("wheel_pointer", Supersampled.Draw(96, 112, DrawWheelPointer));
+        folder.Put("spotlight", Supersampled.Draw(256, 256, DrawSpotlight));
+
         folder.Put("badge_count", Supersampled.Draw(64, 64, DrawCountBadge));
         folder.PutSliced("badge_price", Supersampled.Draw(220, 80, DrawPriceBadge), 40, 0, 40, 0);
 
@@ -203,6 +207,44 @@ public sealed class UiArt(EmojiRenderer emoji, LabelFont labels)
         using var inner = Style.Star(new SKPoint(c.X, c.Y - 2), 34, 16, 5);
         using var shine = Style.Vertical(new SKRect(0, 34, 0, 84), new SKColor(255, 255, 255, 0x90), new SKColor(255, 255, 255, 0x10));
         canvas.DrawPath(inner, shine);
+    }
+
+    // A plain white disc: tinted and filled in wedges it draws the lucky wheel, whole it draws lamps.
+    private static void DrawDisc(SKCanvas canvas)
+    {
+        using var fill = Style.Fill(SKColors.White);
+        canvas.DrawCircle(128, 128, 126, fill);
+    }
+
+    // The tutorial's dark veil with a round hole: the hole's edge lies at 0.4 of the picture's width
+    // from its centre (soft between 0.38 and 0.42), so the game sizes it from the radius it wants.
+    private static void DrawSpotlight(SKCanvas canvas)
+    {
+        var veil = new SKColor(0x14, 0x0C, 0x28, 0xB8);
+        using var paint = Style.Radial(new SKPoint(128, 128), 256 * 0.42f,
+            [veil.WithAlpha(0), veil.WithAlpha(0), veil], [0f, 0.38f / 0.42f, 1f]);
+        canvas.DrawRect(new SKRect(0, 0, 256, 256), paint);
+    }
+
+    // The wheel's pointer: a red drop pointing down at the prize, with a white rim.
+    private static void DrawWheelPointer(SKCanvas canvas)
+    {
+        using var path = new SKPath();
+        path.MoveTo(48, 108);
+        path.LineTo(10, 44);
+        path.ArcTo(new SKRect(10, 4, 86, 80), 150, 240, false);
+        path.Close();
+        using (var rim = Style.Fill(SKColors.White))
+            canvas.DrawPath(path, rim);
+        canvas.Save();
+        canvas.Translate(48, 56);
+        canvas.Scale(0.82f);
+        canvas.Translate(-48, -56);
+        using (var body = Style.Vertical(new SKRect(10, 4, 86, 108), new SKColor(0xFF, 0x5A, 0x4A), new SKColor(0xC8, 0x1E, 0x2A)))
+            canvas.DrawPath(path, body);
+        canvas.Restore();
+        using var dot = Style.Fill(new SKColor(0xFF, 0xE0, 0x8A));
+        canvas.DrawCircle(48, 42, 12, dot);
     }
 
     private static void DrawPlus(SKCanvas canvas)

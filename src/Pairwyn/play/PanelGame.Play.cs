@@ -55,7 +55,12 @@ public sealed partial class PanelGame
 
     // ---- the clock -------------------------------------------------------------------------
 
-    private void StartGameCountDown() => Play?.Resume();
+    private void StartGameCountDown()
+    {
+        // While a tutorial step shows the clock stands still; the step's end starts it again.
+        if (GuideManager.Instance.InGuide) return;
+        Play?.Resume();
+    }
 
     private void StopGameCountDown() => Play?.Pause();
 
@@ -316,7 +321,12 @@ public sealed partial class PanelGame
         Utils.DisableCountDown(_view.BtnGameImage.Node, 1.5f);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_change_image);
         PlayUi.Sound("点击");
-        PlayScreens.Open(ProgressPanels.PanelPopImage, UILevel.PopUI, null);
+        PlayScreens.Open(ProgressPanels.PanelPopImage, UILevel.PopUI, new PanelPopImageData
+        {
+            Type = PanelPopImageData.ImageType.ChangeTheme,
+            sprites = AlbumPreview(),
+            panel = GEnum_Panel.Game,
+        });
     }
 
     private void OnBtnThemeClick()
@@ -324,6 +334,11 @@ public sealed partial class PanelGame
         PlayUi.Sound("点击");
         PlayScreens.Open(ProgressPanels.PanelThemeAlbum, UILevel.Common, null);
     }
+
+    /// <summary>The picture pop-up's preview of the album: the first picture of each theme in use.</summary>
+    private static string[] AlbumPreview() =>
+        ThemeManager.Instance.ThemeDataList.Where(t => t.onUse).Take(PanelPopImage.Slots)
+            .Select(t => ThemeSprites.Picture(t.id, 0)).ToArray();
 
     private void OnBtnPauseClick()
     {

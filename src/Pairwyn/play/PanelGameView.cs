@@ -112,6 +112,8 @@ internal sealed class PanelGameView
         v.BtnGameShuffle = Widgets.IconButton(footer, "BtnGameShuffle", "btn_short_blue", "ic_shuffle", -195, 0, 190, 170);
         v.BtnGameImage = Widgets.IconButton(footer, "BtnGameImage", "btn_short_yellow", "ic_picture_change", 400, 0, 190, 170);
         v.BtnGameMagicBooster = BuildBooster(footer);
+        // The energy tutorial's first step points at the booster's bar.
+        v.BtnGameMagicBooster.Node.AddComponent(new GuideView(GuideType.EnergyCollect, 0, GuidePopType.RightTop));
     }
 
     private static BtnGameMagicBooster BuildBooster(Node footer)

@@ -11,8 +11,7 @@ internal static class PlayUi
 
     public static string GetText(string key) => LanguageManager.Instance.GetText(key) ?? key;
 
-    public static string Format(string key, object arg) =>
-        string.Format(CultureInfo.InvariantCulture, GetText(key), arg);
+    public static string Format(string key, object arg) => LanguageManager.Instance.Format(key, arg);
 
     public static void Sound(string name) => Platform.Current.Audio.PlaySound(name);
 }

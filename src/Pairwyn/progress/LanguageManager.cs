@@ -63,6 +63,23 @@ public sealed class LanguageManager
         return key;
     }
 
+    /// <summary>
+    /// The text of a key with its placeholders filled. A translation whose placeholders are broken
+    /// shows as written rather than failing the screen that asked.
+    /// </summary>
+    public string Format(string key, params object?[] args)
+    {
+        var text = GetText(key) ?? key;
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            return text;
+        }
+    }
+
     // Table texts write a line break as \n; a stray backslash that is no escape is shown as it stands.
     private static string Unescape(string text)
     {

@@ -216,7 +216,8 @@ public sealed class StatusManager
         InitPref(GPlayPrefKey.Total_Notification, false);
         InitPref(GPlayPrefKey.Pop_Show_Guide, false);
         InitPref(GPlayPrefKey.Pop_Show_Policy, false);
-        InitPref(GPlayPrefKey.GDPR_TAG, true);
+        // Personalised ads need the player's explicit yes: until then consent is off.
+        InitPref(GPlayPrefKey.GDPR_TAG, false);
         InitPref(GPlayPrefKey.GDPR_SHOW_ENABLE, true);
         InitPref(GPlayPrefKey.Pop_Show_First_Dead_End, true);
         // "Total_Last_Launch_Time" stays absent until the first quit: its absence means "never quit".

@@ -17,6 +17,9 @@ internal sealed class PlayGame : IDisposable
     public PlayGame(int seed = 1, bool shippedLevels = false, bool cardViews = false)
     {
         _game = new TestGame(seed, resources: shippedLevels ? null : new PlayContent());
+        // A player who has seen the tutorials: these tests are about the level's own rules.
+        foreach (var type in Enum.GetValues<GuideType>())
+            for (var id = 0; id < 4; id++) StatusManager.Instance.SetBool(GuideManager.StepKey(type, id), false);
         if (!cardViews) PlayBoards.Use(() => Board);
         PlayBoot.EnsureReady();
         AnalyticManager.Instance.Logged += (name, _) => Analytics.Add(name);

@@ -18,7 +18,7 @@ public class StatusManagerTests
         { "IAP_Bought_Product_ID", B64(3) + "|" },
         { "Pop_Show_Push", 0 }, { "Pop_Show_Rate", 0 }, { "Pop_Show_FBLogin", 0 }, { "Pop_Show_VIP", 0 }, { "Pop_Show_VIP_Daily", 0 },
         { "Total_Notification", 0 }, { "Pop_Show_Guide", 0 }, { "Pop_Show_Policy", 0 },
-        { "GDPR_TAG", 1 }, { "GDPR_SHOW_ENABLE", 1 }, { "Pop_Show_First_Dead_End", 1 },
+        { "GDPR_TAG", 0 }, { "GDPR_SHOW_ENABLE", 1 }, { "Pop_Show_First_Dead_End", 1 },
         { "Game_Level_Star", B64(1, 0, 0, 0, 0) },
     };
 

@@ -47,7 +47,7 @@ public sealed class Driver
     /// <summary>How many words each built-in command takes after its name (the fewest and the most).</summary>
     private static readonly Dictionary<string, (int Min, int Max)> BuiltInArity = new()
     {
-        ["wait"] = (1, 1), ["frames"] = (1, 1), ["tap"] = (1, 1), ["drag"] = (2, 2), ["key"] = (1, 1),
+        ["wait"] = (1, 1), ["frames"] = (1, 1), ["tap"] = (1, 1), ["drag"] = (2, 2), ["scroll"] = (2, 2), ["key"] = (1, 1),
         ["pause"] = (0, 0), ["resume"] = (0, 0), ["quit"] = (0, 0), ["shot"] = (1, 1), ["dump"] = (1, 1),
         ["expect"] = (2, 3), ["measure"] = (0, 0),
     };
@@ -141,6 +141,7 @@ public sealed class Driver
             case "frames": FrameCount(line); break;
             case "tap": NodePath(line, 0); break;
             case "drag": NodePath(line, 0); NodePath(line, 1); break;
+            case "scroll": NodePath(line, 0); Notches(line); break;
             case "key": ParseKey(line); break;
             case "expect": ExpectCheck(line); break;
         }
@@ -171,6 +172,9 @@ public sealed class Driver
                     break;
                 case "drag":
                     Drag(line);
+                    break;
+                case "scroll":
+                    Scroll(line);
                     break;
                 case "key":
                     var key = ParseKey(line);
@@ -283,6 +287,16 @@ public sealed class Driver
         }
         _steps.Enqueue(() => _host.Loop.QueueInput(() => Stage.Pointer.Up(b)));
         _steps.Enqueue(() => { });
+    }
+
+    private void Scroll(DriverLine line)
+    {
+        var over = NodePaths.Resolve(Stage.Root, Arg(line, 0));
+        if (over == null) { Fail(line, "scroll: the node is not on screen"); return; }
+        var notches = Notches(line);
+        var at = over.WorldCenter;
+        _host.Loop.QueueInput(() => Stage.Pointer.Wheel(at, notches));
+        _waitFrames = 1;
     }
 
     private void ExpectCheck(DriverLine line)
@@ -399,6 +413,15 @@ public sealed class Driver
         if (value > most)
             throw new DriverScriptException(_source, line.Number, $"frames: {text} is more than a script may run ({most} frames)");
         return (int)value;
+    }
+
+    /// <summary>Wheel notches: a finite number, positive toward the end of a list.</summary>
+    private float Notches(DriverLine line)
+    {
+        var text = Arg(line, 1);
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+            throw new DriverScriptException(_source, line.Number, $"scroll: \"{text}\" is not a number of notches");
+        return value;
     }
 
     /// <summary>A node path: names joined by "/", none of them empty.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Play;
 
 namespace Pairwyn.Shell;
 
@@ -56,6 +57,8 @@ internal sealed class HomeView
             Colour.FromHex("eaffd9"), bold: true, outline: Widgets.OutlineFor("green"));
 
         var (theme, themeTitle) = FeatureButton(screen, "BtnGameTheme", "blue", IconAlbum, -378);
+        // The album tutorial starts here: collect pictures with the stars earned so far.
+        theme.Node.AddComponent(new GuideView(GuideType.CardCollect, 0, GuidePopType.RightTop));
         var (lucky, luckyTitle) = FeatureButton(screen, "BtnLuckyDraw", "red", "ic_lucky_spin", -126);
         var (vip, vipTitle) = FeatureButton(screen, "BtnGameVIP", "yellow", IconVIP, 126);
         var (shop, shopTitle) = FeatureButton(screen, "BtnGameShop", "green", "ic_gem", 378);

@@ -5,7 +5,7 @@ using Pairwyn.Progress;
 namespace Pairwyn.Shell;
 
 /// <summary>
-/// The screens the shell opens by name, registered as templates at start-up. The named-only
+/// The interim screens the shell opens by name, registered as templates at start-up. The named-only
 /// stand-ins step aside by themselves once the real screen of that name exists. Each name a
 /// stand-in answers for is remembered, so rules that must not show an interim screen (a promotion
 /// that cannot sell) can ask; a real screen registered under the name is not a stand-in.
@@ -14,19 +14,11 @@ public static class StandInTemplates
 {
     public static void Register()
     {
-        StandIn<PanelThemeAlbum>(nameof(PanelThemeAlbum));
-        StandIn<PanelPopSetting>(nameof(PanelPopSetting));
         StandIn<PanelPopVIP>(nameof(PanelPopVIP));
-        StandIn<PanelPopLuckyDraw>(nameof(PanelPopLuckyDraw));
         StandIn<PanelPopGift>(nameof(PanelPopGift));
-        StandIn<PanelPopGDPR>(nameof(PanelPopGDPR));
-        StandIn<PanelPopNotification>(nameof(PanelPopNotification));
-        StandIn<PanelPopGuide>(nameof(PanelPopGuide));
         StandIn<PanelPopShop>(nameof(PanelPopShop));
-        PanelTemplates.EnsureRegistered<PanelPopProp>(nameof(PanelPopProp));
         NamedStandIn(ProgressPanels.PanelPopPromotionBig, GLanguage.GIFT_IAP_Title, () => GLanguage.Shop_Package_One, "img_20_3");
         NamedStandIn(ProgressPanels.PanelPopPromotionSmall, GLanguage.GIFT_IAP_Title, () => GLanguage.Shop_Package_Two, "img_20_3");
-        NamedStandIn(ProgressPanels.PanelPopImage, GLanguage.IMAGE_TITLE, () => GLanguage.THEME_TITLE, "img_17_4");
     }
 
     /// <summary>True when the screen of this name is an interim one (it cannot sell, unlock or change anything real yet).</summary>

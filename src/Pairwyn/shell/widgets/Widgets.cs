@@ -119,6 +119,35 @@ public static class Widgets
         return button;
     }
 
+    /// <summary>
+    /// Gives a standard button another width, its icon kept at the left edge and its title filling
+    /// the rest; a smaller title size for rows whose words run long in some languages.
+    /// </summary>
+    public static BtnIcon Widen(BtnIcon button, float width, float? titleSize = null)
+    {
+        var height = button.Node.Size.Y;
+        button.Node.Size = new Vector2(width, height);
+        var title = button.TextTitle!;
+        if (titleSize is { } size) title.FontSize = size;
+        if (button.ImgIcon is { } icon)
+        {
+            icon.Node.LocalPosition = new Vector2(-width / 2 + 70, icon.Node.LocalPosition.Y);
+            title.Node.LocalPosition = new Vector2(46, title.Node.LocalPosition.Y);
+            title.Node.Size = new Vector2(width - 170, title.Node.Size.Y);
+        }
+        else title.Node.Size = new Vector2(width - 60, title.Node.Size.Y);
+        return button;
+    }
+
+    /// <summary>A pop-up ribbon as wide as its frame allows, for titles that run long.</summary>
+    public static void WideRibbon(PopBase pop, float frameWidth, float titleSize)
+    {
+        var banner = pop.ImgBanner!.Node;
+        banner.Size = new Vector2(frameWidth - 60, banner.Size.Y);
+        pop.TextTitle!.Node.Size = new Vector2(frameWidth - 60 - 260, pop.TextTitle.Node.Size.Y);
+        pop.TextTitle.FontSize = titleSize;
+    }
+
     /// <summary>A round close button ("btn_close").</summary>
     public static Button CloseButton(Node parent, string name, float x, float y, float size = 112)
     {

@@ -31,7 +31,7 @@ public class ButtonTruthTests
         Assert.True(game.Tap("PanelHome/BtnGameTheme"));
         game.Advance(0.5);
         Assert.Equal(nameof(PanelThemeAlbum), game.TopName);
-        Assert.Equal(caption, TextAt(game, "PanelThemeAlbum/PopBase/ImgBanner/TextTitle"));
+        Assert.Equal(caption, TextAt(game, "PanelThemeAlbum/TextTitle"));
     }
 
     /// <summary>The picture on each button is the one drawn for what it does, and it ships.</summary>

@@ -72,9 +72,9 @@ public class HomeTests
         var notice = game.Panels.GetUI<PanelPopNotification>()!;
         Assert.Equal(PanelPopNotificationData.NotificationType.Update, notice.mData.type);
         Assert.True(notice.mData.force);
-        Assert.False(notice.Node.Find("PopBase/BtnPopClose")!.ActiveSelf);
+        Assert.False(notice.Node.Find("ImgPopBg/BtnPopClose")!.ActiveSelf);
         game.Advance(0.4);
-        Assert.True(game.Tap("PanelPopNotification/PopBase/BtnPopDone"));
+        Assert.True(game.Tap("PanelPopNotification/ImgPopBg/BtnPopDone"));
         Assert.Equal(nameof(PanelPopNotification), game.TopName);
     }
 
@@ -154,7 +154,7 @@ public class HomeTests
         game.Panels.CloseUI(nameof(PanelPopSetting));
         Assert.Equal(nameof(PanelPopGuide), game.TopName);
 
-        Assert.True(game.Tap("PanelPopGuide/PopBase/BtnPopDone"));
+        Assert.True(game.Tap("PanelPopGuide/ImgPopBg/BtnGameDone"));
         Assert.Equal([nameof(PanelGame)], game.Panels.Registry.Keys);
         Assert.True(StatusManager.Instance.GuideShow);
     }
@@ -183,7 +183,8 @@ public class HomeTests
         game.Analytics.Clear();
         Assert.True(game.Tap(button));
         Assert.Equal(screen, game.TopName);
-        Assert.Equal([analytics], game.Analytics);
+        // The button's own event comes first; the screen may log its own after it (a video offer).
+        Assert.Equal(analytics, game.Analytics[0]);
     }
 
     [Fact]

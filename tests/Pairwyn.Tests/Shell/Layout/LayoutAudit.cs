@@ -47,6 +47,13 @@ internal static class LayoutAudit
         ("TextHeart", "ImgHeart", "the heart count is written on the heart"),
         // A card lies on its cell's tile, which shows when the card is gone.
         ("ImgCellBg", "*", "a card lies on its cell's tile"),
+        // The lucky wheel's slices are wedges of one disc, under its prizes, hub and pointer.
+        ("ImgSlice*", "*", "the wheel's slices are wedges of one disc under what is drawn on it"),
+        // A tutorial's veil darkens the whole screen around its spotlight; its bubble floats over the veiled screen.
+        ("ImgSpot", "*", "the tutorial's veil lies over the whole screen"),
+        ("ImgVeil*", "*", "the tutorial's veil lies over the whole screen"),
+        ("ImgTxtBg*", "*", "a tutorial bubble floats over the veiled screen"),
+        ("TextGuide*", "*", "a tutorial bubble floats over the veiled screen"),
     ];
 
     public sealed record Item(Node Node, Rect Rect, Graphic Graphic, int Screen);

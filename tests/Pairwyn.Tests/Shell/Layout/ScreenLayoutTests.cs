@@ -50,6 +50,18 @@ public class ScreenLayoutTests
             PopUp("PanelPopVIP", () => Panels.OpenUI<PanelPopVIP>(UILevel.PopUI));
             PopUp("PanelPopLuckyDraw", () => Panels.OpenUI<PanelPopLuckyDraw>(UILevel.PopUI));
             PopUp("PanelThemeAlbum", () => Panels.OpenUI<PanelThemeAlbum>(UILevel.Common));
+            var first = ThemeManager.Instance.ThemeDataList[GameConfig.Theme_Start_Id];
+            PopUp("PanelThemeImg", () => Panels.OpenUI<PanelThemeImg>(UILevel.Common, new PanelThemeImgData { theme = first }));
+            foreach (var kind in new[] { PanelPopImageData.ImageType.UnlockTheme, PanelPopImageData.ImageType.ChangeTheme })
+                PopUp("PanelPopImage " + kind, () => Panels.OpenUI<PanelPopImage>(UILevel.PopUI, new PanelPopImageData
+                {
+                    Type = kind, theme = first, sprites = Enumerable.Range(0, 6).Select(i => ThemeSprites.Picture(first.id, i)).ToArray(),
+                }));
+            PopUp("PanelPopGDPR options", () => Panels.OpenUI<PanelPopGDPR>(UILevel.PopUI, new PanelPopGDPRData { type = PanelPopGDPRData.GDPRType.Change }));
+            PopUp("PanelPopNotification update", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopNotification,
+                new PanelPopNotificationData { type = PanelPopNotificationData.NotificationType.Update, content = GLanguage.Notification_Upgrade_Content }));
+            PopUp("PanelPopNotification level-up", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopNotification,
+                new PanelPopNotificationData { type = PanelPopNotificationData.NotificationType.LuckyUpgrade, orignUpgrade = "1.0", newUpgrade = "2.0", upgradePrice = 30 }));
             PopUp("PanelPopShop", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopShop, new ShopRequest(nameof(PanelHome))));
             PopUp("PanelPopHeart", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopHeart));
             PopUp("PanelPopNotification", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopNotification));
@@ -125,9 +137,19 @@ public class ScreenLayoutTests
                 Panels.CloseUI(name);
             }
             _game.Frames(2);
+            // A tutorial step ends as the player ends it: with a tap on the element it lifts.
+            if (GuideManager.Instance.InGuide)
+            {
+                Audit($"tutorial over the {which} level");
+                var lifted = Walk(Panels.Root).FirstOrDefault(n => n.GetComponent<GuideView>() is { InGudie: true });
+                if (lifted == null || !_game.Host.TapNode(lifted)) _faults.Add($"{which}: the tutorial's element cannot be tapped");
+                _game.Frames(2);
+            }
         }
 
         private List<string> OpenNames() => Panels.Registry.Keys.ToList();
+
+        private static IEnumerable<Node> Walk(Node node) => new[] { node }.Concat(node.Children.SelectMany(Walk));
 
         private void CloseUntil(string name)
         {

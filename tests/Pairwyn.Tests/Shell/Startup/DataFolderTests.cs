@@ -16,7 +16,7 @@ public class DataFolderTests
     // A first start: the guide's done button opens the first level.
     private const string PlayScript = """
         wait 2.5
-        tap PanelPopGuide/PopBase/BtnPopDone
+        tap PanelPopGuide/ImgPopBg/BtnGameDone
         wait 1
         expect PanelGame visible
         play-pair
@@ -93,7 +93,7 @@ public class DataFolderTests
         try
         {
             // The same play as the first run, from the home screen that run left, after the notice.
-            var (code, output) = RunGame(data, PlayScript.Replace("tap PanelPopGuide/PopBase/BtnPopDone", """
+            var (code, output) = RunGame(data, PlayScript.Replace("tap PanelPopGuide/ImgPopBg/BtnGameDone", """
                 expect ImgDataNotice visible
                 expect PanelHome/BtnGamePlay/TextTitle text "LEVEL 1"
                 tap PanelHome/BtnGamePlay

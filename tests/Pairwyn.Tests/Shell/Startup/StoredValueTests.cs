@@ -23,6 +23,8 @@ public class StoredValueTests
         var prefs = new MemoryPrefsStore();
         prefs.SetInt(GPlayPrefKey.Total_Launch_Time, 3);
         prefs.SetString(GPlayPrefKey.Total_Last_Launch_Time, StatusManager.FormatDate(Now.AddSeconds(-10)));
+        // The album tutorial, due on home from level 4, was seen: Play stays in reach.
+        prefs.SetInt(GuideManager.StepKey(GuideType.CardCollect, 0), 0);
         foreach (var pair in seeds.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = pair.Split('=');
