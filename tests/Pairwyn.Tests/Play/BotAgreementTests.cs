@@ -16,12 +16,13 @@ public class BotAgreementTests
     private const double TapLead = 4 / 60.0;
 
     [Theory]
-    [InlineData(1, 1.0, 3)]    // a plain board, no clock
-    [InlineData(12, 1.5, 5)]   // a clock
-    [InlineData(24, 1.0, 7)]   // the board flows up
-    [InlineData(67, 1.5, 11)]  // mystery cards
-    [InlineData(87, 1.0, 13)]  // a card bomb under a clock
-    public void The_bot_and_the_level_screen_reach_the_same_end_of_a_deal(int number, double pace, int seed)
+    [InlineData(1, 1.0, 3, "Cleared")]    // a plain board, no clock
+    [InlineData(12, 1.5, 5, "Cleared")]   // a clock
+    [InlineData(24, 1.0, 7, "Cleared")]   // the board flows up
+    [InlineData(67, 1.5, 11, "Cleared")]  // mystery cards
+    [InlineData(87, 1.0, 13, "Cleared")]  // a card bomb under a clock
+    [InlineData(152, 4.0, 3, "TimeOut")]  // too slow for a tight clock: both lose to it
+    public void The_bot_and_the_level_screen_reach_the_same_end_of_a_deal(int number, double pace, int seed, string botEnd)
     {
         using var game = new PlayGame(seed, shippedLevels: true, cardViews: true);
         game.Status.PopRateShow = game.Status.PopVIPShow = true;
@@ -42,6 +43,7 @@ public class BotAgreementTests
         var bot = new SolverBot(new ContentFolder(TestGame.ContentRoot), new DataFolder(scratch)).PlayDealt(dealt, pictures, pace, seed);
         game.Platform.MakeCurrent();
         Assert.NotEmpty(bot.Moves);
+        Assert.Equal(botEnd, bot.Cleared ? "Cleared" : bot.Failure);
 
         var play = game.Play;
         foreach (var move in bot.Moves)
@@ -50,7 +52,8 @@ public class BotAgreementTests
             Assert.True(game.TapNode(GameManager.Instance.CardAt(move.A).Node));
             Assert.True(game.TapNode(GameManager.Instance.CardAt(move.B).Node));
         }
-        game.Advance(2);
+        // The end comes on the game's own time: a clear half a second after the last pair, a clock when it runs out.
+        for (var frame = 0; frame < 60 * 300 && ends.Count == 0; frame++) game.Frames(1);
 
         Assert.Equal(bot.ComboScore, play.Score);
         var end = Assert.Single(ends);
