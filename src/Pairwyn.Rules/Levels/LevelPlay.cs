@@ -264,6 +264,17 @@ public sealed class LevelPlay
         return pair is { } p ? (p, path) : null;
     }
 
+    /// <summary>
+    /// The board is shown in another theme: every card keeps its picture, lowered to the theme's
+    /// pictures (by tens) when the theme has fewer, and the lowered ids are the ones that match.
+    /// </summary>
+    public void LowerPictures()
+    {
+        var count = _themeImgCount();
+        foreach (var p in BoardCells.Active(_grid))
+            _grid.SetImgId(p.Row, p.Column, PictureDeal.LowerImgId(_grid.ImgId(p.Row, p.Column), count, _rules));
+    }
+
     /// <summary>A bought shuffle: the pictures on the board are dealt again, animated.</summary>
     public IReadOnlyList<PlayEvent> Shuffle()
     {

@@ -40,6 +40,7 @@ public sealed partial class GameManager
     {
         var level = Level;
         level.themeId = RandomThemeId(level.themeId);
+        Rules.LowerPictures();
         foreach (var card in _cellGameCardArr)
         {
             var target = card;

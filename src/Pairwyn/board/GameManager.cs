@@ -83,7 +83,8 @@ public sealed partial class GameManager : IBoardGrid, IBoardCellSource
 
     /// <summary>
     /// Makes the level the playing level: its rules take the level's cells (a random flow picks its
-    /// rotation), and a level whose theme is not in use is played in a random theme that is. The
+    /// rotation), and a level whose theme is not in use is played in a random theme that is, its
+    /// pictures lowered to that theme's. The
     /// board of the level before stops here: nothing it had coming (a flow, a falling bomb) reaches this one.
     /// </summary>
     /// <param name="fullClock">The clock's full time when the level carries a resumed game's time left.</param>
@@ -95,6 +96,7 @@ public sealed partial class GameManager : IBoardGrid, IBoardCellSource
         _play = new LevelPlay(levelData, LevelPlay.BoardOf(levelData), PlatformRules.Current, () => ThemeImgCount,
             levelData.countdownSecond, fullClock ?? levelData.countdownSecond);
         levelData.themeId = ThemePick.PlayingThemeId(levelData.themeId, ThemeUses(), PlatformRules.Current);
+        _play.LowerPictures();
     }
 
     /// <summary>
@@ -148,16 +150,8 @@ public sealed partial class GameManager : IBoardGrid, IBoardCellSource
         if (bomb) card.BombCountDown = grid.Countdown(r, c);
     }
 
-    /// <summary>
-    /// The view shows its cell's picture. A theme with fewer pictures lowers the id; the lowered id
-    /// goes back to the rules, because it is the id matching compares.
-    /// </summary>
-    private void ShowPicture(CellGameCard card)
-    {
-        var grid = Rules.Grid;
-        card.ImgId = grid.ImgId(card.Row, card.Column);
-        if (card.ImgId != grid.ImgId(card.Row, card.Column)) grid.SetImgId(card.Row, card.Column, card.ImgId);
-    }
+    /// <summary>The view shows its cell's picture as the rules hold it.</summary>
+    private void ShowPicture(CellGameCard card) => card.ImgId = Rules.Grid.ImgId(card.Row, card.Column);
 
     /// <summary>The level starts: the rules deal the pictures (an empty board completes at once) and the views show them.</summary>
     public void StartPlay()
