@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pairwyn.Engine;
+using Pairwyn.Services.Device;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
@@ -58,6 +59,7 @@ public sealed class PanelPopGift : StandInPop<PanelPopGiftData>
     protected override void OnDone()
     {
         var refreshHome = mData.type is AwardType.VIP or AwardType.NoAds;
+        if (mData.type == AwardType.RateUs) HelperUtil.RateUs();
         CloseSelf();
         if (refreshHome) MessageBus.SendEvent(GEvent.IAP_GetVIPAward);
     }

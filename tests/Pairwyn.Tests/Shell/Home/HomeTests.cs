@@ -50,13 +50,9 @@ public class HomeTests
     public void The_launch_queue_opens_its_pop_ups_in_order_and_stops_where_an_entry_says(
         bool consent, bool update, int launchesBefore, string[] expected)
     {
-        using var game = new ShellGame(_ =>
-        {
-            HomeServices.Current.GDPRCheck = () => consent;
-            HomeServices.Current.UpdateCheck = () => update
-                ? new Dictionary<string, object?> { ["update_text"] = "Notification_Upgrade_Content", ["force_to_receive"] = 0 }
-                : null;
-        }, Returning(launchesBefore)).UntilHome();
+        const string record = "'update_popup':{'upgdate_to_version':'99.0.0','update_text':'Notification_Upgrade_Content','force_to_receive':0}";
+        using var game = new ShellGame(g => g.RemoteValues("{'boolean_gdpr_show':" + (consent ? "true" : "false") + (update ? "," + record : "") + "}"),
+            Returning(launchesBefore)).UntilHome();
 
         Assert.Equal(expected, CloseEachPopUp(game));
         Assert.Equal(nameof(PanelHome), game.TopName);
@@ -67,30 +63,34 @@ public class HomeTests
     [Fact]
     public void The_update_notice_carries_the_remote_text_and_force_and_a_forced_one_cannot_be_closed()
     {
-        using var game = new ShellGame(_ => HomeServices.Current.UpdateCheck = () =>
-            new Dictionary<string, object?> { ["update_text"] = "Notification_Upgrade_Content", ["force_to_receive"] = "1" }, Returning(3)).UntilHome();
+        using var game = new ShellGame(g => g.RemoteValues(
+            "{'update_popup':{'upgdate_to_version':'99.0.0','update_text':'Notification_Upgrade_Content','force_to_receive':'1'}}"),
+            Returning(3)).UntilHome();
         var notice = game.Panels.GetUI<PanelPopNotification>()!;
         Assert.Equal(PanelPopNotificationData.NotificationType.Update, notice.mData.type);
         Assert.True(notice.mData.force);
         Assert.False(notice.Node.Find("ImgPopBg/BtnPopClose")!.ActiveSelf);
         game.Advance(0.4);
+        var browser = Pairwyn.Tests.Services.RecordedBrowser.Use();
         Assert.True(game.Tap("PanelPopNotification/ImgPopBg/BtnPopDone"));
         Assert.Equal(nameof(PanelPopNotification), game.TopName);
+        // Done takes the player to the game's own store page.
+        Assert.Equal(["https://pairwyn.example/apps/com.pairwyn.game"], browser.Opened);
+        Assert.Contains(GAnalyticKey.Update_pop_click, game.Analytics);
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData("no force")]
-    [InlineData("force not a number")]
-    public void A_missing_or_broken_update_record_gives_no_notice(string? broken)
+    [InlineData("{}")]                                                                          // the default: the installed version
+    [InlineData("{'update_popup':{'upgdate_to_version':'99.0','update_text':'x'}}")]                  // no force
+    [InlineData("{'update_popup':{'upgdate_to_version':'99.0','update_text':'x','force_to_receive':'yes'}}")]
+    [InlineData("{'update_popup':{'upgdate_to_version':'9.x','update_text':'x','force_to_receive':1}}")] // no version to compare
+    [InlineData("{'update_popup':{'update_text':'x','force_to_receive':1}}")]
+    [InlineData("{'update_popup':[1, 2]}")]                                                        // not an object
+    [InlineData("{'update_popup':'{not json'}")]
+    [InlineData("{'update_popup':")]                                                                // the whole source broken
+    public void A_missing_or_broken_update_record_gives_no_notice(string remote)
     {
-        IReadOnlyDictionary<string, object?>? record = broken switch
-        {
-            null => null,
-            "no force" => new Dictionary<string, object?> { ["update_text"] = "x" },
-            _ => new Dictionary<string, object?> { ["update_text"] = "x", ["force_to_receive"] = "yes" },
-        };
-        using var game = new ShellGame(_ => HomeServices.Current.UpdateCheck = () => record, Returning(3)).UntilHome();
+        using var game = new ShellGame(g => g.RemoteValues(remote), Returning(3)).UntilHome();
         Assert.DoesNotContain(game.Home!.LaunchPopList, p => p.popName == nameof(PanelPopNotification));
     }
 
