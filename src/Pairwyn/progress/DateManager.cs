@@ -146,13 +146,6 @@ public sealed class DateManager
             GEnum_IAP.PackagePromotionMiddle => ProgressPanels.PanelPopPromotionSmall,
             _ => ProgressPanels.PanelPopVIP,
         };
-        // An offer whose screen cannot sell yet (an interim screen) is not shown: nothing would come
-        // of it but a pop-up to close. Once the real screen is registered it is offered again.
-        if (screens.IsStandIn(offer))
-        {
-            Log("promotion " + offer + " skipped: its screen cannot sell yet");
-            return;
-        }
         switch (picked.type)
         {
             case GEnum_IAP.PackagePromotionSmall:

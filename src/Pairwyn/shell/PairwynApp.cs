@@ -64,6 +64,12 @@ public sealed class PairwynApp : IGameApp
     {
         KeyPressed?.Invoke(key);
         if (!_gameStarted || !Platform.Current.HasSingle<PanelManager>()) return;
+        // The store's purchase sheet is above every screen: while it is up it takes the keys (Escape cancels it).
+        if (Services.Quor_IAP.IAPHelper.Instance.Dialog is Services.Quor_IAP.StorePurchaseDialog { IsOpen: true } sheet)
+        {
+            if (key == KeyCommand.Back) sheet.CancelIfOpen();
+            return;
+        }
         // A full-screen ad takes the keys: back is its close button, the level's keys wait under it.
         if (Platform.Current.HasSingle<VeskAdManager>() && VeskAdManager.Instance.FullScreenAdShown)
         {
@@ -88,6 +94,7 @@ public sealed class PairwynApp : IGameApp
     public void AddDriverCommands(Driver driver)
     {
         PlayDriverCommands.Add(driver);
+        Progress.SellingDriverCommands.Add(driver);
         // Plays the first pair the board can link, tapping both cards as a player would.
         driver.AddExtension("play-pair", 0, (context, _) =>
         {

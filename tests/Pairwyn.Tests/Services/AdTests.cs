@@ -32,7 +32,8 @@ public class AdTests
     [InlineData(1, 5, true, false)]   // ads removed
     public void The_banner_shows_on_home_by_the_first_run_rule(int launchesBefore, int highestLevel, bool removeAds, bool shown)
     {
-        using var game = new ShellGame(prefs: Player(launchesBefore, highestLevel, removeAds)).UntilHome();
+        // The launch promotion of a returning player is closed first: a selling pop-up on top hides the banner.
+        using var game = new ShellGame(prefs: Player(launchesBefore, highestLevel, removeAds)).OnHome();
         game.Advance(1.5);
         Assert.Equal(shown, BannerOnScreen(game));
     }
@@ -48,6 +49,7 @@ public class AdTests
             seenOverLoading |= game.TopName == nameof(PanelPreload) && BannerOnScreen(game);
         }
         Assert.False(seenOverLoading);
+        game.OnHome();
         game.Frames(2);
         Assert.True(BannerOnScreen(game));
     }
@@ -55,7 +57,7 @@ public class AdTests
     [Fact]
     public void A_no_ads_purchase_takes_the_banner_away_at_once()
     {
-        using var game = new ShellGame(prefs: Player(2)).UntilHome();
+        using var game = new ShellGame(prefs: Player(2)).OnHome();
         game.Advance(1.5);
         Assert.True(BannerOnScreen(game));
         StatusManager.Instance.RemoveADS = true;

@@ -4,9 +4,8 @@ using Pairwyn.Services.Quor_IAP;
 namespace Pairwyn.Shell;
 
 /// <summary>
-/// The loading sequence's calls into services that are not part of the game yet, each one line to
-/// replace with the real call when its manager lands (marked "stand-in"). The store is here too so a
-/// test can hold its answer back; by default it is the purchase manager's own start.
+/// The loading sequence's calls into the services, so a test can replace one (hold the store's answer
+/// back); by default each is the service's own start.
 /// </summary>
 public sealed class PreloadServices
 {
@@ -17,6 +16,6 @@ public sealed class PreloadServices
 
     public Action InitGuideManager { get; set; } = () => Pairwyn.Play.GuideManager.Instance.Init();
 
-    // Stand-in: IAPAnalyticTool.ReplayReceiptRequest (receipts not yet accepted are sent again).
-    public Action ReplayReceiptRequest { get; set; } = () => { };
+    /// <summary>Sends the receipts the service has not answered yet again.</summary>
+    public Action ReplayReceiptRequest { get; set; } = () => IAPAnalyticTool.Instance.ReplayReceiptRequest();
 }

@@ -36,10 +36,10 @@ public class HomeTests
 
     public static TheoryData<bool, bool, int, string[]> LaunchQueues => new()
     {
-        // consent asked, update offered, launches before → the pop-ups the player meets in turn. The
-        // promotion runs when the queue is done, but offers nothing while its screens cannot sell.
-        { false, false, 1, [] },                                                      // nothing queued: the promotion
-        { false, true, 1, [nameof(PanelPopNotification)] },                           // the notice, then the promotion
+        // consent asked, update offered, launches before → the pop-ups the player meets in turn; the
+        // promotion runs when the queue is done.
+        { false, false, 1, [nameof(PanelPopVIP)] },                                   // nothing queued: the promotion
+        { false, true, 1, [nameof(PanelPopNotification), nameof(PanelPopVIP)] },      // the notice, then the promotion
         { true, true, 0, [nameof(PanelPopGDPR)] },                                    // consent stops the queue
         { false, true, 0, [nameof(PanelPopNotification), nameof(PanelPopGuide)] },    // first start: the guide ends it
         { false, false, 0, [nameof(PanelPopGuide)] },
