@@ -11,16 +11,16 @@ public enum LevelOutcome
 }
 
 /// <summary>
-/// One level being played, as plain rules: the cells, the clock, the combo and score, the bombs
-/// (those on cards and the level's stock still to be placed), the flow after a removal, the dead-end
-/// check with its reshuffle, and how the level ends. It is advanced by moves (<see cref="Match"/>,
+/// One level being played, as plain rules: the cells, the clock, the combo and score, the magic
+/// booster's energy, the bombs (those on cards and the level's stock still to be placed), the flow
+/// after a removal, the dead-end check with its reshuffle, and how the level ends. It is advanced by moves (<see cref="Match"/>,
 /// <see cref="Shuffle"/>, <see cref="ClearPicture"/>) and by game time (<see cref="Advance"/>), and
 /// every call returns what happened as <see cref="PlayEvent"/>s for the screen to animate. The level
 /// screen, the card views and the solver bot all play through this one object, so their timings
 /// cannot drift apart.
 ///
 /// Time has two parts: the board's steps (a flow half a second after a removal, the check once the
-/// flow has landed) always run; the one-second tick (clock, bombs, combo window) runs only while the
+/// flow has landed, energy balls landing) always run; the one-second tick (clock, bombs, combo window) runs only while the
 /// level is counting (<see cref="Resume"/>, <see cref="Pause"/>), and its first tick comes at once.
 /// Events at the same moment run tick first, then a bomb being placed, then the board's steps.
 /// </summary>
