@@ -44,6 +44,32 @@ public class ShopScreenTests
     }
 
     [Fact]
+    public void The_purchase_sheet_is_answered_with_the_keys_its_ring_starting_on_Cancel()
+    {
+        using var game = new StoreGame();
+        void Key(Pairwyn.Engine.Input.KeyCommand key)
+        {
+            game.Game.Game.Host.Loop.QueueKey(key);
+            game.Game.Frames(2);
+        }
+        game.OpenShop();
+        game.Tap(Shop + "ImgGemPacks/ImgGemSmall/BtnBuy");
+        Assert.True(game.SheetOpen);
+        var focus = game.Game.App.Focus!;
+
+        // Above every screen, the sheet holds the ring; its first place is the answer that costs nothing.
+        Key(Pairwyn.Engine.Input.KeyCommand.FocusDown);
+        Assert.Equal("BtnCancel", focus.Focused?.Name);
+        Key(Pairwyn.Engine.Input.KeyCommand.FocusRight);
+        Assert.Equal("BtnBuy", focus.Focused?.Name);
+        var before = game.Status.Coin;
+        Key(Pairwyn.Engine.Input.KeyCommand.Select);
+        game.Advance(0.5);
+        Assert.False(game.SheetOpen);
+        Assert.True(game.Status.Coin > before);
+    }
+
+    [Fact]
     public void Free_gems_come_for_a_watched_video_and_closing_empty_handed_offers_the_video_pop_up()
     {
         using var game = new StoreGame();

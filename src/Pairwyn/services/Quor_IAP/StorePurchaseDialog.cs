@@ -18,6 +18,9 @@ public sealed class StorePurchaseDialog : IPurchaseDialog
 
     public bool IsOpen => _node is { IsDestroyed: false };
 
+    /// <summary>The sheet while it is up (the keyboard's ring moves between its buttons).</summary>
+    public Node? Sheet => IsOpen ? _node : null;
+
     public void Show(StoreProduct product, Action<bool> answered)
     {
         _answered = answered;
