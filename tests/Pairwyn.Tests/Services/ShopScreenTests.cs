@@ -43,6 +43,19 @@ public class ShopScreenTests
         Assert.All(rects.Zip(rects.Skip(1)), pair => Assert.InRange(pair.Second.YMin - pair.First.YMax, 0, 30));
     }
 
+    [Theory]
+    [InlineData("ImgPackageTwo/BtnBuy", "Value Bundle")]
+    [InlineData("ImgGemPacks/ImgGemSmall/BtnBuy", "GEMS x400")]
+    [InlineData("ImgRemoveAds/BtnRemoveAds", "REMOVE ADS")]
+    public void The_purchase_sheet_names_what_is_bought_not_its_store_id(string button, string name)
+    {
+        using var game = new StoreGame();
+        game.OpenShop();
+        game.Tap(Shop + button);
+        Assert.True(game.SheetOpen);
+        Assert.Equal(name, StoreStartTests.Text(game, StorePurchaseDialog.NodeName + "/ImgSheet/TextProduct"));
+    }
+
     [Fact]
     public void The_purchase_sheet_is_answered_with_the_keys_its_ring_starting_on_Cancel()
     {
