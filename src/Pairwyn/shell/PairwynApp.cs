@@ -131,6 +131,7 @@ public sealed class PairwynApp : IGameApp
     public void AddDriverCommands(Driver driver)
     {
         PlayDriverCommands.Add(driver);
+        ScreenTour.AddDriverCommands(driver);
         Progress.SellingDriverCommands.Add(driver);
         // Plays the first pair the board can link, tapping both cards as a player would.
         driver.AddExtension("play-pair", 0, (context, _) =>
@@ -141,6 +142,15 @@ public sealed class PairwynApp : IGameApp
             if (pair == null) return "play-pair: no linkable pair on the board";
             context.TapAt(pair.Value.A.Node.WorldCenter);
             context.TapAt(pair.Value.B.Node.WorldCenter);
+            return null;
+        });
+        // close-pops: closes the pop-ups over the top screen, as their close buttons would, so a script
+        // can go on from whatever the start-up queue happened to show (promotions, offers, the guide).
+        driver.AddExtension("close-pops", 0, (_, _) =>
+        {
+            var panels = PanelManager.Instance;
+            for (var i = 0; i < 20 && panels.TopPanel() is { } top && top.Node.Name.StartsWith("PanelPop", StringComparison.Ordinal); i++)
+                panels.CloseUI(top.Node.Name);
             return null;
         });
     }
