@@ -7,18 +7,12 @@ public sealed record Tuned(Verified Verified, BuiltLevel Level, double BaseDiffi
     public int Clock => Level.ClockSeconds;
 
     /// <summary>Steady deals that clear the board before the clock runs out.</summary>
-    public double ClearRate => Verified.Steady.Count(d => d.Cleared && (Clock == 0 || d.TicksAtEnd + 1 <= Clock)) / (double)Verified.Steady.Length;
+    public double ClearRate => Verified.Steady.Count(d => d.Cleared && LevelScore.BeatsClock(Clock, d.TicksAtEnd)) / (double)Verified.Steady.Length;
 
     public double ThreeStarRate => Verified.Brisk.Count(d => d.Cleared && Stars(d) == 3) / (double)Verified.Brisk.Length;
 
-    /// <summary>The stars of a cleared deal: combo points plus the seconds left (none without a clock).</summary>
-    public int Stars(DealResult d)
-    {
-        var left = Clock > 0 ? Clock - d.TicksAtEnd : 0;
-        var total = d.ComboScore + Math.Max(0, left);
-        var p = Verified.Pairs;
-        return total >= 25 * p ? 3 : total >= 20 * p ? 2 : total >= 10 * p ? 1 : 0;
-    }
+    /// <summary>The stars of a cleared deal under this level's clock, by the game's own star rule.</summary>
+    public int Stars(DealResult d) => LevelScore.FinalStars(d.ComboScore, LevelScore.SecondsLeft(Clock, d.TicksAtEnd), Verified.Pairs);
 }
 
 /// <summary>

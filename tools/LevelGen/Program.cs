@@ -37,6 +37,19 @@ Parallel.For(0, plans.Count, i =>
     if (n % 50 == 0) Console.Error.WriteLine($"played {n} of {plans.Count} levels");
 });
 var levels = ClockTuner.Tune(verified);
+// The clock is chosen after the bombs were played: a level whose bombs outlast its clock is played
+// again with a fuse under that clock, and the clocks are chosen again, until every bomb can go off.
+var longestFuse = new Dictionary<int, int>();
+for (var round = 1; ; round++)
+{
+    var outlasting = levels.Select((t, i) => (t, i)).Where(x => Verifier.FuseOutlastsClock(x.t.Verified.Plan, x.t.Clock)).ToList();
+    if (outlasting.Count == 0) break;
+    if (round > 5) throw new InvalidOperationException($"card bombs still outlast the clock on levels {string.Join(", ", outlasting.Select(x => x.i + 1))}");
+    Console.Error.WriteLine($"shortening the fuses of {outlasting.Count} levels: {string.Join(", ", outlasting.Select(x => x.i + 1))}");
+    foreach (var (t, i) in outlasting) longestFuse[i] = Math.Min(longestFuse.GetValueOrDefault(i, int.MaxValue), Verifier.FuseUnder(t.Clock));
+    Parallel.ForEach(outlasting, x => verified[x.i] = verifier.Verify(plans[x.i], longestFuse[x.i]));
+    levels = ClockTuner.Tune(verified);
+}
 
 var utf8 = new UTF8Encoding(false);
 var levelRoot = Path.Combine(content, "Data", "LevelData");

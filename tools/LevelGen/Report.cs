@@ -18,15 +18,18 @@ public static class Report
         md.Append("run from 4 x 4 to 8 columns x 12 rows; outlines are mirrored left to right and every card count is even.\n\n");
 
         md.Append("## How the levels are checked\n\n");
-        md.Append($"A solver bot plays every level {Verifier.Deals} times on the game's own rules (`BoardModel`, `LinkPathRule`, `DeadEndSearch`, ");
-        md.Append("`CardFlowRule`, `PictureDeal`, the one-second tick with bombs and appearing bombs, the combo). ");
+        md.Append($"A solver bot plays every level {Verifier.Deals} times on the game's own level rules (`LevelPlay`, which the level screen ");
+        md.Append("plays on too: the board, the flow and its waits, the dead-end check and reshuffle, the one-second tick with bombs and ");
+        md.Append("appearing bombs, the combo, the star rule). ");
         md.Append("It sees uncovered pictures, remembers every mystery card it has uncovered, takes bomb pairs first and never buys a shuffle: ");
         md.Append("a dead end reshuffles only when the level has `AutoShuffle`, otherwise the deal is lost. ");
         md.Append($"It plays each deal at a steady pace ({Verifier.SteadyPace.ToString(Inv)} s per pair, plus the wait while cards flow) ");
         md.Append($"and at a brisk pace ({Verifier.BriskPace.ToString(Inv)} s per pair). Every level is shipped only when ");
         md.Append("at least 95 % of the steady deals clear the board within the clock, and at least 95 % of the brisk deals ");
         md.Append("reach three stars (combo points plus the seconds left; without a clock, combo points alone). ");
-        md.Append("The magic booster is left out, so the figures are what a player gets without it.\n\n");
+        md.Append("The magic booster is left out, so the figures are what a player gets without it. ");
+        md.Append("On a level with a clock, a card bomb's fuse is shorter than the clock (three quarters of it, in whole 5 s, ");
+        md.Append("when the planned fuse would outlast it), so every bomb can go off.\n\n");
         md.Append("The clock is tuned per level: never shorter than both goals allow (in whole 5 s), and as tight as the ");
         md.Append("difficulty curve asks. Difficulty = board (3 x pairs / 48 + pictures / 24) + features (flow 0.3, random flow 0.5, ");
         md.Append("2 x share of mystery cards, 0.2 per card bomb and more for short fuses, 0.25 per appearing bomb, 0.6 without ");
@@ -51,7 +54,7 @@ public static class Report
             var clocks = list.Where(t => t.Clock > 0).Select(t => t.Clock).ToList();
             var clockText = clocks.Count == 0 ? "none" : $"{clocks.Min()}–{clocks.Max()}" + (clocks.Count < list.Count ? $" ({list.Count - clocks.Count} without)" : "");
             var deals = list.SelectMany(t => t.Verified.Steady.Select(d => (t, d))).ToList();
-            var clear = deals.Count(x => x.d.Cleared && (x.t.Clock == 0 || x.d.TicksAtEnd + 1 <= x.t.Clock)) / (double)deals.Count;
+            var clear = deals.Count(x => x.d.Cleared && LevelScore.BeatsClock(x.t.Clock, x.d.TicksAtEnd)) / (double)deals.Count;
             var median = Verified.Median(deals.Where(x => x.d.Cleared).Select(x => x.d.EndTime));
             var deadEnd = deals.Count(x => x.d.DeadEnds > 0) / (double)deals.Count;
             var stars = list.Average(t => t.ThreeStarRate);

@@ -4,16 +4,22 @@ using Pairwyn.Engine.Storage;
 
 namespace Pairwyn.LevelGen;
 
-/// <summary>How one deal played by the bot ended. Time is measured from the level's first frame.</summary>
-public sealed record DealResult(bool Cleared, string Failure, double EndTime, int ComboScore, int Shuffles, int DeadEnds, int Matches)
+/// <summary>
+/// How one deal played by the bot ended. Time is measured from the level's first frame; <see cref="TicksAtEnd"/>
+/// is the whole ticks the clock had run when the board reported clear (the first tick runs at once).
+/// </summary>
+public sealed record DealResult(bool Cleared, string Failure, double EndTime, int TicksAtEnd, int ComboScore, int Shuffles, int DeadEnds, int Matches)
 {
-    /// <summary>The whole ticks the clock has run when the board reports clear (the first tick runs at once).</summary>
-    public int TicksAtEnd => (int)Math.Floor(EndTime) + 1;
+    /// <summary>The moves the bot made, in order, with the game time of each (for replaying the deal elsewhere).</summary>
+    public IReadOnlyList<BotMove> Moves { get; init; } = [];
 }
 
+/// <summary>One pair tried by the bot at <see cref="Time"/> seconds of play.</summary>
+public readonly record struct BotMove(double Time, CellPos A, CellPos B);
+
 /// <summary>
-/// A player driven by the game's own board rules (link rule, dead-end search, card flow, deal) and the
-/// level screen's one-second tick (bombs, appearing bombs, combo). It sees every uncovered picture and
+/// A player of the game's own level rules (<see cref="LevelPlay"/>: the board, the flow, the dead-end
+/// check and reshuffle, the one-second tick with bombs and appearing bombs, the combo). It sees every uncovered picture and
 /// remembers every mystery card it has uncovered; it takes a pair with a bomb first, else any pair it
 /// can see, and uncovers mystery cards when it sees none. A pair takes <c>pace</c> seconds (two taps),
 /// and after a match it waits for the cards to flow, as a player waits for the board to settle.
@@ -32,7 +38,17 @@ public sealed class SolverBot
         _dataFolder = dataFolder;
     }
 
-    public DealResult Play(LevelData level, int themeImgCount, double pace, int seed)
+    public DealResult Play(LevelData level, int themeImgCount, double pace, int seed) =>
+        Play(level, themeImgCount, pace, seed, deal: true);
+
+    /// <summary>
+    /// Plays a level whose pictures are already dealt (a game's board as it opened, read from its saved
+    /// game): the bot starts where the game started, so the two can be compared move for move.
+    /// </summary>
+    public DealResult PlayDealt(LevelData dealt, int themeImgCount, double pace, int seed) =>
+        Play(dealt, themeImgCount, pace, seed, deal: false);
+
+    private DealResult Play(LevelData level, int themeImgCount, double pace, int seed, bool deal)
     {
         using var platform = new Platform(new PlatformOptions
         {
@@ -44,80 +60,56 @@ public sealed class SolverBot
         }).MakeCurrent();
         // The deal's shuffle is seeded from the game clock: start each deal at its own moment.
         platform.Clock.Advance(1 + seed % 9973 * 0.0137);
-        return new Run(level, themeImgCount, pace, new Random(seed), platform).Play();
+        return new Run(LevelManager.DeepCopyLevelData(level), themeImgCount, pace, new Random(seed), platform).Play(deal);
     }
 
     private sealed class Run
     {
         private readonly LevelData _level;
-        private readonly int _themeImgCount;
         private readonly double _pace;
         private readonly Random _rng;
         private readonly Platform _platform;
         private readonly BoardModel _board;
-        private readonly LinkPathRule _rule;
-        private readonly DeadEndSearch _search;
-        private readonly CardFlowRule _flow;
-        private readonly PictureDeal _deal;
+        private readonly LevelPlay _play;
         private readonly bool[,] _known;
-        private readonly List<double> _pendingBombs = new();
-        private int _globalBombs;
-        private double _now;
-        private int _nextTick;
-        private int _comboStatus;
-        private int _comboCountDown;
-        private int _score;
-        private int _shuffles;
-        private int _deadEnds;
-        private int _matches;
-        private string _failure = "";
-        private bool _cleared;
+        private readonly List<BotMove> _moves = new();
+        private readonly bool _flows;
+        private double _endTime;
+        private int _ticksAtEnd;
 
         public Run(LevelData level, int themeImgCount, double pace, Random rng, Platform platform)
         {
             _level = level;
-            _themeImgCount = themeImgCount;
             _pace = pace;
             _rng = rng;
             _platform = platform;
-            _board = new BoardModel(level.row, level.column);
+            _board = LevelPlay.BoardOf(level);
             _known = new bool[level.row, level.column];
-            for (var r = 0; r < level.row; r++)
-                for (var c = 0; c < level.column; c++)
-                {
-                    var data = level.cardDataArr[r, c];
-                    _board.SetBg(r, c, level.cardBgDataArr[r, c].cardBg);
-                    _board.SetCard(r, c, data.card, data.imgId, data.prop);
-                    if (data.prop == GEnum_Prop.Bomb)
-                        _board.SetCountdown(r, c, data.countdown > 0 ? data.countdown : GameConfig.Game_Prop_Bomb_time);
-                }
-            _rule = new LinkPathRule(_board);
-            _search = new DeadEndSearch(_rule);
-            _flow = new CardFlowRule(_board);
-            _deal = new PictureDeal(_board, _search, PlatformRules.Current);
-            _globalBombs = level.globalProp.Count(p => p == GEnum_Prop.Bomb);
+            _play = new LevelPlay(level, _board, PlatformRules.Current, () => themeImgCount);
+            _flows = level.flowDirection is GEnum_Direction.Up or GEnum_Direction.Down or GEnum_Direction.Left
+                or GEnum_Direction.Right or GEnum_Direction.Random;
         }
 
-        public DealResult Play()
+        private bool Playing => _play.Outcome == LevelOutcome.Playing;
+
+        public DealResult Play(bool deal)
         {
-            // The level starts as the screen starts it: the flow rotation is chosen, then the pictures are dealt.
-            if (_level.flowDirection == GEnum_Direction.Random) _flow.ChooseRandomFlow(PlatformRules.Current);
-            _search.CheckDeadEnd();
-            _deal.RefreshGridImage(false, _level.imgIdList, _themeImgCount);
+            // The level starts as the screen starts it: the pictures are dealt, then the clock counts.
+            if (deal) Apply(_play.Start());
+            _play.Resume();
             ForgetCovered();
 
-            for (var step = 0; step < MaxSteps && !_cleared && _failure == ""; step++)
+            for (var step = 0; step < MaxSteps && Playing; step++)
             {
-                if (BoardCells.Active(_board).Count == 0)
-                {
-                    _cleared = true;
-                    break;
-                }
                 if (FindKnownPair() is { } pair) TakePair(pair.A, pair.B);
-                else if (!Uncover()) _failure = "Stuck";
+                else if (!Uncover()) break;
             }
-            if (!_cleared && _failure == "") _failure = "Stuck";
-            return new DealResult(_cleared, _failure, _now, _score, _shuffles, _deadEnds, _matches);
+            var cleared = _play.Outcome == LevelOutcome.Cleared;
+            var failure = cleared ? "" : _play.Outcome == LevelOutcome.Failed ? _play.FailKind.ToString() : "Stuck";
+            return new DealResult(cleared, failure, _endTime, _ticksAtEnd, _play.Score, _play.Reshuffles, _play.DeadEnds, _play.Matches)
+            {
+                Moves = _moves,
+            };
         }
 
         private void ForgetCovered()
@@ -125,12 +117,6 @@ public sealed class SolverBot
             for (var r = 0; r < _board.Rows; r++)
                 for (var c = 0; c < _board.Columns; c++)
                     _known[r, c] = _board.Card(r, c) == GEnum_Card.Normal;
-        }
-
-        private bool Linked(CellPos a, CellPos b)
-        {
-            _rule.ClearLinePoints();
-            return _rule.CompareCellCard(a, b);
         }
 
         private (CellPos A, CellPos B)? FindKnownPair()
@@ -155,10 +141,10 @@ public sealed class SolverBot
                         else pairs.Add((list[i], list[j]));
                     }
             foreach (var (a, b, _) in bombPairs.OrderBy(x => x.Item3))
-                if (Linked(a, b)) return (a, b);
+                if (_play.Links(a, b)) return (a, b);
             Shuffle(pairs);
             foreach (var (a, b) in pairs)
-                if (Linked(a, b)) return (a, b);
+                if (_play.Links(a, b)) return (a, b);
             return null;
         }
 
@@ -188,7 +174,7 @@ public sealed class SolverBot
 
             var first = PickCovered(covered);
             Wait(_pace / 2);
-            if (_failure != "") return true;
+            if (!Playing) return true;
             _known[first.Row, first.Column] = true;
             covered.Remove(first);
 
@@ -198,18 +184,18 @@ public sealed class SolverBot
                 {
                     var other = new CellPos(r, c);
                     if (other == first || _board.IsEmpty(r, c) || !_known[r, c] || _board.ImgId(r, c) != picture) continue;
-                    if (!Linked(first, other)) continue;
+                    if (!_play.Links(first, other)) continue;
                     Wait(_pace / 2);
-                    if (_failure == "") Match(first, other);
+                    if (Playing) Match(first, other);
                     return true;
                 }
 
             if (covered.Count == 0) return true;
             var second = PickCovered(covered);
             Wait(_pace / 2);
-            if (_failure != "") return true;
+            if (!Playing) return true;
             _known[second.Row, second.Column] = true;
-            if (_board.ImgId(second.Row, second.Column) == picture && Linked(first, second)) Match(first, second);
+            if (_board.ImgId(second.Row, second.Column) == picture && _play.Links(first, second)) Match(first, second);
             // Otherwise the two shake as a wrong pair and the player has learnt two pictures.
             return true;
         }
@@ -237,119 +223,55 @@ public sealed class SolverBot
         private void TakePair(CellPos a, CellPos b)
         {
             Wait(_pace);
-            if (_failure == "") Match(a, b);
+            if (Playing) Match(a, b);
         }
 
-        /// <summary>The board's side of a match: combo, removal, flow after 0.5 s, the settle wait, the dead-end check.</summary>
+        /// <summary>
+        /// A match on the level's rules. A player waits for a flowing board to land, and for a still board
+        /// only when no pair is left in sight (the dead-end check and any reshuffle come first).
+        /// </summary>
         private void Match(CellPos a, CellPos b)
         {
-            if (!Linked(a, b)) throw new InvalidOperationException($"the bot matched an unlinked pair {a} {b}\n{_board}");
-            Combo();
-            _board.Clear(a.Row, a.Column);
-            _board.Clear(b.Row, b.Column);
+            _moves.Add(new BotMove(_play.Time, a, b));
+            var events = _play.Match(a, b);
+            if (!events.OfType<PairRemoved>().Any()) throw new InvalidOperationException($"the bot matched an unlinked pair {a} {b}\n{_board}");
             _known[a.Row, a.Column] = _known[b.Row, b.Column] = false;
-            _matches++;
-
-            var direction = _level.flowDirection;
-            var flows = direction is GEnum_Direction.Up or GEnum_Direction.Down or GEnum_Direction.Left
-                or GEnum_Direction.Right or GEnum_Direction.Random;
-            var remaining = BoardCells.Active(_board).Count;
-            if (remaining == 0)
-            {
-                // The board reports clear from the check that follows the flow's 0.5 s.
-                Wait(0.5);
-                if (_failure == "") _cleared = true;
-                return;
-            }
-            if (flows)
-            {
-                Wait(0.5);
-                if (_failure != "") return;
-                var result = _flow.CardFlow(direction);
-                foreach (var move in result.Moves)
-                {
-                    _known[move.To.Row, move.To.Column] = _known[move.From.Row, move.From.Column];
-                    _known[move.From.Row, move.From.Column] = false;
-                }
-                Wait(result.WaitSeconds);
-                if (_failure != "") return;
-            }
-
-            var check = _search.CheckDeadEnd();
-            if (check.Outcome != DeadEndOutcome.DeadEnd || !DeadEndSearch.DeadEndNeedsAction(check.ActiveCount)) return;
-            _deadEnds++;
-            if (!_level.AutoShuffle)
-            {
-                _failure = "DeadEnd";
-                return;
-            }
-            _shuffles++;
-            if (!flows) Wait(0.5);
-            _deal.RefreshGridImage(true, _level.imgIdList, _themeImgCount);
-            ForgetCovered();
-            // The reshuffle's deal animation runs 1.05 s before the board can be read again.
-            Wait(1.05);
+            Apply(events);
+            if (_flows || _play.CardCount == 0 || _play.FindHint() == null) Settle();
         }
 
-        private void Combo()
+        private void Settle()
         {
-            var combo = GameConfig.comboInfoList;
-            _score += combo[_comboStatus].score;
-            _comboStatus = _comboStatus > 3 ? 4 : _comboStatus + 1;
-            _comboCountDown = combo[_comboStatus].countDown;
+            while (Playing && _play.NextStepIn is { } next) Wait(next);
         }
 
-        /// <summary>Lets time pass: the one-second ticks (the first one at the start) and bombs being placed.</summary>
+        /// <summary>Lets time pass on the level and on the platform's clock (the deal shuffle is seeded from it).</summary>
         private void Wait(double seconds)
         {
-            var until = _now + seconds;
-            while (_failure == "")
-            {
-                var nextBomb = _pendingBombs.Count > 0 ? _pendingBombs.Min() : double.MaxValue;
-                if (Math.Min(nextBomb, _nextTick) > until) break;
-                if (nextBomb < _nextTick)
-                {
-                    _pendingBombs.Remove(nextBomb);
-                    if (BoardCells.RandomNoPropCell(_board, PlatformRules.Current) is { } cell)
-                    {
-                        _board.SetProp(cell.Row, cell.Column, GEnum_Prop.Bomb);
-                        _board.SetCountdown(cell.Row, cell.Column, GameConfig.Game_Prop_Bomb_time);
-                    }
-                }
-                else
-                {
-                    Tick(_nextTick);
-                    _nextTick++;
-                }
-            }
-            _platform.Clock.Advance(until - _now);
-            _now = until;
+            _platform.Clock.Advance(seconds);
+            Apply(_play.Advance(seconds));
         }
 
-        private void Tick(int at)
+        private void Apply(IReadOnlyList<PlayEvent> events)
         {
-            var hasBomb = false;
-            for (var r = 0; r < _board.Rows; r++)
-                for (var c = 0; c < _board.Columns; c++)
+            foreach (var e in events)
+                switch (e)
                 {
-                    if (_board.IsEmpty(r, c) || _board.Prop(r, c) != GEnum_Prop.Bomb) continue;
-                    hasBomb = true;
-                    var left = _board.Countdown(r, c) - 1;
-                    _board.SetCountdown(r, c, left);
-                    if (left <= 0) _failure = "Bomb";
+                    case CardsFlowed flowed:
+                        foreach (var move in flowed.Flow.Moves)
+                        {
+                            _known[move.To.Row, move.To.Column] = _known[move.From.Row, move.From.Column];
+                            _known[move.From.Row, move.From.Column] = false;
+                        }
+                        break;
+                    case Reshuffled:
+                        ForgetCovered();
+                        break;
+                    case LevelCleared cleared:
+                        _endTime = cleared.Time;
+                        _ticksAtEnd = _play.Ticks;
+                        break;
                 }
-            if (!hasBomb && _globalBombs > 0)
-            {
-                _globalBombs--;
-                _pendingBombs.Add(at + 2.0);
-            }
-
-            if (_comboCountDown != 0) _comboCountDown--;
-            else
-            {
-                _comboStatus = 0;
-                _comboCountDown = 0;
-            }
         }
     }
 }

@@ -4,7 +4,7 @@ namespace Pairwyn.LevelGen;
 public sealed record Verified(LevelPlan Plan, BuiltLevel Draft, DealResult[] Steady, DealResult[] Brisk, int Attempts)
 {
     public int Pairs => Draft.CardCount / 2;
-    public int ThreeStarScore => 25 * Pairs;
+    public int ThreeStarScore => LevelScore.Threshold(3, Pairs);
 
     public double SteadyMedianTime => Median(Steady.Where(d => d.Cleared).Select(d => d.EndTime));
     public double BriskMedianTime => Median(Brisk.Where(d => d.Cleared).Select(d => d.EndTime));
@@ -17,10 +17,8 @@ public sealed record Verified(LevelPlan Plan, BuiltLevel Draft, DealResult[] Ste
     public int MinimumClock()
     {
         var need = Verifier.Required(Steady.Length);
-        // A deal beats a clock C when its last tick comes before the tick that brings C to 0.
-        var clear = Steady.Where(d => d.Cleared).Select(d => d.TicksAtEnd + 1).Order().ToList();
-        var stars = Brisk.Where(d => d.Cleared)
-            .Select(d => Math.Max(d.TicksAtEnd + 1, ThreeStarScore - d.ComboScore + d.TicksAtEnd)).Order().ToList();
+        var clear = Steady.Where(d => d.Cleared).Select(d => LevelScore.ShortestClock(d.TicksAtEnd, d.ComboScore, Pairs, 0)).Order().ToList();
+        var stars = Brisk.Where(d => d.Cleared).Select(d => LevelScore.ShortestClock(d.TicksAtEnd, d.ComboScore, Pairs, 3)).Order().ToList();
         if (clear.Count < need || stars.Count < need) throw new InvalidOperationException($"level {Plan.Total} cannot meet its clock");
         return Math.Max(clear[need - 1], stars[need - 1]);
     }
@@ -37,6 +35,10 @@ public sealed record Verified(LevelPlan Plan, BuiltLevel Draft, DealResult[] Ste
 /// Plays every planned level with the bot and, when a level misses its goals, eases the part that
 /// failed (more copies of each picture, gentler bombs, reshuffling, a still board) and plays it again.
 /// </summary>
+/// <remarks>
+/// A card bomb must be able to go off: on a level with a clock its fuse is shorter than the clock
+/// (<see cref="FuseUnder"/>), or the clock would always end the level first and the bomb mean nothing.
+/// </remarks>
 public sealed class Verifier
 {
     public const int Deals = 20;
@@ -50,14 +52,23 @@ public sealed class Verifier
         _bot = bot;
     }
 
+    /// <summary>A fuse that burns out before a clock of <paramref name="clockSeconds"/> does: three quarters of it, in whole 5 s.</summary>
+    public static int FuseUnder(int clockSeconds) => Math.Max(10, clockSeconds * 3 / 4 / 5 * 5);
+
+    /// <summary>The level's card bombs outlast its clock.</summary>
+    public static bool FuseOutlastsClock(LevelPlan plan, int clockSeconds) =>
+        plan.CellBombs > 0 && clockSeconds > 0 && plan.CellBombSeconds >= clockSeconds;
+
     /// <summary>19 of 20: the share of deals a level must pass.</summary>
     public static int Required(int deals) => (int)Math.Ceiling(deals * 0.95);
 
-    public Verified Verify(LevelPlan plan)
+    /// <param name="longestFuse">The longest a card bomb's fuse may be: easing lengthens fuses, never beyond it.</param>
+    public Verified Verify(LevelPlan plan, int longestFuse = int.MaxValue)
     {
         for (var attempt = 0; ; attempt++)
         {
-            var tried = Ease(plan, attempt);
+            var eased = Ease(plan, attempt);
+            var tried = eased with { CellBombSeconds = Math.Min(eased.CellBombSeconds, longestFuse) };
             var draft = LevelBuilder.Build(tried, 0);
             var level = LevelFileReader.Parse(draft.ToJson(), $"{draft.Folder}/Level_{tried.Index}");
             var pictures = Curriculum.ThemePictures(tried.ThemeId);

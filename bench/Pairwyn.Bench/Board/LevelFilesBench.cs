@@ -40,7 +40,7 @@ public class LevelFilesBench
         _largest = LevelManager.Instance.LoadLevelFile(LevelText(0, 0, 8, 12));
         GameManager.Instance.InitGame(_largest);
         GameManager.Instance.InitGrid(_largest);
-        GameManager.Instance.RefreshGridImage(false, false, null);
+        GameManager.Instance.StartPlay();
     }
 
     [GlobalCleanup]

@@ -10,7 +10,6 @@ namespace Pairwyn.Engine.Hosting;
 /// </summary>
 public sealed class GameLoop
 {
-    private readonly List<IFrameUpdatable> _updatables = new();
     private readonly Queue<Action> _input = new();
     private bool _started;
 
@@ -42,8 +41,6 @@ public sealed class GameLoop
     }
 
     private SessionRecorder? _recorder;
-
-    public void AddUpdatable(IFrameUpdatable updatable) => _updatables.Add(updatable);
 
     public void Start()
     {
@@ -97,7 +94,6 @@ public sealed class GameLoop
         foreach (var action in Pad.Update((float)udt)) DeliverKey(action);
         Platform.MainQueue.Drain();
         App.Update(dt);
-        foreach (var u in _updatables.ToArray()) u.Update(dt, udt);
         foreach (var u in Platform.Updatables.ToArray()) u.Update(dt, udt);
         Stage.UpdateComponents(dt);
     }

@@ -50,6 +50,12 @@ public abstract class Animation
     /// <summary>The object the tween animates, to find it by target. Node tweens set their node.</summary>
     public object? Target { get; set; }
 
+    /// <summary>
+    /// Which of the target's values the tween drives (<see cref="TweenProperty"/>). A tween with a target and
+    /// a property replaces the one already driving that value when it starts, and can be killed alone.
+    /// </summary>
+    public string? Property { get; set; }
+
     /// <summary>The tween dies when its owner ends and does not advance while the owner is not running.</summary>
     public ILifetime? Owner { get; set; }
 

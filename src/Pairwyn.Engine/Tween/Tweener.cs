@@ -10,7 +10,8 @@ namespace Pairwyn.Engine.Tween;
 /// (<see cref="Platform.Tweens"/>).
 ///
 /// A tween made during a frame's update (in a callback) first moves on the next frame; a tween
-/// killed during the update is skipped from then on. Tweens are found by id or target for the
+/// killed during the update is skipped from then on. A tween starting on a value of a target that
+/// another tween drives replaces it (<see cref="Animation.Property"/>). Tweens are found by id or target for the
 /// group operations; only tweens played by the tweener itself are found, not those inside a
 /// sequence, but a sequence is found by the target of any tween in it.
 /// </summary>
@@ -86,7 +87,12 @@ public sealed class Tweener : IFrameUpdatable
     public void Update(float deltaTime, float unscaledDeltaTime)
     {
         if (_updating) throw new InvalidOperationException("Tweener.Update was called from inside a tween callback");
-        _playing.AddRange(_added);
+        // One by one, so that of two tweens made on one value in the same frame the later wins.
+        for (var i = 0; i < _added.Count; i++)
+        {
+            ReplaceOlder(_added[i]);
+            _playing.Add(_added[i]);
+        }
         _added.Clear();
         var count = _playing.Count;
         if (_frame.Length < count) _frame = new Animation[Math.Max(count, _frame.Length * 2)];
@@ -117,10 +123,35 @@ public sealed class Tweener : IFrameUpdatable
 
     private static bool IsOwn(Animation a) => a.IsAlive && !a.IsNested;
 
+    /// <summary>
+    /// A tween starting on a value of a target (its scale, say) takes that value over: the tween that
+    /// drove it before stops where it is. Sequences are composed by their makers and take no part.
+    /// </summary>
+    private void ReplaceOlder(Animation started)
+    {
+        if (!Keyed(started)) return;
+        for (var i = 0; i < _playing.Count; i++)
+        {
+            var a = _playing[i];
+            if (a != started && Keyed(a) && a.Property == started.Property && Equals(a.Target, started.Target)) a.Kill();
+        }
+    }
+
+    private static bool Keyed(Animation a) => IsOwn(a) && a is not Tween.Sequence && a.Target != null && a.Property != null;
+
     // ---- group control ----------------------------------------------------------------------
 
     /// <summary>Kills every tween with this id or target; with <paramref name="complete"/> each ends first. Returns how many.</summary>
     public int Kill(object idOrTarget, bool complete = false) => ForEach(idOrTarget, a => a.Kill(complete));
+
+    /// <summary>Kills the tweens driving one value of a target, leaving its other tweens (and sequences) running.</summary>
+    public int Kill(object target, string property, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var matches = Snapshot(null).Where(a => a is not Tween.Sequence && a.Property == property && Equals(a.Target, target)).ToList();
+        foreach (var a in matches) a.Kill(complete);
+        return matches.Count;
+    }
 
     public int Complete(object idOrTarget) => ForEach(idOrTarget, a => a.Complete());
 

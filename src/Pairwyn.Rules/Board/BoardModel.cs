@@ -6,7 +6,7 @@ namespace Pairwyn.Rules.Board;
 /// <summary>
 /// A board as plain arrays: what tests, tools (level generator, solver) and benchmarks run the rules on.
 /// </summary>
-public sealed class BoardModel : IMutableBoardGrid
+public sealed class BoardModel : IPlayGrid
 {
     private readonly GEnum_CardBg[,] _bg;
     private readonly GEnum_Card[,] _card;
@@ -71,21 +71,6 @@ public sealed class BoardModel : IMutableBoardGrid
         (_prop[fromRow, fromColumn], _prop[toRow, toColumn]) = (_prop[toRow, toColumn], _prop[fromRow, fromColumn]);
         (_imgId[fromRow, fromColumn], _imgId[toRow, toColumn]) = (_imgId[toRow, toColumn], _imgId[fromRow, fromColumn]);
         (_countdown[fromRow, fromColumn], _countdown[toRow, toColumn]) = (_countdown[toRow, toColumn], _countdown[fromRow, fromColumn]);
-    }
-
-    public BoardModel Clone()
-    {
-        var copy = new BoardModel(Rows, Columns);
-        for (var r = 0; r < Rows; r++)
-            for (var c = 0; c < Columns; c++)
-            {
-                copy._bg[r, c] = _bg[r, c];
-                copy._card[r, c] = _card[r, c];
-                copy._prop[r, c] = _prop[r, c];
-                copy._imgId[r, c] = _imgId[r, c];
-                copy._countdown[r, c] = _countdown[r, c];
-            }
-        return copy;
     }
 
     /// <summary>

@@ -32,3 +32,20 @@ public interface IMutableBoardGrid : IBoardGrid
     /// </summary>
     void SwapCards(int fromRow, int fromColumn, int toRow, int toColumn);
 }
+
+/// <summary>
+/// Everything a level's play changes on its board: removals, bombs and their seconds. The plain
+/// <see cref="BoardModel"/> answers it for tools and tests; the running game's board controller for the views.
+/// </summary>
+public interface IPlayGrid : IMutableBoardGrid
+{
+    /// <summary>The card leaves the cell at once: from now on the rules see the cell as empty.</summary>
+    void Clear(int row, int column);
+
+    void SetProp(int row, int column, GEnum_Prop prop);
+
+    /// <summary>The seconds left on the bomb of the cell (0 without one).</summary>
+    int Countdown(int row, int column);
+
+    void SetCountdown(int row, int column, int seconds);
+}

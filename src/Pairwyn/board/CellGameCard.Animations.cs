@@ -2,7 +2,6 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Rules.Tables;
-using Pairwyn.Shell;
 
 namespace Pairwyn.Board;
 
@@ -17,20 +16,18 @@ public sealed partial class CellGameCard
     /// Removal: after <paramref name="delay"/> the card shrinks away, then becomes empty. A card that is
     /// already empty by then (removed twice, by a match and a picture clear) is left alone.
     /// </summary>
-    public void AniDismiss(float seconds, float delay, float energy, Action? callback = null)
+    public void AniDismiss(float seconds, float delay, Action? callback = null)
     {
-        if (delay > 0) Platform.Current.Timers.Delay(Node, delay, () => Dismiss(seconds, energy, callback));
-        else Dismiss(seconds, energy, callback);
+        if (delay > 0) Platform.Current.Timers.Delay(Node, delay, () => Dismiss(seconds, callback));
+        else Dismiss(seconds, callback);
     }
 
-    private void Dismiss(float seconds, float energy, Action? callback)
+    private void Dismiss(float seconds, Action? callback)
     {
         if (_card == GEnum_Card.None) return;
-        _dismissing = true;
         RemoveBomb();
         _body.ScaleTo(0f, seconds).WithEase(Ease.InBack).WhenComplete(() =>
         {
-            if (energy > 0) TypedEventBus.SendEvent(new GEventGameAddBossterEnergy(this, energy));
             Card = GEnum_Card.None;
             BoardEffects.Instance.PlayDisappear(Node.WorldCenter);
             callback?.Invoke();

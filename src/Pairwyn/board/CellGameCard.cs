@@ -10,8 +10,9 @@ using Pairwyn.Shell;
 namespace Pairwyn.Board;
 
 /// <summary>
-/// The card view of one cell: shows what the board rules decided (kind, picture, prop, selection)
-/// and animates it. Taps and drags are handed to <see cref="GameManager"/>; the view decides nothing.
+/// The card view of one cell: shows what the level's rules decided (kind, picture, bomb and its
+/// seconds, selection) and animates it. Taps and drags are handed to <see cref="GameManager"/>; the
+/// view decides nothing and keeps no rule state.
 /// Animations live in CellGameCard.Animations.cs.
 /// </summary>
 public sealed partial class CellGameCard : ScreenComponent,
@@ -21,7 +22,6 @@ public sealed partial class CellGameCard : ScreenComponent,
     public bool Hoverable => _card != GEnum_Card.None && !_onBooster;
 
     public const string TemplateName = "cellgamecard";
-    private const string Tag = "CellGameCard";
 
     private int _row;
     private int _column;
@@ -31,7 +31,6 @@ public sealed partial class CellGameCard : ScreenComponent,
     private GEnum_Prop _prop;
     private int _bombCountDown;
     private bool _onBooster;
-    private bool _dismissing;
 
     private Node _body = null!;
     private Node _face = null!;
@@ -50,7 +49,6 @@ public sealed partial class CellGameCard : ScreenComponent,
     public bool FaceShown => _face.ActiveSelf;
     public bool CoverShown => _cover.ActiveSelf;
     public bool BombShown => _bomb.ActiveSelf;
-    public bool FlashShown => _flashLight.ActiveSelf;
     public string? PictureSprite => _picture.SpriteName;
 
     /// <summary>The bomb's time left as a share of its full time (1 with no bomb).</summary>
@@ -99,7 +97,6 @@ public sealed partial class CellGameCard : ScreenComponent,
         set
         {
             _card = value;
-            _dismissing = false;
             ChangeCardStatue(value);
         }
     }
@@ -129,9 +126,6 @@ public sealed partial class CellGameCard : ScreenComponent,
         get => _onBooster;
         set => _onBooster = value;
     }
-
-    /// <summary>Still on the board but already on its way off: shrinking after a match, or marked by the magic booster.</summary>
-    public bool Leaving => _card != GEnum_Card.None && (_dismissing || _onBooster);
 
     // ---- states -----------------------------------------------------------------------------
 
@@ -223,8 +217,6 @@ public sealed partial class CellGameCard : ScreenComponent,
         _bomb.KillTweens();
         _bomb.LocalScale = Vector2.One;
         _bomb.PunchScale(new Vector2(-0.6f, -0.6f), 2f, 1, 1f).WithLoops(-1);
-        var bombs = GameManager.Instance.BombGameCardList;
-        if (!bombs.Contains(this)) bombs.Add(this);
     }
 
     /// <summary>Only a shown bomb is removed: the rest of the card's state is left as it is.</summary>
@@ -232,33 +224,23 @@ public sealed partial class CellGameCard : ScreenComponent,
     {
         if (!_bomb.ActiveSelf) return;
         _bomb.SetActive(false);
-        _body.KillTweens();
-        _bomb.KillTweens();
+        // Only the bomb's own pulse stops: whatever else the card is doing (a hint) goes on.
+        _bomb.KillTweens(TweenProperty.Scale);
         _bombRing.FillAmount = 1f;
         _bomb.LocalScale = Vector2.One;
         _prop = GEnum_Prop.None;
-        GameManager.Instance.BombGameCardList.Remove(this);
-    }
-
-    /// <summary>One second of the bomb; the level controller calls it on its one-second tick.</summary>
-    public void OnBombCountDown()
-    {
-        if (!_bomb.ActiveSelf) return;
-        _bombCountDown -= 1;
-        _bombRing.FillAmount = (float)_bombCountDown / GameConfig.Game_Prop_Bomb_time;
-        if (_bombCountDown > 0) return;
-        Platform.Current.Log.Debug(Tag, $"炸弹爆炸 {_row}_{_column}");
-        TypedEventBus.SendEvent(new GEventGameFail(GEnum_Fail.Bomb));
-        RemoveBomb();
     }
 
     // ---- input ------------------------------------------------------------------------------
 
     public void OnPointerClick(PointerEvent e) => Tap();
 
+    /// <summary>The rules still hold this card and the booster has not claimed it.</summary>
+    private bool Playable => !_onBooster && GameManager.Instance.OnBoard(this);
+
     private void Tap()
     {
-        if (_card == GEnum_Card.None || _onBooster) return;
+        if (!Playable) return;
         if (_card == GEnum_Card.Memory) ShowMysteryCard();
         Platform.Current.MainQueue.Enqueue(() =>
         {
@@ -268,7 +250,7 @@ public sealed partial class CellGameCard : ScreenComponent,
 
     public void OnDrag(PointerEvent e)
     {
-        if (_card == GEnum_Card.None || _onBooster) return;
+        if (!Playable) return;
         GameManager.Instance.DragCard(this);
     }
 
@@ -277,7 +259,7 @@ public sealed partial class CellGameCard : ScreenComponent,
     /// <summary>A drag released over this card: the same card counts as a tap, another as a pair to test.</summary>
     public void OnDrop(PointerEvent e)
     {
-        if (_card == GEnum_Card.None || _onBooster) return;
+        if (!Playable) return;
         var dragged = e.DraggedNode?.GetComponent<CellGameCard>();
         if (dragged == null) return;
         if (dragged == this) Tap();

@@ -1,55 +1,38 @@
 using Pairwyn.Engine;
 using Pairwyn.Rules.Board;
+using Pairwyn.Rules.Levels;
 using Pairwyn.Rules.Tables;
 
 namespace Pairwyn.Board;
 
-// Dealing pictures over the cards (level start and shuffles) and showing the board in another theme.
+// Showing the rules' deals on the cards (shuffles) and showing the board in another theme.
 public sealed partial class GameManager
 {
+    // The spin of a deal; the rules check its board once it has played (LevelPlay.DealCheckSeconds).
     public const float DealSeconds = 1f;
-    public const float DealCheckSeconds = 1.05f;
 
     /// <summary>A theme in use other than <paramref name="excludeId"/>.</summary>
     public int RandomThemeId(int excludeId) => ThemePick.RandomThemeId(excludeId, ThemeUses(), PlatformRules.Current);
 
     /// <summary>
-    /// A deal: a fresh one from the level's ids, or with <paramref name="onlyReplace"/> the pictures on
-    /// the board again. Animated, each card takes its picture half-way through its spin and the board
-    /// is dealt again at once if no pair links; without animation it is dealt until a pair links.
+    /// The rules dealt the pictures again. Animated, each card spins and shows its new picture
+    /// half-way (from wherever the flow has taken it by then); otherwise every card shows it at once.
     /// </summary>
-    public void RefreshGridImage(bool onlyReplace, bool ani, Action? callback)
+    private void AnimateDeal(Reshuffled dealt)
     {
-        if (RefreshActiveCard().Count <= 1)
+        if (!dealt.Animated)
         {
-            callback?.Invoke();
+            foreach (var card in RefreshActiveCard()) ShowPicture(card);
             return;
         }
-        if (!ani)
-        {
-            _deal.RefreshGridImage(onlyReplace, Level.imgIdList, ThemeImgCount);
-            callback?.Invoke();
-            return;
-        }
-
-        var dealList = _deal.BuildDealList(onlyReplace, Level.imgIdList);
-        var kind = PictureDeal.DrawAnimationKind(PlatformRules.Current);
-        foreach (var card in _activeGameCardList.ToArray())
+        foreach (var card in RefreshActiveCard().ToArray())
         {
             var target = card;
             target.AniShow(() =>
             {
-                // The id is taken even from a card removed meanwhile, so the others keep their pairs.
-                var id = PictureDeal.TakeLast(dealList);
-                if (target.Card != GEnum_Card.None) target.ImgId = id;
-            }, DealSeconds, kind);
+                if (OnBoard(target)) ShowPicture(target);
+            }, DealSeconds, dealt.AnimationKind);
         }
-        After(DealCheckSeconds, () =>
-        {
-            if (_search.CheckDeadEnd().Outcome == DeadEndOutcome.DeadEnd)
-                _deal.RefreshGridImage(onlyReplace, Level.imgIdList, ThemeImgCount);
-            callback?.Invoke();
-        });
     }
 
     /// <summary>Every card keeps its picture id and shows it from another theme.</summary>
@@ -57,10 +40,14 @@ public sealed partial class GameManager
     {
         var level = Level;
         level.themeId = RandomThemeId(level.themeId);
+        Rules.LowerPictures();
         foreach (var card in _cellGameCardArr)
         {
             var target = card;
-            target.AniShow(() => target.ImgId = target.ImgId, DealSeconds, 0);
+            target.AniShow(() =>
+            {
+                if (OnBoard(target)) ShowPicture(target);
+            }, DealSeconds, 0);
         }
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pairwyn.Engine;
-using Pairwyn.Progress;
+using Pairwyn.Rules.Levels;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Shell;
@@ -11,22 +11,23 @@ namespace Pairwyn.Board;
 public sealed partial class GameManager
 {
     public const float MatchLineSeconds = 0.4f;
-    public const float DismissSeconds = 0.15f;
+    // The rules count a removed card gone (and send its energy) when its shrink ends.
+    public const float DismissSeconds = (float)LevelPlay.RemovalSeconds;
     public const float WrongSeconds = 0.5f;
 
     /// <summary>A tap on a card (already queued to the main thread by the card view).</summary>
     public void OnCardClick(CellGameCard cell)
     {
+        if (!OnBoard(cell)) return;
         if (_compareCellCardList.Count == 0)
         {
             Select(cell);
             return;
         }
-        if (_compareCellCardList.Exists(c => c.IsDestroyed || c.Card == GEnum_Card.None))
+        if (_compareCellCardList.Exists(c => !OnBoard(c)))
         {
             // The earlier pick was removed meanwhile (it was still shrinking when tapped): start again.
             _compareCellCardList.Clear();
-            _rule.ClearLinePoints();
             Select(cell);
             return;
         }
@@ -40,24 +41,8 @@ public sealed partial class GameManager
         }
 
         first.HighLight = false;
-        _compareCellCardList.Add(cell);
-        _rule.ClearLinePoints();
-        if (CompareCellCard(first, cell))
-        {
-            ShowLine(YellowLineTexture, MatchLineSeconds);
-            var energy = StatusManager.Instance.MagicBoosterUnlock ? 1f : 0f;
-            first.AniDismiss(DismissSeconds, 0f, energy);
-            cell.AniDismiss(DismissSeconds, 0f, energy);
-            CancelHintAnimal();
-            HandleCardDismiss(0.3f);
-        }
-        else
-        {
-            first.AniWrong(WrongSeconds);
-            cell.AniWrong(WrongSeconds);
-            Platform.Current.Audio.PlaySound("消除失败");
-        }
         _compareCellCardList.Clear();
+        Dispatch(Rules.Match(PosOf(first), PosOf(cell)));
     }
 
     private void Select(CellGameCard cell)
@@ -91,56 +76,44 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// After a removal: the combo hears of it at once; the flow runs once the pair is gone; the
-    /// dead-end check waits until the flowed cards have landed.
-    /// </summary>
-    public void HandleCardDismiss(float delay)
-    {
-        MessageBus.SendEvent(GEvent.Game_Combo);
-        After(delay + 0.2f, () =>
-        {
-            var moves = CardFlow(Level.flowDirection);
-            if (moves > 0) After(moves * 0.08f + 0.3f, RefreshGrid);
-            else RefreshGrid();
-        });
-    }
-
-    /// <summary>
-    /// The board half of the magic booster: every card of the most frequent picture is removed, each
-    /// when the energy ball flying from <paramref name="startPosition"/> reaches it.
+    /// The board half of the magic booster: the rules take every card of the most frequent picture;
+    /// each view goes when the energy ball flying from <paramref name="startPosition"/> reaches it.
     /// </summary>
     public void ImgClearHint(Vector2 startPosition)
     {
-        var active = RefreshActiveCard();
-        if (active.Count == 0) return;
+        if (_play == null) return;
+        _boosterFrom = startPosition;
+        Dispatch(_play.ClearPicture());
+    }
 
-        var counts = new int[GameConfig.Theme_Max_Img];
-        foreach (var card in active)
-            if (card.ImgId >= 0 && card.ImgId < counts.Length) counts[card.ImgId]++;
-        var best = 0;
-        var random = Platform.Current.Random;
-        for (var id = 1; id < counts.Length; id++)
-        {
-            if (counts[id] > counts[best])
-            {
-                best = id;
-                continue;
-            }
-            // Ties are settled by coin; the coin is tossed for every id that is not ahead.
-            var coin = random.Coin();
-            if (counts[id] == counts[best] && coin) best = id;
-        }
+    private Vector2 _boosterFrom;
 
-        foreach (var card in active.ToArray())
+    private void AnimatePictureCleared(PictureCleared cleared)
+    {
+        foreach (var cell in cleared.Cells)
         {
-            if (card.ImgId != best) continue;
-            var target = card;
+            var target = CardAt(cell);
             target.AniFlicker(0.5f);
-            BoardEffects.Instance.FlyEnergyBall(startPosition, target.Node.WorldCenter,
-                () => target.AniDismiss(DismissSeconds, 0f, 0f));
+            BoardEffects.Instance.FlyEnergyBall(_boosterFrom, target.Node.WorldCenter, () => target.AniDismiss(DismissSeconds, 0f));
             Platform.Current.Audio.PlaySound("能量附着到卡片上");
         }
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_magic_booster_max, "level", Level.totalLevelIndex);
-        After(1f, () => HandleCardDismiss(0f));
+    }
+
+    private void AnimatePairRemoved(PairRemoved removed)
+    {
+        var first = CardAt(removed.A);
+        var second = CardAt(removed.B);
+        ShowLine(removed.Path, YellowLineTexture, MatchLineSeconds);
+        CancelHintAnimal();
+        first.AniDismiss(DismissSeconds, 0f);
+        second.AniDismiss(DismissSeconds, 0f);
+    }
+
+    private void AnimateWrongPair(WrongPair wrong)
+    {
+        CardAt(wrong.A).AniWrong(WrongSeconds);
+        CardAt(wrong.B).AniWrong(WrongSeconds);
+        Platform.Current.Audio.PlaySound("消除失败");
     }
 }

@@ -3,6 +3,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Effects;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Timing;
+using Pairwyn.Engine.Tween;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Board;
 using Pairwyn.Rules.Levels;
@@ -11,14 +12,15 @@ using Pairwyn.Rules.Tables;
 namespace Pairwyn.Board;
 
 /// <summary>
-/// The board controller: owns the grid of card and background views of the level being played and
-/// applies the board rules to it. The views are the board: the rules (path, dead-end search, flow,
-/// deals) read and change them through <see cref="IMutableBoardGrid"/>, so there is no second copy
-/// of the board to keep in step. The other parts: selection and matching (GameManager.Selection.cs),
-/// dead ends, hints and shuffles (GameManager.DeadEnd.cs), card flow (GameManager.Flow.cs) and
-/// picture deals (GameManager.Deal.cs).
+/// The board controller: holds the level being played (<see cref="LevelPlay"/>, the rules with their
+/// own cells) and the grid of card and background views that shows it. Every change comes from the
+/// rules as an event; this class animates it on the views and passes it on (<see cref="Happened"/>)
+/// to the level screen. The views never decide: a card is empty when the rules say so, whatever its
+/// shrink animation is doing. The other parts: selection and matching (GameManager.Selection.cs),
+/// outcomes, hints and shuffles (GameManager.DeadEnd.cs), card flow (GameManager.Flow.cs) and picture
+/// deals (GameManager.Deal.cs).
 /// </summary>
-public sealed partial class GameManager : IMutableBoardGrid, IBoardCellSource
+public sealed partial class GameManager : IBoardGrid, IBoardCellSource
 {
     private const string Tag = "GameManager";
     public const int LineSortingOrder = 102;
@@ -26,14 +28,10 @@ public sealed partial class GameManager : IMutableBoardGrid, IBoardCellSource
 
     private readonly List<CellGameCard> _activeGameCardList = new();
     private readonly List<CellGameCard> _compareCellCardList = new();
-    private readonly List<CellGameCard> _bombGameCardList = new();
     private readonly List<Node> _vectorLines = new();
-    private readonly LinkPathRule _rule;
-    private readonly DeadEndSearch _search;
-    private readonly CardFlowRule _flow;
-    private readonly PictureDeal _deal;
 
     private LevelData? _playingLevelData;
+    private LevelPlay? _play;
     private CellGameCard[,] _cellGameCardArr = new CellGameCard[0, 0];
     private CellGameCardBg[,] _cellGameCardBgArr = new CellGameCardBg[0, 0];
     private Sprite? _blueLineTexture;
@@ -41,34 +39,34 @@ public sealed partial class GameManager : IMutableBoardGrid, IBoardCellSource
     private Sprite? _greenLineTexture;
     private Sprite? _bombSprite;
 
-    // The board's delays belong to the board they were started on: a new grid ends them.
+    private TimerHandle? _advance;
+
+    // The board's animations and its advance belong to the board they were started on: a new level ends them.
     private Lifetime _boardLifetime = new();
 
     public static GameManager Instance => Platform.Current.Single(() => new GameManager());
 
     private GameManager()
     {
-        _rule = new LinkPathRule(this);
-        _search = new DeadEndSearch(_rule);
-        _flow = new CardFlowRule(this);
-        _deal = new PictureDeal(this, _search, PlatformRules.Current);
-
         var templates = Platform.Current.Templates;
         if (!templates.Has(CellGameCard.TemplateName)) templates.Register(CellGameCard.TemplateName, CellGameCard.BuildTemplate);
         if (!templates.Has(CellGameCardBg.TemplateName)) templates.Register(CellGameCardBg.TemplateName, CellGameCardBg.BuildTemplate);
         ThemeManager.Instance.PlayingLevel = () => _playingLevelData;
     }
 
+    /// <summary>What the rules said happened, after the views started animating it.</summary>
+    public event Action<PlayEvent>? Happened;
+
     public LevelData? PlayingLevelData => _playingLevelData;
+
+    /// <summary>The rules of the level being played; null before the first level.</summary>
+    public LevelPlay? Play => _play;
+
     public CellGameCard[,] CellGameCardArr => _cellGameCardArr;
     public CellGameCardBg[,] CellGameCardBgArr => _cellGameCardBgArr;
-    public List<CellGameCard> BombGameCardList => _bombGameCardList;
 
     /// <summary>The current selection, first-selected card first.</summary>
     public IReadOnlyList<CellGameCard> CompareCellCardList => _compareCellCardList;
-
-    /// <summary>The end and corner points of the last path found (duplicates removed once drawn).</summary>
-    public IReadOnlyList<CellPos> LinePointList => _rule.LinePoints;
 
     /// <summary>The lines on screen (at most one).</summary>
     public IReadOnlyList<Node> VectorLines => _vectorLines;
@@ -79,32 +77,37 @@ public sealed partial class GameManager : IMutableBoardGrid, IBoardCellSource
     public Sprite GreenLineTexture => _greenLineTexture ??= Platform.Current.Sprites.Get("ic_line_green");
 
     private LevelData Level => _playingLevelData ?? throw new InvalidOperationException("No level is being played: call InitGame first");
+    private LevelPlay Rules => _play ?? throw new InvalidOperationException("No level is being played: call InitGame first");
 
     // ---- level start ------------------------------------------------------------------------
 
     /// <summary>
-    /// Makes the level the playing level: a random flow picks its rotation, and a level whose theme is
-    /// not in use is played in a random theme that is.
+    /// Makes the level the playing level: its rules take the level's cells (a random flow picks its
+    /// rotation), and a level whose theme is not in use is played in a random theme that is, its
+    /// pictures lowered to that theme's. The
+    /// board of the level before stops here: nothing it had coming (a flow, a falling bomb) reaches this one.
     /// </summary>
-    public void InitGame(LevelData levelData)
+    /// <param name="fullClock">The clock's full time when the level carries a resumed game's time left.</param>
+    public void InitGame(LevelData levelData, int? fullClock = null)
     {
         _playingLevelData = levelData ?? throw new ArgumentNullException(nameof(levelData));
-        if (levelData.flowDirection == GEnum_Direction.Random) _flow.ChooseRandomFlow(PlatformRules.Current);
+        _boardLifetime.End();
+        _boardLifetime = new Lifetime();
+        _play = new LevelPlay(levelData, LevelPlay.BoardOf(levelData), PlatformRules.Current, () => ThemeImgCount,
+            levelData.countdownSecond, fullClock ?? levelData.countdownSecond);
         levelData.themeId = ThemePick.PlayingThemeId(levelData.themeId, ThemeUses(), PlatformRules.Current);
+        _play.LowerPictures();
     }
 
     /// <summary>
-    /// Builds one background view and one card view per cell, row by row. A saved bomb takes its saved
-    /// time after the prop is applied (the prop starts every bomb at full time).
+    /// Builds one background view and one card view per cell, row by row, showing the rules' cells,
+    /// and starts advancing the rules with the game's time.
     /// </summary>
     public void InitGrid(LevelData levelData)
     {
-        _boardLifetime.End();
-        _boardLifetime = new Lifetime();
+        var play = Rules;
         _compareCellCardList.Clear();
-        _bombGameCardList.Clear();
         _activeGameCardList.Clear();
-        _rule.ClearLinePoints();
 
         var rows = levelData.row;
         var columns = levelData.column;
@@ -117,54 +120,74 @@ public sealed partial class GameManager : IMutableBoardGrid, IBoardCellSource
                 var bg = templates.Create(CellGameCardBg.TemplateName).RequireComponent<CellGameCardBg>();
                 bg.Row = r;
                 bg.Column = c;
-                bg.CardBg = levelData.cardBgDataArr[r, c].cardBg;
+                bg.CardBg = play.Grid.Bg(r, c);
                 _cellGameCardBgArr[r, c] = bg;
 
-                var data = levelData.cardDataArr[r, c];
                 var card = templates.Create(CellGameCard.TemplateName).RequireComponent<CellGameCard>();
                 card.Row = r;
                 card.Column = c;
-                card.Card = data.card;
-                card.Prop = data.prop;
-                card.ImgId = data.imgId;
-                if (data.countdown > 0) card.BombCountDown = data.countdown;
+                card.Card = play.Grid.Card(r, c);
                 _cellGameCardArr[r, c] = card;
+                ShowCell(card);
             }
+        // One advance per frame for this level's rules, however often its grid is built.
+        _advance?.Cancel();
+        _advance = Platform.Current.Timers.Repeat(_boardLifetime, 0f, () =>
+        {
+            if (_play == play) Dispatch(play.Advance(Platform.Current.Clock.DeltaTime));
+        });
     }
 
-    /// <summary>Rebuilds the list of cells holding a card, row-major.</summary>
+    /// <summary>The view shows its cell's picture and bomb as the rules hold them.</summary>
+    private void ShowCell(CellGameCard card)
+    {
+        var grid = Rules.Grid;
+        var (r, c) = (card.Row, card.Column);
+        if (grid.IsEmpty(r, c)) return;
+        ShowPicture(card);
+        var bomb = grid.Prop(r, c) == GEnum_Prop.Bomb;
+        if (bomb != (card.Prop == GEnum_Prop.Bomb)) card.Prop = grid.Prop(r, c);
+        if (bomb) card.BombCountDown = grid.Countdown(r, c);
+    }
+
+    /// <summary>The view shows its cell's picture as the rules hold it.</summary>
+    private void ShowPicture(CellGameCard card) => card.ImgId = Rules.Grid.ImgId(card.Row, card.Column);
+
+    /// <summary>The level starts: the rules deal the pictures (an empty board completes at once) and the views show them.</summary>
+    public void StartPlay()
+    {
+        var events = Rules.Start();
+        foreach (var card in _cellGameCardArr) ShowCell(card);
+        Dispatch(events);
+    }
+
+    /// <summary>The views of the cells holding a card, row-major.</summary>
     public List<CellGameCard> RefreshActiveCard()
     {
-        _search.RefreshActiveCard();
-        FillActiveFromSearch();
-        return _activeGameCardList;
-    }
-
-    private void FillActiveFromSearch()
-    {
         _activeGameCardList.Clear();
-        foreach (var cell in _search.ActiveCells) _activeGameCardList.Add(_cellGameCardArr[cell.Row, cell.Column]);
+        foreach (var cell in BoardCells.Active(Rules.Grid)) _activeGameCardList.Add(CardAt(cell));
+        return _activeGameCardList;
     }
 
     public CellGameCard CardAt(CellPos cell) => _cellGameCardArr[cell.Row, cell.Column];
 
     private static CellPos PosOf(CellGameCard card) => new(card.Row, card.Column);
 
-    // ---- path rule and line -----------------------------------------------------------------
+    /// <summary>The card the view shows is still on the board for the rules.</summary>
+    public bool OnBoard(CellGameCard card) =>
+        !card.IsDestroyed && _play != null && card.Row < Rows && card.Column < Columns &&
+        _cellGameCardArr[card.Row, card.Column] == card && !_play.Grid.IsEmpty(card.Row, card.Column);
 
-    /// <summary>The link rule; the caller clears the line points first. On success they hold the path.</summary>
-    public bool CompareCellCard(CellGameCard cellA, CellGameCard cellB) => _rule.CompareCellCard(PosOf(cellA), PosOf(cellB));
+    // ---- the line -----------------------------------------------------------------------------
 
     /// <summary>
-    /// Draws the last path through the centres of its cells' card views, lifted above the cards, and
-    /// removes it after <paramref name="seconds"/>.
+    /// Draws a path through the centres of its cells' card views, lifted above the cards, and removes
+    /// it after <paramref name="seconds"/>.
     /// </summary>
-    public void ShowLine(Sprite texture, float seconds)
+    public void ShowLine(IReadOnlyList<CellPos> path, Sprite texture, float seconds)
     {
-        _rule.DedupLinePoints();
-        var points = _rule.LinePoints;
-        if (points.Count < 2) return;
-        var parent = CardAt(points[0]).Node.Parent;
+        if (path.Count < 2) return;
+        var parent = CardAt(path[0]).Node.Parent;
         if (parent == null) return; // a board not laid out has nowhere to draw
 
         DestoryLine();
@@ -172,7 +195,7 @@ public sealed partial class GameManager : IMutableBoardGrid, IBoardCellSource
         lineNode.Size = Vector2.Zero;
         Matrix3x2.Invert(lineNode.WorldMatrix, out var toLine);
         var line = lineNode.AddComponent(new PolyLine { Sprite = texture, Width = LineWidth, Color = Colour.White });
-        line.SetPoints(points.Select(p => Vector2.Transform(CardAt(p).Node.WorldCenter, toLine)));
+        line.SetPoints(path.Select(p => Vector2.Transform(CardAt(p).Node.WorldCenter, toLine)));
         _vectorLines.Add(lineNode);
         Platform.Current.Timers.Delay(lineNode, seconds, () =>
         {
@@ -191,34 +214,22 @@ public sealed partial class GameManager : IMutableBoardGrid, IBoardCellSource
 
     public GEnum_Complete NextLevel() => LevelManager.Instance.NextLevel(Level);
 
-    public int ReviveTime() => LevelManager.Instance.ReviveTime(Level, RefreshActiveCard().Count);
+    public int ReviveTime() => LevelManager.Instance.ReviveTime(Level, Rules.CardCount);
 
     private static List<ThemeUse> ThemeUses() =>
         ThemeManager.Instance.ThemeDataList.Select(t => new ThemeUse(t.id, t.onUse)).ToList();
 
     private int ThemeImgCount => ThemeManager.Instance.ThemeInfo(Level.themeId).ImgCount;
 
-    private void After(float seconds, Action action) => Platform.Current.Timers.Delay(_boardLifetime, seconds, action);
-
-    // ---- the grid as the rules see it -------------------------------------------------------
+    // ---- the grid as the rules hold it ------------------------------------------------------
 
     public int Rows => _cellGameCardArr.GetLength(0);
     public int Columns => _cellGameCardArr.GetLength(1);
-    public bool IsEmpty(int row, int column) => _cellGameCardArr[row, column].Card == GEnum_Card.None;
-    public int ImgId(int row, int column) => _cellGameCardArr[row, column].ImgId;
-    public GEnum_CardBg Bg(int row, int column) => _cellGameCardBgArr[row, column].CardBg;
-    public GEnum_Card Card(int row, int column) => _cellGameCardArr[row, column].Card;
-    public GEnum_Prop Prop(int row, int column) => _cellGameCardArr[row, column].Prop;
+    public bool IsEmpty(int row, int column) => Rules.Grid.IsEmpty(row, column);
+    public int ImgId(int row, int column) => Rules.Grid.ImgId(row, column);
+    public GEnum_CardBg Bg(int row, int column) => Rules.Grid.Bg(row, column);
+    public GEnum_Card Card(int row, int column) => Rules.Grid.Card(row, column);
+    public GEnum_Prop Prop(int row, int column) => Rules.Grid.Prop(row, column);
 
-    void IMutableBoardGrid.SetImgId(int row, int column, int imgId) => _cellGameCardArr[row, column].ImgId = imgId;
-
-    void IMutableBoardGrid.SwapCards(int fromRow, int fromColumn, int toRow, int toColumn) =>
-        SwapViews(fromRow, fromColumn, toRow, toColumn);
-
-    public BoardCellState GetCell(int row, int column)
-    {
-        var card = _cellGameCardArr[row, column];
-        var countdown = card.Prop == GEnum_Prop.Bomb ? card.BombCountDown : 0;
-        return new BoardCellState(_cellGameCardBgArr[row, column].CardBg, card.Card, card.Prop, card.ImgId, countdown);
-    }
+    public BoardCellState GetCell(int row, int column) => new PlayGridCells(Rules.Grid).GetCell(row, column);
 }

@@ -1,3 +1,4 @@
+using Pairwyn.Rules.Board;
 using Pairwyn.Rules.Tables;
 
 namespace Pairwyn.Board;
@@ -12,4 +13,14 @@ public readonly record struct BoardCellState(GEnum_CardBg CardBg, GEnum_Card Car
 public interface IBoardCellSource
 {
     BoardCellState GetCell(int row, int column);
+}
+
+/// <summary>The cells of a level's rules as the saved game reads them.</summary>
+public sealed class PlayGridCells(IPlayGrid grid) : IBoardCellSource
+{
+    public BoardCellState GetCell(int row, int column)
+    {
+        var countdown = grid.Prop(row, column) == GEnum_Prop.Bomb ? grid.Countdown(row, column) : 0;
+        return new BoardCellState(grid.Bg(row, column), grid.Card(row, column), grid.Prop(row, column), grid.ImgId(row, column), countdown);
+    }
 }

@@ -3,19 +3,18 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Engine.Tween;
+using Pairwyn.Rules.Levels;
 
 namespace Pairwyn.Play;
 
 /// <summary>
-/// The magic booster button: collects energy balls and, once full, fires by itself — the board clears
-/// every card of its most frequent picture. Locked below the unlock level.
+/// The magic booster button: shows the energy the level's rules hold and, once they say it is full,
+/// fires by itself — the board clears every card of its most frequent picture. Locked below the unlock level.
 /// </summary>
 public sealed class BtnGameMagicBooster : Component
 {
     private const float RestHeight = 18f;
-    private float _energy;
     private bool _ready;
-    private readonly int _fullEnergy = 9;
     private TimerHandle? _aniExtruding;
     private bool _aniBuilt;
 
@@ -33,9 +32,8 @@ public sealed class BtnGameMagicBooster : Component
     /// <summary>The picture clear, from the button's canvas position (the level screen asks the board).</summary>
     public Action<Vector2>? Fire { get; set; }
 
-    public float Energy => _energy;
-    public int FullEnergyCapacity => _fullEnergy;
-    public int Firings { get; private set; }
+    /// <summary>The button came to rest empty (after firing, or reset): the rules' energy starts again from 0.</summary>
+    public Action? Rested { get; set; }
 
     public bool FullEnergy() => _ready;
 
@@ -46,27 +44,20 @@ public sealed class BtnGameMagicBooster : Component
         ParticlePlay(false, EffEnergyReady);
     }
 
-    public void AddEnergy(float amount)
+    /// <summary>A ball landed: the bar shows the energy, and a full bar starts the firing.</summary>
+    public void ShowEnergy(float energy, bool full)
     {
         if (_ready) return;
-        _energy += amount;
-        if (amount > 0)
-        {
-            if (_energy >= _fullEnergy) ReadyStatus();
-            else ParticlePlay(true, EffEnergyAdded);
-        }
-        else if (_energy < 0)
-        {
-            _energy = 0;
-        }
-        ImgEnergyFill.FillAmount = _energy / _fullEnergy;
+        ImgEnergyFill.FillAmount = Math.Clamp(energy / LevelPlay.FullEnergy, 0f, 1f);
+        if (full) ReadyStatus();
+        else ParticlePlay(true, EffEnergyAdded);
     }
 
     public void ReadyStatus()
     {
         _ready = true;
         ImgIconFull.SetActive(true);
-        ImgEnergyFill.FillAmount = _energy / _fullEnergy;
+        ImgEnergyFill.FillAmount = 1f;
         if (!_aniBuilt)
         {
             _aniBuilt = true;
@@ -112,14 +103,13 @@ public sealed class BtnGameMagicBooster : Component
         ImgIconFull.SetActive(false);
         ImgEnergyFill.FillAmount = 0;
         Platform.Current.Audio.PlaySound("能量球爆破");
-        Firings++;
         Fire?.Invoke(Node.WorldCenter);
     }
 
     public void NormalStatus()
     {
         _ready = false;
-        _energy = 0;
+        Rested?.Invoke();
         ImgEnergyFill.FillAmount = 0;
         ImgIconFull.SetActive(false);
         ParticlePlay(false, EffEnergyExtruding);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pairwyn.Board;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Rules.Board;
 using Pairwyn.Rules.Levels;
 using Pairwyn.Rules.Tables;
 
@@ -13,7 +14,15 @@ public sealed class GameManagerPlayBoard : IPlayBoard
 
     public LevelData? PlayingLevelData => Board.PlayingLevelData;
 
-    public void InitGame(LevelData level) => Board.InitGame(level);
+    public LevelPlay? Play => Board.Play;
+
+    public event Action<PlayEvent>? Happened
+    {
+        add => Board.Happened += value;
+        remove => Board.Happened -= value;
+    }
+
+    public void InitGame(LevelData level, int? fullClock = null) => Board.InitGame(level, fullClock);
 
     public void InitGrid(LevelData level, Node boardArea, Node cardBgContainer, Node cardContainer)
     {
@@ -23,9 +32,7 @@ public sealed class GameManagerPlayBoard : IPlayBoard
 
     public void DestoryLine() => Board.DestoryLine();
 
-    public void CheckDeadEnd() => Board.CheckDeadEnd();
-
-    public void RefreshGridImage() => Board.RefreshGridImage(false, false, null);
+    public void StartPlay() => Board.StartPlay();
 
     public void Hint() => Board.Hint();
     public void Shuffle() => Board.Shuffle();
@@ -35,26 +42,11 @@ public sealed class GameManagerPlayBoard : IPlayBoard
 
     public int ReviveTime() => Board.ReviveTime();
 
-    public int CardsOnBoard => Board.RefreshActiveCard().Count;
-
-    public bool Emptying => Board.RefreshActiveCard().TrueForAll(card => card.Leaving);
-
-    public bool HasBombs => Board.BombGameCardList.Count > 0;
-
-    // A bomb that goes off leaves the list while it is walked.
-    public void BombCountDown()
-    {
-        foreach (var card in Board.BombGameCardList.ToArray()) card.OnBombCountDown();
-    }
-
-    public bool BombRandomCard()
-    {
-        if (Board.RandomNoPropCell() is not { } card) return false;
-        card.Prop = GEnum_Prop.Bomb;
-        return true;
-    }
-
     public void ImgClearHint(Vector2 startCanvasPoint) => Board.ImgClearHint(startCanvasPoint);
+
+    public void ChargeBooster(float energy) => Board.ChargeBooster(energy);
+
+    public Vector2 CellCenter(CellPos cell) => Board.CardAt(cell).Node.WorldCenter;
 
     public IBoardCellSource? Cells => Board;
 }

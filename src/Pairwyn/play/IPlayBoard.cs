@@ -1,34 +1,39 @@
 using System.Numerics;
 using Pairwyn.Board;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Rules.Board;
 using Pairwyn.Rules.Levels;
 using Pairwyn.Rules.Tables;
 
 namespace Pairwyn.Play;
 
 /// <summary>
-/// What the level screen asks of the board controller. The game plays on the board controller
-/// (<see cref="GameManagerPlayBoard"/>); rule tests plug in a board of their own (<see cref="PlayBoards"/>),
-/// so the screen's clock, score and outcomes are tested without card views.
+/// What the level screen asks of the board: the level's rules (<see cref="Play"/>) with what they say
+/// happened (<see cref="Happened"/>), and the board's own moves. The game plays on the board
+/// controller and its card views (<see cref="GameManagerPlayBoard"/>); tests may plug in a board of
+/// their own (<see cref="PlayBoards"/>) that plays the same rules without views.
 /// </summary>
 public interface IPlayBoard
 {
     /// <summary>The level in play (a copy of the stored one); null before the first level.</summary>
     LevelData? PlayingLevelData { get; }
 
-    /// <summary>Makes the level the playing level.</summary>
-    void InitGame(LevelData level);
+    /// <summary>The rules of the level in play, advanced with the game's time by the board.</summary>
+    LevelPlay? Play { get; }
+
+    /// <summary>Every event of the rules, once the board has shown it.</summary>
+    event Action<PlayEvent>? Happened;
+
+    /// <summary>Makes the level the playing level; <paramref name="fullClock"/> when it carries a resumed game's time left.</summary>
+    void InitGame(LevelData level, int? fullClock = null);
 
     /// <summary>Builds the cell views of the playing level and places them in the two containers of the board area.</summary>
     void InitGrid(LevelData level, Node boardArea, Node cardBgContainer, Node cardContainer);
 
     void DestoryLine();
 
-    /// <summary>Ends the level when one card or none is left; otherwise finds the first linkable pair.</summary>
-    void CheckDeadEnd();
-
-    /// <summary>Deals pictures onto the board (the level-start deal).</summary>
-    void RefreshGridImage();
+    /// <summary>The level starts: the pictures are dealt (an empty board completes at once).</summary>
+    void StartPlay();
 
     void Hint();
     void Shuffle();
@@ -40,22 +45,14 @@ public interface IPlayBoard
     /// <summary>Seconds a time-out revive gives back.</summary>
     int ReviveTime();
 
-    /// <summary>Cards still on the board.</summary>
-    int CardsOnBoard { get; }
-
-    /// <summary>Every card left is already on its way off: the board's completion is coming.</summary>
-    bool Emptying => CardsOnBoard == 0;
-
-    bool HasBombs { get; }
-
-    /// <summary>One second of every bomb on the board.</summary>
-    void BombCountDown();
-
-    /// <summary>Puts a bomb on a random card without a prop; false when there is none.</summary>
-    bool BombRandomCard();
-
     /// <summary>The picture clear of the magic booster, its balls flying from a canvas point.</summary>
     void ImgClearHint(Vector2 startCanvasPoint);
+
+    /// <summary>Energy straight into the booster.</summary>
+    void ChargeBooster(float energy);
+
+    /// <summary>Where a cell's card is on the canvas (energy balls leave from there).</summary>
+    Vector2 CellCenter(CellPos cell);
 
     /// <summary>The cells as they are now, for the saved game.</summary>
     IBoardCellSource? Cells { get; }

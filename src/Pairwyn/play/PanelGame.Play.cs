@@ -13,72 +13,56 @@ using Pairwyn.Shell;
 
 namespace Pairwyn.Play;
 
-// The level screen's one-second tick, combo and stars, energy balls, buttons and the clear sequence.
+// What the level's rules said, on the screen: the clock, the hint reminder, combo, score and stars,
+// energy balls, the buttons and the clear sequence.
 public sealed partial class PanelGame
 {
     private const string ComboAnimationId = "COMBO";
-    private int _comboStatus;
-    private int _comboCountDown;
-    private bool comboUp;
     private Animation? _hintAni;
 
-    public int ComboStatus => _comboStatus;
-    public int ComboCountDownTicks => _comboCountDown;
-    public bool ComboUp => comboUp;
+    private int SecondsLeft => Play?.SecondsLeft ?? 0;
 
-    // ---- the tick --------------------------------------------------------------------------
+    // ---- the rules' events -----------------------------------------------------------------
+
+    private void OnPlayEvent(PlayEvent e)
+    {
+        switch (e)
+        {
+            case ClockTicked tick:
+                if (tick.HasClock)
+                {
+                    if (tick.SecondsLeft == 8) PlayUi.Sound("十秒倒计时");
+                    RefreshColck(tick.SecondsLeft);
+                }
+                HintCountDown();
+                break;
+            case ComboScored combo: Combo(combo); break;
+            case EnergyBallsSent sent: FlyEnergy(sent); break;
+            case EnergyCharged charged: _view.BtnGameMagicBooster.ShowEnergy(charged.Energy, charged.Ready); break;
+            case ComboWindowTicked window: ComboCountDown(window); break;
+            case ComboDropped dropped:
+                if (dropped.WasRunning) PlayUi.Sound("连击失败");
+                ResetComboUi();
+                break;
+            case DealSettled { Bought: true }:
+                MessageBus.SendEvent(GEvent.Game_Shuffle);
+                MessageBus.SendEvent(GEvent.Game_RestoreHintCountDown);
+                break;
+            case LevelCleared cleared: LevelComplete(cleared); break;
+            case LevelFailed failed: LevelFail(failed.Kind); break;
+        }
+    }
+
+    // ---- the clock -------------------------------------------------------------------------
 
     private void StartGameCountDown()
     {
         // While a tutorial step shows the clock stands still; the step's end starts it again.
-        if (_onCountDown || GuideManager.Instance.InGuide) return;
-        _onCountDown = true;
-        // A tick stopped and restarted within one frame would otherwise leave two timers counting.
-        _tick?.Cancel();
-        _tick = Platform.Current.Timers.Repeat(Node, 1f, Tick, stopWhen: () => !_onCountDown, startAtOnce: true);
+        if (GuideManager.Instance.InGuide) return;
+        Play?.Resume();
     }
 
-    private void StopGameCountDown()
-    {
-        _onCountDown = false;
-        _tick?.Cancel();
-        _tick = null;
-    }
-
-    private void Tick()
-    {
-        GameCountDown();
-        BombCountDown();
-        HintCountDown();
-        ComboCountDown();
-    }
-
-    private void GameCountDown()
-    {
-        var level = PlayingLevel;
-        if (level is not { countdownSwitch: true }) return;
-        _countDown -= 1;
-        if (_countDown == 8.0f) PlayUi.Sound("十秒倒计时");
-        if (_countDown <= 0)
-        {
-            _countDown = 0;
-            // The last cards are already leaving: the board's completion is on its way and beats the clock.
-            if (!_gameManager.Emptying) LevelFail(GEnum_Fail.TimeOut);
-        }
-        RefreshColck(_countDown);
-    }
-
-    private void BombCountDown()
-    {
-        if (_gameManager.HasBombs)
-        {
-            _gameManager.BombCountDown();
-            return;
-        }
-        var level = PlayingLevel;
-        if (level == null || !level.globalProp.Remove(GEnum_Prop.Bomb)) return;
-        Platform.Current.Timers.Delay(Node, 2f, () => _gameManager.BombRandomCard());
-    }
+    private void StopGameCountDown() => Play?.Pause();
 
     private void HintCountDown()
     {
@@ -125,74 +109,39 @@ public sealed partial class PanelGame
         if (PanelManager.Instance.TopPanel() == this && _onPlaying) StartGameCountDown();
     }
 
-    private void AddTime(int seconds)
-    {
-        _countDown = Math.Min(_countDown + seconds, PlayingLevel!.countdownSecond);
-        RefreshColck(_countDown);
-    }
-
     private void Revive()
     {
-        AddTime(_gameManager.ReviveTime());
-        RefreshColck(_countDown);
+        Play?.AddTime(_gameManager.ReviveTime());
+        RefreshColck(SecondsLeft);
     }
 
     // ---- combo, score and stars ------------------------------------------------------------
 
-    private void Combo()
+    private void Combo(ComboScored combo)
     {
-        var level = PlayingLevel!;
-        level.score += GameConfig.comboInfoList[_comboStatus].score;
         UpGameSlider();
-        comboUp = true;
-        if (_comboStatus > 3)
-        {
-            _comboStatus = 4;
-            PlayUi.Sound("连击五");
-        }
-        else
-        {
-            PlayUi.Sound(LevelScore.ComboSounds[_comboStatus]);
-            _comboStatus++;
-        }
-        ResetComboColor();
-        ShowComboEEfx();
-        _comboCountDown = GameConfig.comboInfoList[_comboStatus].countDown;
-    }
-
-    private void ResetComboColor()
-    {
-        _view.TxtCombo.Value = "x" + PlayUi.Decimal(_comboStatus + 1);
+        PlayUi.Sound(combo.From < LevelScore.ComboSounds.Length ? LevelScore.ComboSounds[combo.From] : "连击五");
+        _view.TxtCombo.Value = "x" + PlayUi.Decimal(combo.Status + 1);
         Platform.Current.Tweens.Kill(ComboAnimationId);
         _view.ImgComBo.FillTo(1f, 0f).WithId(ComboAnimationId);
         _view.ImgComBo.FillAmount = 1f;
-        comboUp = false;
+        ShowComboEEfx(combo.Status);
     }
 
-    private void ShowComboEEfx()
+    private void ShowComboEEfx(int status)
     {
-        BtnGameMagicBooster.ParticlePlay(true, _comboStatus > 2 ? _view.EffComboDown : _view.EffComboAdd);
+        BtnGameMagicBooster.ParticlePlay(true, status > 2 ? _view.EffComboDown : _view.EffComboAdd);
         var text = _view.TxtCombo.Node;
         text.KillTweens();
         text.LocalScale = Vector2.One;
         text.ScaleTo(0.7f, 0.3f).WithLoops(2, LoopType.Yoyo);
     }
 
-    private void ComboCountDown()
+    private void ComboCountDown(ComboWindowTicked window)
     {
-        if (_comboCountDown != 0)
-        {
-            _comboCountDown -= 1;
-            _view.TxtCombo.Value = "x" + PlayUi.Decimal(_comboStatus + 1);
-            Platform.Current.Tweens.Kill(ComboAnimationId);
-            var target = _comboCountDown / (float)GameConfig.comboInfoList[_comboStatus].countDown;
-            _view.ImgComBo.FillTo(target, 1f).WithEase(Ease.Linear).WithId(ComboAnimationId);
-            return;
-        }
-        if (_comboStatus != 0) PlayUi.Sound("连击失败");
-        _comboStatus = 0;
-        _comboCountDown = 0;
-        ResetComboUi();
+        _view.TxtCombo.Value = "x" + PlayUi.Decimal(window.Status + 1);
+        Platform.Current.Tweens.Kill(ComboAnimationId);
+        _view.ImgComBo.FillTo(window.Left / (float)window.Of, 1f).WithEase(Ease.Linear).WithId(ComboAnimationId);
     }
 
     private void ResetComboUi()
@@ -214,9 +163,6 @@ public sealed partial class PanelGame
         _view.ImgSlider.Node.KillTweens();
         _view.ImgSlider.FillTo(LevelScore.SliderFill(score, pairs), 0.2f);
     }
-
-    /// <summary>What the score bar shows: lit stars (one, two, three) and the bar's fill target.</summary>
-    internal (bool, bool, bool) LitStarsShown => (_view.ImgGameStarOne.Light, _view.ImgGameStarTwo.Light, _view.ImgGameStarThree.Light);
 
     /// <summary>
     /// A cleared level's result, stored the moment the board emptied; the screens that follow only
@@ -243,13 +189,13 @@ public sealed partial class PanelGame
     /// level's best stars and the star balance are kept and the saved game is deleted, so a quit or
     /// a crash during the fireworks or on the complete screen loses nothing.
     /// </summary>
-    private ClearedLevel RecordClear()
+    private ClearedLevel RecordClear(LevelCleared clear)
     {
         var level = PlayingLevel!;
         var status = StatusManager.Instance;
-        var seconds = level.countdownSwitch ? (int)_countDown : 0;
-        var total = level.score + seconds;
-        var stars = LevelScore.StarCount(total, LevelScore.Pairs(level));
+        var seconds = clear.SecondsLeft;
+        var total = clear.Score + seconds;
+        var stars = clear.Stars;
         // Asked before the position moves on: the first five levels never show an interstitial.
         var interstitial = status.HighestSection > 0 || status.HighestLevel > 4;
         var kind = _gameManager.NextLevel();
@@ -300,17 +246,17 @@ public sealed partial class PanelGame
 
     // ---- energy ----------------------------------------------------------------------------
 
-    private void AddEnergy(GEventGameAddBossterEnergy e)
+    /// <summary>The balls the rules sent fly from the card to the booster, landing when the rules count them in.</summary>
+    private void FlyEnergy(EnergyBallsSent sent)
     {
-        var booster = _view.BtnGameMagicBooster;
-        if (booster.FullEnergy()) return;
-        var m = LevelScore.EnergyMultiplier(_comboStatus);
-        var from = e.cellGameCard.Node.WorldCenter;
-        var to = booster.Node.WorldCenter;
-        var perBall = TestManager.Instance.energyMultiple > 0 ? TestManager.Instance.energyMultiple : GameConfig.Game_Dismiss_Energy_Multiple;
-        for (var i = 0; i < m * e.energy; i++)
-            ParticleManager.Instance.EnergyFly(from, to, () => { if (!booster.IsDestroyed) booster.AddEnergy(perBall * 0.5f); }, 1f + 0.2f * i);
+        var from = _gameManager.CellCenter(sent.Cell);
+        var to = _view.BtnGameMagicBooster.Node.WorldCenter;
+        for (var i = 0; i < sent.Balls; i++)
+            ParticleManager.Instance.EnergyFly(from, to, null, (float)(LevelPlay.EnergyBallSeconds + LevelPlay.EnergyBallStagger * i));
     }
+
+    /// <summary>Fills the booster at once (the driver's way to see it fire).</summary>
+    public void ChargeBooster() => _gameManager.ChargeBooster(LevelPlay.FullEnergy);
 
     // ---- buttons ---------------------------------------------------------------------------
 

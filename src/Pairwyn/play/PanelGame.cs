@@ -16,10 +16,11 @@ using Pairwyn.Shell;
 namespace Pairwyn.Play;
 
 /// <summary>
-/// The level screen and the controller of a level's play: chooses between the saved game and the
-/// level file, hands the level to the board, runs the one-second tick (clock, bombs, hint reminder,
-/// combo), reacts to the in-level buttons and turns the board's outcomes into the complete and fail
-/// flows. It stays open across consecutive levels: next level, replay and revive run in this instance.
+/// The level screen: chooses between the saved game and the level file, hands the level to the
+/// board, starts and stops the level's clock with the pop-ups, shows what the level's rules say
+/// (clock, combo, score and stars; <see cref="LevelPlay"/>), reacts to the in-level buttons and turns
+/// the rules' outcomes into the complete and fail flows. It keeps no rule state of its own. It stays
+/// open across consecutive levels: next level, replay and revive run in this instance.
 /// </summary>
 public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 {
@@ -27,17 +28,15 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
     private static readonly int[] Messages =
     [
-        GEvent.Game_LevelComplete, GEvent.Game_QuitWithOutSave, GEvent.Game_Replay, GEvent.Game_TestReStart,
+        GEvent.Game_QuitWithOutSave, GEvent.Game_Replay, GEvent.Game_TestReStart,
         GEvent.Game_Revive, GEvent.Game_Bomb_Revive, GEvent.Game_ChangeImage, GEvent.Game_RefreshBtnCount,
         GEvent.Game_Theme, GEvent.Game_To_PausePanel, GEvent.Game_Shuffle, GEvent.Game_UseShuffle,
-        GEvent.Game_RestoreHintCountDown, GEvent.Game_Continue, GEvent.Game_Combo, GEvent.Game_DeadEnd,
+        GEvent.Game_RestoreHintCountDown, GEvent.Game_Continue,
         GEvent.Test_GreenScreen, GEvent.UI_OpenPanel, GEvent.UI_ClosePanel, GEvent.UI_Guide,
     ];
 
     private PanelGameView _view = null!;
     private IPlayBoard _gameManager = null!;
-    private float _countDown;
-    private bool _onCountDown;
     private bool _onPlaying;
     private bool _dontSace;
     private bool _levelFailed;
@@ -46,7 +45,6 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     private float? _timeScaleAway;
     private int _hintCountDown;
     private Node? _effBigFirework;
-    private TimerHandle? _tick;
     private TimerHandle? _startSequence;
     private TimerHandle? _completeSequence;
     private bool _wired;
@@ -57,10 +55,11 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
     public IPlayBoard Board => _gameManager;
     public LevelData? PlayingLevel => _gameManager?.PlayingLevelData;
-    public float CountDown => _countDown;
-    public bool OnCountDown => _onCountDown;
+
+    /// <summary>The rules of the level on the screen.</summary>
+    public LevelPlay? Play => _gameManager?.Play;
+
     public bool OnPlaying => _onPlaying;
-    public int HintCountDownTicks => _hintCountDown;
     public BtnGameMagicBooster Booster => _view.BtnGameMagicBooster;
     internal PanelGameView View => _view;
 
@@ -75,7 +74,10 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         var test = TestManager.Instance;
         if (test.useTestConfig && test.totalLevelIndex > 0) mData.totalLevelIndex = test.totalLevelIndex;
 
+        // Opened again without closing: the board it played on stops talking to it.
+        if (_gameManager != null) _gameManager.Happened -= OnPlayEvent;
         _gameManager = PlayBoards.Create();
+        _gameManager.Happened += OnPlayEvent;
         if (_effBigFirework == null)
         {
             PlayEffects.EnsureRegistered();
@@ -96,14 +98,13 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
             _view.BtnGameImage.Button.AddListener(OnBtnImageClick);
             _view.BtnGamePause.Button.AddListener(OnBtnPauseClick);
             _view.BtnGameMagicBooster.Fire = start => _gameManager.ImgClearHint(start);
+            _view.BtnGameMagicBooster.Rested = () => Play?.ResetEnergy();
         }
         foreach (var id in Messages) RegisterEvent(id);
         if (!_typedRegistered)
         {
             _typedRegistered = true;
-            TypedEventBus.Register<GEventGameAddBossterEnergy>(AddEnergy);
             TypedEventBus.Register<GEventGameComplete>(OnLevelCompleteClose);
-            TypedEventBus.Register<GEventGameFail>(OnGameFail);
         }
 
         _view.ImgGameClock.SetActive(false);
@@ -138,10 +139,9 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         if (_typedRegistered)
         {
             _typedRegistered = false;
-            TypedEventBus.Unregister<GEventGameAddBossterEnergy>(AddEnergy);
             TypedEventBus.Unregister<GEventGameComplete>(OnLevelCompleteClose);
-            TypedEventBus.Unregister<GEventGameFail>(OnGameFail);
         }
+        _gameManager.Happened -= OnPlayEvent;
         if (!_dontSace) Save();
     }
 
@@ -155,12 +155,11 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     {
         switch (eventId)
         {
-            case GEvent.Game_LevelComplete: LevelComplete(); break;
             case GEvent.Game_QuitWithOutSave: QuitWithOutSave(); break;
             case GEvent.Game_Replay: Replay(); break;
             case GEvent.Game_TestReStart: TestReplay(); break;
             case GEvent.Game_Revive: Revive(); break;
-            case GEvent.Game_Bomb_Revive: RefreshColck(_countDown); break;
+            case GEvent.Game_Bomb_Revive: RefreshColck(SecondsLeft); break;
             case GEvent.Game_ChangeImage: _gameManager.ChangeTheme(); break;
             case GEvent.Game_RefreshBtnCount:
                 _view.BtnGameHint.RefreshCount(StatusManager.Instance.Hint);
@@ -174,10 +173,9 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
             case GEvent.Game_Continue:
                 _onPlaying = true;
                 _levelFailed = false;
+                Play?.Continue();
                 ContinueGame();
                 break;
-            case GEvent.Game_Combo: Combo(); break;
-            case GEvent.Game_DeadEnd: LevelFail(GEnum_Fail.DeadEnd); break;
             case GEvent.Test_GreenScreen: HandleGreenScreen(); break;
             case GEvent.UI_OpenPanel: PauseGame(false); break;
             case GEvent.UI_ClosePanel: ContinueGame(); break;
@@ -207,7 +205,12 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
             if (saved != null && saved.sectionIndex == mData.sectionIndex && saved.levelIndex == mData.levelIndex && saved.Id == level.Id)
                 level = saved;
         }
-        _gameManager.InitGame(level);
+        // A resumed game carries the time that was left; caps and revives use the full clock. A
+        // saved time beyond the full clock (or below 0) was not written by the game: the rules read it within.
+        var full = levels.LoadLevelData(level).countdownSecond;
+        if (level.countdownSwitch && (level.countdownSecond < 0 || level.countdownSecond > full))
+            Platform.Current.Log.Warn("PanelGame", $"{LevelManager.SaveFilePath}: countdownSecond {level.countdownSecond} is outside 0 to {full}; the clock starts at {Math.Clamp(level.countdownSecond, 0, full)}");
+        _gameManager.InitGame(level, full);
     }
 
     private void RunInitGame()
@@ -247,6 +250,10 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
         var locked = level.totalLevelIndex < GameConfig.Game_Magic_Booster_Unlock_Level;
         status.MagicBoosterUnlock = !locked;
+        var play = Play!;
+        play.BoosterUnlocked = !locked;
+        var perBall = TestManager.Instance.energyMultiple > 0 ? TestManager.Instance.energyMultiple : GameConfig.Game_Dismiss_Energy_Multiple;
+        play.EnergyPerBall = perBall * 0.5f;
         // The unlock level is a level index; the player reads level numbers, which start at 1.
         var unlockNumber = GameConfig.Game_Magic_Booster_Unlock_Level + 1;
         _view.BtnGameMagicBooster.SetLocked(locked, PlayUi.GetText(GLanguage.COMMON_LV) + PlayUi.Decimal(unlockNumber));
@@ -282,36 +289,22 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
             new("level", PlayUi.Decimal(level.totalLevelIndex)), new("shuffle", PlayUi.Decimal(status.Shuffle)),
             new("hint", PlayUi.Decimal(status.Hint)), new("gem", PlayUi.Decimal(status.Coin)),
         ]);
+        _view.ImgGameClock.SetActive(level.countdownSwitch);
         if (level.countdownSwitch)
         {
-            _view.ImgGameClock.SetActive(true);
-            // A resumed game carries the time that was left; caps and revives use the full clock. A
-            // saved time beyond the full clock (or below 0) was not written by the game: read within it.
-            var full = LevelManager.Instance.LoadLevelData(level).countdownSecond;
-            _countDown = Math.Clamp(level.countdownSecond, 0, full);
-            if (_countDown != level.countdownSecond)
-                Platform.Current.Log.Warn("PanelGame", $"{LevelManager.SaveFilePath}: countdownSecond {level.countdownSecond} is outside 0 to {full}; the clock starts at {_countDown}");
-            level.countdownSecond = full;
-            RefreshColck(_countDown);
-        }
-        else
-        {
-            _view.ImgGameClock.SetActive(false);
-            // A level without a clock has no time to count or save, whatever the last level left.
-            _countDown = 0;
+            // The playing copy keeps the full clock from here on (what a replay or a revive counts from).
+            level.countdownSecond = Play!.FullClock;
+            RefreshColck(SecondsLeft);
         }
         UpGameSlider();
         if (GameConfig.Game_Magic_Booster_Restore) _view.BtnGameMagicBooster.NormalStatus();
-        _comboStatus = 0;
-        _comboCountDown = 0;
         ResetComboUi();
         _onPlaying = true;
         _levelFailed = false;
         _levelCleared = false;
         _cleared = null;
         ContinueGame();
-        _gameManager.CheckDeadEnd();
-        _gameManager.RefreshGridImage();
+        _gameManager.StartPlay();
     }
 
     private void TestReplay()
@@ -321,24 +314,22 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         level.countdownSecond = testTime;
         _gameManager.InitGame(level);
         RunInitGame();
-        RefreshColck(_countDown);
+        RefreshColck(SecondsLeft);
         Platform.Current.Timers.Delay(Node, 0.5f, () => { if (PlayingLevel != null) PlayingLevel.countdownSecond = testTime; });
     }
 
     // ---- outcomes --------------------------------------------------------------------------
 
-    private void LevelComplete()
+    private void LevelComplete(LevelCleared cleared)
     {
         if (!_onPlaying) return;
         _onPlaying = false;
         _levelCleared = true;
         PauseGame(true);
-        _cleared = RecordClear();
+        _cleared = RecordClear(cleared);
         if (PanelManager.Instance.TopPanel() is PanelLevelFail) return;
         _completeSequence = Platform.Current.Timers.Routine(Node, LevelCompleteAni(_cleared));
     }
-
-    private void OnGameFail(GEventGameFail e) => LevelFail(e.failType);
 
     public void LevelFail(GEnum_Fail kind)
     {
@@ -362,7 +353,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         var level = LevelManager.Instance.LoadLevelData(PlayingLevel!);
         _gameManager.InitGame(level);
         RunInitGame();
-        RefreshColck(_countDown);
+        RefreshColck(SecondsLeft);
         RefreshStar(level.score);
     }
 
@@ -403,12 +394,12 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         // Paused or closed before the level's first frame laid its cards out: nothing was played,
         // and the board still holds no cells of this level, so whatever is on disk stays as it is.
         if (_startSequence != null) return;
-        if (_levelFailed || _levelCleared || (_countDown == 0 && level.countdownSwitch))
+        if (_levelFailed || _levelCleared || Play is not { Outcome: LevelOutcome.Playing } || (SecondsLeft == 0 && level.countdownSwitch))
         {
             LevelManager.Instance.DeleteSaveFile();
             return;
         }
-        LevelManager.Instance.Save(level, (int)_countDown, _gameManager.Cells);
+        LevelManager.Instance.Save(level, SecondsLeft, _gameManager.Cells);
     }
 
     /// <summary>

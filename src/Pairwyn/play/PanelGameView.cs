@@ -25,10 +25,10 @@ internal sealed class PanelGameView
     public Text TxtCombo = null!;
     public Node EffComboAdd = null!;
     public Node EffComboDown = null!;
-    public PlayBtn BtnGameHint = null!;
-    public PlayBtn BtnGameShuffle = null!;
-    public PlayBtn BtnGameImage = null!;
-    public PlayBtn BtnGamePause = null!;
+    public BtnIcon BtnGameHint = null!;
+    public BtnIcon BtnGameShuffle = null!;
+    public BtnIcon BtnGameImage = null!;
+    public BtnIcon BtnGamePause = null!;
     public BtnGameMagicBooster BtnGameMagicBooster = null!;
     public Node ImgGreenScreen = null!;
 
@@ -46,7 +46,7 @@ internal sealed class PanelGameView
 
         // The board takes every unit between the score bar and the buttons: on the tallest boards the
         // height decides the card size.
-        var board = PlayUi.Image(screen, "ImgBaseBoardBg", "panel_bg", 0, 8, 1050, 1300, Colour.White.WithAlpha(0.35f), sliced: true);
+        var board = Widgets.Picture(screen, "ImgBaseBoardBg", "panel_bg", 0, 8, 1050, 1300, color: Colour.White.WithAlpha(0.35f), sliced: true);
         v.ImgBaseBoardBg = board.Node;
         v.ImgBoardCardBgBg = board.Node.AddChild(new Node("ImgBoardCardBgBg")).Stretch();
         v.ImgBoardCardBg = board.Node.AddChild(new Node("ImgBoardCardBg")).Stretch();
@@ -58,21 +58,21 @@ internal sealed class PanelGameView
 
     private static void BuildHeader(Node screen, PanelGameView v)
     {
-        var header = PlayUi.Node(screen, "ImgBaseHeaderBg", 0, 860, 1080, 160);
+        var header = Widgets.Box(screen, "ImgBaseHeaderBg", 0, 860, 1080, 160);
         // Left to right: pause, level number, clock; the gem bar owns the top-right corner.
-        v.BtnGamePause = PlayBtn.Build(header, "BtnGamePause", "btn_short_blue", "ic_pause", -455, 0, 110, 110);
+        v.BtnGamePause = Widgets.IconButton(header, "BtnGamePause", "btn_short_blue", "ic_pause", -455, 0, 110, 110);
         // A pill like the gem and heart bars: the ribbon's tails would leave too little face for "#514".
-        var levelPlate = PlayUi.Image(header, "ImgLevelBg", "toast_bg", -270, 0, 240, 100, WidgetLook.BarBack, sliced: true);
+        var levelPlate = Widgets.Picture(header, "ImgLevelBg", "toast_bg", -270, 0, 240, 100, color: WidgetLook.BarBack, sliced: true);
         v.ImgLevelBg = levelPlate.Node;
-        v.TextGameLevel = PlayUi.Text(levelPlate.Node, "TextGameLevel", "#1", 56, 0, 4, 210, 84, Colour.White, bold: true);
+        v.TextGameLevel = Widgets.Label(levelPlate.Node, "TextGameLevel", "#1", 56, Colour.White, 0, 4, 210, 84, bold: true);
         v.TextGameLevel.OutlineColor = Colour.FromHex("8a3b12");
         v.TextGameLevel.OutlineWidth = 3;
 
-        var clock = PlayUi.Image(header, "ImgGameClock", "panel_bg", -10, 0, 250, 100, Colour.FromHex("fff1d6"), sliced: true);
+        var clock = Widgets.Picture(header, "ImgGameClock", "panel_bg", -10, 0, 250, 100, color: Colour.FromHex("fff1d6"), sliced: true);
         v.ImgGameClock = clock.Node;
-        v.TextClockMinute = PlayUi.Text(clock.Node, "TextClockMinute", "00", 62, -55, 2, 100, 84, PlayUi.Ink, bold: true);
-        PlayUi.Text(clock.Node, "TextColon", ":", 62, 0, 6, 30, 84, PlayUi.Ink, bold: true);
-        v.TextClockSecond = PlayUi.Text(clock.Node, "TextClockSecond", "00", 62, 55, 2, 100, 84, PlayUi.Ink, bold: true);
+        v.TextClockMinute = Widgets.Label(clock.Node, "TextClockMinute", "00", 62, WidgetLook.Ink, -55, 2, 100, 84, bold: true);
+        Widgets.Label(clock.Node, "TextColon", ":", 62, WidgetLook.Ink, 0, 6, 30, 84, bold: true);
+        v.TextClockSecond = Widgets.Label(clock.Node, "TextClockSecond", "00", 62, WidgetLook.Ink, 55, 2, 100, 84, bold: true);
     }
 
     /// <summary>A score star that starts dark: a level opens with no star earned.</summary>
@@ -85,8 +85,8 @@ internal sealed class PanelGameView
 
     private static void BuildScoreAndCombo(Node screen, PanelGameView v)
     {
-        var bar = PlayUi.Image(screen, "ImgSliderBg", "panel_bg", -170, 700, 620, 60, Colour.FromHex("7a5230").WithAlpha(0.55f), sliced: true);
-        v.ImgSlider = PlayUi.Image(bar.Node, "ImgSlider", null, 0, 0, 600, 40, Colour.FromHex("ffc83d"));
+        var bar = Widgets.Picture(screen, "ImgSliderBg", "panel_bg", -170, 700, 620, 60, color: Colour.FromHex("7a5230").WithAlpha(0.55f), sliced: true);
+        v.ImgSlider = Widgets.Picture(bar.Node, "ImgSlider", null, 0, 0, 600, 40, color: Colour.FromHex("ffc83d"), sliced: false);
         v.ImgSlider.FillMethod = FillMethod.Horizontal;
         v.ImgSlider.FillAmount = 0;
         // Stars at the two-star and three-star thresholds' share of the bar (10/25, 20/25, 25/25).
@@ -94,11 +94,11 @@ internal sealed class PanelGameView
         v.ImgGameStarTwo = DarkStar(bar.Node, "ImgGameStarTwo", -300 + 600 * 0.8f);
         v.ImgGameStarThree = DarkStar(bar.Node, "ImgGameStarThree", 290);
 
-        var combo = PlayUi.Image(screen, "ImgComBoBg", "panel_bg", 340, 700, 300, 70, Colour.FromHex("7a5230").WithAlpha(0.55f), sliced: true);
-        v.ImgComBo = PlayUi.Image(combo.Node, "ImgComBo", null, 0, 0, 280, 50, Colour.FromHex("ff7a3d"));
+        var combo = Widgets.Picture(screen, "ImgComBoBg", "panel_bg", 340, 700, 300, 70, color: Colour.FromHex("7a5230").WithAlpha(0.55f), sliced: true);
+        v.ImgComBo = Widgets.Picture(combo.Node, "ImgComBo", null, 0, 0, 280, 50, color: Colour.FromHex("ff7a3d"), sliced: false);
         v.ImgComBo.FillMethod = FillMethod.Horizontal;
         v.ImgComBo.FillAmount = 0;
-        v.TxtCombo = PlayUi.Text(combo.Node, "TxtCombo", "x1", 52, 0, 2, 260, 70, Colour.White, bold: true);
+        v.TxtCombo = Widgets.Label(combo.Node, "TxtCombo", "x1", 52, Colour.White, 0, 2, 260, 70, bold: true);
         v.TxtCombo.OutlineColor = Colour.FromHex("8a3b12");
         v.TxtCombo.OutlineWidth = 3;
         v.EffComboAdd = HiddenEffect(combo.Node, "effcomboadd", "EffComboAdd");
@@ -107,11 +107,11 @@ internal sealed class PanelGameView
 
     private static void BuildFooter(Node screen, PanelGameView v)
     {
-        var footer = PlayUi.Node(screen, "ImgBaseFooterBg", 0, -770, 1080, 260);
+        var footer = Widgets.Box(screen, "ImgBaseFooterBg", 0, -770, 1080, 260);
         v.ImgBaseFooterBg = footer;
-        v.BtnGameHint = PlayBtn.Build(footer, "BtnGameHint", "btn_short_green", "ic_hint", -400, 0, 190, 170);
-        v.BtnGameShuffle = PlayBtn.Build(footer, "BtnGameShuffle", "btn_short_blue", "ic_shuffle", -195, 0, 190, 170);
-        v.BtnGameImage = PlayBtn.Build(footer, "BtnGameImage", "btn_short_yellow", "ic_picture_change", 400, 0, 190, 170);
+        v.BtnGameHint = Widgets.IconButton(footer, "BtnGameHint", "btn_short_green", "ic_hint", -400, 0, 190, 170);
+        v.BtnGameShuffle = Widgets.IconButton(footer, "BtnGameShuffle", "btn_short_blue", "ic_shuffle", -195, 0, 190, 170);
+        v.BtnGameImage = Widgets.IconButton(footer, "BtnGameImage", "btn_short_yellow", "ic_picture_change", 400, 0, 190, 170);
         v.BtnGameMagicBooster = BuildBooster(footer);
         // The energy tutorial's first step points at the booster's bar.
         v.BtnGameMagicBooster.Node.AddComponent(new GuideView(GuideType.EnergyCollect, 0, GuidePopType.RightTop));
@@ -119,23 +119,23 @@ internal sealed class PanelGameView
 
     private static BtnGameMagicBooster BuildBooster(Node footer)
     {
-        var bg = PlayUi.Image(footer, "BtnGameMagicBooster", "panel_bg", 100, 10, 230, 230, Colour.FromHex("5b3a8c"), sliced: true);
+        var bg = Widgets.Picture(footer, "BtnGameMagicBooster", "panel_bg", 100, 10, 230, 230, color: Colour.FromHex("5b3a8c"), sliced: true);
         var booster = bg.Node.AddComponent(new BtnGameMagicBooster { ImgBtnBg = bg });
-        var ball = PlayUi.Image(bg.Node, "ImgEnergyBallBg", "particle_dot", 0, 18, 170, 170, Colour.FromHex("2a1a45"));
+        var ball = Widgets.Picture(bg.Node, "ImgEnergyBallBg", "particle_dot", 0, 18, 170, 170, color: Colour.FromHex("2a1a45"), sliced: false);
         booster.ImgEnergyBallBg = ball.Node;
-        booster.ImgEnergyFill = PlayUi.Image(ball.Node, "ImgEnergyFill", "particle_dot", 0, 0, 170, 170, Colour.FromHex("b07cff"));
+        booster.ImgEnergyFill = Widgets.Picture(ball.Node, "ImgEnergyFill", "particle_dot", 0, 0, 170, 170, color: Colour.FromHex("b07cff"), sliced: false);
         booster.ImgEnergyFill.FillMethod = FillMethod.Vertical;
         booster.ImgEnergyFill.FillAmount = 0;
-        booster.ImgIcon = PlayUi.Image(ball.Node, "ImgIcon", "particle_star", 0, 0, 110, 110, Colour.White.WithAlpha(0.9f)).Node;
-        booster.ImgIconFull = PlayUi.Image(ball.Node, "ImgIconFull", "ic_star", 0, 0, 120, 120).Node;
+        booster.ImgIcon = Widgets.Picture(ball.Node, "ImgIcon", "particle_star", 0, 0, 110, 110, color: Colour.White.WithAlpha(0.9f), sliced: false).Node;
+        booster.ImgIconFull = Widgets.Picture(ball.Node, "ImgIconFull", "ic_star", 0, 0, 120, 120, sliced: false).Node;
         booster.ImgIconFull.SetActive(false);
         booster.EffEnergyExtruding = HiddenEffect(bg.Node, "effenergyextruding", "EffEnergyExtruding");
         booster.EffEnergyAdded = HiddenEffect(bg.Node, "effenergyadded", "EffEnergyAdded");
         booster.EffEnergyReady = HiddenEffect(bg.Node, "effenergyready", "EffEnergyReady");
-        var lockBg = PlayUi.Image(bg.Node, "ImgLockBg", "panel_bg", 0, 0, 230, 230, Colour.FromHex("3b3040").WithAlpha(0.85f), sliced: true);
+        var lockBg = Widgets.Picture(bg.Node, "ImgLockBg", "panel_bg", 0, 0, 230, 230, color: Colour.FromHex("3b3040").WithAlpha(0.85f), sliced: true);
         booster.ImgLockBg = lockBg.Node;
-        PlayUi.Image(lockBg.Node, "ImgLock", "ic_lock", 0, 22, 110, 110);
-        booster.TextLockContent = PlayUi.Text(lockBg.Node, "TextLockContent", "", 40, 0, -72, 210, 56, Colour.White, bold: true);
+        Widgets.Picture(lockBg.Node, "ImgLock", "ic_lock", 0, 22, 110, 110, sliced: false);
+        booster.TextLockContent = Widgets.Label(lockBg.Node, "TextLockContent", "", 40, Colour.White, 0, -72, 210, 56, bold: true);
         return booster;
     }
 

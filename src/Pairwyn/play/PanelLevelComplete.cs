@@ -35,13 +35,13 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
     private Text _textGameContent = null!;
     private Node _imgGameGemShadow = null!;
     private Text _textGameGemCount = null!;
-    private PlayBtn _btnGameVideo = null!;
-    private PlayBtn _btnGameNext = null!;
+    private BtnIcon _btnGameVideo = null!;
+    private BtnIcon _btnGameNext = null!;
 
     /// <summary>Next, not the video offer of the same size above it: the keyboard player goes on playing.</summary>
     public override Node? KeyboardDefault => _btnGameNext?.Node;
-    private PlayBtn _btnGameHome = null!;
-    private PlayBtn _btnLuckyDraw = null!;
+    private BtnIcon _btnGameHome = null!;
+    private BtnIcon _btnLuckyDraw = null!;
     private Node _imgGreenScreen = null!;
 
     public int Coin => _coin;
@@ -56,23 +56,23 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
         _imgGameBg = frame.Node;
 
         // The star balance takes the top row's left end, beside the heart and gem bars that show over this screen.
-        var balance = PlayUi.Image(Node, "BtnStar", "panel_bg", -380, 840, 280, 100, Colour.FromHex("7a5230").WithAlpha(0.8f), sliced: true, hit: true);
-        PlayUi.Image(balance.Node, "ImgStar", "ic_star", -90, 0, 80, 80);
-        _textStar = PlayUi.Text(balance.Node, "TextStar", "0", 52, 40, 2, 160, 80, Colour.White, bold: true);
+        var balance = Widgets.Picture(Node, "BtnStar", "panel_bg", -380, 840, 280, 100, catchesTaps: true, color: Colour.FromHex("7a5230").WithAlpha(0.8f), sliced: true);
+        Widgets.Picture(balance.Node, "ImgStar", "ic_star", -90, 0, 80, 80, sliced: false);
+        _textStar = Widgets.Label(balance.Node, "TextStar", "0", 52, Colour.White, 40, 2, 160, 80, bold: true);
 
-        _textGameContent = PlayUi.Text(_imgGameBg, "TextGameContent", "", 76, 0, 470, 800, 110, PlayUi.Ink, bold: true);
+        _textGameContent = Widgets.Label(_imgGameBg, "TextGameContent", "", 76, WidgetLook.Ink, 0, 470, 800, 110, bold: true);
         for (var i = 0; i < 3; i++)
         {
             var x = (i - 1) * 250f;
             var y = i == 1 ? 250f : 210f;
             var size = i == 1 ? 230f : 190f;
-            _starBg[i] = PlayUi.Image(_imgGameBg, "ImgStarBg" + Ordinal(i), "ic_star_empty", x, y, size, size).Node;
+            _starBg[i] = Widgets.Picture(_imgGameBg, "ImgStarBg" + Ordinal(i), "ic_star_empty", x, y, size, size, sliced: false).Node;
             _starBg[i].Rotation = -StarBurstRotation[i];
-            _stars[i] = PlayUi.Image(_starBg[i], "ImgStar" + Ordinal(i), "ic_star", 0, 0, size, size).Node;
+            _stars[i] = Widgets.Picture(_starBg[i], "ImgStar" + Ordinal(i), "ic_star", 0, 0, size, size, sliced: false).Node;
         }
-        var gem = PlayUi.Image(_imgGameBg, "ImgGameGemBg", "panel_bg", 0, 20, 360, 130, Colour.FromHex("fff1d6"), sliced: true);
-        _imgGameGemShadow = PlayUi.Image(gem.Node, "ImgGameGemShadow", "ic_gem", -80, 0, 110, 110).Node;
-        _textGameGemCount = PlayUi.Text(gem.Node, "TextGameGemCount", "x0", 64, 60, 2, 200, 100, PlayUi.Ink, bold: true);
+        var gem = Widgets.Picture(_imgGameBg, "ImgGameGemBg", "panel_bg", 0, 20, 360, 130, color: Colour.FromHex("fff1d6"), sliced: true);
+        _imgGameGemShadow = Widgets.Picture(gem.Node, "ImgGameGemShadow", "ic_gem", -80, 0, 110, 110, sliced: false).Node;
+        _textGameGemCount = Widgets.Label(gem.Node, "TextGameGemCount", "x0", 64, WidgetLook.Ink, 60, 2, 200, 100, bold: true);
 
         _btnGameVideo = PlayPopFrame.Button(_imgGameBg, "BtnGameVideo", "yellow", "ic_gem", 0, -170, 560);
         _btnGameNext = PlayPopFrame.Button(_imgGameBg, "BtnGameNext", "green", null, 0, -330, 560);

@@ -34,10 +34,10 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
     private Text _textDefeatContent = null!;
     private Text _textDefeatCountDown = null!;
     private readonly Node[] _heartImageList = new Node[HeartManager.MaxHeart];
-    private PlayBtn _btnGameRevive = null!;
-    private PlayBtn _btnGameHeart = null!;
-    private PlayBtn _btnGameReplay = null!;
-    private PlayBtn _btnGameHome = null!;
+    private BtnIcon _btnGameRevive = null!;
+    private BtnIcon _btnGameHeart = null!;
+    private BtnIcon _btnGameReplay = null!;
+    private BtnIcon _btnGameHome = null!;
     private Node _imgGreenScreen = null!;
     private bool _closing;
     private bool _wired;
@@ -52,22 +52,22 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
 
         _imgReviveBg = PlayPopFrame.Frame(Node, "ImgReviveBg", 0, 110, 900, 760, "TextGameTitle", out var title).Node;
         _textGameTitle = title!;
-        var picture = PlayUi.Image(_imgReviveBg, "ImgGameContentBg", "particle_dot", 0, 100, 380, 380, FailTint[0]);
-        _imgGameContent = PlayUi.Image(picture.Node, "ImgGameContent", null, 0, 0, 230, 230);
+        var picture = Widgets.Picture(_imgReviveBg, "ImgGameContentBg", "particle_dot", 0, 100, 380, 380, color: FailTint[0], sliced: false);
+        _imgGameContent = Widgets.Picture(picture.Node, "ImgGameContent", null, 0, 0, 230, 230, sliced: false);
         _imgGameContent.PreserveAspect = true;
-        _textGameContent = PlayUi.Text(_imgReviveBg, "TextGameContent", "", 50, 0, -210, 780, 180, PlayUi.Ink);
+        _textGameContent = Widgets.Label(_imgReviveBg, "TextGameContent", "", 50, WidgetLook.Ink, 0, -210, 780, 180);
 
         _imgDefeatBg = PlayPopFrame.Frame(Node, "ImgDefeatBg", 0, 110, 900, 760, "TextDefeatTitle", out var defeatTitle).Node;
         _textDefeatTitle = defeatTitle!;
-        _textDefeatContent = PlayUi.Text(_imgDefeatBg, "TextDefeatContent", "", 50, 0, 170, 780, 160, PlayUi.Ink);
-        var row = PlayUi.Node(_imgDefeatBg, "HeartImageList", 0, -10, 800, 150);
+        _textDefeatContent = Widgets.Label(_imgDefeatBg, "TextDefeatContent", "", 50, WidgetLook.Ink, 0, 170, 780, 160);
+        var row = Widgets.Box(_imgDefeatBg, "HeartImageList", 0, -10, 800, 150);
         for (var i = 0; i < _heartImageList.Length; i++)
         {
             var x = (i - 2) * 150f;
-            PlayUi.Image(row, "ImgHeartEmpty" + i, "ic_heart", x, 0, 130, 130, Colour.Black.WithAlpha(0.18f));
-            _heartImageList[i] = PlayUi.Image(row, "ImgHeart" + i, "ic_heart", x, 0, 130, 130).Node;
+            Widgets.Picture(row, "ImgHeartEmpty" + i, "ic_heart", x, 0, 130, 130, color: Colour.Black.WithAlpha(0.18f), sliced: false);
+            _heartImageList[i] = Widgets.Picture(row, "ImgHeart" + i, "ic_heart", x, 0, 130, 130, sliced: false).Node;
         }
-        _textDefeatCountDown = PlayUi.Text(_imgDefeatBg, "TextDefeatCountDown", "", 48, 0, -180, 780, 80, PlayUi.Ink, bold: true);
+        _textDefeatCountDown = Widgets.Label(_imgDefeatBg, "TextDefeatCountDown", "", 48, WidgetLook.Ink, 0, -180, 780, 80, bold: true);
 
         _btnGameRevive = PlayPopFrame.Button(Node, "BtnGameRevive", "green", "ic_gem", 0, -480, 560);
         _btnGameHeart = PlayPopFrame.Button(Node, "BtnGameHeart", "grey", null, 0, -650, 420);
@@ -188,14 +188,14 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
 
     private void SetReviveIcon(int index)
     {
-        _btnGameRevive.Icon.Sprite = Platform.Current.Sprites.TryGet(ReviveBtnIconList[index]);
-        _btnGameRevive.Icon.Node.SetActive(true);
+        _btnGameRevive.ImgIcon!.Sprite = Platform.Current.Sprites.TryGet(ReviveBtnIconList[index]);
+        _btnGameRevive.ImgIcon!.Node.SetActive(true);
     }
 
     /// <summary>Revive page showing the shuffle icon (a dead end with shuffles to use).</summary>
-    public bool ReviveWithShuffle => _btnGameRevive.Icon.SpriteName == "ic_shuffle";
+    public bool ReviveWithShuffle => _btnGameRevive.ImgIcon!.SpriteName == "ic_shuffle";
 
-    public string ReviveTitle => _btnGameRevive.Title.Value;
+    public string ReviveTitle => _btnGameRevive.TextTitle!.Value;
 
     private void StopGiveUpAni()
     {

@@ -16,22 +16,22 @@ public sealed class PanelPopPause : ScreenPanel<PanelPopPauseData>
 {
     private Node _frame = null!;
     private Text _textTitle = null!;
-    private PlayBtn _btnPopRestart = null!;
-    private PlayBtn _btnPopHome = null!;
-    private PlayBtn _btnPopHit = null!;
-    private PlayBtn _btnPopClose = null!;
-    private PlayBtn _btnPopContinue = null!;
-    private PlayBtn _btnPopLuckyDraw = null!;
+    private BtnIcon _btnPopRestart = null!;
+    private BtnIcon _btnPopHome = null!;
+    private BtnIcon _btnPopHit = null!;
+    private BtnIcon _btnPopClose = null!;
+    private BtnIcon _btnPopContinue = null!;
+    private BtnIcon _btnPopLuckyDraw = null!;
     private bool _hiding;
     private bool _wired;
 
     protected internal override void BuildView()
     {
-        PlayUi.Shade(Node, "ImgShade", 0.55f);
+        Widgets.Shade(Node, "ImgShade", 0.55f);
         _frame = PlayPopFrame.Frame(Node, "PopBase", 0, 0, 860, 1120, "TextTitle", out var title).Node;
         _textTitle = title!;
-        _btnPopClose = PlayBtn.Build(_frame, "BtnPopClose", "btn_close", null, 390, 520, 104, 104, sliced: false);
-        _btnPopClose.Icon.Node.SetActive(false);
+        _btnPopClose = Widgets.IconButton(_frame, "BtnPopClose", "btn_close", null, 390, 520, 104, 104, sliced: false);
+        _btnPopClose.ImgIcon!.Node.SetActive(false);
         _btnPopContinue = PlayPopFrame.Button(_frame, "BtnPopContinue", "green", null, 0, 280, 600);
         _btnPopRestart = PlayPopFrame.Button(_frame, "BtnPopRestart", "yellow", "ic_restart", 0, 110, 600);
         _btnPopHome = PlayPopFrame.Button(_frame, "BtnPopHome", "blue", "ic_home", 0, -60, 600);
@@ -140,8 +140,8 @@ public sealed class PanelPopChoose : ScreenPanel<PanelPopChooseData>
     private Node _frame = null!;
     private Text _textTitle = null!;
     private Text _textContent = null!;
-    private PlayBtn _btnPopYes = null!;
-    private PlayBtn _btnPopNo = null!;
+    private BtnIcon _btnPopYes = null!;
+    private BtnIcon _btnPopNo = null!;
     private bool _answered;
 
     public static PanelPopChoose Ask(Action<bool> callback) =>
@@ -149,10 +149,10 @@ public sealed class PanelPopChoose : ScreenPanel<PanelPopChooseData>
 
     protected internal override void BuildView()
     {
-        PlayUi.Shade(Node, "ImgShade", 0.4f);
+        Widgets.Shade(Node, "ImgShade", 0.4f);
         _frame = PlayPopFrame.Frame(Node, "PopBase", 0, 0, 820, 700, "TextTitle", out var title).Node;
         _textTitle = title!;
-        _textContent = PlayUi.Text(_frame, "TextContent", "", 48, 0, 60, 720, 260, PlayUi.Ink);
+        _textContent = Widgets.Label(_frame, "TextContent", "", 48, WidgetLook.Ink, 0, 60, 720, 260);
         _btnPopYes = PlayPopFrame.Button(_frame, "BtnPopYes", "green", null, -190, -220, 320, 130, isShort: true);
         _btnPopNo = PlayPopFrame.Button(_frame, "BtnPopNo", "red", null, 190, -220, 320, 130, isShort: true);
         _btnPopYes.Button.AddListener(() => Answer(true));

@@ -17,21 +17,21 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
     private Text _textTitle = null!;
     private Text _textContent = null!;
     private Image _imgProp = null!;
-    private PlayBtn _btnPopVideo = null!;
-    private PlayBtn _btnPopShop = null!;
-    private PlayBtn _btnPopClose = null!;
+    private BtnIcon _btnPopVideo = null!;
+    private BtnIcon _btnPopShop = null!;
+    private BtnIcon _btnPopClose = null!;
     private bool _closing;
 
     protected internal override void BuildView()
     {
         PanelTemplates.EnsureRegistered<PanelPopProp>(nameof(PanelPopProp));
-        PlayUi.Shade(Node, "ImgShade", 0.4f);
+        Widgets.Shade(Node, "ImgShade", 0.4f);
         _frame = PlayPopFrame.Frame(Node, "PopBase", 0, 0, 820, 900, "TextTitle", out var title).Node;
         _textTitle = title!;
-        _btnPopClose = PlayBtn.Build(_frame, "BtnPopClose", "btn_close", null, 370, 410, 104, 104, sliced: false);
-        _btnPopClose.Icon.Node.SetActive(false);
-        _imgProp = PlayUi.Image(_frame, "ImgProp", "ic_gem", 0, 170, 240, 240);
-        _textContent = PlayUi.Text(_frame, "TextContent", "", 54, 0, -30, 720, 140, PlayUi.Ink, bold: true);
+        _btnPopClose = Widgets.IconButton(_frame, "BtnPopClose", "btn_close", null, 370, 410, 104, 104, sliced: false);
+        _btnPopClose.ImgIcon!.Node.SetActive(false);
+        _imgProp = Widgets.Picture(_frame, "ImgProp", "ic_gem", 0, 170, 240, 240, sliced: false);
+        _textContent = Widgets.Label(_frame, "TextContent", "", 54, WidgetLook.Ink, 0, -30, 720, 140, bold: true);
         _btnPopVideo = PlayPopFrame.Button(_frame, "BtnPopVideo", "green", "ic_gem", 0, -190, 520);
         _btnPopShop = PlayPopFrame.Button(_frame, "BtnPopShop", "blue", null, 0, -350, 520);
         _btnPopShop.Button.AddListener(OnBtnShopClick);
@@ -52,7 +52,7 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
             _btnPopVideo.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_FREE), -1, -1);
             _btnPopShop.RefreshTitle(PlayUi.GetText(GLanguage.Prop_Shop_Content), -1, -1);
             _btnPopShop.Node.SetActive(true);
-            _btnPopVideo.Icon.Node.SetActive(true);
+            _btnPopVideo.ImgIcon!.Node.SetActive(true);
             _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_gem");
             RegisterEvent(GEvent.UI_CoinHeartCall);
             _btnPopVideo.Button.AddListener(() =>
@@ -65,10 +65,10 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
             // Quitting the game and leaving the level are different questions: each has its own text.
             _textContent.Value = PlayUi.GetText(mData.type == PropType.AndroidQuit ? "Prop_Android_Quit" : "Prop_Android_Back");
             _btnPopShop.Node.SetActive(false);
-            _btnPopVideo.Icon.Node.SetActive(false);
+            _btnPopVideo.ImgIcon!.Node.SetActive(false);
             _btnPopVideo.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_YES), -1, -1);
             _btnPopVideo.Background.Sprite = Platform.Current.Sprites.TryGet("btn_long_yellow");
-            _btnPopVideo.Title.Node.AnchoredPosition = Vector2.Zero;
+            _btnPopVideo.TextTitle!.Node.AnchoredPosition = Vector2.Zero;
             _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_quit");
             _btnPopVideo.Button.AddListener(OnBtnOKClick);
             _btnPopVideo.Button.Interactable = true;
@@ -115,7 +115,6 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
         {
             AnalyticManager.Instance.LogEvent(GAnalyticKey.Quit_game_yes);
             _closing = true;
-            QuitRequested?.Invoke();
             ApplicationQuit.Instance.Quit();
             return;
         }
@@ -124,9 +123,6 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
         PanelManager.Instance.CloseAllPanel();
         PlayScreens.OpenHome();
     }
-
-    /// <summary>The app listens and ends the run (the host's quit step saves what must be saved).</summary>
-    public static event Action? QuitRequested;
 }
 
 /// <summary>After the very last level: thanks, other app, home, rate, share.</summary>
@@ -137,10 +133,10 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
     private Node _imgBaseBg = null!;
     private Node _imgBlurBg = null!;
     private Text _textPopResultContent = null!;
-    private PlayBtn _btnPopDone = null!;
-    private PlayBtn _btnPopHome = null!;
-    private PlayBtn _btnPopRate = null!;
-    private PlayBtn _btnPopShare = null!;
+    private BtnIcon _btnPopDone = null!;
+    private BtnIcon _btnPopHome = null!;
+    private BtnIcon _btnPopRate = null!;
+    private BtnIcon _btnPopShare = null!;
     private bool _wired;
 
     public bool ButtonsShown => _imgButtonBg.ActiveSelf;
@@ -149,9 +145,9 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
     {
         (_imgBaseBg, _imgBlurBg) = PlayPopFrame.Backgrounds(Node);
         _imgPopResultBg = PlayPopFrame.Frame(Node, "ImgPopResultBg", 0, 100, 880, 900, null, out _).Node;
-        PlayUi.Image(_imgPopResultBg, "ImgTrophy", "ic_star", 0, 220, 260, 260);
-        _textPopResultContent = PlayUi.Text(_imgPopResultBg, "TextPopResultContent", "", 50, 0, -100, 780, 300, PlayUi.Ink);
-        _imgButtonBg = PlayUi.Node(Node, "ImgButtonBg", 0, -560, 900, 420);
+        Widgets.Picture(_imgPopResultBg, "ImgTrophy", "ic_star", 0, 220, 260, 260, sliced: false);
+        _textPopResultContent = Widgets.Label(_imgPopResultBg, "TextPopResultContent", "", 50, WidgetLook.Ink, 0, -100, 780, 300);
+        _imgButtonBg = Widgets.Box(Node, "ImgButtonBg", 0, -560, 900, 420);
         _btnPopDone = PlayPopFrame.Button(_imgButtonBg, "BtnPopDone", "green", null, 0, 110, 600);
         _btnPopHome = PlayPopFrame.Button(_imgButtonBg, "BtnPopHome", "blue", null, -290, -80, 260, 120, isShort: true);
         _btnPopRate = PlayPopFrame.Button(_imgButtonBg, "BtnPopRate", "yellow", null, 0, -80, 260, 120, isShort: true);

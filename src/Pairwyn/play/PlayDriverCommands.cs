@@ -45,7 +45,7 @@ internal static class PlayDriverCommands
             var screen = PanelGame.Showing;
             if (screen?.PlayingLevel == null) return "fire-booster: no level is being played";
             if (screen.Booster.ImgLockBg.ActiveSelf) return "fire-booster: the booster is locked on this level";
-            if (!screen.Booster.FullEnergy()) screen.Booster.AddEnergy(screen.Booster.FullEnergyCapacity);
+            if (!screen.Booster.FullEnergy()) screen.ChargeBooster();
             return null;
         });
         // time-scale S: game time runs S times as fast (a clock runs out in seconds, not minutes). Capped:

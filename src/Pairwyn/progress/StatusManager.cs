@@ -298,9 +298,6 @@ public sealed class StatusManager
         return DateTime.MinValue;
     }
 
-    public void SetDate(string key, DateTime value) =>
-        Prefs.SetString(key, FormatDate(value));
-
     public static string FormatDate(DateTime value) =>
         value.ToString(GameConfig.Date_Format, CultureInfo.InvariantCulture);
 

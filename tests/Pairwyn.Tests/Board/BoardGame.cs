@@ -21,8 +21,7 @@ internal sealed class BoardGame : IDisposable
     {
         _game = new TestGame(seed, app: new BoardApp());
         MessageBus.Instance.Sent += id => _messages.Add((id, Platform.Clock.Time));
-        TypedEventBus.Register<GEventGameFail>(e => Fails.Add((e.failType, Platform.Clock.Time)));
-        TypedEventBus.Register<GEventGameAddBossterEnergy>(e => Energy.Add(e));
+        Board.Happened += Heard;
         var root = Platform.Stage!.Root;
         BoardArea = root.AddChild(new Node("ImgBaseBoardBg")).Place(0, 0, 1000, 1300);
         BgContainer = BoardArea.AddChild(new Node("ImgBoardCardBgBg")).Stretch();
@@ -36,10 +35,26 @@ internal sealed class BoardGame : IDisposable
     public Node BgContainer { get; }
     public Node CardContainer { get; }
     public List<(GEnum_Fail Type, double Time)> Fails { get; } = new();
-    public List<GEventGameAddBossterEnergy> Energy { get; } = new();
     public double Now => Platform.Clock.Time;
 
     public IReadOnlyList<string> Sounds => ((SilentAudioBackend)Platform.Audio.Backend).Sounds.Select(s => s.Name).ToList();
+
+    /// <summary>The rules' outcomes, as the level screen's messages they lead to, at the time they came.</summary>
+    private void Heard(PlayEvent e)
+    {
+        var now = Platform.Clock.Time;
+        switch (e)
+        {
+            case LevelCleared: _messages.Add((GEvent.Game_LevelComplete, now)); break;
+            case ComboScored: _messages.Add((GEvent.Game_Combo, now)); break;
+            case LevelFailed { Kind: GEnum_Fail.DeadEnd }: _messages.Add((GEvent.Game_DeadEnd, now)); break;
+            case LevelFailed failed: Fails.Add((failed.Kind, now)); break;
+            case DealSettled { Bought: true }:
+                _messages.Add((GEvent.Game_Shuffle, now));
+                _messages.Add((GEvent.Game_RestoreHintCountDown, now));
+                break;
+        }
+    }
 
     public IEnumerable<double> TimesOf(int messageId) => _messages.Where(m => m.Id == messageId).Select(m => m.Time);
 
@@ -81,11 +96,7 @@ internal sealed class BoardGame : IDisposable
         Board.InitGrid(level);
         BoardLayout.LayoutGrid(level, BoardArea, BgContainer, CardContainer);
         Board.DestoryLine();
-        if (deal)
-        {
-            Board.CheckDeadEnd();
-            Board.RefreshGridImage(false, false, null);
-        }
+        if (deal) Board.StartPlay();
         _game.Frames(1);
         return level;
     }
@@ -95,18 +106,8 @@ internal sealed class BoardGame : IDisposable
 
     public CellGameCard Card(int row, int column) => Board.CellGameCardArr[row, column];
 
-    /// <summary>The board as text in the fixture form, ring included.</summary>
-    public string Text()
-    {
-        var model = new BoardModel(Board.Rows, Board.Columns);
-        for (var r = 0; r < Board.Rows; r++)
-            for (var c = 0; c < Board.Columns; c++)
-            {
-                model.SetBg(r, c, Board.Bg(r, c));
-                model.SetCard(r, c, Board.Card(r, c), Board.ImgId(r, c), Board.Prop(r, c));
-            }
-        return model.ToText();
-    }
+    /// <summary>The board as the rules hold it, in the fixture form, ring included.</summary>
+    public string Text() => ((BoardModel)Board.Play!.Grid).ToText();
 
     /// <summary>A tap through hit-testing, as a player's; fails when something covers the card.</summary>
     public void Tap(int row, int column)

@@ -50,7 +50,7 @@ public class BoardOutcomeTests
             case Outcome.Reshuffled:
                 before.Remove(25);
                 Assert.Equal(before, BoardFixtures.PictureCounts(game.Board));
-                Assert.NotNull(game.Board.CheckDeadEnd());
+                Assert.NotNull(game.Board.FindLinkablePair());
                 break;
             case Outcome.Nothing:
                 Assert.Equal(2, game.Board.RefreshActiveCard().Count);
@@ -62,8 +62,7 @@ public class BoardOutcomeTests
     public void A_board_with_no_card_at_the_start_completes_at_once()
     {
         using var game = new BoardGame();
-        game.Play(". .");
-        Assert.Null(game.Board.CheckDeadEnd());
+        game.Play(BoardGame.Level(". ."), deal: true);
         Assert.Equal(1, game.Count(GEvent.Game_LevelComplete));
     }
 
@@ -117,10 +116,10 @@ public class BoardOutcomeTests
         game.Advance(0.7);
 
         Assert.Equal(new Dictionary<int, int> { [5] = 2, [9] = 2 }, BoardFixtures.PictureCounts(game.Board));
-        Assert.NotNull(game.Board.CheckDeadEnd());
+        Assert.NotNull(game.Board.FindLinkablePair());
         var shuffle = game.TimesOf(GEvent.Game_Shuffle).Single();
         var restore = game.TimesOf(GEvent.Game_RestoreHintCountDown).Single();
-        Assert.Equal(GameManager.DealCheckSeconds, shuffle - shuffledAt, 0.03);
+        Assert.Equal(LevelPlay.DealCheckSeconds, shuffle - shuffledAt, 0.03);
         Assert.True(restore >= shuffle);
     }
 

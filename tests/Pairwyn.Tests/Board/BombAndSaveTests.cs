@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pairwyn.Engine;
 using Xunit;
 
@@ -20,9 +21,12 @@ public class BombAndSaveTests
         game.Platform.Settings.Set(BoardLab.LevelFileSetting, file);
         var fails = new List<(GEnum_Fail Type, double Time)>();
         game.Host.Start();
-        TypedEventBus.Register<GEventGameFail>(e => fails.Add((e.failType, game.Platform.Clock.Time)));
+        GameManager.Instance.Happened += e =>
+        {
+            if (e is LevelFailed failed) fails.Add((failed.Kind, game.Platform.Clock.Time));
+        };
 
-        var bomb = Assert.Single(GameManager.Instance.BombGameCardList);
+        var bomb = Assert.Single(GameManager.Instance.CellGameCardArr.Cast<CellGameCard>(), c => c.BombShown);
         var start = game.Platform.Clock.Time;
         Assert.Equal(45, bomb.BombCountDown);
         Assert.Equal(45f / 90f, bomb.BombFill, 4);
@@ -37,7 +41,7 @@ public class BombAndSaveTests
         Assert.Equal(GEnum_Fail.Bomb, Assert.Single(fails).Type);
         Assert.False(bomb.BombShown);
         Assert.Equal(GEnum_Prop.None, bomb.Prop);
-        Assert.Empty(GameManager.Instance.BombGameCardList);
+        Assert.Equal(GEnum_Prop.None, GameManager.Instance.Prop(bomb.Row, bomb.Column));
         Assert.StartsWith("Boom", PanelManager.Instance.GetUI<BoardLab>()!.StatusText);
 
         game.Advance(3);
@@ -57,18 +61,7 @@ public class BombAndSaveTests
         game.Tap(1, 2);
         game.Advance(0.3);
         Assert.False(bomb.BombShown);
-        Assert.Empty(game.Board.BombGameCardList);
-    }
-
-    [Fact]
-    public void A_new_bomb_goes_only_to_a_card_without_a_prop()
-    {
-        using var game = new BoardGame(seed: 7);
-        game.Play("A! B! C D!");
-        for (var i = 0; i < 10; i++) Assert.Same(game.Card(1, 3), game.Board.RandomNoPropCell());
-
-        game.Play("A! B!");
-        Assert.Null(game.Board.RandomNoPropCell());
+        Assert.True(game.Board.IsEmpty(1, 1));
     }
 
     [Fact]
@@ -82,8 +75,9 @@ public class BombAndSaveTests
         level.cardDataArr[1, 1].countdown = 45;
         game.Play(level);
         var bomb = game.Card(1, 1);
-        bomb.OnBombCountDown();
-        bomb.OnBombCountDown();
+        game.Board.Play!.Resume();
+        game.Advance(1.5); // the ticks at once and a second later
+        game.Board.Play.Pause();
         game.Board.ChangeTheme();
         game.Advance(1.2);
         var theme = level.themeId;
@@ -97,10 +91,36 @@ public class BombAndSaveTests
         Assert.NotSame(bomb, resumed);
         Assert.Equal(43, resumed.BombCountDown);
         Assert.Equal(43f / 90f, resumed.BombFill, 4);
-        Assert.Equal([resumed], game.Board.BombGameCardList);
+        Assert.Single(game.Board.CellGameCardArr.Cast<CellGameCard>(), c => c.BombShown);
         Assert.Equal(theme, saved.themeId);
         Assert.Equal($"img_{theme}_1", game.Card(1, 2).PictureSprite);
         Assert.True(saved.AutoShuffle);
         Assert.Equal(30, saved.countdownSecond);
+    }
+
+    [Fact]
+    public void A_bomb_going_off_on_a_hinted_card_leaves_its_hint_breathing_in_step_with_its_partner()
+    {
+        using var game = new BoardGame();
+        var level = BoardGame.Level("""
+            A! A .
+            B . B
+            """);
+        level.cardDataArr[1, 1].countdown = 2;
+        game.Play(level);
+        var bomb = game.Card(1, 1);
+        var partner = game.Card(1, 2);
+        game.Board.Play!.Resume();
+        game.Board.Hint();
+        game.Advance(1.05); // the ticks at 0 and at 1: the bomb goes off mid-breath
+        Assert.Equal(GEnum_Fail.Bomb, Assert.Single(game.Fails).Type);
+        Assert.False(bomb.BombShown);
+
+        for (var i = 0; i < 4; i++)
+        {
+            game.Advance(0.07);
+            Assert.Equal(partner.Body.LocalScale, bomb.Body.LocalScale);
+        }
+        Assert.NotEqual(Vector2.One, bomb.Body.LocalScale);
     }
 }

@@ -103,38 +103,20 @@ public class SelectionTests
         System.Numerics.Vector2.Transform(local, node.WorldMatrix);
 
     [Fact]
-    public void A_card_tapped_while_it_shrinks_is_dropped_by_the_next_tap_once_it_is_gone()
+    public void A_card_that_is_still_shrinking_is_gone_already_and_cannot_be_picked()
     {
         using var game = new BoardGame();
         game.Play(Pairs);
         game.Tap(2, 1);
         game.Tap(2, 3);
 
-        game.Tap(2, 1); // still shrinking: it can be picked
-        Assert.Equal([game.Card(2, 1)], game.Board.CompareCellCardList);
+        game.Tap(2, 1); // still shrinking on screen, but off the board
+        Assert.Empty(game.Board.CompareCellCardList);
+        Assert.True(game.Card(2, 1).FaceShown);
 
-        game.Advance(0.2);
         game.Tap(1, 1);
         Assert.Equal([game.Card(1, 1)], game.Board.CompareCellCardList);
         Assert.True(game.Card(1, 1).HighLight);
-    }
-
-    [Theory]
-    [InlineData(true, 2)]
-    [InlineData(false, 0)]
-    public void Removed_cards_carry_energy_only_while_the_magic_booster_is_unlocked(bool unlocked, int events)
-    {
-        using var game = new BoardGame();
-        StatusManager.Instance.MagicBoosterUnlock = unlocked;
-        game.Play(Pairs);
-
-        game.Tap(2, 1);
-        game.Tap(2, 3);
-        game.Advance(0.3);
-
-        Assert.Equal(events, game.Energy.Count);
-        Assert.All(game.Energy, e => Assert.Equal(1f, e.energy));
-        if (unlocked) Assert.Equal([game.Card(2, 1), game.Card(2, 3)], game.Energy.Select(e => e.cellGameCard));
     }
 
     [Fact]

@@ -47,6 +47,10 @@ public class LevelContentTests
             Assert.Equal(level.imgIdList.Count, level.imgIdList.Distinct().Count());
             Assert.Equal(level.countdownSwitch, level.countdownSecond > 0);
             Assert.Equal(0, level.score);
+            // A bomb that outlasts the clock could never go off: the clock would always end the level first.
+            foreach (var bomb in Cards(level).Where(c => c.prop == GEnum_Prop.Bomb && level.countdownSwitch))
+                Assert.True((bomb.countdown > 0 ? bomb.countdown : GameConfig.Game_Prop_Bomb_time) < level.countdownSecond,
+                    $"{where}: a {bomb.countdown} s bomb under a {level.countdownSecond} s clock");
             for (var c = 0; c < level.column; c++)
                 Assert.True(level.cardDataArr[0, c].card == GEnum_Card.None && level.cardDataArr[level.row - 1, c].card == GEnum_Card.None, $"{where} has a card on its ring");
         }

@@ -397,4 +397,38 @@ public class TweenTests
         Assert.Throws<InvalidOperationException>(() => t.WithDelay(1));
         Assert.Throws<InvalidOperationException>(() => tweens.Add(t));
     }
+
+    [Fact]
+    public void A_new_tween_of_a_value_replaces_the_old_one_and_leaves_the_others_running()
+    {
+        using var game = new TestGame();
+        var card = new Node("card");
+        card.ScaleTo(0.5f, 1f).WithEase(Ease.Linear);
+        card.MoveLocalTo(new Vector2(100, 0), 1f).WithEase(Ease.Linear);
+        game.Step(0.5);
+        card.ScaleTo(2f, 0.5f).WithEase(Ease.Linear); // from 0.75
+        game.Step(0.5);
+        Assert.Equal(2f, card.LocalScale.X, 4);
+        Assert.Equal(100f, card.LocalPosition.X, 4);
+        game.Step(1);
+        Assert.Equal(2f, card.LocalScale.X, 4); // the first scale did not come back
+        Assert.Equal(0, game.Platform.Tweens.Count);
+    }
+
+    [Fact]
+    public void Killing_one_value_of_a_target_stops_only_that_value_and_spares_sequences()
+    {
+        using var game = new TestGame();
+        var card = new Node("card");
+        card.PunchScale(new Vector2(-0.5f, -0.5f), 1f).WithLoops(-1);
+        card.RotateTo(90f, 1f).WithEase(Ease.Linear);
+        var breathing = game.Platform.Tweens.Sequence().Append(card.AnchoredMoveTo(new Vector2(0, 10), 0.5f)).WithLoops(-1, LoopType.Yoyo);
+        game.Step(0.1);
+
+        Assert.Equal(1, card.KillTweens(TweenProperty.Scale));
+        game.Step(0.5);
+        Assert.Equal(45f + 9f, card.Rotation, 3);
+        Assert.True(breathing.IsPlaying);
+        Assert.Equal(2, card.KillTweens());
+    }
 }

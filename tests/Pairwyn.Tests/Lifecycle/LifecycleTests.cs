@@ -87,7 +87,7 @@ public class LifecycleTests
         using var run = new AppRun(Start).AtHome();
         var level = run.Play(AppRun.QuickClock);
         run.Advance(1.5);
-        var left = level.CountDown;
+        var left = level.Play!.SecondsLeft;
         run.Pause();
         Assert.Equal(nameof(PanelPopPause), run.TopName);
         run.Advance(AppRun.QuickClockSeconds * 4);
@@ -96,7 +96,7 @@ public class LifecycleTests
         // The return offers its promotion over the waiting pause pop-up.
         Assert.NotNull(run.Panels.GetUI<PanelPopPause>());
         Assert.Null(run.Panels.GetUI<PanelLevelFail>());
-        Assert.Equal(left, level.CountDown);
+        Assert.Equal(left, level.Play!.SecondsLeft);
         Assert.True(level.OnPlaying);
         run.Panels.CloseUI(run.TopName!);
         run.Frames(1);
@@ -105,7 +105,7 @@ public class LifecycleTests
         // Closing the pop-up starts the clock again.
         Assert.True(run.Tap("PanelPopPause/PopBase/BtnPopClose"));
         run.Advance(1);
-        Assert.True(level.CountDown < left);
+        Assert.True(level.Play!.SecondsLeft < left);
     }
 
     [Fact]
@@ -116,11 +116,15 @@ public class LifecycleTests
         run.TapPair();
         run.Pause();
         run.Advance(5);
-        Assert.Equal(4, GameManager.Instance.RefreshActiveCard().Count);
+        // The pair is off the board for the rules at once; its cards still stand mid-shrink on screen.
+        Assert.Equal(2, GameManager.Instance.RefreshActiveCard().Count);
+        Assert.Equal(4, FacesShown());
 
         run.Resume();
         run.Advance(1);
-        Assert.Equal(2, GameManager.Instance.RefreshActiveCard().Count);
+        Assert.Equal(2, FacesShown());
+
+        static int FacesShown() => GameManager.Instance.CellGameCardArr.Cast<CellGameCard>().Count(c => c.FaceShown);
     }
 
     [Theory]
@@ -194,13 +198,13 @@ public class LifecycleTests
         var level = run.Play(AppRun.QuickClock);
         var (hearts, coins) = (Hearts.Heart, run.Status.Coin);
         // The tick that leaves one second on the clock; the next one would bring it to 0.
-        for (var i = 0; i < 600 && level.CountDown > 1; i++) run.Frames(1);
+        for (var i = 0; i < 600 && level.Play!.SecondsLeft > 1; i++) run.Frames(1);
         run.Advance(1 - beforeZero);
         run.TapPair();
         run.Advance(1);
 
         Assert.Null(run.Panels.GetUI<PanelLevelFail>());
-        Assert.Equal(0f, level.CountDown);
+        Assert.Equal(0, level.Play!.SecondsLeft);
         Assert.Equal(AppRun.QuickClock, run.Status.HighestLevel);
         run.Advance(3);
         Assert.NotNull(run.Panels.GetUI<PanelLevelComplete>());

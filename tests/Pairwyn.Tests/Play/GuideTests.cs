@@ -175,16 +175,16 @@ public class GuideTests
         game.Advance(1);
         var level = PanelGame.Showing!;
         Assert.True(GuideManager.Instance.InGuide);
-        var clock = level.CountDown;
+        var clock = level.Play!.SecondsLeft;
         game.Advance(3);
-        Assert.Equal(clock, level.CountDown);
+        Assert.Equal(clock, level.Play!.SecondsLeft);
         Assert.False(game.Game.Host.TapNode(level.Node.FindDeep("BtnGamePause")!));
         Assert.Equal(nameof(PanelGame), game.TopName);
 
         Assert.True(game.Game.Host.TapNode(level.Node.FindDeep("BtnGameMagicBooster")!));
         Assert.False(GuideManager.Instance.InGuide);
         game.Advance(3);
-        Assert.True(level.CountDown < clock);
+        Assert.True(level.Play!.SecondsLeft < clock);
     }
 
     [Fact]

@@ -17,12 +17,12 @@ public class LevelClockTests
         game.Advance(139.5); // 9 s left
         Assert.Equal(0, game.SoundCount("十秒倒计时"));
         game.Advance(1.0);
-        Assert.Equal(8f, game.Screen.CountDown);
+        Assert.Equal(8, game.Play.SecondsLeft);
         Assert.Equal(1, game.SoundCount("十秒倒计时"));
         game.Advance(8.0);
-        Assert.Equal(0f, game.Screen.CountDown);
+        Assert.Equal(0, game.Play.SecondsLeft);
         Assert.Equal(GEnum_Fail.TimeOut, game.Panel<PanelLevelFail>()!.mData.failType);
-        Assert.False(game.Screen.OnCountDown);
+        Assert.False(game.Play.Counting);
     }
 
     [Fact]
@@ -33,21 +33,21 @@ public class LevelClockTests
         game.Advance(5.5); // six ticks so far: 144 s left, hint reminder running
         Assert.True(game.Screen.HintReminderPlaying);
         Assert.True(game.Tap(Pause));
-        Assert.False(game.Screen.OnCountDown);
+        Assert.False(game.Play.Counting);
         Assert.False(game.Screen.HintReminderPlaying);
-        var left = game.Screen.CountDown;
+        var left = game.Play.SecondsLeft;
         PanelPopChoose.Ask(_ => { });
         game.Advance(10);
-        Assert.Equal(left, game.Screen.CountDown);
+        Assert.Equal(left, game.Play.SecondsLeft);
         game.Panel<PanelPopChoose>()!.Answer(false); // the pause pop-up is still above the level
         game.Frames(2);
-        Assert.False(game.Screen.OnCountDown);
+        Assert.False(game.Play.Counting);
         Assert.True(game.Tap("UIRoot/PopUIContainer/PanelPopPause/PopBase/BtnPopContinue"));
         game.Advance(0.5); // slides out, closes, and the clock ticks once at once
-        Assert.True(game.Screen.OnCountDown);
-        Assert.Equal(left - 1, game.Screen.CountDown);
+        Assert.True(game.Play.Counting);
+        Assert.Equal(left - 1, game.Play.SecondsLeft);
         game.Advance(1.0);
-        Assert.Equal(left - 2, game.Screen.CountDown);
+        Assert.Equal(left - 2, game.Play.SecondsLeft);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class LevelClockTests
         TypedEventBus.SendEvent(new GEventGameComplete(false, GEnum_Complete.Level));
         game.Frames(2);
         Assert.Equal(PlayContent.AfterTimed, game.Level.totalLevelIndex + 1);
-        Assert.Equal(0f, game.Screen.CountDown);
+        Assert.Equal(0, game.Play.SecondsLeft);
         game.Screen.OnLifecycle(Pairwyn.Engine.Hosting.LifecycleEvent.Pause);
         Assert.Equal(0, LevelManager.Instance.Load()!.countdownSecond);
     }
@@ -78,11 +78,11 @@ public class LevelClockTests
         Assert.Equal(50, LevelManager.Instance.Load()!.countdownSecond);
 
         var screen = game.Open(PlayContent.Timed);
-        Assert.Equal(49f, screen.CountDown);
+        Assert.Equal(49, game.Play.SecondsLeft);
         Assert.Equal(PlayContent.TimedSeconds, game.Level.countdownSecond);
-        game.Board.CardsOnBoard = 28; // of 30: a revive gives 140 s, the clock stops at 150
+        game.Board.LeaveCards(28); // of 30: a revive gives 140 s, the clock stops at 150
         game.Send(GEvent.Game_Revive);
-        Assert.Equal((float)PlayContent.TimedSeconds, screen.CountDown);
+        Assert.Equal(PlayContent.TimedSeconds, game.Play.SecondsLeft);
     }
 
     [Theory]
@@ -92,12 +92,12 @@ public class LevelClockTests
     {
         using var game = new PlayGame();
         game.Open(PlayContent.Timed);
+        game.Board.LeaveCards(cards);
         game.Advance(149.5); // the clock runs out
-        Assert.Equal(0f, game.Screen.CountDown);
-        game.Board.CardsOnBoard = cards;
+        Assert.Equal(0, game.Play.SecondsLeft);
         game.Status.Coin = 500;
         Assert.True(game.Tap("UIRoot/CommonContainer/PanelLevelFail/BtnGameRevive"));
-        Assert.Equal(Math.Max(floor, PlayContent.TimedSeconds * cards / PlayContent.TimedCards), (int)game.Screen.CountDown + 1); // one tick ran on resume
+        Assert.Equal(Math.Max(floor, PlayContent.TimedSeconds * cards / PlayContent.TimedCards), game.Play.SecondsLeft + 1); // one tick ran on resume
         Assert.Equal(400, game.Status.Coin);
         Assert.True(game.Screen.OnPlaying);
     }
@@ -107,11 +107,11 @@ public class LevelClockTests
     {
         using var game = new PlayGame();
         game.Open(PlayContent.GlobalBomb);
-        Assert.DoesNotContain("BombRandomCard", game.Board.Calls);
+        Assert.Empty(game.Board.Events.OfType<BombPlaced>());
         game.Advance(2.1);
-        Assert.Single(game.Board.Calls, c => c == "BombRandomCard");
+        var placed = Assert.Single(game.Board.Events.OfType<BombPlaced>());
         Assert.Empty(game.Level.globalProp);
         game.Advance(1);
-        Assert.Contains("BombCountDown", game.Board.Calls);
+        Assert.Equal(GameConfig.Game_Prop_Bomb_time - 1, game.Play.Grid.Countdown(placed.Cell.Row, placed.Cell.Column));
     }
 }

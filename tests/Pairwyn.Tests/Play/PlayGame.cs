@@ -1,56 +1,32 @@
-using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Audio;
 using Pairwyn.Engine.Scene;
 
 namespace Pairwyn.Tests.Play;
 
-/// <summary>A board that records what the level screen asked of it; cards on the board are set by the test.</summary>
-internal sealed class FakeBoard : IPlayBoard
-{
-    public LevelData? PlayingLevelData { get; private set; }
-    public int CardsOnBoard { get; set; } = 10;
-    public List<string> Calls { get; } = new();
-    public int Bombs { get; set; }
-    public bool HasBombs => Bombs > 0;
-    public IBoardCellSource? Cells => null;
-
-    public void InitGame(LevelData level) { PlayingLevelData = level; Calls.Add("InitGame"); }
-    public void InitGrid(LevelData level, Node boardArea, Node cardBgContainer, Node cardContainer) => Calls.Add("InitGrid");
-    public void DestoryLine() { }
-    public void CheckDeadEnd() => Calls.Add("CheckDeadEnd");
-    public void RefreshGridImage() => Calls.Add("RefreshGridImage");
-    public void Hint() => Calls.Add("Hint");
-    public void Shuffle() => Calls.Add("Shuffle");
-    public void ChangeTheme() => Calls.Add("ChangeTheme");
-    public GEnum_Complete NextLevel() => LevelManager.Instance.NextLevel(PlayingLevelData!);
-    public int ReviveTime() => LevelManager.Instance.ReviveTime(PlayingLevelData!, CardsOnBoard);
-    public void BombCountDown() => Calls.Add("BombCountDown");
-    public bool BombRandomCard() { Calls.Add("BombRandomCard"); Bombs++; return true; }
-    public void ImgClearHint(Vector2 startCanvasPoint) => Calls.Add("ImgClearHint");
-}
-
 /// <summary>
 /// A headless game with the fixture levels loaded (<see cref="PlayContent"/>) and the level screen
-/// playing on a fake board.
+/// playing on the level's rules without card views (<see cref="RulesBoard"/>).
 /// </summary>
 internal sealed class PlayGame : IDisposable
 {
     private readonly TestGame _game;
 
-    public PlayGame(int seed = 1)
+    /// <param name="shippedLevels">Play the shipped levels instead of the fixture's (for rules tied to level numbers).</param>
+    /// <param name="cardViews">Play on the game's own board controller and card views instead of <see cref="RulesBoard"/>.</param>
+    public PlayGame(int seed = 1, bool shippedLevels = false, bool cardViews = false)
     {
-        _game = new TestGame(seed, resources: new PlayContent());
+        _game = new TestGame(seed, resources: shippedLevels ? null : new PlayContent());
         // A player who has seen the tutorials: these tests are about the level's own rules.
         foreach (var type in Enum.GetValues<GuideType>())
             for (var id = 0; id < 4; id++) StatusManager.Instance.SetBool(GuideManager.StepKey(type, id), false);
-        PlayBoards.Use(() => Board);
+        if (!cardViews) PlayBoards.Use(() => Board);
         PlayBoot.EnsureReady();
         AnalyticManager.Instance.Logged += (name, _) => Analytics.Add(name);
         MessageBus.Instance.Sent += id => Sent.Add(id);
     }
 
-    public FakeBoard Board { get; } = new();
+    public RulesBoard Board { get; } = new();
     public List<string> Analytics { get; } = new();
     public List<int> Sent { get; } = new();
     public StatusManager Status => StatusManager.Instance;
@@ -58,17 +34,20 @@ internal sealed class PlayGame : IDisposable
     public string DataDir => _game.DataDir;
     public PanelGame Screen => PanelGame.Showing ?? throw new InvalidOperationException("the level screen is not open");
     public LevelData Level => Screen.PlayingLevel!;
+    public LevelPlay Play => Screen.Play!;
 
     public IEnumerable<string> Sounds => ((SilentAudioBackend)Platform.Audio.Backend).Sounds.Select(s => s.Name);
     public int SoundCount(string name) => Sounds.Count(s => s == name);
 
     /// <summary>Opens level number <paramref name="number"/> (total index + 1) and lets its start sequence run.</summary>
-    public PanelGame Open(int number)
+    /// <param name="beforeStart">Runs once the screen is open, before its level starts.</param>
+    public PanelGame Open(int number, Action<PanelGame>? beforeStart = null)
     {
         var level = LevelManager.Instance.LoadLevelData(number - 1)!;
         Status.PlayingSection = level.sectionIndex;
         Status.PlayingLevel = level.levelIndex;
         PanelManager.Instance.OpenUI<PanelGame>(UILevel.Bg, new PanelGameData { sectionIndex = level.sectionIndex, levelIndex = level.levelIndex });
+        beforeStart?.Invoke(Screen);
         Frames(2);
         return Screen;
     }
@@ -76,18 +55,22 @@ internal sealed class PlayGame : IDisposable
     public void Advance(double seconds) => _game.Advance(seconds);
     public void Frames(int n) => _game.Frames(n);
     public bool Tap(string path) => _game.Host.Tap(path);
+    public bool TapNode(Node node) => _game.Host.TapNode(node);
     public T? Panel<T>() where T : ScreenPanel => PanelManager.Instance.GetUI<T>();
     public void Send(int id) => MessageBus.SendEvent(id);
     public string Text(string path) => _game.Host.Find(path)?.GetComponent<Text>()?.Value ?? "(none)";
     public string Clock => Text("UIRoot/BgContainer/PanelGame/ImgBaseHeaderBg/ImgGameClock/TextClockMinute") + ":" +
                            Text("UIRoot/BgContainer/PanelGame/ImgBaseHeaderBg/ImgGameClock/TextClockSecond");
 
-    /// <summary>Clears the level and runs the clear sequence up to the opened result screen.</summary>
-    public void ClearLevel()
+    /// <summary>
+    /// Clears the board pair by pair and runs the clear sequence up to the opened result screen; with
+    /// <paramref name="score"/> the level ends on that score instead of the pairs' combo points.
+    /// </summary>
+    public void ClearLevel(int? score = null)
     {
-        Board.CardsOnBoard = 0;
-        Send(GEvent.Game_LevelComplete);
-        Advance(3.1);
+        Board.LeaveCards(0);
+        if (score is { } points) Level.score = points;
+        Advance(LevelPlay.FlowDelaySeconds + 3.1);
     }
 
     /// <summary>Waits out an interstitial on screen, if one is, and closes it; game time stands still under it.</summary>

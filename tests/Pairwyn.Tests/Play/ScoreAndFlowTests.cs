@@ -26,16 +26,18 @@ public class ScoreAndFlowTests
     public void Quick_matches_climb_the_combo_ladder_and_a_missed_window_drops_it()
     {
         using var game = new PlayGame();
-        var screen = game.Open(PlayContent.Plain);
-        for (var i = 0; i < 6; i++) game.Send(GEvent.Game_Combo);
+        game.Open(PlayContent.Plain);
+        for (var i = 0; i < 6; i++) Assert.True(game.Board.MatchAny());
         Assert.Equal(10 + 20 + 40 + 80 + 160 + 160, game.Level.score);
         Assert.Equal("x5", game.Text("UIRoot/BgContainer/PanelGame/ImgComBoBg/TxtCombo"));
         Assert.Equal(2, game.SoundCount("连击五"));
-        Assert.Equal(2, screen.ComboCountDownTicks);
+        Assert.Equal(1, game.SoundCount("连击四"));
+        Assert.Equal(2, game.Play.ComboCountDown);
         game.Advance(3.1); // a 2 s window survives two ticks and ends on the third
-        Assert.Equal(0, screen.ComboStatus);
+        Assert.Equal(0, game.Play.ComboStatus);
+        Assert.Equal("x1", game.Text("UIRoot/BgContainer/PanelGame/ImgComBoBg/TxtCombo"));
         Assert.Equal(1, game.SoundCount("连击失败"));
-        game.Send(GEvent.Game_Combo);
+        Assert.True(game.Board.MatchAny());
         Assert.Equal(470 + 10, game.Level.score);
     }
 
@@ -48,20 +50,33 @@ public class ScoreAndFlowTests
         using var game = new PlayGame();
         var screen = game.Open(PlayContent.FirstUnlocked);
         Assert.True(game.Status.MagicBoosterUnlock);
-        for (var i = 0; i < matches; i++) game.Send(GEvent.Game_Combo);
-        var card = screen.View.ImgBoardCardBg.AddChild(CellGameCard.BuildTemplate()).GetComponent<CellGameCard>()!;
-        TypedEventBus.SendEvent(new GEventGameAddBossterEnergy(card, 1f));
-        Assert.Equal(balls, ParticleManager.Instance.Flying);
-        game.Advance(2.2);
-        Assert.Equal(balls * 0.5f, screen.Booster.Energy);
+        // Quick matches: every card goes at the combo level the last match reached.
+        for (var i = 0; i < matches; i++) Assert.True(game.Board.MatchAny());
+        game.Advance(0.2);
+        Assert.Equal(2 * matches * balls, ParticleManager.Instance.Flying);
+        var landed = Math.Min(2 * matches * balls, (int)(LevelPlay.FullEnergy / 0.5f));
+        game.Advance(2.1);
+        Assert.Equal(landed * 0.5f, game.Play.Energy);
+        Assert.Equal(landed * 0.5f >= LevelPlay.FullEnergy, game.Play.BoosterReady);
 
-        while (!screen.Booster.FullEnergy()) screen.Booster.AddEnergy(0.5f);
-        screen.Booster.AddEnergy(0.5f); // lost while firing
+        game.Board.ChargeBooster(LevelPlay.FullEnergy);
+        game.Board.ChargeBooster(0.5f); // lost while firing
         game.Advance(1.1);
         Assert.Contains("ImgClearHint", game.Board.Calls);
         game.Advance(1);
         Assert.False(screen.Booster.FullEnergy());
-        Assert.Equal(0f, screen.Booster.Energy);
+        Assert.Equal(0f, game.Play.Energy);
+    }
+
+    [Fact]
+    public void Below_the_unlock_level_removed_cards_send_no_energy()
+    {
+        using var game = new PlayGame();
+        game.Open(PlayContent.LastLocked);
+        Assert.True(game.Board.MatchAny());
+        game.Advance(2);
+        Assert.Empty(game.Board.Events.OfType<EnergyBallsSent>());
+        Assert.Equal(0f, game.Play.Energy);
     }
 
     [Fact]
@@ -86,9 +101,8 @@ public class ScoreAndFlowTests
         // Without a video to load the button stays grey, and Next is the way on.
         if (!video) game.Platform.Settings.Set("ads.fillRate", "0");
         game.Open(PlayContent.Plain); // 16 cards: 8 pairs, two stars from 160 points
-        game.Level.score = 165;
         var stars = game.Status.Star;
-        game.ClearLevel();
+        game.ClearLevel(score: 165);
         var complete = game.Panel<PanelLevelComplete>()!;
         Assert.Equal(2, complete.mData.starCount);
         Assert.Equal("x12", game.Text(Complete + "ImgGameGemBg/TextGameGemCount"));
@@ -121,9 +135,8 @@ public class ScoreAndFlowTests
     {
         using var game = new PlayGame();
         game.Open(PlayContent.Plain);
-        game.Level.score = 400;
         var stars = game.Status.Star;
-        game.ClearLevel();
+        game.ClearLevel(score: 400);
         Assert.True(game.Tap(Complete + "BtnGameHome"));
         game.Tap(Complete + "BtnGameHome");
         game.Advance(4);
@@ -137,7 +150,7 @@ public class ScoreAndFlowTests
     {
         using var game = new PlayGame();
         game.Open(PlayContent.SectionEnd);
-        game.ClearLevel();
+        game.ClearLevel(score: 0); // no star: Next shows 1.5 s after the screen opened
         Assert.Equal(GEnum_Complete.Section, game.Panel<PanelLevelComplete>()!.mData.completeType);
         game.Advance(1.5);
         game.Tap(Complete + "BtnGameNext");
@@ -162,7 +175,7 @@ public class ScoreAndFlowTests
         game.Open(PlayContent.Plain);
         game.Status.Shuffle = 0;
         game.Status.DeadEndShuffleFirstShow = true;
-        game.Send(GEvent.Game_DeadEnd);
+        game.Screen.LevelFail(GEnum_Fail.DeadEnd);
         var fail = game.Panel<PanelLevelFail>()!;
         Assert.True(fail.ReviveWithShuffle);
         Assert.Equal(3, game.Status.Shuffle);
@@ -182,7 +195,7 @@ public class ScoreAndFlowTests
         game.Status.Shuffle = 0;
         game.Status.DeadEndShuffleFirstShow = false;
         game.Status.Coin = 40;
-        game.Send(GEvent.Game_DeadEnd);
+        game.Screen.LevelFail(GEnum_Fail.DeadEnd);
         Assert.True(game.Tap(Fail + "BtnGameRevive"));
         Assert.NotNull(game.Panel<PanelLevelFail>());
         Assert.Contains(((RecordingProgressScreens)ProgressScreens.Current).Opened, o => o.Name == ProgressPanels.PanelPopShop);
@@ -200,7 +213,7 @@ public class ScoreAndFlowTests
         game.Open(PlayContent.Timed);
         HeartManager.Instance.AddHeart(hearts - 5);
         if (unlimited) HeartManager.Instance.HeartStatus = HeartStatus.Unlimit;
-        game.Send(GEvent.Game_DeadEnd);
+        game.Screen.LevelFail(GEnum_Fail.DeadEnd);
         game.Advance(1.1);
         Assert.True(game.Tap(Fail + "BtnGameHeart"));
         var fail = game.Panel<PanelLevelFail>()!;
@@ -217,7 +230,7 @@ public class ScoreAndFlowTests
         using var game = new PlayGame();
         game.Open(PlayContent.Timed);
         HeartManager.Instance.AddHeart(-4);
-        game.Send(GEvent.Game_DeadEnd);
+        game.Screen.LevelFail(GEnum_Fail.DeadEnd);
         game.Advance(1.1);
         game.Tap(Fail + "BtnGameHeart");
         Assert.Equal(0, HeartManager.Instance.Heart);

@@ -188,8 +188,7 @@ public class AdTests
         var game = new PlayGame();
         settings?.Invoke(game);
         game.Open(PlayContent.Plain);
-        game.Level.score = 165; // two stars: 12 gems
-        game.ClearLevel();
+        game.ClearLevel(score: 165); // two stars: 12 gems
         game.Advance(2.6);
         return game;
     }

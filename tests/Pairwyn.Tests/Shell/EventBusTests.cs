@@ -38,18 +38,18 @@ public class EventBusTests
     {
         using var game = new TestGame();
         var global = new List<object?[]>();
-        var typed = new List<GEventGameFail>();
+        var typed = new List<GEventGameComplete>();
         void OnGlobal(int id, object?[] args) => global.Add(args);
         EventBus.Register(GEvent.Game_StarBtbRefresh, OnGlobal);
-        TypedEventBus.Register<GEventGameFail>(typed.Add);
+        TypedEventBus.Register<GEventGameComplete>(typed.Add);
         var receiver = game.Host.Stage.Root.AddChild(new Node("R")).AddComponent(new Receiver());
         receiver.Listen(GEvent.Game_StarBtbRefresh);
 
         EventBus.SendEvent(GEvent.Game_StarBtbRefresh, 3);
-        TypedEventBus.SendEvent(new GEventGameFail(GEnum_Fail.Bomb));
+        TypedEventBus.SendEvent(new GEventGameComplete(false, GEnum_Complete.Section));
         Assert.Empty(receiver.Got);
         Assert.Equal(3, Assert.Single(global)[0]);
-        Assert.Equal(GEnum_Fail.Bomb, Assert.Single(typed).failType);
+        Assert.Equal(GEnum_Complete.Section, Assert.Single(typed).completeType);
 
         MessageBus.SendEvent(GEvent.Game_StarBtbRefresh);
         EventBus.Unregister(GEvent.Game_StarBtbRefresh, OnGlobal);

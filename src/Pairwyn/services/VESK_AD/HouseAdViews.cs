@@ -36,7 +36,7 @@ internal sealed class HouseAdViews
         // A strip has room for the name only; the full cards say more. It offers nothing to tap, so
         // it shows no button either.
         Badge(strip, new Vector2(-420, 0));
-        ShellLook.Icon(strip, "ImgAdPicture", card.Picture, new Vector2(-250, 0), 80);
+        Widgets.Icon(strip, "ImgAdPicture", card.Picture, new Vector2(-250, 0), 80);
         Label(strip, "TextAdTitle", card.TitleKey, 44, new Vector2(130, 0), new Vector2(620, 76), bold: true);
         Banner = strip;
     }
@@ -118,7 +118,7 @@ internal sealed class HouseAdViews
         var frame = overlay.AddChild(new Node("ImgAdCard")).Place(0, 40, 900, 1300);
         frame.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("panel_bg"), Color = Colour.White, Type = ImageType.Sliced });
         Badge(frame, new Vector2(-320, 570));
-        ShellLook.Icon(frame, "ImgAdPicture", card.Picture, new Vector2(0, 170), 560);
+        Widgets.Icon(frame, "ImgAdPicture", card.Picture, new Vector2(0, 170), 560);
         Label(frame, "TextAdTitle", card.TitleKey, 80, new Vector2(0, -230), new Vector2(780, 120), bold: true);
         Label(frame, "TextAdLine", card.LineKey, 52, new Vector2(0, -350), new Vector2(780, 110));
         Overlay = overlay;
@@ -136,7 +136,7 @@ internal sealed class HouseAdViews
 
     private static Text CountDownText(Node frame)
     {
-        var text = ShellLook.Label(frame, "TextAdCountDown", "", 56, new Vector2(250, 590), new Vector2(120, 90), Ink, bold: true);
+        var text = Widgets.Label(frame, "TextAdCountDown", "", 56, new Vector2(250, 590), new Vector2(120, 90), Ink, bold: true);
         return text;
     }
 
@@ -162,13 +162,13 @@ internal sealed class HouseAdViews
     {
         var badge = parent.AddChild(new Node("ImgAdBadge")).Place(position.X, position.Y, 200, 60);
         badge.AddComponent(new Image { Color = BadgeColour, RaycastTarget = false });
-        var text = ShellLook.Label(badge, "TextAdBadge", "", 34, Vector2.Zero, new Vector2(190, 54), Colour.White, bold: true);
+        var text = Widgets.Label(badge, "TextAdBadge", "", 34, Vector2.Zero, new Vector2(190, 54), Colour.White, bold: true);
         text.LocalizationText(GLanguage.COMMON_AD);
     }
 
     private static Text Label(Node parent, string name, string key, float size, Vector2 position, Vector2 box, bool bold = false)
     {
-        var text = ShellLook.Label(parent, name, "", size, position, box, Ink, bold);
+        var text = Widgets.Label(parent, name, "", size, position, box, Ink, bold);
         text.LocalizationText(key);
         return text;
     }

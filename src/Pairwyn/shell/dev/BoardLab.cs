@@ -104,27 +104,21 @@ public sealed class BoardLab : ScreenPanel<BoardLabData>
 
     protected override void OnOpen(ScreenPanelData? data)
     {
-        RegisterEvent(GEvent.Game_LevelComplete);
-        RegisterEvent(GEvent.Game_DeadEnd);
-        TypedEventBus.Register<GEventGameFail>(OnGameFail);
         BoardEffects.Instance.Layer = Node;
 
         var level = LoadLevel();
         _textLevel.Value = "#" + (level.totalLevelIndex + 1);
         _textStatus.Value = "";
         var board = GameManager.Instance;
+        board.Happened += OnPlayEvent;
         board.InitGame(level);
         board.InitGrid(level);
         BoardLayout.LayoutGrid(level, _boardArea, _bgContainer, _cardContainer);
         board.DestoryLine();
-        board.CheckDeadEnd();
-        board.RefreshGridImage(false, false, null);
-
-        // The level screen's one-second tick, reduced to what the board needs: bombs.
-        Platform.Current.Timers.Repeat(Node, 1f, () =>
-        {
-            foreach (var card in GameManager.Instance.BombGameCardList.ToArray()) card.OnBombCountDown();
-        });
+        board.StartPlay();
+        // The level's clock runs for its bombs, from a second in; the lab has no pop-ups to stop it.
+        var play = board.Play!;
+        Platform.Current.Timers.Delay(Node, 1f, play.Resume);
     }
 
     private LevelData LoadLevel()
@@ -136,18 +130,18 @@ public sealed class BoardLab : ScreenPanel<BoardLabData>
                    $"There are {LevelManager.Instance.TotalLevelCount} levels");
     }
 
-    protected override void OnClose() => TypedEventBus.Unregister<GEventGameFail>(OnGameFail);
+    protected override void OnClose() => GameManager.Instance.Happened -= OnPlayEvent;
 
-    public override void ProcessMsg(int eventId, object? message)
+    private void OnPlayEvent(PlayEvent e)
     {
-        switch (eventId)
+        switch (e)
         {
-            case GEvent.Game_LevelComplete: _textStatus.Value = "Level cleared!"; break;
-            case GEvent.Game_DeadEnd: _textStatus.Value = "Dead end: shuffle"; break;
+            case LevelCleared: _textStatus.Value = "Level cleared!"; break;
+            case LevelFailed { Kind: GEnum_Fail.DeadEnd }: _textStatus.Value = "Dead end: shuffle"; break;
+            case LevelFailed { Kind: GEnum_Fail.Bomb }: _textStatus.Value = "Boom! The bomb went off"; break;
+            case LevelFailed failed: _textStatus.Value = "Failed: " + failed.Kind; break;
         }
     }
-
-    private void OnGameFail(GEventGameFail e) => _textStatus.Value = e.failType == GEnum_Fail.Bomb ? "Boom! The bomb went off" : "Failed: " + e.failType;
 
     private Text AddText(string name, Vector2 position, float size, Colour colour)
     {

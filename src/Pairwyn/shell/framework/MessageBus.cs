@@ -128,6 +128,3 @@ public sealed class TypedEventBus
 
 /// <summary>A level was cleared (or is to be replayed).</summary>
 public sealed record GEventGameComplete(bool replay, GEnum_Complete completeType);
-
-/// <summary>A level failed.</summary>
-public sealed record GEventGameFail(GEnum_Fail failType);

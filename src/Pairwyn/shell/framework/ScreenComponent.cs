@@ -12,8 +12,6 @@ public abstract class ScreenComponent : Component, IMessageReceiver
 
     protected void RegisterEvent(int eventId) => MessageBus.Instance.Register(this, eventId);
 
-    protected void UnregisterEvent(int eventId) => MessageBus.Instance.Unregister(this, eventId);
-
     public virtual void ProcessMsg(int eventId, object? message) =>
         throw new NotImplementedException($"{GetType().Name} registered event {eventId} but does not handle messages");
 

@@ -47,14 +47,14 @@ internal sealed class HomeView
         green.AddComponent(new Image { Color = Colour.FromHex("00b140"), RaycastTarget = false });
         green.SetActive(false);
 
-        ShellLook.Title(screen, "TextTitle", "Pairwyn", 190, new Vector2(0, 470));
+        Widgets.Title(screen, "TextTitle", "Pairwyn", 190, new Vector2(0, 470));
         CardFan(screen);
 
-        var play = ShellLook.SkinButton(screen, "BtnGamePlay", "green", true, new Vector2(0, -330), new Vector2(720, 240), captionSize: 0);
-        var playCaption = ShellLook.Label(play.Node, "TextCaption", "", 104, new Vector2(0, 30), new Vector2(640, 120),
-            Colour.White, bold: true, outline: ShellLook.OutlineFor("green"));
-        var playTitle = ShellLook.Label(play.Node, "TextTitle", "", 50, new Vector2(0, -58), new Vector2(600, 70),
-            Colour.FromHex("eaffd9"), bold: true, outline: ShellLook.OutlineFor("green"));
+        var play = Widgets.SkinButton(screen, "BtnGamePlay", "green", true, new Vector2(0, -330), new Vector2(720, 240), captionSize: 0);
+        var playCaption = Widgets.Label(play.Node, "TextCaption", "", 104, new Vector2(0, 30), new Vector2(640, 120),
+            Colour.White, bold: true, outline: Widgets.OutlineFor("green"));
+        var playTitle = Widgets.Label(play.Node, "TextTitle", "", 50, new Vector2(0, -58), new Vector2(600, 70),
+            Colour.FromHex("eaffd9"), bold: true, outline: Widgets.OutlineFor("green"));
 
         var (theme, themeTitle) = FeatureButton(screen, "BtnGameTheme", "blue", IconAlbum, -378);
         // The album tutorial starts here: collect pictures with the stars earned so far.
@@ -65,11 +65,11 @@ internal sealed class HomeView
 
         // The top strip: settings in the corner beside the heart and gem bars (drawn above every
         // screen), the star counter and the VIP award in the row under them; placed from the top edge.
-        var setting = ShellLook.SkinButton(screen, "BtnGameSetting", "blue", false, new Vector2(-455, -100), new Vector2(130, 130), captionSize: 0);
+        var setting = Widgets.SkinButton(screen, "BtnGameSetting", "blue", false, new Vector2(-455, -100), new Vector2(130, 130), captionSize: 0);
         PinToTop(setting.Node);
-        ShellLook.Icon(setting.Node, "ImgIcon", IconSetting, new Vector2(0, 4), 96);
-        var settingTitle = ShellLook.Label(setting.Node, "TextTitle", "", 28, new Vector2(0, -86), new Vector2(200, 40),
-            Colour.White, bold: true, outline: ShellLook.TitleOutline);
+        Widgets.Icon(setting.Node, "ImgIcon", IconSetting, new Vector2(0, 4), 96);
+        var settingTitle = Widgets.Label(setting.Node, "TextTitle", "", 28, new Vector2(0, -86), new Vector2(200, 40),
+            Colour.White, bold: true, outline: WidgetLook.ShellTitleOutline);
         settingTitle.Node.SetActive(false);
 
         // The shared star counter: it refreshes itself when stars are added and opens the album on a tap.
@@ -77,11 +77,11 @@ internal sealed class HomeView
         var star = Widgets.StarBar(screen, "BtnStar", -340, -260);
         PinToTop(star.Node);
 
-        var collect = ShellLook.SkinButton(screen, "BtnGameCollect", "yellow", false, new Vector2(350, -260), new Vector2(320, 130), captionSize: 0);
+        var collect = Widgets.SkinButton(screen, "BtnGameCollect", "yellow", false, new Vector2(350, -260), new Vector2(320, 130), captionSize: 0);
         PinToTop(collect.Node);
-        ShellLook.Icon(collect.Node, "ImgIcon", IconCollect, new Vector2(-104, 6), 96);
-        var collectText = ShellLook.Label(collect.Node, "TextTitle", "", 44, new Vector2(36, 4), new Vector2(200, 80),
-            Colour.White, bold: true, outline: ShellLook.OutlineFor("yellow"));
+        Widgets.Icon(collect.Node, "ImgIcon", IconCollect, new Vector2(-104, 6), 96);
+        var collectText = Widgets.Label(collect.Node, "TextTitle", "", 44, new Vector2(36, 4), new Vector2(200, 80),
+            Colour.White, bold: true, outline: Widgets.OutlineFor("yellow"));
         collect.Node.SetActive(false);
 
         // Developer-only area (level jump, clock sliders…): not built into this game, kept hidden.
@@ -112,12 +112,12 @@ internal sealed class HomeView
     /// <summary>A square feature button with its picture, and its name under it.</summary>
     private static (Button, Text) FeatureButton(Node screen, string name, string skin, string icon, float x)
     {
-        var button = ShellLook.SkinButton(screen, name, skin, false, new Vector2(x, -660), new Vector2(200, 190), captionSize: 0);
-        ShellLook.Icon(button.Node, "ImgICon", icon, new Vector2(0, 8), 130);
+        var button = Widgets.SkinButton(screen, name, skin, false, new Vector2(x, -660), new Vector2(200, 190), captionSize: 0);
+        Widgets.Icon(button.Node, "ImgICon", icon, new Vector2(0, 8), 130);
         // Two lines' room under the button, hung from the top: a long name ("КОЛЕСО УДАЧИ") breaks in two
         // at its own size instead of shrinking below its neighbours.
-        var title = ShellLook.Label(button.Node, "TextTitle", "", 38, new Vector2(0, -156), new Vector2(250, 96),
-            Colour.White, bold: true, outline: ShellLook.TitleOutline);
+        var title = Widgets.Label(button.Node, "TextTitle", "", 38, new Vector2(0, -156), new Vector2(250, 96),
+            Colour.White, bold: true, outline: WidgetLook.ShellTitleOutline);
         title.Alignment = TextAnchor.UpperCenter;
         return (button, title);
     }
@@ -133,7 +133,7 @@ internal sealed class HomeView
             var card = fan.AddChild(new Node("ImgCard")).Place(x, y, 224, 256);
             card.Rotation = angle;
             card.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("card_face"), Color = Colour.White, RaycastTarget = false });
-            ShellLook.Icon(card, "ImgPicture", picture, new Vector2(0, 6), 170);
+            Widgets.Icon(card, "ImgPicture", picture, new Vector2(0, 6), 170);
         }
     }
 }

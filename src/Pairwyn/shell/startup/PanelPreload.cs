@@ -210,7 +210,7 @@ internal static class PreloadView
         var bg = screen.AddChild(new Node("ImgPreloadBg")).Stretch();
         bg.AddComponent(new Image { Sprite = sprites.TryGet("bg_home"), Color = Colour.White });
 
-        ShellLook.Title(screen, "TextTitle", "Pairwyn", 190, new Vector2(0, 420));
+        Widgets.Title(screen, "TextTitle", "Pairwyn", 190, new Vector2(0, 420));
         var picture = screen.AddChild(new Node("ImgPreloadCard")).Place(0, 40, 280, 320);
         picture.AddComponent(new Image { Sprite = sprites.TryGet("card_face"), Color = Colour.White, RaycastTarget = false });
         var emoji = picture.AddChild(new Node("ImgPicture")).Place(0, 6, 200, 200);

@@ -16,6 +16,12 @@ public static class WidgetLook
     public static readonly Colour Dim = new(0, 0, 0, 0.55f);
     public static readonly Colour BarBack = Colour.FromHex("2b1d4e").WithAlpha(0.78f);
 
+    // The shell's lettering (home, stand-in pop-ups): white titles with a violet outline on violet ink.
+    public static readonly Colour ShellTitle = Colour.FromHex("ffffff");
+    public static readonly Colour ShellTitleOutline = Colour.FromHex("6b3fc4");
+    public static readonly Colour ShellInk = Colour.FromHex("3d2f6b");
+    public static readonly Colour ShellGreyOutline = Colour.FromHex("5a5a6e");
+
     public const float LongWidth = 420;
     public const float ShortWidth = 260;
     public const float ButtonHeight = 140;

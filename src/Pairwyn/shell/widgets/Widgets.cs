@@ -5,29 +5,41 @@ namespace Pairwyn.Shell;
 
 /// <summary>
 /// One call per widget, so screens laid out in code get the same look: sizes on the 1080×1920
-/// canvas, positions from the parent's centre (y up).
+/// canvas, positions from the parent's centre (y up). The level screens and the shell (its
+/// lettering, skin buttons and icons) build with these alike; the colours are <see cref="WidgetLook"/>'s.
 /// </summary>
 public static class Widgets
 {
     public static Node Box(Node parent, string name, float x, float y, float width, float height) =>
         parent.AddChild(new Node(name)).Place(x, y, width, height);
 
+    /// <param name="color">A tint over the sprite (white: none).</param>
+    /// <param name="sliced">Stretch the sprite by its border, or keep its proportions; by default by whether it has a border.</param>
     public static Image Picture(Node parent, string name, string? sprite, float x, float y, float width, float height,
-        bool catchesTaps = false)
+        bool catchesTaps = false, Colour? color = null, bool? sliced = null)
     {
         var node = Box(parent, name, x, y, width, height);
-        var image = node.AddComponent(new Image { Sprite = sprite == null ? null : WidgetLook.Sprite(sprite), RaycastTarget = catchesTaps });
-        if (image.Sprite?.HasBorder == true) image.Type = ImageType.Sliced;
-        else image.PreserveAspect = true;
+        var image = node.AddComponent(new Image
+        {
+            Sprite = sprite == null ? null : WidgetLook.Sprite(sprite),
+            RaycastTarget = catchesTaps,
+            Color = color ?? Colour.White,
+        });
+        if (sliced ?? image.Sprite?.HasBorder == true) image.Type = ImageType.Sliced;
+        else image.PreserveAspect = image.Sprite != null || sliced == null;
         return image;
     }
 
     public static Text Label(Node parent, string name, string text, float fontSize, Colour color,
-        float x, float y, float width, float height, bool bold = false)
+        float x, float y, float width, float height, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var node = Box(parent, name, x, y, width, height);
-        return node.AddComponent(new Text { Value = text, FontSize = fontSize, Color = color, Bold = bold });
+        return node.AddComponent(new Text { Value = text, FontSize = fontSize, Color = color, Bold = bold, Alignment = align });
     }
+
+    /// <summary>A full-screen shade that also stops taps reaching the screen below.</summary>
+    public static Image Shade(Node parent, string name, float alpha) =>
+        parent.AddChild(new Node(name)).Stretch().AddComponent(new Image { Color = Colour.Black.WithAlpha(alpha), RaycastTarget = true });
 
     /// <summary>White bold text with a coloured outline, as on buttons and banners.</summary>
     public static Text Title(Node parent, string name, string text, float fontSize, Colour outline,
@@ -80,6 +92,34 @@ public static class Widgets
     }
 
     /// <summary>
+    /// The same button on a background and box of the caller's choosing (the level screens' footer and
+    /// pop-up buttons): the icon in the middle, the title across it (hidden until set), the count badge
+    /// at the top-right corner and the price badge over the bottom edge (both hidden until asked).
+    /// </summary>
+    public static BtnIcon IconButton(Node parent, string name, string background, string? icon, float x, float y, float w, float h,
+        bool sliced = true)
+    {
+        var bg = Picture(parent, name, background, x, y, w, h, catchesTaps: true, sliced: sliced);
+        bg.Node.AddComponent(new Button());
+        var imgIcon = Picture(bg.Node, "ImgIcon", icon, 0, 4, h * 0.62f, h * 0.62f, sliced: false);
+        var title = Label(bg.Node, "TextTitle", "", h * 0.34f, Colour.White, 0, 0, w - 30, h * 0.7f, bold: true);
+        title.AllCaps = true;
+        title.OutlineColor = Colour.FromHex("7a4a1a");
+        title.OutlineWidth = 3;
+        title.Node.SetActive(false);
+        var count = Picture(bg.Node, "ImgCount", "badge_count", w / 2 - 22, h / 2 - 22, 64, 64, sliced: false);
+        var textCount = Label(count.Node, "TextCount", "", 34, Colour.White, 0, 2, 60, 50, bold: true);
+        var price = Picture(bg.Node, "ImgPrice", "badge_price", 0, -h / 2 + 6, Math.Min(w * 0.9f, 150), 54, sliced: false);
+        Picture(price.Node, "ImgGem", "ic_gem", -42, 0, 40, 40, sliced: false);
+        var textPrice = Label(price.Node, "TextPrice", "", 32, Colour.White, 18, 2, 90, 48, bold: true);
+        count.Node.SetActive(false);
+        price.Node.SetActive(false);
+        var button = bg.Node.AddComponent(new BtnIcon());
+        button.Bind(imgIcon, title, count.Node, textCount, price.Node, textPrice);
+        return button;
+    }
+
+    /// <summary>
     /// Gives a standard button another width, its icon kept at the left edge and its title filling
     /// the rest; a smaller title size for rows whose words run long in some languages.
     /// </summary>
@@ -128,7 +168,7 @@ public static class Widgets
         var frame = Box(screen, "ImgPopBg", 0, 0, width, height);
         frame.AddComponent(new Image { Sprite = WidgetLook.Sprite("panel_bg"), Type = ImageType.Sliced, RaycastTarget = true });
         var banner = Picture(frame, "ImgBanner", "panel_title", 0, height / 2 - 6, Math.Min(width - 40, 720), 132);
-        var textTitle = Title(banner.Node, "TextTitle", title, 64, WidgetLook.TitleOutline, 0, 8, ShellLook.RibbonTextWidth(banner.Node.Width), 100);
+        var textTitle = Title(banner.Node, "TextTitle", title, 64, WidgetLook.TitleOutline, 0, 8, Widgets.RibbonTextWidth(banner.Node.Width), 100);
         textTitle.AllCaps = true;
         var close = CloseButton(frame, "BtnPopClose", width / 2 - 38, height / 2 - 38);
         var content = Label(frame, "TextContent", "", WidgetLook.BodyFont, WidgetLook.Ink, 0, height / 2 - 150, width - 120, 90);
@@ -191,5 +231,96 @@ public static class Widgets
         var star = back.Node.AddComponent(new ImgGameStar { haveParticle = haveParticle });
         star.Bind(lit);
         return star;
+    }
+
+    // ---- the shell's lettering and skin buttons (home, start-up, stand-in pop-ups) --------------------
+
+    // The button skins' outline colours, so captions stay readable on each colour.
+    public static Colour OutlineFor(string skin) => skin switch
+    {
+        "blue" => BtnIcon.OutlineFor(BtnIcon_Color.Blue, WidgetLook.ShellGreyOutline),
+        "green" => BtnIcon.OutlineFor(BtnIcon_Color.Green, WidgetLook.ShellGreyOutline),
+        "yellow" => BtnIcon.OutlineFor(BtnIcon_Color.Yellow, WidgetLook.ShellGreyOutline),
+        "red" => BtnIcon.OutlineFor(BtnIcon_Color.Red, WidgetLook.ShellGreyOutline),
+        _ => WidgetLook.ShellGreyOutline,
+    };
+
+    /// <summary>
+    /// How far a ribbon title's text stays from each end of the ribbon ("panel_title"): the folded tails and the
+    /// face's rounded end take 60 units at any width, and letters there hang off the face.
+    /// </summary>
+    public const float RibbonTextInset = 60;
+
+    /// <summary>The width of a ribbon title's text box on a ribbon of the given width.</summary>
+    public static float RibbonTextWidth(float ribbonWidth) => ribbonWidth - 2 * RibbonTextInset;
+
+    public static Text Title(Node parent, string name, string value, float size, Vector2 position)
+    {
+        var node = parent.AddChild(new Node(name)).Place(position.X, position.Y, 1000, size * 1.5f);
+        return node.AddComponent(new Text
+        {
+            Value = value,
+            FontSize = size,
+            Bold = true,
+            Color = WidgetLook.ShellTitle,
+            OutlineColor = WidgetLook.ShellTitleOutline,
+            OutlineWidth = Math.Min(8f, size / 20f),
+            ShadowColor = Colour.FromHex("3a1f7a").WithAlpha(0.45f),
+            RaycastTarget = false,
+        });
+    }
+
+    public static Text Label(Node parent, string name, string value, float size, Vector2 position, Vector2 box, Colour colour,
+        bool bold = false, Colour? outline = null)
+    {
+        var node = parent.AddChild(new Node(name)).Place(position.X, position.Y, box.X, box.Y);
+        return node.AddComponent(new Text
+        {
+            Value = value,
+            FontSize = size,
+            Bold = bold,
+            Color = colour,
+            OutlineColor = outline ?? Colour.Clear,
+            OutlineWidth = outline == null ? 0 : Math.Max(2f, size / 16f),
+            RaycastTarget = false,
+        });
+    }
+
+    /// <summary>A skin button ("btn_long_green", "btn_short_blue", …) with a white outlined caption.</summary>
+    public static Button SkinButton(Node parent, string name, string skin, bool longShape, Vector2 position, Vector2 size,
+        string caption = "", float captionSize = 60)
+    {
+        var node = parent.AddChild(new Node(name)).Place(position.X, position.Y, size.X, size.Y);
+        var spriteName = (longShape ? "btn_long_" : "btn_short_") + skin;
+        node.AddComponent(new Image { Sprite = WidgetLook.Sprite(spriteName), Color = Colour.White, Type = ImageType.Sliced });
+        if (caption.Length > 0 || captionSize > 0)
+        {
+            var text = Label(node, "TextTitle", caption, captionSize, new Vector2(0, 6), new Vector2(size.X - 60, size.Y - 30),
+                Colour.White, bold: true, outline: OutlineFor(skin));
+            text.AllCaps = true;
+            text.Node.SetActive(caption.Length > 0);
+        }
+        return node.AddComponent(new Button());
+    }
+
+    /// <summary>A picture that is part of a button: never catches taps itself.</summary>
+    public static Image Icon(Node parent, string name, string spriteName, Vector2 position, float size)
+    {
+        var node = parent.AddChild(new Node(name)).Place(position.X, position.Y, size, size);
+        return node.AddComponent(new Image
+        {
+            Sprite = WidgetLook.Sprite(spriteName),
+            Color = Colour.White,
+            PreserveAspect = true,
+            RaycastTarget = false,
+        });
+    }
+
+    /// <summary>A darkened full-screen backdrop that swallows taps behind a pop-up.</summary>
+    public static Node Dim(Node parent, float alpha = 0.55f)
+    {
+        var node = parent.AddChild(new Node("ImgDim")).Stretch();
+        node.AddComponent(new Image { Color = Colour.FromHex("1b1033").WithAlpha(alpha) });
+        return node;
     }
 }

@@ -6,31 +6,9 @@ namespace Pairwyn.Tests.Shell;
 
 public class HomeTests
 {
-    /// <summary>A board that only keeps the level it was given: the home tests look at which level opens, not at cards.</summary>
-    private sealed class KeptLevelBoard : IPlayBoard
+    private static Pairwyn.Tests.Play.RulesBoard PlugBoard()
     {
-        public LevelData? PlayingLevelData { get; private set; }
-        public int CardsOnBoard => 10;
-        public bool HasBombs => false;
-        public IBoardCellSource? Cells => null;
-        public void InitGame(LevelData level) => PlayingLevelData = level;
-        public void InitGrid(LevelData level, Node boardArea, Node cardBgContainer, Node cardContainer) { }
-        public void DestoryLine() { }
-        public void CheckDeadEnd() { }
-        public void RefreshGridImage() { }
-        public void Hint() { }
-        public void Shuffle() { }
-        public void ChangeTheme() { }
-        public GEnum_Complete NextLevel() => LevelManager.Instance.NextLevel(PlayingLevelData!);
-        public int ReviveTime() => 10;
-        public void BombCountDown() { }
-        public bool BombRandomCard() => false;
-        public void ImgClearHint(System.Numerics.Vector2 startCanvasPoint) { }
-    }
-
-    private static KeptLevelBoard PlugBoard()
-    {
-        var board = new KeptLevelBoard();
+        var board = new Pairwyn.Tests.Play.RulesBoard();
         PlayBoards.Use(() => board);
         return board;
     }

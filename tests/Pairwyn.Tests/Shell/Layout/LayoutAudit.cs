@@ -26,7 +26,7 @@ internal static class LayoutAudit
     /// <summary>Where a plate's face ends, for plates whose sprite has more than face (the ribbon's tails).</summary>
     private static readonly Dictionary<string, float> PlateInsets = new(StringComparer.Ordinal)
     {
-        ["panel_title"] = ShellLook.RibbonTextInset,
+        ["panel_title"] = Pairwyn.Shell.Widgets.RibbonTextInset,
     };
 
     /// <summary>

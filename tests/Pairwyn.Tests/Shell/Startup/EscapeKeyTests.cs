@@ -47,7 +47,7 @@ public class EscapeKeyTests
                     break;
                 }
                 // A clock that ran out: the fail page's revive offer, its give-up button up after 1 s.
-                TypedEventBus.SendEvent(new GEventGameFail(GEnum_Fail.TimeOut));
+                PanelGame.Showing!.LevelFail(GEnum_Fail.TimeOut);
                 game.Advance(1.5);
                 if (name == "defeat page") Assert.True(game.Tap("PanelLevelFail/BtnGameHeart"));
                 break;
@@ -109,7 +109,7 @@ public class EscapeKeyTests
     {
         using var game = AtHome();
         OpenLevel(game);
-        TypedEventBus.SendEvent(new GEventGameFail(GEnum_Fail.TimeOut));
+        PanelGame.Showing!.LevelFail(GEnum_Fail.TimeOut);
         game.Advance(0.3);
         var hearts = HeartManager.Instance.Heart;
         Key(game, KeyCommand.Back, 0.2);

@@ -131,7 +131,7 @@ public class StoredValueTests
         run.Restart(TimeSpan.FromMinutes(1)).AtHome();
         var level = run.Play(AppRun.TwoPairs);
 
-        Assert.InRange(level.CountDown, clockStart - 1, clockStart);
+        Assert.InRange(level.Play!.SecondsLeft, clockStart - 1, clockStart);
         Assert.Contains(run.Platform.Log.Recent, l => l.StartsWith("warning: ") && l.Contains("countdownSecond " + saved));
     }
 }
