@@ -124,22 +124,32 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
 
     private bool _canPeekEvents = true;
 
+    /// <summary>Frames a second for decorations that loop without end (a pulse, a glow) when nothing else moves.</summary>
+    private const double DecorationRate = 20;
+
     /// <summary>
-    /// 60 frames a second while anything moves. Once the screen has been still for half a second the
-    /// loop naps up to a quarter of a second, waking at once when the window gets an event, so an idle
-    /// screen costs almost nothing and a click is never missed.
+    /// 60 frames a second while anything moves; the rate decorations need while only endless loops move.
+    /// Once the screen has been still for half a second the loop naps up to a quarter of a second, waking
+    /// at once when the window gets an event, so an idle screen costs almost nothing and a click is never
+    /// missed.
     /// </summary>
     private void Pace(bool dirty)
     {
-        _quietFrames = dirty || Loop.Stage.Pointer.IsPressed || Loop.Platform.Tweens.Count > 0 ? 0 : _quietFrames + 1;
-        var napping = _quietFrames > 30 && _driver == null;
-        var period = napping ? 0.25 : 1.0 / 60.0;
+        var tweens = Loop.Platform.Tweens;
+        var pressed = Loop.Stage.Pointer.IsPressed;
+        _quietFrames = dirty || pressed || tweens.Moving > 0 ? 0 : _quietFrames + 1;
+        var decorating = !pressed && tweens.Moving > 0 && tweens.Moving == tweens.MovingEndless && !_forceRedraw;
+        // A driver inside a wait lets the window nap as a player's absence would, waking when the wait ends.
+        var driverIdle = _driver == null ? double.MaxValue : _driver.IdleFor ?? 0;
+        var napping = _quietFrames > 30 && driverIdle > 1.0 / 60.0;
+        var resting = napping || (decorating && driverIdle > 1.0 / DecorationRate);
+        var period = napping ? Math.Min(0.25, driverIdle) : decorating && resting ? 1.0 / DecorationRate : 1.0 / 60.0;
         while (true)
         {
             var left = period - _pace.Elapsed.TotalSeconds;
             if (left <= 0.001) break;
-            Thread.Sleep(TimeSpan.FromSeconds(napping ? Math.Min(left, 0.05) : left));
-            if (napping && HasPendingEvents()) break;
+            Thread.Sleep(TimeSpan.FromSeconds(resting ? Math.Min(left, 0.05) : left));
+            if (resting && HasPendingEvents()) break;
         }
         _pace.Restart();
     }
@@ -161,6 +171,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
 
     protected override void Update(GameTime gameTime)
     {
+        // A frame is timed from here to the end of Present (EndDraw), so the player's cost is what shows.
         _frameWatch.Restart();
         if (_terminateRequested) { Exit(); return; }
         _driver?.Step();
@@ -197,8 +208,6 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         if (!_firstFrameReported) Trace("first-draw-end");
         _drawnStamp = Node_ChangeStamp();
         _forceRedraw = false;
-        _frameWatch.Stop();
-        RecordFrameTime();
         if (_pendingShot != null)
         {
             var path = _pendingShot;
@@ -214,11 +223,22 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         base.Draw(gameTime);
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _frameWatch.Stop();
+        RecordFrameTime();
+    }
+
     private void RecordFrameTime()
     {
         if (_options.FrameTimesFile == null) return;
         _frameTimes.Add(_frameWatch.Elapsed.TotalMilliseconds);
     }
+
+    /// <summary>Whole-process CPU and wall time since the frame times were last reset.</summary>
+    private TimeSpan _cpuAtMeasure = Process.GetCurrentProcess().TotalProcessorTime;
+    private readonly Stopwatch _wallSinceMeasure = Stopwatch.StartNew();
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
@@ -228,8 +248,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             var sorted = _frameTimes.Order().ToArray();
             var median = sorted[sorted.Length / 2];
             var p95 = sorted[(int)(sorted.Length * 0.95)];
-            File.WriteAllText(_options.FrameTimesFile,
-                $"frames {sorted.Length}\nmedian_ms {median:F3}\np95_ms {p95:F3}\n" + string.Join("\n", _frameTimes.Select(t => t.ToString("F3"))) + "\n");
+            // The rasterizer of a software GL works on threads of its own: the process's CPU shows the real cost.
+            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtMeasure).TotalSeconds;
+            var wall = _wallSinceMeasure.Elapsed.TotalSeconds;
+            var invariant = System.Globalization.CultureInfo.InvariantCulture;
+            File.WriteAllText(_options.FrameTimesFile, string.Create(invariant,
+                $"frames {sorted.Length}\nmedian_ms {median:F3}\np95_ms {p95:F3}\nprocess_cpu_percent {100 * cpu / wall:F1}\ncpu_ms_per_frame {1000 * cpu / sorted.Length:F2}\nseconds {wall:F2}\n")
+                + string.Join("\n", _frameTimes.Select(t => t.ToString("F3", invariant))) + "\n");
         }
         _sigterm?.Dispose();
         _buttonWatch?.Stop();
@@ -324,7 +349,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         return true;
     }
 
-    public void ResetFrameTimes() => _frameTimes.Clear();
+    public void ResetFrameTimes()
+    {
+        _frameTimes.Clear();
+        _cpuAtMeasure = Process.GetCurrentProcess().TotalProcessorTime;
+        _wallSinceMeasure.Restart();
+    }
 
     public void Exit(int exitCode)
     {

@@ -60,6 +60,9 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     public float CountDown => _countDown;
     public bool OnCountDown => _onCountDown;
     public bool OnPlaying => _onPlaying;
+
+    /// <summary>The level in play was cleared or failed (its complete or fail screen follows).</summary>
+    public bool LevelOver => _levelCleared || _levelFailed;
     public int HintCountDownTicks => _hintCountDown;
     public BtnGameMagicBooster Booster => _view.BtnGameMagicBooster;
     internal PanelGameView View => _view;

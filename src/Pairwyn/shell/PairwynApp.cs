@@ -75,16 +75,6 @@ public sealed class PairwynApp : IGameApp
     public void AddDriverCommands(Driver driver)
     {
         PlayDriverCommands.Add(driver);
-        // Plays the first pair the board can link, tapping both cards as a player would.
-        driver.AddExtension("play-pair", (context, _) =>
-        {
-            var board = GameManager.Instance;
-            if (board.PlayingLevelData == null) return "play-pair: no board is being played";
-            var pair = board.FindLinkablePair();
-            if (pair == null) return "play-pair: no linkable pair on the board";
-            context.TapAt(pair.Value.A.Node.WorldCenter);
-            context.TapAt(pair.Value.B.Node.WorldCenter);
-            return null;
-        });
+        DriverPlay.Add(driver);
     }
 }

@@ -22,6 +22,7 @@ public sealed class Driver
     private int _next;
     private int _waitFrames;
     private double _waitUntil = -1;
+    private int _routineLine;
 
     public Driver(IDriverHost host, string scriptText, string source)
     {
@@ -34,9 +35,18 @@ public sealed class Driver
     private bool _validated;
 
     public static readonly string[] BuiltInCommands =
-        ["wait", "frames", "tap", "drag", "key", "pause", "resume", "quit", "shot", "dump", "expect", "measure"];
+        ["wait", "frames", "tap", "drag", "key", "pause", "resume", "quit", "shot", "dump", "expect", "measure", "mark"];
 
     public bool Finished { get; private set; }
+
+    /// <summary>
+    /// Seconds of real time the script has nothing to do (inside a <c>wait</c>), or null while it has
+    /// steps to run. The window may nap through them, so a script can measure an idle screen.
+    /// </summary>
+    public double? IdleFor =>
+        !Finished && _steps.Count == 0 && _waitFrames == 0 && _context.PendingTaps.Count == 0 && _context.Routine == null && _waitUntil >= 0
+            ? Math.Max(0, _waitUntil - _host.Loop.Platform.Clock.RealTime)
+            : null;
     public int ExitCode { get; private set; }
     public string? Failure { get; private set; }
 
@@ -70,7 +80,15 @@ public sealed class Driver
             if (_host.Loop.Platform.Clock.RealTime + 1e-9 < _waitUntil) return;
             _waitUntil = -1;
         }
-        while (!Finished && _steps.Count == 0 && _waitFrames == 0 && _waitUntil < 0 && _context.PendingTaps.Count == 0)
+        if (_context.Routine is { } routine)
+        {
+            var step = routine();
+            if (!step.Done) return;
+            _context.Routine = null;
+            if (step.Error != null) { End(1, $"{_source}:{_routineLine}: {step.Error}"); return; }
+            if (_context.PendingTaps.Count > 0) return;
+        }
+        while (!Finished && _steps.Count == 0 && _waitFrames == 0 && _waitUntil < 0 && _context.PendingTaps.Count == 0 && _context.Routine == null)
         {
             if (_next >= _lines.Count) { End(0, null); return; }
             Execute(_lines[_next++]);
@@ -132,11 +150,16 @@ public sealed class Driver
                 case "measure":
                     _host.ResetFrameTimes();
                     break;
+                case "mark":
+                    // A line on standard output, so a watcher outside the game knows where the script is.
+                    Console.WriteLine($"mark {string.Join(' ', line.Args)}");
+                    break;
                 default:
                     if (!_extensions.TryGetValue(line.Command, out var extension))
                         throw new DriverScriptException(_source, line.Number, $"unknown command \"{line.Command}\"");
                     var error = extension(_context, line.Args);
                     if (error != null) Fail(line, error);
+                    _routineLine = line.Number;
                     break;
             }
         }

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Pairwyn.Board;
+using Pairwyn.Engine;
+using Pairwyn.Engine.Hosting.Driving;
+using Pairwyn.Engine.Input;
+using Pairwyn.Engine.Scene;
+using Pairwyn.Shell;
+
+namespace Pairwyn.Play;
+
+/// <summary>
+/// Driver commands that play the board as a player would: they tap only cards that are on screen and
+/// not covered, and wait while the booster, the flow or a mystery card leaves nothing to tap.
+/// </summary>
+internal static class DriverPlay
+{
+    /// <summary>How long a board may show no pair to tap before the script fails.</summary>
+    private const double StallSeconds = 30;
+
+    /// <summary>Time for a removal to start before the next pair is looked for.</summary>
+    private const double BetweenPairs = 0.35;
+
+    /// <summary>A pop-up that is not the level's own outcome gets the back key after this long.</summary>
+    private const double PopUpPatience = 1.0;
+
+    public static void Add(Driver driver)
+    {
+        AddNextLevel(driver);
+        // play-pair: taps the first pair the board can link, once both of its cards show.
+        driver.AddExtension("play-pair", (context, _) =>
+        {
+            if (GameManager.Instance.PlayingLevelData == null) return "play-pair: no board is being played";
+            var since = Now(context);
+            context.RunEachFrame(() =>
+            {
+                if (VisiblePair(context.Loop.Stage) is var (a, b))
+                {
+                    context.TapAt(a);
+                    context.TapAt(b);
+                    return DriverStep.Finished;
+                }
+                return Now(context) - since < StallSeconds ? DriverStep.Continue
+                    : DriverStep.Failed($"play-pair: no pair to tap for {StallSeconds:F0} s");
+            });
+            return null;
+        });
+        // play-level: plays the level in play to its end (cleared or failed), whatever its board holds.
+        driver.AddExtension("play-level", (context, _) =>
+        {
+            if (PanelGame.Showing?.PlayingLevel == null) return "play-level: no level is being played";
+            var lastProgress = Now(context);
+            var nextPair = Now(context);
+            var popUpSince = -1.0;
+            context.RunEachFrame(() =>
+            {
+                var screen = PanelGame.Showing;
+                if (screen == null || screen.LevelOver) return DriverStep.Finished;
+                var now = Now(context);
+                if (PanelManager.Instance.TopPanel() is { } top && top != screen)
+                {
+                    // A pop-up over the board (an offer, a reminder): close it as the back key would.
+                    if (popUpSince < 0) popUpSince = now;
+                    else if (now - popUpSince > PopUpPatience)
+                    {
+                        context.Loop.QueueKey(KeyCommand.Back);
+                        popUpSince = -1;
+                    }
+                    lastProgress = now;
+                    return DriverStep.Continue;
+                }
+                popUpSince = -1;
+                if (now < nextPair) return DriverStep.Continue;
+                if (VisiblePair(context.Loop.Stage) is var (a, b))
+                {
+                    context.TapAt(a);
+                    context.TapAt(b);
+                    lastProgress = now;
+                    nextPair = now + BetweenPairs;
+                    return DriverStep.Continue;
+                }
+                return now - lastProgress < StallSeconds ? DriverStep.Continue
+                    : DriverStep.Failed($"play-level: no pair to tap for {StallSeconds:F0} s");
+            });
+            return null;
+        });
+    }
+
+    private static void AddNextLevel(Driver driver)
+    {
+        // next-level: from the level's outcome, on to the next level: Next on the complete screen as a
+        // player taps it; after a failure the fail screen and the level close and the next one opens.
+        driver.AddExtension("next-level", (context, _) =>
+        {
+            var screen = PanelGame.Showing;
+            if (screen?.PlayingLevel is not { } level || !screen.LevelOver) return "next-level: no level has ended";
+            var since = Now(context);
+            var left = false;
+            context.RunEachFrame(() =>
+            {
+                var now = Now(context);
+                if (now - since > StallSeconds) return DriverStep.Failed($"next-level: no next level after {StallSeconds:F0} s");
+                if (left)
+                    return PanelGame.Showing is { OnPlaying: true, LevelOver: false } && PanelManager.Instance.TopPanel() is PanelGame
+                        ? DriverStep.Finished : DriverStep.Continue;
+                if (PanelManager.Instance.GetUI<PanelLevelFail>() != null)
+                {
+                    PanelManager.Instance.CloseUI<PanelLevelFail>();
+                    PanelManager.Instance.CloseUI<PanelGame>();
+                    var next = PlayDriverCommands.FindLevel((level.totalLevelIndex + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), out var error);
+                    if (next == null) return DriverStep.Failed("next-level: " + error);
+                    PlayDriverCommands.OpenLevel(next);
+                    left = true;
+                    return DriverStep.Continue;
+                }
+                if (NodePaths.Resolve(context.Loop.Stage.Root, "PanelLevelComplete/ImgGameBg/BtnGameNext") is { } button
+                    && Tappable(context.Loop.Stage, button) is { } at)
+                {
+                    context.TapAt(at);
+                    left = true;
+                }
+                return DriverStep.Continue;
+            });
+            return null;
+        });
+    }
+
+    private static double Now(DriverContext context) => context.Loop.Platform.Clock.Time;
+
+    /// <summary>The centres of a linkable pair whose cards both show and take the tap, or null.</summary>
+    private static (Vector2, Vector2)? VisiblePair(Stage stage)
+    {
+        var board = GameManager.Instance;
+        if (board.PlayingLevelData == null) return null;
+        var pair = board.FindLinkablePair();
+        if (pair is not var (a, b)) return null;
+        return Tappable(stage, a.Node) is { } pa && Tappable(stage, b.Node) is { } pb ? (pa, pb) : null;
+    }
+
+    private static Vector2? Tappable(Stage stage, Node node)
+    {
+        if (!NodePaths.IsVisible(node)) return null;
+        var centre = node.WorldCenter;
+        for (var hit = stage.HitTest(centre); hit != null; hit = hit.Parent)
+            if (hit == node) return centre;
+        return null;
+    }
+}
