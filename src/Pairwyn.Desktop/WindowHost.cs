@@ -204,7 +204,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         _frameWatch.Start();
         var pp = GraphicsDevice.PresentationParameters;
         if (!_firstFrameReported) Trace("first-draw-start");
-        _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, new Color(250, 240, 222));
+        _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, new Color(250, 240, 222), useLayer: true);
         if (!_firstFrameReported) Trace("first-draw-end");
         _drawnStamp = Node_ChangeStamp();
         _forceRedraw = false;
