@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 using Pairwyn.Engine.Scene;
-using SkiaSharp;
+using StbImageSharp;
 using XRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Pairwyn.Desktop;
@@ -16,7 +16,7 @@ internal readonly record struct TextureRegion(Texture2D Texture, XRectangle Boun
 }
 
 /// <summary>
-/// Turns sprites into textures on first draw: PNG files decoded with SkiaSharp into premultiplied RGBA,
+/// Turns sprites into textures on first draw: PNG files decoded with StbImageSharp into premultiplied RGBA,
 /// procedural sprites from their generators. Small sprites (cards, pictures, icons, buttons) share
 /// atlas pages, so a board of a hundred cards draws in a few batches instead of hundreds of texture
 /// switches; large ones (backdrops) get a texture of their own. A grey copy is made on demand for
@@ -140,14 +140,31 @@ internal sealed class TextureCache(GraphicsDevice device)
     {
         if (sprite.Load != null) return sprite.Load();
         if (sprite.FilePath == null) throw new InvalidOperationException($"Sprite \"{sprite.Name}\" has no pixels");
-        using var data = SKData.Create(sprite.FilePath);
-        using var codec = SKCodec.Create(data) ?? throw new InvalidDataException($"Not an image: {sprite.FilePath}");
-        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = new byte[info.BytesSize];
-        unsafe
+        return DecodePng(sprite.FilePath);
+    }
+
+    /// <summary>A PNG file as premultiplied RGBA, the layout the sprite batch blends.</summary>
+    internal static PixelImage DecodePng(string path)
+    {
+        ImageResult image;
+        try
         {
-            fixed (byte* p = pixels) codec.GetPixels(info, (IntPtr)p);
+            using var file = File.OpenRead(path);
+            image = ImageResult.FromStream(file, ColorComponents.RedGreenBlueAlpha);
         }
-        return new PixelImage(info.Width, info.Height, pixels);
+        catch (Exception e) when (e is not IOException)
+        {
+            throw new InvalidDataException($"Not an image: {path}", e);
+        }
+        var pixels = image.Data;
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            var a = pixels[i + 3];
+            if (a == 255) continue;
+            pixels[i] = (byte)((pixels[i] * a + 127) / 255);
+            pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
+            pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
+        }
+        return new PixelImage(image.Width, image.Height, pixels);
     }
 }

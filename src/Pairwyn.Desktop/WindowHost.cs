@@ -7,7 +7,6 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Hosting;
 using Pairwyn.Engine.Hosting.Driving;
 using Pairwyn.Engine.Input;
-using SkiaSharp;
 using NVector2 = System.Numerics.Vector2;
 
 namespace Pairwyn.Desktop;
@@ -370,17 +369,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         GraphicsDevice.SetRenderTarget(target);
         _renderer!.Draw(Loop.Stage, target.Width, target.Height, new Color(250, 240, 222));
         GraphicsDevice.SetRenderTarget(null);
-        var pixels = new byte[target.Width * target.Height * 4];
-        target.GetData(pixels);
-        var info = new SKImageInfo(target.Width, target.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 90);
-        using var file = File.Create(path);
-        data.SaveTo(file);
+        using (var file = File.Create(path)) target.SaveAsPng(file, target.Width, target.Height);
         _forceRedraw = true;
     }
 }

@@ -99,8 +99,9 @@ internal static class DriverPlay
             {
                 var now = Now(context);
                 if (now - since > StallSeconds) return DriverStep.Failed($"next-level: no next level after {StallSeconds:F0} s");
+                // Dealt and playing; a pop-up that greets the level is play-level's to close.
                 if (left)
-                    return PanelGame.Showing is { OnPlaying: true, LevelOver: false } && PanelManager.Instance.TopPanel() is PanelGame
+                    return PanelGame.Showing is { OnPlaying: true, LevelOver: false } && PanelManager.Instance.GetUI<PanelLevelComplete>() == null
                         ? DriverStep.Finished : DriverStep.Continue;
                 if (PanelManager.Instance.GetUI<PanelLevelFail>() != null)
                 {
