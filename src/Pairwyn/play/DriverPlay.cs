@@ -20,6 +20,9 @@ internal static class DriverPlay
     /// <summary>Time for a removal to start before the next pair is looked for.</summary>
     private const double BetweenPairs = 0.35;
 
+    /// <summary>Seconds without a linkable pair before the board is shuffled.</summary>
+    private const double ShuffleAfter = 5;
+
     /// <summary>A pop-up that is not the level's own outcome gets the back key after this long.</summary>
     private const double PopUpPatience = 1.0;
 
@@ -51,6 +54,7 @@ internal static class DriverPlay
             var lastProgress = Now(context);
             var nextPair = Now(context);
             var popUpSince = -1.0;
+            var lastShuffle = -ShuffleAfter;
             context.RunEachFrame(() =>
             {
                 var screen = PanelGame.Showing;
@@ -78,8 +82,14 @@ internal static class DriverPlay
                     nextPair = now + BetweenPairs;
                     return DriverStep.Continue;
                 }
+                // A board with no pair left to link: shuffle, as a player would.
+                if (now - lastShuffle > ShuffleAfter && now - lastProgress > ShuffleAfter && GameManager.Instance.FindLinkablePair() == null)
+                {
+                    context.Loop.QueueKey(KeyCommand.Shuffle);
+                    lastShuffle = now;
+                }
                 return now - lastProgress < StallSeconds ? DriverStep.Continue
-                    : DriverStep.Failed($"play-level: no pair to tap for {StallSeconds:F0} s");
+                    : DriverStep.Failed($"play-level: no pair to tap for {StallSeconds:F0} s ({Why()})");
             });
             return null;
         });
@@ -124,6 +134,11 @@ internal static class DriverPlay
             return null;
         });
     }
+
+    private static string Why() =>
+        GameManager.Instance.FindLinkablePair() is var (a, b)
+            ? $"a pair at {a.Node.Path} and {b.Node.Path} does not show or is covered"
+            : "the board has no linkable pair";
 
     private static double Now(DriverContext context) => context.Loop.Platform.Clock.Time;
 
