@@ -4,10 +4,14 @@ namespace Pairwyn.Desktop;
 
 /// <summary>
 /// The shipped fonts in one font system each for regular and bold: Latin/Cyrillic first, then CJK,
-/// then Korean, so every language of the table finds its glyphs through the fallbacks.
+/// then Korean, so every language of the table finds its glyphs through the fallbacks. Each file is
+/// read once: the bold set reuses the regular set's bytes where a script has no bold face (the CJK
+/// fallback alone is 4 MB).
 /// </summary>
 internal sealed class FontSet
 {
+    private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
+
     private static readonly string[] RegularFiles = ["DejaVuSans.ttf", "DroidSansFallbackFull.ttf", "NanumGothic.ttf"];
     private static readonly string[] BoldFiles = ["DejaVuSans-Bold.ttf", "DroidSansFallbackFull.ttf", "NanumGothicBold.ttf"];
 
@@ -16,12 +20,13 @@ internal sealed class FontSet
         var folder = Path.Combine(contentRoot, "fonts");
         Regular = Build(folder, RegularFiles);
         Bold = Build(folder, BoldFiles, Regular);
+        _files.Clear();
     }
 
     public FontSystem Regular { get; }
     public FontSystem Bold { get; }
 
-    private static FontSystem Build(string folder, string[] files, FontSystem? fallback = null)
+    private FontSystem Build(string folder, string[] files, FontSystem? fallback = null)
     {
         var system = new FontSystem(new FontSystemSettings
         {
@@ -42,7 +47,8 @@ internal sealed class FontSet
                 if (!File.Exists(regular)) continue;
                 path = regular;
             }
-            system.AddFont(File.ReadAllBytes(path));
+            if (!_files.TryGetValue(path, out var bytes)) _files[path] = bytes = File.ReadAllBytes(path);
+            system.AddFont(bytes);
             added++;
         }
         if (added == 0)

@@ -143,6 +143,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         var napping = _quietFrames > 30 && driverIdle > 1.0 / 60.0;
         var resting = napping || (decorating && driverIdle > 1.0 / DecorationRate);
         var period = napping ? Math.Min(0.25, driverIdle) : decorating && resting ? 1.0 / DecorationRate : 1.0 / 60.0;
+        if (dirty) _busyFrames++;
+        if (napping && (!_everCompacted || _busyFrames >= BusyFramesBeforeCompaction)) ReturnMemory();
         while (true)
         {
             var left = period - _pace.Elapsed.TotalSeconds;
@@ -151,6 +153,25 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             if (resting && HasPendingEvents()) break;
         }
         _pace.Restart();
+    }
+
+    /// <summary>A minute of drawn frames: play since the last compaction worth handing back.</summary>
+    private const int BusyFramesBeforeCompaction = 3600;
+
+    private int _busyFrames;
+    private bool _everCompacted;
+
+    /// <summary>
+    /// When the screen first goes still after start-up or a long stretch of play, the garbage of what came
+    /// before (decoded files, level data, start-up buffers) is compacted and its memory handed back to the
+    /// system. Nothing moves on screen then, so the pause is never seen.
+    /// </summary>
+    private void ReturnMemory()
+    {
+        _everCompacted = true;
+        _busyFrames = 0;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private bool HasPendingEvents()
