@@ -234,12 +234,6 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             _pendingShot = null;
             SaveShot(path);
         }
-        if (!_firstFrameReported && _options.ReportFirstFrame)
-        {
-            _firstFrameReported = true;
-            // Measured from the process start, so runtime start-up and window creation count too.
-            Console.WriteLine($"first-frame-ms {Engine.Diagnostics.StartupTrace.SinceStartMs:F0}");
-        }
         base.Draw(gameTime);
     }
 
@@ -248,6 +242,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         base.EndDraw();
         _frameWatch.Stop();
         RecordFrameTime();
+        if (!_firstFrameReported && _options.ReportFirstFrame)
+        {
+            _firstFrameReported = true;
+            // Measured from the process start to the end of the first Present, so runtime start-up and
+            // window creation count too.
+            Console.WriteLine($"first-frame-ms {Engine.Diagnostics.StartupTrace.SinceStartMs:F0}");
+        }
     }
 
     private void RecordFrameTime()

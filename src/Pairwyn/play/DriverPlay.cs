@@ -20,6 +20,9 @@ internal static class DriverPlay
     /// <summary>Time for a removal to start before the next pair is looked for.</summary>
     private const double BetweenPairs = 0.35;
 
+    /// <summary>Game seconds the complete screen may take to show its Next button.</summary>
+    private const double NoNextAfter = 4;
+
     /// <summary>Seconds without a linkable pair before the board is shuffled.</summary>
     private const double ShuffleAfter = 5;
 
@@ -33,7 +36,7 @@ internal static class DriverPlay
         driver.AddExtension("play-pair", (context, _) =>
         {
             if (GameManager.Instance.PlayingLevelData == null) return "play-pair: no board is being played";
-            var since = Now(context);
+            var since = Real(context);
             context.RunEachFrame(() =>
             {
                 if (VisiblePair(context.Loop.Stage) is var (a, b))
@@ -42,7 +45,7 @@ internal static class DriverPlay
                     context.TapAt(b);
                     return DriverStep.Finished;
                 }
-                return Now(context) - since < StallSeconds ? DriverStep.Continue
+                return Real(context) - since < StallSeconds ? DriverStep.Continue
                     : DriverStep.Failed($"play-pair: no pair to tap for {StallSeconds:F0} s");
             });
             return null;
@@ -51,7 +54,7 @@ internal static class DriverPlay
         driver.AddExtension("play-level", (context, _) =>
         {
             if (PanelGame.Showing?.PlayingLevel == null) return "play-level: no level is being played";
-            var lastProgress = Now(context);
+            var lastProgress = Real(context);
             var nextPair = Now(context);
             var popUpSince = -1.0;
             var lastShuffle = -ShuffleAfter;
@@ -62,15 +65,18 @@ internal static class DriverPlay
                 var now = Now(context);
                 if (PanelManager.Instance.TopPanel() is { } top && top != screen)
                 {
-                    // A pop-up over the board (an offer, a reminder): close it as the back key would.
+                    // A pop-up over the board (an offer, a reminder): its close button, else the back key.
                     if (popUpSince < 0) popUpSince = now;
                     else if (now - popUpSince > PopUpPatience)
                     {
-                        context.Loop.QueueKey(KeyCommand.Back);
+                        if (NodePaths.Resolve(top.Node, "BtnPopClose") is { } close && Tappable(context.Loop.Stage, close) is { } at)
+                            context.TapAt(at);
+                        else
+                            context.Loop.QueueKey(KeyCommand.Back);
                         popUpSince = -1;
                     }
-                    lastProgress = now;
-                    return DriverStep.Continue;
+                    return Real(context) - lastProgress < StallSeconds ? DriverStep.Continue
+                        : DriverStep.Failed($"play-level: \"{top.Node.Name}\" stays over the board");
                 }
                 popUpSince = -1;
                 if (now < nextPair) return DriverStep.Continue;
@@ -78,17 +84,17 @@ internal static class DriverPlay
                 {
                     context.TapAt(a);
                     context.TapAt(b);
-                    lastProgress = now;
+                    lastProgress = Real(context);
                     nextPair = now + BetweenPairs;
                     return DriverStep.Continue;
                 }
                 // A board with no pair left to link: shuffle, as a player would.
-                if (now - lastShuffle > ShuffleAfter && now - lastProgress > ShuffleAfter && GameManager.Instance.FindLinkablePair() == null)
+                if (now - lastShuffle > ShuffleAfter && Real(context) - lastProgress > ShuffleAfter && GameManager.Instance.FindLinkablePair() == null)
                 {
                     context.Loop.QueueKey(KeyCommand.Shuffle);
                     lastShuffle = now;
                 }
-                return now - lastProgress < StallSeconds ? DriverStep.Continue
+                return Real(context) - lastProgress < StallSeconds ? DriverStep.Continue
                     : DriverStep.Failed($"play-level: no pair to tap for {StallSeconds:F0} s ({Why()})");
             });
             return null;
@@ -104,29 +110,32 @@ internal static class DriverPlay
             var screen = PanelGame.Showing;
             if (screen?.PlayingLevel is not { } level || !screen.LevelOver) return "next-level: no level has ended";
             var since = Now(context);
+            var sinceReal = Real(context);
             var left = false;
             context.RunEachFrame(() =>
             {
                 var now = Now(context);
-                if (now - since > StallSeconds) return DriverStep.Failed($"next-level: no next level after {StallSeconds:F0} s");
+                if (Real(context) - sinceReal > StallSeconds) return DriverStep.Failed($"next-level: no next level after {StallSeconds:F0} s");
                 // Dealt and playing; a pop-up that greets the level is play-level's to close.
                 if (left)
                     return PanelGame.Showing is { OnPlaying: true, LevelOver: false } && PanelManager.Instance.GetUI<PanelLevelComplete>() == null
                         ? DriverStep.Finished : DriverStep.Continue;
-                if (PanelManager.Instance.GetUI<PanelLevelFail>() != null)
-                {
-                    PanelManager.Instance.CloseUI<PanelLevelFail>();
-                    PanelManager.Instance.CloseUI<PanelGame>();
-                    var next = PlayDriverCommands.FindLevel((level.totalLevelIndex + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), out var error);
-                    if (next == null) return DriverStep.Failed("next-level: " + error);
-                    PlayDriverCommands.OpenLevel(next);
-                    left = true;
-                    return DriverStep.Continue;
-                }
                 if (NodePaths.Resolve(context.Loop.Stage.Root, "PanelLevelComplete/ImgGameBg/BtnGameNext") is { } button
                     && Tappable(context.Loop.Stage, button) is { } at)
                 {
                     context.TapAt(at);
+                    left = true;
+                }
+                // A failure, or a complete screen that offers no Next (a lucky spin instead): the outcome and
+                // the level close and the next level opens.
+                else if (PanelManager.Instance.GetUI<PanelLevelFail>() != null || now - since > NoNextAfter)
+                {
+                    PanelManager.Instance.CloseUI<PanelLevelFail>();
+                    PanelManager.Instance.CloseUI<PanelLevelComplete>();
+                    PanelManager.Instance.CloseUI<PanelGame>();
+                    var next = PlayDriverCommands.FindLevel((level.totalLevelIndex + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), out var error);
+                    if (next == null) return DriverStep.Failed("next-level: " + error);
+                    PlayDriverCommands.OpenLevel(next);
                     left = true;
                 }
                 return DriverStep.Continue;
@@ -140,7 +149,11 @@ internal static class DriverPlay
             ? $"a pair at {a.Node.Path} and {b.Node.Path} does not show or is covered"
             : "the board has no linkable pair";
 
+    /// <summary>Game time: pacing follows the driver's time-scale.</summary>
     private static double Now(DriverContext context) => context.Loop.Platform.Clock.Time;
+
+    /// <summary>Real time: a stall is judged by the clock on the wall, even while the game's time stands.</summary>
+    private static double Real(DriverContext context) => context.Loop.Platform.Clock.RealTime;
 
     /// <summary>The centres of a linkable pair whose cards both show and take the tap, or null.</summary>
     private static (Vector2, Vector2)? VisiblePair(Stage stage)
