@@ -49,6 +49,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     public WindowHost(Platform platform, IGameApp app, WindowOptions? options = null)
     {
         SdlLibrary.Install();
+        SoftwareRasterizer.Configure();
         Trace("window-host");
         _options = options ?? new WindowOptions();
         // The font files load while SDL makes the window and the GL context.
