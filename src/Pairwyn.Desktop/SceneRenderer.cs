@@ -63,7 +63,7 @@ internal sealed class SceneRenderer
             DrawCanvas(list, null, targetWidth, targetHeight);
             return;
         }
-        if (_layerTarget is { } old && (old.Width != targetWidth || old.Height != targetHeight || old.IsContentLost))
+        if (_layerTarget is { } old && (old.Width != targetWidth || old.Height != targetHeight))
         {
             old.Dispose();
             _layerTarget = null;
