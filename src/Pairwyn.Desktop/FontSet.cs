@@ -1,61 +1,38 @@
 using FontStashSharp;
+using Pairwyn.Engine.Fonts;
 
 namespace Pairwyn.Desktop;
 
 /// <summary>
-/// The shipped fonts in one font system each for regular and bold: Latin/Cyrillic first, then CJK,
-/// then Korean, so every language of the table finds its glyphs through the fallbacks. Each file is
-/// read once: the bold set reuses the regular set's bytes where a script has no bold face (the CJK
-/// fallback alone is 4 MB).
+/// The shipped fonts for drawing: one font system per font file, with no fallbacks of its own. The engine's
+/// font chains decide which file draws each character and at what size (and lay the text out in both hosts);
+/// the renderer draws each run of a line with the system of its face.
 /// </summary>
 internal sealed class FontSet
 {
-    private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
-
-    private static readonly string[] RegularFiles = ["DejaVuSans.ttf", "DroidSansFallbackFull.ttf", "NanumGothic.ttf"];
-    private static readonly string[] BoldFiles = ["DejaVuSans-Bold.ttf", "DroidSansFallbackFull.ttf", "NanumGothicBold.ttf"];
+    private readonly Dictionary<string, FontSystem> _systems = new(StringComparer.Ordinal);
 
     public FontSet(string contentRoot)
     {
-        var folder = Path.Combine(contentRoot, "fonts");
-        Regular = Build(folder, RegularFiles);
-        Bold = Build(folder, BoldFiles, Regular);
-        _files.Clear();
-    }
-
-    public FontSystem Regular { get; }
-    public FontSystem Bold { get; }
-
-    private FontSystem Build(string folder, string[] files, FontSystem? fallback = null)
-    {
-        var system = new FontSystem(new FontSystemSettings
+        Chains = ShippedFonts.In(contentRoot)
+                 ?? throw new FileNotFoundException($"The fonts are missing from \"{Path.Combine(contentRoot, "fonts")}\" (expected {string.Join(", ", ShippedFonts.RegularFiles.Concat(ShippedFonts.BoldFiles).Distinct())})");
+        foreach (var face in Chains.Regular.Faces.Concat(Chains.Bold.Faces))
         {
-            FontResolutionFactor = 1f,
-            KernelWidth = 0,
-            KernelHeight = 0,
-            TextureWidth = 1024,
-            TextureHeight = 1024,
-        });
-        var added = 0;
-        foreach (var file in files)
-        {
-            var path = Path.Combine(folder, file);
-            if (!File.Exists(path))
+            if (_systems.ContainsKey(face.Name)) continue;
+            var system = new FontSystem(new FontSystemSettings
             {
-                // Bold falls back to the regular file of the same script.
-                var regular = Path.Combine(folder, file.Replace("-Bold", "").Replace("Bold", ""));
-                if (!File.Exists(regular)) continue;
-                path = regular;
-            }
-            if (!_files.TryGetValue(path, out var bytes)) _files[path] = bytes = File.ReadAllBytes(path);
-            system.AddFont(bytes);
-            added++;
+                FontResolutionFactor = 1f,
+                KernelWidth = 0,
+                KernelHeight = 0,
+                TextureWidth = 1024,
+                TextureHeight = 1024,
+            });
+            system.AddFont(File.ReadAllBytes(Path.Combine(Chains.Folder, face.Name)));
+            _systems[face.Name] = system;
         }
-        if (added == 0)
-        {
-            if (fallback != null) return fallback;
-            throw new FileNotFoundException($"No font found in \"{folder}\" (expected {string.Join(", ", files)})");
-        }
-        return system;
     }
+
+    public ShippedFonts Chains { get; }
+
+    public FontSystem System(FontFace face) => _systems[face.Name];
 }

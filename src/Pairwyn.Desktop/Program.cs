@@ -18,9 +18,7 @@ public static class Program
         }
         catch (FormatException e)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return UsageError(e);
         }
         if (options.Help)
         {
@@ -28,18 +26,35 @@ public static class Program
             return 0;
         }
 
-        using var platform = GameBoot.CreatePlatform(options);
+        Platform platform;
+        try
+        {
+            platform = GameBoot.CreatePlatform(options);
+        }
+        catch (FormatException e)
+        {
+            return UsageError(e);
+        }
+        using var _ = platform;
         StartupTrace.Mark("platform");
         var app = new PairwynApp(options);
         string? script = null;
         if (options.DriveFile != null)
         {
-            if (!File.Exists(options.DriveFile))
+            try
             {
-                Console.Error.WriteLine($"Driver script not found: {options.DriveFile}");
+                script = File.ReadAllText(options.DriveFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"--drive: the script {options.DriveFile} cannot be read: {e.Message}");
                 return 2;
             }
-            script = File.ReadAllText(options.DriveFile);
+        }
+        if (options.BoardLabLevel is { } labLevel && BoardLab.Problem(labLevel) is { } labProblem)
+        {
+            Console.Error.WriteLine(labProblem);
+            return 2;
         }
 
         if (options.Headless)
@@ -51,22 +66,45 @@ public static class Program
             return host.RunScript(driver);
         }
 
-        using var window = new WindowHost(platform, app, new WindowOptions
-        {
-            Width = options.WindowWidth ?? 540,
-            Height = options.WindowHeight ?? 960,
-            FrameTimesFile = options.FrameTimesFile,
-            FrameTimesSeconds = options.FrameSeconds,
-            ReportFirstFrame = Environment.GetEnvironmentVariable("PAIRWYN_REPORT_FIRST_FRAME") == "1",
-        });
+        using var window = OpenWindow(platform, app, options);
+        if (window == null) return 1;
         app.QuitHandler = window.Loop.RequestQuit;
         if (script != null)
         {
             var driver = new Driver(window, script, options.DriveFile!);
             app.AddDriverCommands(driver);
+            DesktopDriverCommands.Add(driver, window);
             window.AttachDriver(driver);
         }
         window.Run();
         return window.ExitCode;
+    }
+
+    /// <summary>The window, or none (and why, on stderr) when no display answers.</summary>
+    private static WindowHost? OpenWindow(Platform platform, PairwynApp app, CommandLine options)
+    {
+        try
+        {
+            return new WindowHost(platform, app, new WindowOptions
+            {
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                FrameTimesFile = options.FrameTimesFile,
+                FrameTimesSeconds = options.FrameSeconds,
+                ReportFirstFrame = Environment.GetEnvironmentVariable("PAIRWYN_REPORT_FIRST_FRAME") == "1",
+            });
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return null;
+        }
+    }
+
+    private static int UsageError(FormatException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
     }
 }

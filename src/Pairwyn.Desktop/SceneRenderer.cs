@@ -2,6 +2,7 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Pairwyn.Engine.Effects;
+using Pairwyn.Engine.Fonts;
 using Pairwyn.Engine.Scene;
 using NVector2 = System.Numerics.Vector2;
 using NMatrix = System.Numerics.Matrix3x2;
@@ -24,7 +25,6 @@ internal sealed class SceneRenderer
     private readonly BasicEffect _meshEffect;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly Dictionary<(string, float, int, bool), (List<string> Lines, float Size)> _layoutCache = new();
-    private readonly ITextMeasurer _measurer;
     private Rect? _batchClip;
     private bool _batchOpen;
 
@@ -35,8 +35,7 @@ internal sealed class SceneRenderer
         _textures = textures;
         _fonts = fonts;
         _meshEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
-        _measurer = new FontMeasurer(fonts);
-        TextMetrics.Current = _measurer;
+        TextMetrics.Current = fonts.Chains.Measurer;
     }
 
     /// <summary>Canvas-to-target scale and letterbox offset, set per draw.</summary>
@@ -362,11 +361,11 @@ internal sealed class SceneRenderer
         if (text.Value.Length == 0) return;
         var color = Premultiplied(text.Color, item.Alpha);
         if (color.A == 0) return;
-        var system = text.Bold ? _fonts.Bold : _fonts.Regular;
+        var chain = _fonts.Chains.For(text.Bold);
         var rect = item.Node.LocalRect;
-        var (lines, size) = Layout(text, rect, system);
-        var font = system.GetFont(size);
-        var lineHeight = font.LineHeight * text.LineSpacing;
+        var (lines, size) = Layout(text, rect);
+        var lineHeight = chain.LineHeight(size) * text.LineSpacing;
+        var ascent = chain.Ascent(size);
         var totalHeight = lineHeight * lines.Count;
         var vertical = (int)text.Alignment / 3;
         var horizontal = (int)text.Alignment % 3;
@@ -385,52 +384,62 @@ internal sealed class SceneRenderer
         var shadow = text.ShadowColor.A > 0;
         for (var i = 0; i < lines.Count; i++)
         {
-            var line = lines[i];
-            var width = font.MeasureString(line).X;
+            var laid = chain.Lay(lines[i], size);
             var left = horizontal switch
             {
                 0 => rect.XMin,
-                1 => rect.Center.X - width / 2,
-                _ => rect.XMax - width,
+                1 => rect.Center.X - laid.Width / 2,
+                _ => rect.XMax - laid.Width,
             };
-            var local = new NVector2(left, top - i * lineHeight);
-            var pos = ToScreen(NVector2.Transform(local, item.World));
+            var lineTop = new NVector2(left, top - i * lineHeight);
             if (shadow)
-            {
-                var offset = Rotate(new XVector2(0, 4 * scale.Y), angle);
-                font.DrawText(_batch, line, pos + offset, Premultiplied(text.ShadowColor, item.Alpha), angle, XVector2.Zero, scale);
-            }
+                DrawRuns(chain, laid, ascent, lineTop, item.World, Rotate(new XVector2(0, 4 * scale.Y), angle), Premultiplied(text.ShadowColor, item.Alpha), angle, scale);
             if (outline)
             {
                 var w = text.OutlineWidth * Scale * sx;
                 for (var k = 0; k < 8; k++)
                 {
                     var a = k * MathF.PI / 4;
-                    font.DrawText(_batch, line, pos + new XVector2(MathF.Cos(a) * w, MathF.Sin(a) * w), outlineColor, angle, XVector2.Zero, scale);
+                    DrawRuns(chain, laid, ascent, lineTop, item.World, new XVector2(MathF.Cos(a) * w, MathF.Sin(a) * w), outlineColor, angle, scale);
                 }
             }
-            font.DrawText(_batch, line, pos, color, angle, XVector2.Zero, scale);
+            DrawRuns(chain, laid, ascent, lineTop, item.World, XVector2.Zero, color, angle, scale);
+        }
+    }
+
+    /// <summary>
+    /// One line's runs, each with its own face and size, standing on one baseline; a faux-bold run is drawn
+    /// again at half and at its full offset to the right, which thickens every stroke.
+    /// </summary>
+    private void DrawRuns(FontChain chain, LaidLine laid, int lineAscent, NVector2 lineTop, NMatrix world, XVector2 screenOffset,
+        XColor color, float angle, XVector2 scale)
+    {
+        foreach (var run in laid.Runs)
+        {
+            var face = chain.Faces[run.Face];
+            var font = _fonts.System(face).GetFont(run.PixelSize);
+            var drop = lineAscent - face.Ascent(run.PixelSize);
+            var passes = run.FauxBold ? 3 : 1;
+            var offset = run.FauxBold ? FontChain.FauxBoldOffset(run.PixelSize) : 0;
+            for (var p = 0; p < passes; p++)
+            {
+                var local = new NVector2(lineTop.X + run.X + offset * p / 2f, lineTop.Y - drop);
+                font.DrawText(_batch, run.Text, ToScreen(NVector2.Transform(local, world)) + screenOffset, color, angle, XVector2.Zero, scale);
+            }
         }
     }
 
     private static XVector2 Rotate(XVector2 v, float angle) =>
         new(v.X * MathF.Cos(angle) - v.Y * MathF.Sin(angle), v.X * MathF.Sin(angle) + v.Y * MathF.Cos(angle));
 
-    private (List<string>, float) Layout(Text text, Rect rect, FontSystem system)
+    private (List<string>, float) Layout(Text text, Rect rect)
     {
-        var key = (text.Value, text.FontSize, (int)(rect.Width * 10) ^ ((int)(rect.Height * 10) << 12), text.Bold);
+        var key = (text.Shown, text.FontSize, (int)(rect.Width * 10) ^ ((int)(rect.Height * 10) << 12), text.Bold);
         if (_layoutCache.TryGetValue(key, out var cached)) return cached;
-        var (lines, size, _) = TextMetrics.Fit(text, rect, _measurer);
+        var (lines, size, _) = TextMetrics.Fit(text, rect, _fonts.Chains.Measurer);
         if (_layoutCache.Count > 2000) _layoutCache.Clear();
         _layoutCache[key] = (lines, size);
         return (lines, size);
-    }
-
-    /// <summary>Measures with the fonts that draw, so layout, links and best fit agree with the screen.</summary>
-    private sealed class FontMeasurer(FontSet fonts) : ITextMeasurer
-    {
-        public float Width(string text, float fontSize, bool bold) => (bold ? fonts.Bold : fonts.Regular).GetFont(fontSize).MeasureString(text).X;
-        public float LineHeight(float fontSize, bool bold) => (bold ? fonts.Bold : fonts.Regular).GetFont(fontSize).LineHeight;
     }
 
     private void DrawLine(in DrawItem item, PolyLine line)

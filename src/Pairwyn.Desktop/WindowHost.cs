@@ -13,13 +13,17 @@ namespace Pairwyn.Desktop;
 
 public sealed class WindowOptions
 {
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    /// <summary>The first window size in pixels; none fits the display (the largest 9:16 up to 540×960).</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
     public string Title { get; init; } = "Pairwyn";
     public string? FrameTimesFile { get; init; }
     public double? FrameTimesSeconds { get; init; }
     public bool ReportFirstFrame { get; init; }
 }
+
+/// <summary>The game asked for a window where none can be shown: no X server or Wayland compositor answered.</summary>
+public sealed class NoDisplayException(string message) : Exception(message);
 
 /// <summary>
 /// The MonoGame window: a letterboxed canvas drawn straight to the back buffer, input from mouse and
@@ -37,7 +41,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private TextureCache? _textures;
     private Driver? _driver;
     private long _drawnStamp = -1;
-    private bool _forceRedraw = true;
+    private (int Width, int Height) _drawnSize;
+    // Frames still to draw even if the scene stands still. The window system applies a new size,
+    // fullscreen or a move to another screen some frames after SDL reports it; a single frame drawn
+    // in between lands in a surface of the old size and stays there (cut, shifted, half black).
+    private int _redrawFrames = RedrawBurst;
+    private const int RedrawBurst = 12;
     private bool _wasPressed;
     private bool _backWasPressed;
     private volatile bool _terminateRequested;
@@ -56,10 +65,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         var contentRoot = (platform.Resources as Engine.Resources.ContentFolder)?.Root ?? Engine.Resources.ContentFolder.LocateDefault();
         _fonts = Task.Run(() => new FontSet(contentRoot));
         Loop = new GameLoop(platform, app);
+        RequireDisplay();
+        var (width, height) = _options is { Width: { } w, Height: { } h } ? (w, h) : WindowSizing.FirstSize(Window.Handle);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = _options.Width,
-            PreferredBackBufferHeight = _options.Height,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
@@ -69,11 +80,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = _options.Title;
-        Window.ClientSizeChanged += (_, _) => _forceRedraw = true;
+        Window.ClientSizeChanged += (_, _) => RedrawSoon();
         Window.KeyDown += OnKeyDown;
+        // Uncovered, resized, restored or moved to another screen: the window system says so by events.
+        SdlWindow.WatchWindowEvents();
         Activated += (_, _) =>
         {
-            _forceRedraw = true;
+            RedrawSoon();
             InactiveSleepTime = TimeSpan.FromMilliseconds(20);
             Loop.QueueLifecycle(LifecycleEvent.Resume);
         };
@@ -91,6 +104,21 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
 
     public GameLoop Loop { get; }
 
+    /// <summary>
+    /// Without a display SDL falls back to an off-screen surface and the game would run unseen (its
+    /// tests passing with it): refuse, unless that driver was asked for by name.
+    /// </summary>
+    private static void RequireDisplay()
+    {
+        var driver = SdlWindow.VideoDriver;
+        if (driver is not ("offscreen" or "dummy") || Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") == driver) return;
+        throw new NoDisplayException("Pairwyn needs a display, and none answered: DISPLAY (or WAYLAND_DISPLAY) is not set " +
+                                     "or its server does not answer. On a machine without a screen start one, e.g. `Xvfb :99 &` " +
+                                     "and `export DISPLAY=:99`.");
+    }
+
+    private void RedrawSoon() => _redrawFrames = Math.Max(_redrawFrames, RedrawBurst);
+
     /// <summary>Exit code for the process: the driver's, or 0.</summary>
     public int ExitCode => _exitCode ?? 0;
 
@@ -102,6 +130,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     {
         var root = (Loop.Platform.Resources as Engine.Resources.ContentFolder)?.Root ?? Engine.Resources.ContentFolder.LocateDefault();
         Trace("load-content");
+        // The framework gives the window its own logo as it makes it, just before this runs: ours replaces it.
+        WindowIcon.Apply(Window.Handle, root, Loop.Platform.Log);
         _textures = new TextureCache(GraphicsDevice);
         var platform = Loop.Platform;
         platform.Sprites.Created += _textures.Prefetch;
@@ -138,7 +168,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         var tweens = Loop.Platform.Tweens;
         var pressed = Loop.Stage.Pointer.IsPressed;
         _quietFrames = dirty || pressed || tweens.Moving > 0 ? 0 : _quietFrames + 1;
-        var decorating = !pressed && tweens.Moving > 0 && tweens.Moving == tweens.MovingEndless && !_forceRedraw;
+        var decorating = !pressed && tweens.Moving > 0 && tweens.Moving == tweens.MovingEndless && _redrawFrames == 0;
         // A driver inside a wait lets the window nap as a player's absence would, waking when the wait ends.
         var driverIdle = _driver == null ? double.MaxValue : _driver.IdleFor ?? 0;
         var napping = _quietFrames > 30 && driverIdle > 1.0 / 60.0;
@@ -206,7 +236,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         Loop.RunFrame(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25));
         if (!_firstFrameReported) Trace("first-update");
         if (Loop.QuitRequested) { Exit(); return; }
-        var dirty = _forceRedraw || Node_ChangeStamp() != _drawnStamp || _pendingShot != null;
+        if (SdlWindow.TakeWindowChanged()) RedrawSoon();
+        var pp = GraphicsDevice.PresentationParameters;
+        var dirty = _redrawFrames > 0 || Node_ChangeStamp() != _drawnStamp || _pendingShot != null
+                    || (pp.BackBufferWidth, pp.BackBufferHeight) != _drawnSize;
         _frameWatch.Stop();
         if (_options.FrameTimesSeconds is { } seconds && Loop.Platform.Clock.RealTime >= seconds) { Exit(); return; }
         if (!dirty)
@@ -218,6 +251,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         base.Update(gameTime);
     }
 
+    private static readonly Color Background = new(250, 240, 222);
+
     private static long Node_ChangeStamp() => Engine.Scene.Node.ChangeStamp;
 
     protected override void Draw(GameTime gameTime)
@@ -225,10 +260,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         _frameWatch.Start();
         var pp = GraphicsDevice.PresentationParameters;
         if (!_firstFrameReported) Trace("first-draw-start");
-        _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, new Color(250, 240, 222), useLayer: true);
+        _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, Background, useLayer: true);
         if (!_firstFrameReported) Trace("first-draw-end");
         _drawnStamp = Node_ChangeStamp();
-        _forceRedraw = false;
+        _drawnSize = (pp.BackBufferWidth, pp.BackBufferHeight);
+        if (_redrawFrames > 0) _redrawFrames--;
         if (_pendingShot != null)
         {
             var path = _pendingShot;
@@ -280,6 +316,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         }
         _sigterm?.Dispose();
         _buttonWatch?.Stop();
+        SdlWindow.StopWatchingWindowEvents();
         base.OnExiting(sender, args);
     }
 
@@ -289,6 +326,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private static extern uint SDL_GetMouseState(out int x, out int y);
 
     private MouseButtonWatch? _buttonWatch;
+    private int _wheelValue;
     private bool _buttonWatchTried;
 
     private void PollPointer()
@@ -307,7 +345,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { x = state.X; y = state.Y; }
         var router = Loop.Stage.Pointer;
-        var canvasSize = Loop.Stage.ReferenceResolution;
+        // One notch is 120 wheel units; turning the wheel toward the player scrolls toward the end.
+        var wheel = state.ScrollWheelValue;
+        if (wheel != _wheelValue && PointerToCanvas(x, y) is { } over)
+        {
+            var notches = (_wheelValue - wheel) / 120f;
+            Loop.QueueInput(() => router.Wheel(over, notches));
+        }
+        _wheelValue = wheel;
         if (_buttonWatch != null)
         {
             // Presses and releases in the order SDL saw them, each at its own position.
@@ -315,7 +360,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             {
                 if (e.Button == 4 && e.Down) { Loop.QueueKey(KeyCommand.Back); continue; }
                 if (e.Button != 1) continue;
-                var at = _renderer?.ToCanvas(e.X, e.Y, canvasSize);
+                var at = PointerToCanvas(e.X, e.Y);
                 if (e.Down && at is { } down) { Loop.QueueInput(() => router.Down(down)); _wasPressed = true; }
                 else if (!e.Down && _wasPressed)
                 {
@@ -323,12 +368,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
                     _wasPressed = false;
                 }
             }
-            if (_wasPressed && _renderer?.ToCanvas(x, y, canvasSize) is { } move) Loop.QueueInput(() => router.Move(move));
+            if (_wasPressed && PointerToCanvas(x, y) is { } move) Loop.QueueInput(() => router.Move(move));
             return;
         }
         if (!IsActive && _driver == null) return;
         var pressed = state.LeftButton == ButtonState.Pressed;
-        var canvas = _renderer?.ToCanvas(x, y, canvasSize);
+        var canvas = PointerToCanvas(x, y);
         if (pressed && !_wasPressed && canvas is { } d) Loop.QueueInput(() => router.Down(d));
         else if (pressed && _wasPressed && canvas is { } m) Loop.QueueInput(() => router.Move(m));
         else if (!pressed && _wasPressed)
@@ -340,6 +385,24 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         var back = state.XButton1 == ButtonState.Pressed;
         if (back && !_backWasPressed) Loop.QueueKey(KeyCommand.Back);
         _backWasPressed = back;
+    }
+
+    /// <summary>
+    /// A pointer position in window coordinates on the canvas, through the transform the last frame was
+    /// drawn with. Where the window system counts in points and GL in pixels (high-density screens) the
+    /// two differ by a factor, applied first.
+    /// </summary>
+    private NVector2? PointerToCanvas(float x, float y)
+    {
+        if (_renderer == null) return null;
+        SdlWindow.SDL_GetWindowSize(Window.Handle, out var windowWidth, out var windowHeight);
+        var pp = GraphicsDevice.PresentationParameters;
+        if (windowWidth > 0 && windowHeight > 0)
+        {
+            x *= (float)pp.BackBufferWidth / windowWidth;
+            y *= (float)pp.BackBufferHeight / windowHeight;
+        }
+        return _renderer.ToCanvas(x, y, Loop.Stage.ReferenceResolution);
     }
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
@@ -357,17 +420,32 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
 
     public void ToggleFullscreen()
     {
+        if (!_graphics.IsFullScreen)
+        {
+            // Leaving fullscreen goes back to the preferred size: make that the size the player had.
+            var client = Window.ClientBounds;
+            if (client.Width > 0 && client.Height > 0)
+            {
+                _graphics.PreferredBackBufferWidth = client.Width;
+                _graphics.PreferredBackBufferHeight = client.Height;
+            }
+        }
         _graphics.HardwareModeSwitch = false;
         _graphics.ToggleFullScreen();
-        _forceRedraw = true;
+        RedrawSoon();
     }
 
     // ---- driver ----------------------------------------------------------------------------
 
+    /// <summary>Resizes the window as a player dragging its corner would (the driver's window-size).</summary>
+    public void ResizeWindow(int width, int height) => SdlWindow.SDL_SetWindowSize(Window.Handle, width, height);
+
+    /// <summary>Moves the window's top-left corner to a screen point, past the edges too (the driver's window-move).</summary>
+    public void MoveWindow(int x, int y) => SdlWindow.SDL_SetWindowPosition(Window.Handle, x, y);
+
     public bool Screenshot(string path)
     {
         _pendingShot = path;
-        _forceRedraw = true;
         return true;
     }
 
@@ -386,15 +464,79 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
 
     private void SaveShot(string path)
     {
-        // Rendered again into a target: with no display the back buffer cannot be read back reliably.
+        var pixels = RenderPixels(out var width, out var height);
+        WritePng(path, pixels, width, height);
+    }
+
+    /// <summary>
+    /// The scene drawn again into a target at the back buffer's size, as RGBA rows: with no display the
+    /// back buffer cannot be read back reliably. Switching targets may drop the back buffer's contents,
+    /// so the next frame is drawn again.
+    /// </summary>
+    private byte[] RenderPixels(out int width, out int height)
+    {
         var pp = GraphicsDevice.PresentationParameters;
         using var target = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
         GraphicsDevice.SetRenderTarget(target);
-        _renderer!.Draw(Loop.Stage, target.Width, target.Height, new Color(250, 240, 222));
+        _renderer!.Draw(Loop.Stage, target.Width, target.Height, Background);
         GraphicsDevice.SetRenderTarget(null);
+        var pixels = new byte[target.Width * target.Height * 4];
+        target.GetData(pixels);
+        (width, height) = (target.Width, target.Height);
+        _redrawFrames = Math.Max(_redrawFrames, 1);
+        return pixels;
+    }
+
+    /// <summary>Writes RGBA rows as a PNG through a texture: MonoGame's own encoder, no imaging library.</summary>
+    private void WritePng(string path, byte[] rgba, int width, int height)
+    {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using (var file = File.Create(path)) target.SaveAsPng(file, target.Width, target.Height);
-        _forceRedraw = true;
+        using var texture = new Texture2D(GraphicsDevice, width, height, false, SurfaceFormat.Color);
+        texture.SetData(rgba);
+        using var file = File.Create(path);
+        texture.SaveAsPng(file, width, height);
+    }
+
+    /// <summary>
+    /// The driver's check-window: what the X server shows in the window is what the game draws now, at
+    /// the size it draws it, and the pointer's coordinates are the drawing's. Returns what is wrong, or
+    /// null. <paramref name="shownPath"/> gets a PNG of what the screen showed.
+    /// </summary>
+    public string? CheckWindow(string? shownPath, (int Width, int Height)? expectedSize = null)
+    {
+        if (!SdlWindow.TryGetX11(Window.Handle, out var display, out var x11Window))
+            return "check-window: the window is not on an X display (" + SdlWindow.VideoDriver + ")";
+        int width, height;
+        byte[]? shown;
+        try
+        {
+            (width, height, shown) = X11Pixels.Read(display, x11Window);
+        }
+        catch (X11Pixels.PartlyOffScreenException e)
+        {
+            return "check-window: " + e.Message;
+        }
+        if (shown == null) return "check-window: the window is not on screen";
+        try
+        {
+            if (shownPath != null) WritePng(shownPath, shown, width, height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"check-window: cannot write {shownPath}: {e.Message}";
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        if (expectedSize is { } expected && (width, height) != expected)
+            return $"check-window: the window is {width}x{height}, expected {expected.Width}x{expected.Height}";
+        if ((width, height) != (pp.BackBufferWidth, pp.BackBufferHeight))
+            return $"check-window: the screen shows a {width}x{height} window, the game draws {pp.BackBufferWidth}x{pp.BackBufferHeight}";
+        SdlWindow.SDL_GetWindowSize(Window.Handle, out var pointerWidth, out var pointerHeight);
+        if ((pointerWidth, pointerHeight) != (width, height))
+            return $"check-window: the pointer moves over {pointerWidth}x{pointerHeight}, the game draws {width}x{height}";
+        var drawn = RenderPixels(out _, out _);
+        var (differing, firstRow) = ShownDifference.Compare(shown, drawn, width, height);
+        return differing <= ShownDifference.Tolerance ? null
+            : $"check-window: {differing:P1} of the window differs from what the game draws, from row {firstRow} on";
     }
 }

@@ -1,6 +1,7 @@
 using Pairwyn.Engine.Diagnostics;
 using Pairwyn.Engine.Resources;
 using Pairwyn.Engine.Storage;
+using Pairwyn.Engine.Fonts;
 using Pairwyn.Engine.Timing;
 
 namespace Pairwyn.Engine;
@@ -25,6 +26,9 @@ public sealed class Platform : IDisposable
         Random = new GameRandom(options.Seed);
         Log = new DebugLog { Enabled = options.ShowLog, EchoToConsole = options.EchoLog };
         Resources = options.Resources ?? new ContentFolder(options.ContentRoot ?? ContentFolder.LocateDefault());
+        // Both hosts lay text out with the shipped fonts, so what fits headless fits in the window.
+        var contentRoot = options.ContentRoot ?? (Resources as ContentFolder)?.Root;
+        if (contentRoot != null && ShippedFonts.MeasurerFor(contentRoot) is { } measurer) Scene.TextMetrics.Current = measurer;
         // The engine knows no game's folder: the game names it (DataFolder.Default) or the run moves it.
         DataFolder = options.DataFolder ?? throw new ArgumentException("A platform needs the game's data folder.", nameof(options));
         Settings = options.Settings ?? new Settings();

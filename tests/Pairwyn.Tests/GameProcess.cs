@@ -10,7 +10,8 @@ public static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Pairwyn.dll");
 
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, int timeoutSeconds = 120)
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, int timeoutSeconds = 120,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -22,6 +23,7 @@ public static class GameProcess
         foreach (var a in args) start.ArgumentList.Add(a);
         // No sound card on test machines: a silent OpenAL device keeps audio code paths alive.
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

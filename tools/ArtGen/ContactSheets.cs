@@ -38,6 +38,62 @@ public sealed class ContactSheets(LabelFont labels)
         }
     }
 
+    /// <summary>
+    /// Each theme at the largest board's card size, 40 px wide, drawn as the game draws a card (face, then the
+    /// picture in the face's middle): the size at which pictures must still be told apart.
+    /// </summary>
+    public void WriteSmallThemeSheets(ThemeTable table, string cardsDir, string outDir)
+    {
+        const int card = 40, gapX = 6, gapY = 8, columns = 12, head = 30;
+        Directory.CreateDirectory(outDir);
+        foreach (var theme in table.Themes)
+        {
+            var n = theme.CodePoints.Count;
+            var rows = (n + columns - 1) / columns;
+            var cardH = (int)(card * CardAspect);
+            using var sheet = new SKBitmap(columns * (card + gapX) + 12, head + rows * (cardH + gapY) + 8);
+            using var canvas = new SKCanvas(sheet);
+            canvas.Clear(new SKColor(0x2E, 0x4A, 0x7A));
+            using var text = new SKPaint { Color = SKColors.White, IsAntialias = true };
+            using var titleFont = labels.At(16);
+            canvas.DrawText($"Theme {theme.Id}: {theme.Family} at 40 px", 8, 20, SKTextAlign.Left, titleFont, text);
+            for (var i = 0; i < n; i++)
+                DrawCard(canvas, Path.Combine(cardsDir, $"img_{theme.Id}_{i}.png"), 8 + i % columns * (card + gapX), head + i / columns * (cardH + gapY), card);
+            Png.Save(sheet, Path.Combine(outDir, $"theme_{theme.Id}_40px.png"));
+        }
+        // Three themes a page, to compare neighbours at true size.
+        for (var first = 0; first < table.Themes.Count; first += 3)
+        {
+            var pages = table.Themes.Skip(first).Take(3).Select(t => Png.Load(Path.Combine(outDir, $"theme_{t.Id}_40px.png"))).ToList();
+            using var page = new SKBitmap(pages.Max(p => p.Width), pages.Sum(p => p.Height));
+            using (var canvas = new SKCanvas(page))
+            {
+                var y = 0;
+                foreach (var p in pages) { canvas.DrawBitmap(p, 0, y); y += p.Height; p.Dispose(); }
+            }
+            Png.Save(page, Path.Combine(outDir, $"themes_{first}-{first + 2}_40px.png"));
+        }
+    }
+
+    // The card face is 140×160; the picture sits in the face's middle, as the game anchors it.
+    private const float CardAspect = 160f / 140f;
+
+    /// <summary>One card <paramref name="width"/> px wide at (x, y): the shipped face with the picture on it.</summary>
+    public static void DrawCard(SKCanvas canvas, string picturePath, float x, float y, float width)
+    {
+        var height = width * CardAspect;
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
+        var boardDir = Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(picturePath))!, "Board");
+        using (var face = Png.Load(Path.Combine(boardDir, "card_face.png")))
+        using (var faceImage = SKImage.FromBitmap(face))
+            canvas.DrawImage(faceImage, SKRect.Create(x, y, width, height), sampling);
+        using var pic = Png.Load(picturePath);
+        using var image = SKImage.FromBitmap(pic);
+        var box = SKRect.Create(x + 0.09f * width, y + 0.07f * height, 0.82f * width, 0.80f * height);
+        var side = Math.Min(box.Width, box.Height);
+        canvas.DrawImage(image, SKRect.Create(box.MidX - side / 2, box.MidY - side / 2, side, side), sampling);
+    }
+
     public void WriteFolderSheet(string dir, string outPath, SKColor background)
     {
         const int width = 1800, maxBox = 420, gap = 18, labelH = 22;

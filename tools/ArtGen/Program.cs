@@ -20,12 +20,25 @@ written += new BoardArt(emoji, labels).Write(Path.Combine(artDir, "Board"));
 written += new UiArt(emoji, labels).Write(Path.Combine(artDir, "UI"));
 Console.WriteLine($"Wrote {written} pictures under {artDir}");
 
+// Two pictures of a theme that look alike on a small card make the board unfair: refuse them.
+var tooAlike = LikenessCheck.Run(themes, Path.Combine(artDir, "Cards"));
+
 if (options.SheetsDir is { } sheets)
 {
     var sheetMaker = new ContactSheets(labels);
     sheetMaker.WriteThemeSheets(themes, Path.Combine(artDir, "Cards"), sheets);
+    sheetMaker.WriteSmallThemeSheets(themes, Path.Combine(artDir, "Cards"), sheets);
+    new LikenessCheck(labels).WriteClosestPairs(themes, Path.Combine(artDir, "Cards"), Path.Combine(sheets, "closest_pairs.png"));
     sheetMaker.WriteFolderSheet(Path.Combine(artDir, "Board"), Path.Combine(sheets, "board.png"), new SkiaSharp.SKColor(0x3B, 0x5B, 0x8C));
     sheetMaker.WriteFolderSheet(Path.Combine(artDir, "UI"), Path.Combine(sheets, "ui.png"), new SkiaSharp.SKColor(0x6A, 0x8F, 0xC8));
     sheetMaker.WriteBoardPreview(artDir, Path.Combine(sheets, "board_preview.png"));
     Console.WriteLine($"Contact sheets in {sheets}");
 }
+
+if (tooAlike.Count > 0)
+{
+    Console.Error.WriteLine($"{tooAlike.Count} pairs of pictures are too alike at 40 px (distance under {PictureLikeness.MinDistance}):");
+    Console.Error.WriteLine(LikenessCheck.Describe(themes, tooAlike));
+    return 1;
+}
+return 0;

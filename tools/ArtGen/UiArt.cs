@@ -35,6 +35,10 @@ public sealed class UiArt(EmojiRenderer emoji, LabelFont labels)
         folder.PutSliced("panel_title", Supersampled.Draw(600, 132, DrawTitleBanner), 130, 0, 130, 0);
         folder.Put("btn_close", Supersampled.Draw(104, 104, DrawCloseButton));
 
+        folder.Put("disc", Supersampled.Draw(256, 256, DrawDisc));
+        folder.Put("wheel_pointer", Supersampled.Draw(96, 112, DrawWheelPointer));
+        folder.Put("spotlight", Supersampled.Draw(256, 256, DrawSpotlight));
+
         folder.Put("badge_count", Supersampled.Draw(64, 64, DrawCountBadge));
         folder.PutSliced("badge_price", Supersampled.Draw(220, 80, DrawPriceBadge), 40, 0, 40, 0);
 
@@ -49,6 +53,14 @@ public sealed class UiArt(EmojiRenderer emoji, LabelFont labels)
         folder.Put("ic_shuffle", emoji.Render(0x1F500, 128, 6));
         folder.Put("ic_picture_change", emoji.Render(0x1F5BC, 128, 6));
         folder.Put("ic_pause", emoji.Render(0x23F8, 128, 6));
+        // Pictures of what a button does: play again, go home, leave the game, spin the prize wheel.
+        folder.Put("ic_restart", emoji.Render(0x1F504, 128, 6));
+        folder.Put("ic_home", emoji.Render(0x1F3E0, 128, 6));
+        folder.Put("ic_quit", emoji.Render(0x1F6AA, 128, 6));
+        folder.Put("ic_lucky_spin", Supersampled.Draw(128, 128, DrawPrizeWheel));
+
+        // The window's title-bar and task-bar icon: two matching cards joined by a link path.
+        folder.Put("app_icon", Supersampled.Draw(256, 256, c => DrawAppIcon(c, emoji)));
 
         folder.PutSliced("toast_bg", Supersampled.Draw(400, 100, DrawToast), 50, 46, 50, 46);
 
@@ -197,6 +209,44 @@ public sealed class UiArt(EmojiRenderer emoji, LabelFont labels)
         canvas.DrawPath(inner, shine);
     }
 
+    // A plain white disc: tinted and filled in wedges it draws the lucky wheel, whole it draws lamps.
+    private static void DrawDisc(SKCanvas canvas)
+    {
+        using var fill = Style.Fill(SKColors.White);
+        canvas.DrawCircle(128, 128, 126, fill);
+    }
+
+    // The tutorial's dark veil with a round hole: the hole's edge lies at 0.4 of the picture's width
+    // from its centre (soft between 0.38 and 0.42), so the game sizes it from the radius it wants.
+    private static void DrawSpotlight(SKCanvas canvas)
+    {
+        var veil = new SKColor(0x14, 0x0C, 0x28, 0xB8);
+        using var paint = Style.Radial(new SKPoint(128, 128), 256 * 0.42f,
+            [veil.WithAlpha(0), veil.WithAlpha(0), veil], [0f, 0.38f / 0.42f, 1f]);
+        canvas.DrawRect(new SKRect(0, 0, 256, 256), paint);
+    }
+
+    // The wheel's pointer: a red drop pointing down at the prize, with a white rim.
+    private static void DrawWheelPointer(SKCanvas canvas)
+    {
+        using var path = new SKPath();
+        path.MoveTo(48, 108);
+        path.LineTo(10, 44);
+        path.ArcTo(new SKRect(10, 4, 86, 80), 150, 240, false);
+        path.Close();
+        using (var rim = Style.Fill(SKColors.White))
+            canvas.DrawPath(path, rim);
+        canvas.Save();
+        canvas.Translate(48, 56);
+        canvas.Scale(0.82f);
+        canvas.Translate(-48, -56);
+        using (var body = Style.Vertical(new SKRect(10, 4, 86, 108), new SKColor(0xFF, 0x5A, 0x4A), new SKColor(0xC8, 0x1E, 0x2A)))
+            canvas.DrawPath(path, body);
+        canvas.Restore();
+        using var dot = Style.Fill(new SKColor(0xFF, 0xE0, 0x8A));
+        canvas.DrawCircle(48, 42, 12, dot);
+    }
+
     private static void DrawPlus(SKCanvas canvas)
     {
         var rect = new SKRect(8, 6, 120, 118);
@@ -204,6 +254,71 @@ public sealed class UiArt(EmojiRenderer emoji, LabelFont labels)
         using var bar = Style.Fill(SKColors.White);
         canvas.DrawRoundRect(new SKRect(56, 28, 72, 92), 7, 7, bar);
         canvas.DrawRoundRect(new SKRect(32, 52, 96, 68), 7, 7, bar);
+    }
+
+    /// <summary>A prize wheel of eight coloured wedges on a gold rim, with the pointer at the top.</summary>
+    private static void DrawPrizeWheel(SKCanvas canvas)
+    {
+        var c = new SKPoint(64, 70);
+        const float radius = 50f;
+        using (var shadow = Style.Blurred(new SKColor(0x10, 0x1C, 0x3A, 0x55), 3f))
+            canvas.DrawCircle(c.X, c.Y + 4, radius + 6, shadow);
+        using (var rim = Style.Vertical(new SKRect(0, c.Y - radius - 6, 0, c.Y + radius + 6), new SKColor(0xFF, 0xD8, 0x5A), new SKColor(0xE0, 0x8A, 0x10)))
+            canvas.DrawCircle(c, radius + 6, rim);
+        SKColor[] wedges = [new(0xEE, 0x4C, 0x46), new(0xFF, 0xF6, 0xE6), new(0x33, 0x96, 0xEE), new(0xFF, 0xF6, 0xE6)];
+        var box = new SKRect(c.X - radius, c.Y - radius, c.X + radius, c.Y + radius);
+        for (var i = 0; i < 8; i++)
+        {
+            using var wedge = Style.Fill(wedges[i % wedges.Length]);
+            using var path = new SKPath();
+            path.MoveTo(c);
+            path.ArcTo(box, -90f + i * 45f - 22.5f, 45f, false);
+            path.Close();
+            canvas.DrawPath(path, wedge);
+        }
+        using (var edge = Style.Stroke(new SKColor(0xA8, 0x5A, 0x08), 2.5f))
+            canvas.DrawCircle(c, radius, edge);
+        using (var hub = Style.Fill(new SKColor(0xFF, 0xD2, 0x2E)))
+            canvas.DrawCircle(c, 10, hub);
+        using (var hubEdge = Style.Stroke(new SKColor(0xA8, 0x5A, 0x08), 2.5f))
+            canvas.DrawCircle(c, 10, hubEdge);
+        using var pointer = new SKPath();
+        pointer.MoveTo(c.X - 11, 6); pointer.LineTo(c.X + 11, 6); pointer.LineTo(c.X, 30); pointer.Close();
+        using (var fill = Style.Fill(new SKColor(0xE0, 0x1E, 0x3C))) canvas.DrawPath(pointer, fill);
+        using (var pointerEdge = Style.Stroke(SKColors.White, 2.5f)) canvas.DrawPath(pointer, pointerEdge);
+    }
+
+    /// <summary>The game in one picture: a blue tile, two cards with the same picture and the path that links them.</summary>
+    private static void DrawAppIcon(SKCanvas canvas, EmojiRenderer emoji)
+    {
+        var tile = new SKRect(8, 8, 248, 248);
+        using (var fill = Style.Vertical(tile, new SKColor(0x5C, 0xB4, 0xF8), new SKColor(0x3A, 0x5C, 0xD8)))
+            canvas.DrawRoundRect(tile, 52, 52, fill);
+        using (var rim = Style.Stroke(new SKColor(255, 255, 255, 0x70), 4f))
+            canvas.DrawRoundRect(Style.Inset(tile, 3), 49, 49, rim);
+        var left = new SKRect(26, 30, 110, 134);
+        var right = new SKRect(146, 122, 230, 226);
+        // The link, two straight segments: out of the left card's side, along, and down into the right card.
+        using (var path = new SKPath())
+        using (var line = Style.Stroke(new SKColor(0xFF, 0xD2, 0x2E), 12f))
+        {
+            line.StrokeCap = SKStrokeCap.Round;
+            line.StrokeJoin = SKStrokeJoin.Round;
+            path.MoveTo(left.Right, left.MidY);
+            path.LineTo(right.MidX, left.MidY);
+            path.LineTo(right.MidX, right.Top);
+            canvas.DrawPath(path, line);
+        }
+        foreach (var card in new[] { left, right })
+        {
+            using (var shadow = Style.Blurred(new SKColor(0x10, 0x1C, 0x3A, 0x60), 4f))
+                canvas.DrawRoundRect(Style.Offset(card, 0, 5), 16, 16, shadow);
+            using (var face = Style.Vertical(card, new SKColor(0xFF, 0xFD, 0xF6), new SKColor(0xFF, 0xEE, 0xCE)))
+                canvas.DrawRoundRect(card, 16, 16, face);
+            using (var edge = Style.Stroke(new SKColor(0xD8, 0xB8, 0x80), 3f))
+                canvas.DrawRoundRect(Style.Inset(card, 1.5f), 15, 15, edge);
+            emoji.Draw(canvas, 0x1F353, Style.Inset(card, 14));
+        }
     }
 
     private static void DrawToast(SKCanvas canvas)

@@ -179,7 +179,7 @@ public sealed class AudioService : IDisposable
         {
             path = _resources.FindFile(name, SoundExtension);
             _pathByName[name] = path;
-            if (path == null) _log.Error(LogTag, $"missing sound \"{name}\"");
+            if (path == null) _log.Error(LogTag, $"missing sound \"{name}\": the game's content has no {name}{SoundExtension}");
         }
         return path;
     }

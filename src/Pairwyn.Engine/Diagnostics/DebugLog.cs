@@ -1,9 +1,10 @@
 namespace Pairwyn.Engine.Diagnostics;
 
 /// <summary>
-/// The debug log. Lines start with the writer's tag ("LevelManager调试————保存成功").
-/// Debug lines only appear when switched on; errors always reach the log file and stderr.
-/// Nothing secret is ever passed here.
+/// The game's log. Debug lines start with the writer's tag ("LevelManager调试————保存成功") and only
+/// appear when switched on. Errors and warnings are for the player or whoever looks after the game:
+/// they always reach stderr and the log file, as plain "error: …" / "warning: …" lines whose text
+/// names the file and the reason. Nothing secret is ever passed here.
 /// </summary>
 public sealed class DebugLog
 {
@@ -14,8 +15,11 @@ public sealed class DebugLog
 
     public bool Enabled { get; set; }
 
-    /// <summary>Also echo to stderr (the window host does; tests do not).</summary>
+    /// <summary>Also echo debug lines to stderr (--show-log). Errors and warnings always go there.</summary>
     public bool EchoToConsole { get; set; }
+
+    /// <summary>Where errors and warnings are echoed; stderr unless a test listens.</summary>
+    public TextWriter ErrorWriter { get; set; } = Console.Error;
 
     /// <summary>The last lines written, errors included; tests and the driver read them.</summary>
     public IReadOnlyList<string> Recent
@@ -33,12 +37,16 @@ public sealed class DebugLog
     public void Debug(string tag, string message)
     {
         if (!Enabled) return;
-        Write(Format(tag, message), false);
+        Write(Format(tag, message), EchoToConsole);
     }
 
-    public void Error(string tag, string message) => Write(Format(tag, message), true);
+    /// <summary>Something failed: the game goes on, but the player or a maintainer should know. The tag is kept for the caller's sake only.</summary>
+    public void Error(string tag, string message) => Write("error: " + message, true);
 
-    private void Write(string line, bool error)
+    /// <summary>Something is off but handled (a value clamped, a file set aside).</summary>
+    public void Warn(string tag, string message) => Write("warning: " + message, true);
+
+    private void Write(string line, bool echo)
     {
         lock (_gate)
         {
@@ -51,6 +59,8 @@ public sealed class DebugLog
                 catch (UnauthorizedAccessException) { }
             }
         }
-        if (EchoToConsole) Console.Error.WriteLine(line);
+        if (!echo) return;
+        try { ErrorWriter.WriteLine(line); }
+        catch (IOException) { /* a closed stderr never stops the game */ }
     }
 }

@@ -73,7 +73,7 @@ public sealed class HeadlessHost : IDriverHost, IDisposable
     public void Exit(int exitCode) => ExitCode = exitCode;
 
     /// <summary>Runs a driver script to its end (or until maxSeconds of game time) and returns its exit code.</summary>
-    public int RunScript(Driver driver, double maxSeconds = 3600)
+    public int RunScript(Driver driver, double maxSeconds = Driver.MaxSeconds)
     {
         var frames = (int)(maxSeconds / FrameStep);
         for (var i = 0; i < frames && !driver.Finished; i++)
@@ -82,8 +82,9 @@ public sealed class HeadlessHost : IDriverHost, IDisposable
             if (driver.Finished) break;
             Loop.RunFrame(FrameStep);
         }
+        if (!driver.Finished) driver.TimedOut(maxSeconds);
         if (!Loop.Quitted) Loop.Quit();
-        return driver.Finished ? driver.ExitCode : 1;
+        return driver.ExitCode;
     }
 
     public void Dispose() => Platform.Dispose();

@@ -20,6 +20,9 @@ public sealed class PointerEvent
     public Node? DraggedNode { get; internal set; }
 
     public bool Dragging { get; internal set; }
+
+    /// <summary>Wheel notches of a scroll event: positive scrolls toward the end (down, or right).</summary>
+    public float ScrollDelta { get; internal set; }
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }
@@ -31,3 +34,6 @@ public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }
 
 /// <summary>Receives the release of a drag that ends over it.</summary>
 public interface IDropHandler { void OnDrop(PointerEvent e); }
+
+/// <summary>Receives the mouse wheel over its node (or a node inside it).</summary>
+public interface IScrollHandler { void OnScroll(PointerEvent e); }

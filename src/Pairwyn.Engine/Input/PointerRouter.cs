@@ -80,6 +80,15 @@ public sealed class PointerRouter
         _downHandler = _clickHandler = _dragHandler = null;
     }
 
+    /// <summary>The mouse wheel turned by <paramref name="notches"/> over a point: the nearest scroll handler from the hit upward gets it.</summary>
+    public void Wheel(Vector2 position, float notches)
+    {
+        if (notches == 0) return;
+        var hit = _stage.HitTest(position);
+        if (Find<IScrollHandler>(hit) is not IScrollHandler handler) return;
+        handler.OnScroll(new PointerEvent { Position = position, PressPosition = position, HoveredNode = hit, ScrollDelta = notches });
+    }
+
     /// <summary>Drops a press without a click (window lost focus mid-press).</summary>
     public void Cancel()
     {

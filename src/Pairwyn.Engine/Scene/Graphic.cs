@@ -84,6 +84,15 @@ public sealed class Text : Graphic
 
     public bool Bold { get; set; }
 
+    /// <summary>
+    /// Drawn in capitals whatever the text's own case: a kind of caption (button titles, ribbon titles) keeps one
+    /// case style although the table writes some of its texts in title case.
+    /// </summary>
+    public bool AllCaps { get; set; }
+
+    /// <summary>The letters as drawn and measured.</summary>
+    public string Shown => AllCaps ? _value.ToUpperInvariant() : _value;
+
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     public bool Wrap { get; set; } = true;

@@ -8,8 +8,11 @@ namespace Pairwyn.Engine.Scene;
 /// Put it on a node with a <see cref="RectMask"/> and a graphic that takes hits (a <see cref="HitArea"/>);
 /// buttons inside the content still get their clicks, because a press only becomes a scroll once it drags.
 /// </summary>
-public class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    /// <summary>Canvas units one wheel notch moves the content.</summary>
+    public float WheelStep { get; set; } = 160f;
+
     private Vector2 _velocity;
     private bool _dragging;
 
@@ -103,6 +106,14 @@ public class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDr
     {
         _dragging = false;
         if (!Inertia) _velocity = Vector2.Zero;
+    }
+
+    /// <summary>A wheel notch moves the content by <see cref="WheelStep"/>, never past its ends.</summary>
+    public virtual void OnScroll(PointerEvent e)
+    {
+        StopMovement();
+        var step = e.ScrollDelta * WheelStep;
+        Offset = Clamp(Offset + (Vertical ? new Vector2(0, step) : new Vector2(-step, 0)));
     }
 
     protected internal override void Update(float deltaTime)

@@ -23,11 +23,12 @@ public static class TextMetrics
         while (true)
         {
             var s = size;
-            var lines = TextLayout.Wrap(text.Value, rect.Width, t => measurer.Width(t, s, text.Bold), text.Wrap);
+            var lines = TextLayout.Wrap(text.Shown, rect.Width, t => measurer.Width(t, s, text.Bold), text.Wrap);
             var lineHeight = measurer.LineHeight(s, text.Bold) * text.LineSpacing;
             var fits = lines.Count * lineHeight <= rect.Height + 1 && lines.All(l => measurer.Width(l, s, text.Bold) <= rect.Width + 1);
             if (fits || !text.BestFit || size <= text.FontSize / 2) return (lines, s, lineHeight);
-            size = MathF.Floor(size * 0.92f);
+            // Small steps: a text shrinks only as far as it must, so captions of one kind stay close in size.
+            size = MathF.Floor(size * 0.96f);
         }
     }
 
@@ -68,14 +69,15 @@ public sealed class TextLinkHandler : Component, IPointerClickHandler
         var left = horizontal switch { 0 => rect.XMin, 1 => rect.Center.X - width / 2, _ => rect.XMax - width };
         var x = local.X - left;
         if (x < 0 || x > width) return -1;
-        // Where this line starts in the original text (wrapping drops only spaces and breaks).
+        // Where this line starts in the original text (wrapping drops only spaces and breaks; capitals keep the length).
+        var shown = text.Shown;
         var start = 0;
         for (var i = 0; i < row; i++)
         {
-            start = text.Value.IndexOf(lines[i], start, StringComparison.Ordinal) + lines[i].Length;
-            while (start < text.Value.Length && (text.Value[start] == ' ' || text.Value[start] == '\n')) start++;
+            start = shown.IndexOf(lines[i], start, StringComparison.Ordinal) + lines[i].Length;
+            while (start < shown.Length && (shown[start] == ' ' || shown[start] == '\n')) start++;
         }
-        start = text.Value.IndexOf(line, Math.Min(start, text.Value.Length), StringComparison.Ordinal);
+        start = shown.IndexOf(line, Math.Min(start, shown.Length), StringComparison.Ordinal);
         if (start < 0) return -1;
         for (var c = 1; c <= line.Length; c++)
             if (measurer.Width(line[..c], size, text.Bold) >= x) return start + c - 1;

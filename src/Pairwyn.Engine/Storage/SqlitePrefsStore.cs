@@ -11,9 +11,15 @@ namespace Pairwyn.Engine.Storage;
 /// moment loses nothing that was acknowledged (the prefs-kill bench checks exactly that). A power
 /// cut may drop the last few commits, which we accept for a game's preferences.
 ///
-/// A file that is not a database, or is damaged, is moved aside as prefs.db.corrupt-&lt;time&gt;
-/// and a fresh one is made, with an error in the log: the player loses their preferences but the
-/// game starts. The table layout is documented in the README for outside tools.
+/// A file that is not a database, is damaged, is a folder, or holds a prefs table of another
+/// layout is moved aside as prefs.db.corrupt-&lt;time&gt; and a fresh one is made, with an error in
+/// the log: the player loses their preferences but the game starts, and the old file is kept.
+/// The table layout is documented in the README for outside tools.
+///
+/// When the disk refuses a write (read-only, full, rights taken away), the store reads every row
+/// it can into memory and serves the rest of the run from there: the game plays on, the file is
+/// left as it was, and <see cref="WriteFailed"/> says why. <see cref="OpenReadOnly"/> starts in that
+/// state for a data folder already known not to take writes.
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore
 {
@@ -25,8 +31,15 @@ public sealed class SqlitePrefsStore : IPrefsStore
     internal const int KindFloat = 2;
     internal const int KindString = 3;
 
+    private const int SqlitePerm = 3;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteIoErr = 10;
     private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
+
+    private static readonly string[] Layout = ["key", "kind", "value"];
 
     private readonly object _gate = new();
     private readonly DebugLog? _log;
@@ -38,44 +51,118 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private SqliteCommand _deleteAll = null!;
     private bool _disposed;
 
+    // Set once the disk refused a write (or was known not to take any): the rest of the run lives here.
+    private MemoryPrefsStore? _memory;
+
     /// <param name="path">The database file; its folder is created when missing.</param>
     /// <param name="log">Where start-up problems are reported; when null, the current platform's log.</param>
-    public SqlitePrefsStore(string path, DebugLog? log = null)
+    /// <param name="writeFailed">Told, once, why the disk refused a write.</param>
+    public SqlitePrefsStore(string path, DebugLog? log = null, Action<string>? writeFailed = null)
     {
         Path = System.IO.Path.GetFullPath(path);
         _log = log;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        OpenOrRecover();
+        WriteFailed = writeFailed;
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            OpenOrRecover();
+        }
+        catch (Exception e) when (e is SqliteException { SqliteErrorCode: not (SqliteCorrupt or SqliteNotADatabase) } or IOException or UnauthorizedAccessException)
+        {
+            // The file may still be readable where it cannot be written: the run starts from what it holds.
+            CloseConnection();
+            lock (_gate) _memory = ReadAll(Path, log);
+            StopWriting($"{Path} cannot be written ({e.Message})");
+        }
     }
 
-    /// <summary>The store of a data folder: &lt;root&gt;/prefs.db.</summary>
+    private SqlitePrefsStore(string path, DebugLog? log, MemoryPrefsStore memory)
+    {
+        Path = path;
+        _log = log;
+        _memory = memory;
+    }
+
+    /// <summary>The store of a data folder: &lt;root&gt;/prefs.db; read-only when the folder takes no writes.</summary>
     public static SqlitePrefsStore Open(DataFolder folder, DebugLog? log = null) =>
-        new(folder.PathOf(FileName), log);
+        folder.Writable
+            ? new SqlitePrefsStore(folder.PathOf(FileName), log, folder.MarkUnwritable)
+            : OpenReadOnly(folder.PathOf(FileName), log);
+
+    /// <summary>
+    /// What the file holds, read without writing anything next to it (not even the WAL side files),
+    /// then kept in memory for the run. A file that cannot be read gives an empty store and an error.
+    /// </summary>
+    public static SqlitePrefsStore OpenReadOnly(string path, DebugLog? log = null)
+    {
+        path = System.IO.Path.GetFullPath(path);
+        return new SqlitePrefsStore(path, log, ReadAll(path, log));
+    }
+
+    private static MemoryPrefsStore ReadAll(string path, DebugLog? log)
+    {
+        var memory = new MemoryPrefsStore();
+        if (File.Exists(path))
+        {
+            // With no rows waiting in a WAL file, the file is read as immutable: SQLite then makes no
+            // side file at all. Rows in a WAL file need the usual reader, which keeps an index beside it.
+            var walRows = new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
+            try { ReadRows(path, memory, immutable: !walRows); }
+            catch (SqliteException first)
+            {
+                try
+                {
+                    // Where that index cannot be made (a read-only folder), the file alone is read.
+                    ReadRows(path, memory, immutable: true);
+                }
+                catch (SqliteException e)
+                {
+                    Report(log, $"{path} could not be read ({first.Message}; {e.Message}); playing from the defaults");
+                }
+            }
+        }
+        return memory;
+    }
+
+    /// <summary>Why writes stopped, when they did; null while the file takes them.</summary>
+    public string? WriteProblem { get; private set; }
+
+    private Action<string>? WriteFailed { get; }
 
     public string Path { get; }
 
     /// <summary>Where the damaged file went, when this start-up had to replace it.</summary>
     public string? MovedAsidePath { get; private set; }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        Read(key, out var kind, out var value) && kind == KindInt ? (int)(long)value! : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (Memory is { } memory) return memory.GetInt(key, defaultValue);
+        return Read(key, out var kind, out var value) && kind == KindInt ? (int)(long)value! : defaultValue;
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        Read(key, out var kind, out var value) && kind == KindFloat ? (float)(double)value! : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (Memory is { } memory) return memory.GetFloat(key, defaultValue);
+        return Read(key, out var kind, out var value) && kind == KindFloat ? (float)(double)value! : defaultValue;
+    }
 
-    public string GetString(string key, string defaultValue = "") =>
-        Read(key, out var kind, out var value) && kind == KindString ? (string)value! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (Memory is { } memory) return memory.GetString(key, defaultValue);
+        return Read(key, out var kind, out var value) && kind == KindString ? (string)value! : defaultValue;
+    }
 
-    public void SetInt(string key, int value) => Write(key, KindInt, (long)value);
+    public void SetInt(string key, int value) => Write(key, KindInt, (long)value, m => m.SetInt(key, value));
 
     // float → double is exact, so the value read back is the float that was stored.
-    public void SetFloat(string key, float value) => Write(key, KindFloat, (double)value);
+    public void SetFloat(string key, float value) => Write(key, KindFloat, (double)value, m => m.SetFloat(key, value));
 
-    public void SetString(string key, string value) => Write(key, KindString, value ?? "");
+    public void SetString(string key, string value) => Write(key, KindString, value ?? "", m => m.SetString(key, value ?? ""));
 
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (Memory is { } memory) return memory.HasKey(key);
         return Run(() =>
         {
             _exists.Parameters[0].Value = key;
@@ -86,14 +173,19 @@ public sealed class SqlitePrefsStore : IPrefsStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(() =>
+        Change(() =>
         {
             _delete.Parameters[0].Value = key;
             return _delete.ExecuteNonQuery();
-        });
+        }, m => m.DeleteKey(key));
     }
 
-    public void DeleteAll() => Run(() => _deleteAll.ExecuteNonQuery());
+    public void DeleteAll() => Change(() => _deleteAll.ExecuteNonQuery(), m => m.DeleteAll());
+
+    private MemoryPrefsStore? Memory
+    {
+        get { lock (_gate) return _memory; }
+    }
 
     public void Dispose()
     {
@@ -127,16 +219,88 @@ public sealed class SqlitePrefsStore : IPrefsStore
         };
     }
 
-    private void Write(string key, int kind, object value)
+    private void Write(string key, int kind, object value, Action<MemoryPrefsStore> inMemory)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(() =>
+        Change(() =>
         {
             _upsert.Parameters[0].Value = key;
             _upsert.Parameters[1].Value = kind;
             _upsert.Parameters[2].Value = value;
             return _upsert.ExecuteNonQuery();
-        });
+        }, inMemory);
+    }
+
+    /// <summary>
+    /// A change on disk; when the disk refuses it, the rows are taken into memory, the change is
+    /// made there, and every later call is served from memory.
+    /// </summary>
+    private void Change(Func<int> statement, Action<MemoryPrefsStore> inMemory)
+    {
+        if (Memory is { } memory) { inMemory(memory); return; }
+        try
+        {
+            Run(statement);
+        }
+        catch (SqliteException e) when (IsUnwritable(e))
+        {
+            lock (_gate)
+            {
+                var rows = new MemoryPrefsStore();
+                try { CopyRows(_connection, rows); }
+                catch (SqliteException copy) { ReportError($"{Path} could not be read back ({copy.Message}); this run starts from the defaults"); }
+                CloseConnection();
+                _memory = rows;
+            }
+            StopWriting($"{Path} could not be written ({e.Message})");
+            inMemory(_memory!);
+        }
+    }
+
+    private void StopWriting(string reason)
+    {
+        lock (_gate)
+        {
+            _memory ??= new MemoryPrefsStore();
+            if (WriteProblem != null) return;
+            WriteProblem = reason;
+        }
+        // Whoever listens (the data folder) reports it for the whole game; alone, the store says it itself.
+        if (WriteFailed != null) WriteFailed(reason);
+        else ReportError(reason + "; progress is kept only until the game closes");
+    }
+
+    private static void ReadRows(string path, MemoryPrefsStore into, bool immutable = false)
+    {
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = immutable ? "file:" + Uri.EscapeDataString(path).Replace("%2F", "/") + "?immutable=1" : path,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString();
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        CopyRows(connection, into);
+    }
+
+    private static void CopyRows(SqliteConnection connection, MemoryPrefsStore into)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, kind, value FROM prefs;";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || reader.IsDBNull(2)) continue;
+            var key = reader.GetString(0);
+            var value = reader.GetValue(2);
+            // Only rows in agreement with their kind, as reads from the file would take them.
+            switch (reader.GetInt64(1))
+            {
+                case KindInt when value is long l && l is >= int.MinValue and <= int.MaxValue: into.SetInt(key, (int)l); break;
+                case KindFloat when value is double d: into.SetFloat(key, (float)d); break;
+                case KindString when value is string text: into.SetString(key, text); break;
+            }
+        }
     }
 
     /// <summary>
@@ -154,7 +318,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
             }
             catch (SqliteException e) when (IsDamaged(e))
             {
-                ReportError($"prefs.db is damaged ({e.Message}); starting a new one");
+                ReportError($"{Path} is damaged ({e.Message}); starting a new one");
                 CloseConnection();
                 MoveAside();
                 Connect();
@@ -173,11 +337,15 @@ public sealed class SqlitePrefsStore : IPrefsStore
         }
         catch (SqliteException e) when (IsDamaged(e))
         {
-            ReportError($"prefs.db is damaged ({e.Message}); starting a new one");
+            ReportError($"{Path} is damaged ({e.Message}); starting a new one");
         }
         catch (InvalidDataException e)
         {
-            ReportError($"prefs.db is damaged ({e.Message}); starting a new one");
+            ReportError($"{Path} is damaged ({e.Message}); starting a new one");
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SqliteCantOpen && Directory.Exists(Path))
+        {
+            ReportError($"{Path} is a folder, not a database file; starting a new one");
         }
         CloseConnection();
         MoveAside();
@@ -200,6 +368,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
         // The value column has no declared type, so each value keeps the storage class it was
         // written with: INTEGER for ints, REAL for floats, TEXT for strings.
         Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value);");
+        CheckLayout();
 
         _select = Prepare("SELECT kind, value FROM prefs WHERE key = $key;", "$key");
         _exists = Prepare("SELECT 1 FROM prefs WHERE key = $key;", "$key");
@@ -219,6 +388,18 @@ public sealed class SqlitePrefsStore : IPrefsStore
         command.CommandText = "PRAGMA quick_check;";
         var result = command.ExecuteScalar() as string;
         if (result != "ok") throw new InvalidDataException("quick_check: " + (result ?? "no answer"));
+    }
+
+    /// <summary>A prefs table made by something else (other columns) is not ours to read or change.</summary>
+    private void CheckLayout()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid;";
+        var columns = new List<string>();
+        using (var reader = command.ExecuteReader())
+            while (reader.Read()) columns.Add(reader.GetString(0));
+        if (!columns.SequenceEqual(Layout, StringComparer.OrdinalIgnoreCase))
+            throw new InvalidDataException($"its prefs table has the columns ({string.Join(", ", columns)}), not (key, kind, value)");
     }
 
     private SqliteCommand Prepare(string sql, params string[] parameterNames)
@@ -242,6 +423,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
         foreach (var command in new[] { _select, _exists, _upsert, _delete, _deleteAll })
             command?.Dispose();
         _connection?.Dispose();
+        _select = _exists = _upsert = _delete = _deleteAll = null!;
+        _connection = null!;
     }
 
     /// <summary>Moves the damaged file and its WAL side files out of the way, keeping them for inspection.</summary>
@@ -251,20 +434,27 @@ public sealed class SqlitePrefsStore : IPrefsStore
         var target = Path + ".corrupt-" + stamp;
         for (var n = 1; File.Exists(target); n++) target = Path + ".corrupt-" + stamp + "-" + n;
 
-        File.Move(Path, target);
+        if (Directory.Exists(Path)) Directory.Move(Path, target);
+        else File.Move(Path, target);
         foreach (var suffix in new[] { "-wal", "-shm" })
             if (File.Exists(Path + suffix)) File.Move(Path + suffix, target + suffix);
         MovedAsidePath = target;
-        ReportError($"moved the damaged prefs.db to {System.IO.Path.GetFileName(target)}");
+        ReportError($"the damaged {FileName} is kept as {target}");
     }
 
     private static bool IsDamaged(SqliteException e) =>
         e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
 
-    private void ReportError(string message)
+    // The disk said no: no room, no rights, a read-only mount, or the file vanished under us.
+    private static bool IsUnwritable(SqliteException e) =>
+        e.SqliteErrorCode is SqliteReadOnly or SqliteFull or SqliteIoErr or SqliteCantOpen or SqlitePerm;
+
+    private void ReportError(string message) => Report(_log, message);
+
+    private static void Report(DebugLog? log, string message)
     {
-        var log = _log ?? Platform.CurrentOrNull?.Log;
+        log ??= Platform.CurrentOrNull?.Log;
         if (log != null) log.Error(LogTag, message);
-        else Console.Error.WriteLine(DebugLog.Format(LogTag, message));
+        else Console.Error.WriteLine("error: " + message);
     }
 }

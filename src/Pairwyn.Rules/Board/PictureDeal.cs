@@ -40,7 +40,7 @@ public sealed class PictureDeal
         if (imgIdList.Count == 0 && count > 0)
         {
             // A level must list at least one id; dealing picture 0 keeps such a level playable.
-            rules.LogError(Tag, "关卡的imgIdList为空，改用图片0");
+            rules.LogError(Tag, "the level being dealt lists no pictures (its imgIdList is empty); dealing picture 0");
             imgIdList = [0];
         }
         var ids = new List<int>(count + 1);
@@ -67,7 +67,7 @@ public sealed class PictureDeal
             var id = grid.ImgId(cell.Row, cell.Column);
             if (id < 0 || id >= perId.Length)
             {
-                rules.LogError(Tag, $"卡片{cell}的图片{id}超出范围，洗牌时不计");
+                rules.LogError(Tag, $"the card at {cell} shows picture {id}, outside 0 to {perId.Length - 1}; the shuffle leaves it out");
                 continue;
             }
             perId[id]++;
@@ -106,7 +106,7 @@ public sealed class PictureDeal
         {
             // Only a theme of fewer than ten pictures (or a negative id) gets here; no such image exists.
             var fallback = ((imgId % themeImgCount) + themeImgCount) % themeImgCount;
-            rules.LogError("ThemeManager", $"图片{imgId}在{themeImgCount}张图的主题中无法降级，改用{fallback}");
+            rules.LogError("ThemeManager", $"picture {imgId} cannot be lowered by tens into a theme of {themeImgCount} pictures; showing picture {fallback}");
             return fallback;
         }
         return lowered;
@@ -152,7 +152,7 @@ public sealed class PictureDeal
             if (_search.CheckDeadEnd().Outcome == DeadEndOutcome.Pair) break;
             if (deals >= MaxDeals)
             {
-                _rules.LogError("GameManager", $"发牌{deals}次仍无可消除的一对，停止重发");
+                _rules.LogError("GameManager", $"no linkable pair after {deals} deals; the board is left as dealt");
                 break;
             }
         }

@@ -75,10 +75,20 @@ public static class LevelFileReader
     private static List<int> ReadInts(JsonElement v) =>
         v.ValueKind == JsonValueKind.Null ? new List<int>() : v.EnumerateArray().Select(e => e.GetInt32()).ToList();
 
+    /// <summary>
+    /// The most rows or columns a file may give (a saved game's ring included). The largest shipped
+    /// board is 14 × 10 with its ring; at 34 a side the cards on the board area are about 28 units
+    /// wide, the smallest a player can still tell apart and tap. Checking each side first also keeps
+    /// row × column far from overflowing, so a huge size cannot slip past the cell count.
+    /// </summary>
+    public const int MaxSide = 34;
+
     private static void BuildGrids(LevelData level, string source)
     {
         if (level.row < 0 || level.column < 0)
             throw new LevelFileException($"{source}: the board size {level.row} x {level.column} is negative");
+        if (level.row > MaxSide || level.column > MaxSide)
+            throw new LevelFileException($"{source}: the board size {level.row} x {level.column} is larger than the game can show ({MaxSide} x {MaxSide})");
         var cells = level.row * level.column;
         if (level.matrixList.Count < cells)
             throw new LevelFileException(

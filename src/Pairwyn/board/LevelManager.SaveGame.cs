@@ -27,9 +27,16 @@ public sealed partial class LevelManager
         }
         copy.matrixList = cells;
 
-        Directory.CreateDirectory(GamePaths.Path_Save_Data);
-        AtomicFile.WriteAllText(SaveFilePath, LevelFileWriter.ToJson(copy));
-        Platform.Current.Log.Debug(Tag, "保存成功");
+        var text = LevelFileWriter.ToJson(copy);
+        var platform = Platform.Current;
+        if (Directory.Exists(SaveFilePath))
+            DamagedFile.SetAsideAndReport(SaveFilePath, platform.DataFolder, platform.Log, Tag, "is a folder, not a file", "the level is saved afresh");
+        var written = Platform.Current.DataFolder.TryWrite(SaveFilePath, () =>
+        {
+            Directory.CreateDirectory(GamePaths.Path_Save_Data);
+            AtomicFile.WriteAllText(SaveFilePath, text);
+        });
+        if (written) Platform.Current.Log.Debug(Tag, "保存成功");
     }
 
     private static BoardCellState FromGrid(LevelData level, int r, int c)
@@ -42,31 +49,35 @@ public sealed partial class LevelManager
     public LevelData? Load() => LoadLevelFileWithPath(SaveFilePath);
 
     /// <summary>
-    /// The level in the file, or none when there is no file. An empty or unreadable file also counts
-    /// as no saved game: the level then starts fresh, and the next save replaces the file.
+    /// The level in the file, or none when there is no file. An empty file, one that does not parse,
+    /// holds no card, cannot be read or is a folder also counts as no saved game: it is set aside (so
+    /// nothing is lost and it cannot stop the level again) and the level starts fresh.
     /// </summary>
     public LevelData? LoadLevelFileWithPath(string path)
     {
-        if (!File.Exists(path)) return null;
-        var text = File.ReadAllText(path);
-        if (string.IsNullOrEmpty(text))
+        var platform = Platform.Current;
+        return DamagedFile.Read(path, platform.DataFolder, platform.Log, Tag, "the level starts fresh", text =>
         {
-            Platform.Current.Log.Error(Tag, "读取失败，地址：" + path);
-            return null;
-        }
-        try
-        {
-            return LoadLevelFile(text, path);
-        }
-        catch (LevelFileException e)
-        {
-            Platform.Current.Log.Error(Tag, "saved game unreadable, starting fresh: " + e.Message);
-            return null;
-        }
+            try
+            {
+                var level = LoadLevelFile(text, path);
+                // A saved game is written only while cards are left; one without any could never be cleared.
+                if (level.cardCount == 0) throw new LevelFileException($"{path}: the saved board holds no card");
+                return level;
+            }
+            catch (LevelFileException e)
+            {
+                throw new InvalidDataException($"is not a saved game ({e.Message})", e);
+            }
+        });
     }
 
+    /// <summary>Deletes the file, unless the data folder takes no writes (then it stays as it is).</summary>
     public void DeleteSaveFile()
     {
-        if (File.Exists(SaveFilePath)) File.Delete(SaveFilePath);
+        Platform.Current.DataFolder.TryWrite(SaveFilePath, () =>
+        {
+            if (File.Exists(SaveFilePath)) File.Delete(SaveFilePath);
+        });
     }
 }

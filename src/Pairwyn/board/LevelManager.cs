@@ -50,6 +50,7 @@ public sealed partial class LevelManager
             total += count;
         }
         SectionDataList = sections;
+        StatusManager.Instance.SetLevelsPerSection(sections.Select(s => s.levelDataArr.Length).ToList());
     }
 
     private static List<SectionFileData> ReadSectionFile(string text)
@@ -110,7 +111,7 @@ public sealed partial class LevelManager
         var level = LoadLevelData(totalLevelIndex);
         if (level == null)
         {
-            Platform.Current.Log.Error(Tag, $"no level at total index {totalLevelIndex}; position unchanged");
+            Platform.Current.Log.Error(Tag, $"there is no level number {totalLevelIndex + 1} ({TotalLevelCount} levels); the position is unchanged");
             return;
         }
         StatusManager.Instance.PlayingSection = level.sectionIndex;

@@ -70,7 +70,12 @@ public sealed class BtnGameMagicBooster : Component
         if (!_aniBuilt)
         {
             _aniBuilt = true;
-            GuideManager.Instance.EnergyCollectEnable();
+            // The first firing of the energy tutorial's level shows the booster over the veil.
+            if (GuideManager.Instance.EnergyCollectEnable())
+            {
+                _guided = true;
+                GuideManager.Instance.EnergyCollectGuide(Node);
+            }
         }
         _aniExtruding?.Cancel();
         ResetBall();
@@ -93,8 +98,15 @@ public sealed class BtnGameMagicBooster : Component
         NormalStatus();
     }
 
+    private bool _guided;
+
     private void FireNow()
     {
+        if (_guided)
+        {
+            _guided = false;
+            GuideManager.Instance.EndEnergyCollectGuide();
+        }
         ParticlePlay(false, EffEnergyReady);
         ParticlePlay(true, EffEnergyExtruding);
         ImgIconFull.SetActive(false);

@@ -33,7 +33,7 @@ internal static class DriverPlay
     {
         AddNextLevel(driver);
         // play-pair: taps the first pair the board can link, once both of its cards show.
-        driver.AddExtension("play-pair", (context, _) =>
+        driver.AddExtension("play-pair", 0, (context, _) =>
         {
             if (GameManager.Instance.PlayingLevelData == null) return "play-pair: no board is being played";
             var since = Real(context);
@@ -51,7 +51,7 @@ internal static class DriverPlay
             return null;
         });
         // play-level: plays the level in play to its end (cleared or failed), whatever its board holds.
-        driver.AddExtension("play-level", (context, _) =>
+        driver.AddExtension("play-level", 0, (context, _) =>
         {
             if (PanelGame.Showing?.PlayingLevel == null) return "play-level: no level is being played";
             var lastProgress = Real(context);
@@ -105,7 +105,7 @@ internal static class DriverPlay
     {
         // next-level: from the level's outcome, on to the next level: Next on the complete screen as a
         // player taps it; after a failure the fail screen and the level close and the next one opens.
-        driver.AddExtension("next-level", (context, _) =>
+        driver.AddExtension("next-level", 0, (context, _) =>
         {
             var screen = PanelGame.Showing;
             if (screen?.PlayingLevel is not { } level || !screen.LevelOver) return "next-level: no level has ended";

@@ -30,7 +30,8 @@ public sealed partial class PanelGame
 
     private void StartGameCountDown()
     {
-        if (_onCountDown) return;
+        // While a tutorial step shows the clock stands still; the step's end starts it again.
+        if (_onCountDown || GuideManager.Instance.InGuide) return;
         _onCountDown = true;
         // A tick stopped and restarted within one frame would otherwise leave two timers counting.
         _tick?.Cancel();
@@ -380,14 +381,24 @@ public sealed partial class PanelGame
         Utils.DisableCountDown(_view.BtnGameImage.Node, 1.5f);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_change_image);
         PlayUi.Sound("点击");
-        PlayScreens.OpenIfAvailable("PanelPopImage", UILevel.PopUI, null);
+        PlayScreens.Open(ProgressPanels.PanelPopImage, UILevel.PopUI, new PanelPopImageData
+        {
+            Type = PanelPopImageData.ImageType.ChangeTheme,
+            sprites = AlbumPreview(),
+            panel = GEnum_Panel.Game,
+        });
     }
 
     private void OnBtnThemeClick()
     {
         PlayUi.Sound("点击");
-        PlayScreens.OpenIfAvailable("PanelTheme", UILevel.Common, null);
+        PlayScreens.Open(ProgressPanels.PanelThemeAlbum, UILevel.Common, null);
     }
+
+    /// <summary>The picture pop-up's preview of the album: the first picture of each theme in use.</summary>
+    private static string[] AlbumPreview() =>
+        ThemeManager.Instance.ThemeDataList.Where(t => t.onUse).Take(PanelPopImage.Slots)
+            .Select(t => ThemeSprites.Picture(t.id, 0)).ToArray();
 
     private void OnBtnPauseClick()
     {

@@ -110,13 +110,29 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         }
 
         _view.ImgGameClock.SetActive(false);
+        HeartManager.Instance.ViewChanged -= GiveWayToHeartBar;
+        HeartManager.Instance.ViewChanged += GiveWayToHeartBar;
+        GiveWayToHeartBar();
         HandleGreenScreen();
         InitLevelData();
         RunInitGame();
     }
 
+    /// <summary>
+    /// The heart bar shows at the top centre over the pop-ups that are about hearts and gems; over this screen
+    /// it would sit on the level number and the clock, which are paused beneath the pop-up anyway. They step
+    /// aside (fade out, keeping their state) while the bar is up.
+    /// </summary>
+    private void GiveWayToHeartBar()
+    {
+        var alpha = HeartManager.Instance.Widget is { Visible: true } ? 0f : 1f;
+        if (_view.ImgGameClock.Alpha != alpha) _view.ImgGameClock.Alpha = alpha;
+        if (_view.ImgLevelBg.Alpha != alpha) _view.ImgLevelBg.Alpha = alpha;
+    }
+
     protected override void OnClose()
     {
+        HeartManager.Instance.ViewChanged -= GiveWayToHeartBar;
         GoOnWithWindow();
         GrantUntakenReward();
         _startSequence?.Cancel();
@@ -234,7 +250,9 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
         var locked = level.totalLevelIndex < GameConfig.Game_Magic_Booster_Unlock_Level;
         status.MagicBoosterUnlock = !locked;
-        _view.BtnGameMagicBooster.SetLocked(locked, PlayUi.GetText(GLanguage.COMMON_LV) + PlayUi.Decimal(GameConfig.Game_Magic_Booster_Unlock_Level));
+        // The unlock level is a level index; the player reads level numbers, which start at 1.
+        var unlockNumber = GameConfig.Game_Magic_Booster_Unlock_Level + 1;
+        _view.BtnGameMagicBooster.SetLocked(locked, PlayUi.GetText(GLanguage.COMMON_LV) + PlayUi.Decimal(unlockNumber));
         if (!locked) AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_magic_booster_unlocked);
 
         _view.TextGameLevel.Value = "#" + PlayUi.Decimal(level.totalLevelIndex + 1);
@@ -248,12 +266,12 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         var n = PlayingLevel!.totalLevelIndex + 1;
         if (n >= GameConfig.Pop_Rate_Show_Level && !status.PopRateShow)
         {
-            PlayScreens.OpenIfAvailable(ProgressPanels.PanelPopGift, UILevel.PopUI, null);
+            PlayScreens.Open(ProgressPanels.PanelPopGift, UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
             status.PopRateShow = true;
         }
         else if (n >= GameConfig.Pop_VIP_Show_Level && !status.PopVIPShow)
         {
-            PlayScreens.OpenIfAvailable(ProgressPanels.PanelPopVIP, UILevel.PopUI, null);
+            PlayScreens.Open(ProgressPanels.PanelPopVIP, UILevel.PopUI, null);
             status.PopVIPShow = true;
         }
     }
@@ -270,9 +288,13 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         if (level.countdownSwitch)
         {
             _view.ImgGameClock.SetActive(true);
-            _countDown = level.countdownSecond;
-            // A resumed game carries the time that was left; caps and revives use the full clock.
-            level.countdownSecond = LevelManager.Instance.LoadLevelData(level).countdownSecond;
+            // A resumed game carries the time that was left; caps and revives use the full clock. A
+            // saved time beyond the full clock (or below 0) was not written by the game: read within it.
+            var full = LevelManager.Instance.LoadLevelData(level).countdownSecond;
+            _countDown = Math.Clamp(level.countdownSecond, 0, full);
+            if (_countDown != level.countdownSecond)
+                Platform.Current.Log.Warn("PanelGame", $"{LevelManager.SaveFilePath}: countdownSecond {level.countdownSecond} is outside 0 to {full}; the clock starts at {_countDown}");
+            level.countdownSecond = full;
             RefreshColck(_countDown);
         }
         else
@@ -381,6 +403,9 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     {
         var level = PlayingLevel;
         if (level == null) return;
+        // Paused or closed before the level's first frame laid its cards out: nothing was played,
+        // and the board still holds no cells of this level, so whatever is on disk stays as it is.
+        if (_startSequence != null) return;
         if (_levelFailed || _levelCleared || (_countDown == 0 && level.countdownSwitch))
         {
             LevelManager.Instance.DeleteSaveFile();
@@ -433,15 +458,14 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         Platform.Current.Clock.TimeScale = scale;
     }
 
-    /// <summary>Desktop keys: each does exactly what its button does, and only when a tap could reach it.</summary>
-    public void OnKey(KeyCommand key)
+    /// <summary>Desktop keys: each does exactly what its button does. Escape pauses, as on every desktop game.</summary>
+    protected internal override void OnKey(KeyCommand key)
     {
-        if (PanelManager.Instance.TopPanel() != this) return;
         switch (key)
         {
             case KeyCommand.Hint: _view.BtnGameHint.Button.Click(); break;
             case KeyCommand.Shuffle: _view.BtnGameShuffle.Button.Click(); break;
-            case KeyCommand.Pause: _view.BtnGamePause.Button.Click(); break;
+            case KeyCommand.Pause or KeyCommand.Back: _view.BtnGamePause.Button.Click(); break;
         }
     }
 }

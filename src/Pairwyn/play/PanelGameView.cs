@@ -14,6 +14,7 @@ internal sealed class PanelGameView
     public Node ImgBaseFooterBg = null!;
     public Text TextGameLevel = null!;
     public Node ImgGameClock = null!;
+    public Node ImgLevelBg = null!;
     public Text TextClockMinute = null!;
     public Text TextClockSecond = null!;
     public Image ImgSlider = null!;
@@ -59,8 +60,10 @@ internal sealed class PanelGameView
         var header = PlayUi.Node(screen, "ImgBaseHeaderBg", 0, 860, 1080, 160);
         // Left to right: pause, level number, clock; the gem bar owns the top-right corner.
         v.BtnGamePause = PlayBtn.Build(header, "BtnGamePause", "btn_short_blue", "ic_pause", -455, 0, 110, 110);
-        var levelPlate = PlayUi.Image(header, "ImgLevelBg", "panel_title", -270, 0, 240, 100, sliced: true);
-        v.TextGameLevel = PlayUi.Text(levelPlate.Node, "TextGameLevel", "#1", 56, 0, 4, 220, 84, Colour.White, bold: true);
+        // A pill like the gem and heart bars: the ribbon's tails would leave too little face for "#514".
+        var levelPlate = PlayUi.Image(header, "ImgLevelBg", "toast_bg", -270, 0, 240, 100, WidgetLook.BarBack, sliced: true);
+        v.ImgLevelBg = levelPlate.Node;
+        v.TextGameLevel = PlayUi.Text(levelPlate.Node, "TextGameLevel", "#1", 56, 0, 4, 210, 84, Colour.White, bold: true);
         v.TextGameLevel.OutlineColor = Colour.FromHex("8a3b12");
         v.TextGameLevel.OutlineWidth = 3;
 
@@ -109,6 +112,8 @@ internal sealed class PanelGameView
         v.BtnGameShuffle = PlayBtn.Build(footer, "BtnGameShuffle", "btn_short_blue", "ic_shuffle", -195, 0, 190, 170);
         v.BtnGameImage = PlayBtn.Build(footer, "BtnGameImage", "btn_short_yellow", "ic_picture_change", 400, 0, 190, 170);
         v.BtnGameMagicBooster = BuildBooster(footer);
+        // The energy tutorial's first step points at the booster's bar.
+        v.BtnGameMagicBooster.Node.AddComponent(new GuideView(GuideType.EnergyCollect, 0, GuidePopType.RightTop));
     }
 
     private static BtnGameMagicBooster BuildBooster(Node footer)

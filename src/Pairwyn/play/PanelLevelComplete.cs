@@ -52,7 +52,8 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
         var frame = PlayPopFrame.Frame(Node, "ImgGameBg", 0, 60, 900, 1180, null, out _);
         _imgGameBg = frame.Node;
 
-        var balance = PlayUi.Image(Node, "BtnStar", "panel_bg", 330, 840, 280, 100, Colour.FromHex("7a5230").WithAlpha(0.8f), sliced: true, hit: true);
+        // The star balance takes the top row's left end, beside the heart and gem bars that show over this screen.
+        var balance = PlayUi.Image(Node, "BtnStar", "panel_bg", -380, 840, 280, 100, Colour.FromHex("7a5230").WithAlpha(0.8f), sliced: true, hit: true);
         PlayUi.Image(balance.Node, "ImgStar", "ic_star", -90, 0, 80, 80);
         _textStar = PlayUi.Text(balance.Node, "TextStar", "0", 52, 40, 2, 160, 80, Colour.White, bold: true);
 
@@ -77,6 +78,9 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
         _btnGameHome.RefreshTitle(PlayUi.GetText("COMMON_HOME"), -1, -1);
         _btnLuckyDraw.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_LUCKY_DRAW), -1, -1);
     }
+
+    /// <summary>Escape leaves for home, as the Home button does; the level is already won.</summary>
+    protected override void OnBackKey() => _btnGameHome.Button.Click();
 
     private static string Ordinal(int i) => i switch { 0 => "One", 1 => "Two", _ => "Three" };
 
@@ -253,6 +257,6 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
     private void OnBtnLuckyDrawClick()
     {
         AnalyticManager.Instance.LogEvent(GAnalyticKey.click_lucky_draw_done);
-        PlayScreens.OpenIfAvailable("PanelPopLuckyDraw", UILevel.PopUI, null);
+        PlayScreens.Open("PanelPopLuckyDraw", UILevel.PopUI, null);
     }
 }

@@ -180,6 +180,12 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
         });
     }
 
+    /// <summary>
+    /// Escape takes the page's way out: on the revive offer that is giving up (its heart included, and
+    /// only once the give-up button has appeared), on the defeat page it is Home.
+    /// </summary>
+    protected override void OnBackKey() => (OnDefeatPage ? _btnGameHome : _btnGameHeart).Button.Click();
+
     private void SetReviveIcon(int index)
     {
         _btnGameRevive.Icon.Sprite = Platform.Current.Sprites.TryGet(ReviveBtnIconList[index]);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pairwyn.Engine;
+using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Progress;
@@ -32,10 +33,10 @@ public sealed class PanelPopPause : ScreenPanel<PanelPopPauseData>
         _btnPopClose = PlayBtn.Build(_frame, "BtnPopClose", "btn_close", null, 390, 520, 104, 104, sliced: false);
         _btnPopClose.Icon.Node.SetActive(false);
         _btnPopContinue = PlayPopFrame.Button(_frame, "BtnPopContinue", "green", null, 0, 280, 600);
-        _btnPopRestart = PlayPopFrame.Button(_frame, "BtnPopRestart", "yellow", "ic_shuffle", 0, 110, 600);
-        _btnPopHome = PlayPopFrame.Button(_frame, "BtnPopHome", "blue", "ic_heart", 0, -60, 600);
+        _btnPopRestart = PlayPopFrame.Button(_frame, "BtnPopRestart", "yellow", "ic_restart", 0, 110, 600);
+        _btnPopHome = PlayPopFrame.Button(_frame, "BtnPopHome", "blue", "ic_home", 0, -60, 600);
         _btnPopHit = PlayPopFrame.Button(_frame, "BtnPopHit", "grey", "ic_hint", 0, -230, 600);
-        _btnPopLuckyDraw = PlayPopFrame.Button(_frame, "BtnPopLuckyDraw", "red", "ic_star", 0, -400, 600);
+        _btnPopLuckyDraw = PlayPopFrame.Button(_frame, "BtnPopLuckyDraw", "red", "ic_lucky_spin", 0, -400, 600);
     }
 
     protected override void OnOpen(ScreenPanelData? data)
@@ -57,6 +58,12 @@ public sealed class PanelPopPause : ScreenPanel<PanelPopPauseData>
         _btnPopRestart.RefreshTitle(PlayUi.GetText(GLanguage.PAUSE_RESTART), -1, -1);
         _btnPopHome.RefreshTitle(PlayUi.GetText("COMMON_HOME"), -1, -1);
         _btnPopHit.RefreshTitle(PlayUi.GetText(GLanguage.SETTING_GUIDE), -1, -1);
+    }
+
+    /// <summary>The pause key resumes, as Escape does: both leave through the close button.</summary>
+    protected internal override void OnKey(KeyCommand key)
+    {
+        if (key is KeyCommand.Back or KeyCommand.Pause) _btnPopClose.Button.Click();
     }
 
     /// <summary>Slides the frame away, then closes; taps while it leaves do nothing.</summary>
@@ -117,12 +124,12 @@ public sealed class PanelPopPause : ScreenPanel<PanelPopPauseData>
     private void OnBtnHitPClick()
     {
         PlayUi.Sound("点击");
-        PlayScreens.OpenIfAvailable(ProgressPanels.PanelPopGuide, UILevel.PopUI, null);
+        PlayScreens.Open(ProgressPanels.PanelPopGuide, UILevel.PopUI, null);
     }
 
     private void OnBtnLuckyDrawClick()
     {
-        PlayScreens.OpenIfAvailable("PanelPopLuckyDraw", UILevel.PopUI, null);
+        PlayScreens.Open("PanelPopLuckyDraw", UILevel.PopUI, null);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.click_lucky_draw_pause);
     }
 }
@@ -163,6 +170,9 @@ public sealed class PanelPopChoose : ScreenPanel<PanelPopChooseData>
         _frame.SetActive(true);
         AniUtil.PopShow(_frame, 0.3f);
     }
+
+    /// <summary>Escape answers no: the question has no close button, and no spends nothing.</summary>
+    protected override void OnBackKey() => _btnPopNo.Button.Click();
 
     /// <summary>The callback runs while the question is still open, then it closes.</summary>
     public void Answer(bool yes)

@@ -12,9 +12,6 @@ namespace Pairwyn.Play;
 /// <summary>The free-gems offer, and the two questions of the back key (leave the level, quit the game).</summary>
 public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
 {
-    /// <summary>The back key's pop-up is opened under this fixed name, so pressing back again reuses it.</summary>
-    public const string BackRegistryName = "Back";
-
     private Node _frame = null!;
     private Text _textTitle = null!;
     private Text _textContent = null!;
@@ -23,9 +20,6 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
     private PlayBtn _btnPopShop = null!;
     private PlayBtn _btnPopClose = null!;
     private bool _closing;
-
-    /// <summary>The back key: asks to quit over the home screen, to leave the level anywhere else.</summary>
-    public static void CheckBackKey() => BackKeyRule.OnBackKey();
 
     protected internal override void BuildView()
     {
@@ -74,7 +68,7 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
             _btnPopVideo.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_YES), -1, -1);
             _btnPopVideo.Background.Sprite = Platform.Current.Sprites.TryGet("btn_long_yellow");
             _btnPopVideo.Title.Node.AnchoredPosition = Vector2.Zero;
-            _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_heart");
+            _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_quit");
             _btnPopVideo.Button.AddListener(OnBtnOKClick);
             _btnPopVideo.Button.Interactable = true;
         }
@@ -176,7 +170,7 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
             _btnPopHome.Button.AddListener(OnBtnHomeClick);
             _btnPopRate.Button.AddListener(() =>
             {
-                PlayScreens.OpenIfAvailable(ProgressPanels.PanelPopGift, UILevel.PopUI, null);
+                PlayScreens.Open(ProgressPanels.PanelPopGift, UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
                 AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_rate);
             });
             _btnPopShare.Button.AddListener(() => AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_share));
@@ -189,6 +183,9 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
         Platform.Current.Timers.Delay(Node, 2f, () => _imgButtonBg.SetActive(true));
         AniUtil.PopShow(_imgPopResultBg, 0.3f);
     }
+
+    /// <summary>Escape goes home as the Home button does, once the buttons have appeared.</summary>
+    protected override void OnBackKey() => _btnPopHome.Button.Click();
 
     private void OnBtnHomeClick()
     {

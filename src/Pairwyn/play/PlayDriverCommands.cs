@@ -11,13 +11,15 @@ namespace Pairwyn.Play;
 /// <summary>Driver commands for the level screens.</summary>
 internal static class PlayDriverCommands
 {
+    private const float MaxTimeScale = 100;
+
     public static void Add(Driver driver)
     {
         // expect-level N: the level in play is number N (its total index + 1).
-        driver.AddExtension("expect-level", (_, args) =>
+        driver.AddExtension("expect-level", 1, (_, args) =>
         {
-            if (args.Count < 1 || !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
-                return "expect-level: a level number is needed";
+            if (!int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+                throw new FormatException($"expect-level: \"{args[0]}\" is not a level number");
             var level = PanelGame.Showing?.PlayingLevel;
             if (level == null) return "expect-level: no level is being played";
             return level.totalLevelIndex + 1 == n ? null : $"expect-level: expected level {n}, playing {level.totalLevelIndex + 1}";
@@ -25,9 +27,8 @@ internal static class PlayDriverCommands
         // open-level N | timed | largest: opens the level screen as the home screen's Play would, on level
         // number N, on the first level with a clock, or on the largest board (most cards among equals),
         // so scripts need not know where the shipped levels put them.
-        driver.AddExtension("open-level", (_, args) =>
+        driver.AddExtension("open-level", 1, (_, args) =>
         {
-            if (args.Count < 1) return "open-level: a level number from 1, \"timed\" or \"largest\" is needed";
             PlayBoot.EnsureReady();
             var level = FindLevel(args[0], out var error);
             if (level == null) return "open-level: " + error;
@@ -35,7 +36,7 @@ internal static class PlayDriverCommands
             return null;
         });
         // fire-booster: fills the magic booster, which then fires its picture clear.
-        driver.AddExtension("fire-booster", (_, _) =>
+        driver.AddExtension("fire-booster", 0, (_, _) =>
         {
             var screen = PanelGame.Showing;
             if (screen?.PlayingLevel == null) return "fire-booster: no level is being played";
@@ -43,11 +44,12 @@ internal static class PlayDriverCommands
             if (!screen.Booster.FullEnergy()) screen.Booster.AddEnergy(screen.Booster.FullEnergyCapacity);
             return null;
         });
-        // time-scale S: game time runs S times as fast (a clock runs out in seconds, not minutes).
-        driver.AddExtension("time-scale", (ctx, args) =>
+        // time-scale S: game time runs S times as fast (a clock runs out in seconds, not minutes). Capped:
+        // a frame of a huge scale would run more timer steps than the frame can finish.
+        driver.AddExtension("time-scale", 1, (ctx, args) =>
         {
-            if (args.Count < 1 || !float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s <= 0)
-                return "time-scale: a positive number is needed";
+            if (!float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s <= 0 || s > MaxTimeScale)
+                throw new FormatException($"time-scale: \"{args[0]}\" is not a number above 0 and at most {MaxTimeScale}");
             ctx.Loop.Platform.Clock.TimeScale = s;
             return null;
         });

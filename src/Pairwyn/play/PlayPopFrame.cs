@@ -1,6 +1,7 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Effects;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Shell;
 
 namespace Pairwyn.Play;
 
@@ -27,8 +28,12 @@ internal static class PlayPopFrame
         titleText = null;
         if (title != null)
         {
-            var plate = PlayUi.Image(frame.Node, "ImgTitleBg", "panel_title", 0, h / 2 - 10, Math.Min(w - 80, 620), 132, sliced: true);
-            titleText = PlayUi.Text(plate.Node, title, "", 58, 0, 6, Math.Min(w - 120, 580), 100, Colour.White, bold: true);
+            // As wide as the frame allows (a corner close button may sit on a tail): the tails and rounded ends
+            // take their share of the width at any width.
+            var ribbon = Math.Min(w - 80, 760);
+            var plate = PlayUi.Image(frame.Node, "ImgTitleBg", "panel_title", 0, h / 2 - 10, ribbon, 132, sliced: true);
+            titleText = PlayUi.Text(plate.Node, title, "", 58, 0, 6, ShellLook.RibbonTextWidth(ribbon), 100, Colour.White, bold: true);
+            titleText.AllCaps = true;
             titleText.OutlineColor = Colour.FromHex("8a3b12");
             titleText.OutlineWidth = 3;
         }
@@ -40,9 +45,13 @@ internal static class PlayPopFrame
         var btn = PlayBtn.Build(parent, name, (isShort ? "btn_short_" : "btn_long_") + colour, icon, x, y, w, h);
         if (icon != null)
         {
+            // The caption takes the room right of the icon (which ends at 0.81 h from the left edge), so a long
+            // caption shrinks rather than run under the icon.
+            var left = -w / 2 + h * 0.81f + 8;
+            var right = w / 2 - 30;
             btn.Icon.Node.AnchoredPosition = new System.Numerics.Vector2(-w / 2 + h * 0.5f, 4);
-            btn.Title.Node.AnchoredPosition = new System.Numerics.Vector2(h * 0.25f, 0);
-            btn.Title.Node.Size = new System.Numerics.Vector2(w - h * 0.9f, h * 0.7f);
+            btn.Title.Node.AnchoredPosition = new System.Numerics.Vector2((left + right) / 2, 0);
+            btn.Title.Node.Size = new System.Numerics.Vector2(right - left, h * 0.7f);
         }
         else
         {

@@ -5,22 +5,31 @@ namespace Pairwyn.Play;
 
 /// <summary>
 /// Opens the screens the level flows lead to that other parts of the game own (home, shop pop-ups,
-/// album, picture change). A screen that is not part of this build yet is logged and skipped, so the
-/// level flows run on their own.
+/// album, picture change), by their registered names. A screen class of that name that was not
+/// registered yet is registered on the way, as typed openings do.
 /// </summary>
 internal static class PlayScreens
 {
-    public static ScreenPanel? OpenIfAvailable(string name, UILevel level, ScreenPanelData? data)
+    /// <summary>
+    /// A name that is neither registered nor a screen class is a programming error (a typo, a screen
+    /// never built): debug builds and tests throw so it is found; a player's build logs it and goes on.
+    /// </summary>
+    public static ScreenPanel? Open(string name, UILevel level, ScreenPanelData? data)
     {
-        if (!Platform.Current.Templates.Has(name))
+        var templates = Platform.Current.Templates;
+        if (!templates.Has(name))
         {
-            var type = typeof(PlayScreens).Assembly.GetType("Pairwyn." + name);
-            if (type == null || !typeof(ScreenPanel).IsAssignableFrom(type) || type.GetConstructor(Type.EmptyTypes) == null)
+            var type = ScreenTypes.Find(name);
+            if (type == null)
             {
-                Platform.Current.Log.Error("PlayScreens", $"screen \"{name}\" is not in this build; not opened");
+#if DEBUG
+                throw new InvalidOperationException($"No screen is registered as \"{name}\"");
+#else
+                Platform.Current.Log.Error("PlayScreens", $"no screen is registered as \"{name}\"; nothing was opened");
                 return null;
+#endif
             }
-            Platform.Current.Templates.Register(name, () =>
+            templates.Register(name, () =>
             {
                 var node = new Engine.Scene.Node(name);
                 node.AddComponent((ScreenPanel)Activator.CreateInstance(type)!);

@@ -46,8 +46,7 @@ internal static class PlayUi
 
     public static string GetText(string key) => LanguageManager.Instance.GetText(key) ?? key;
 
-    public static string Format(string key, object arg) =>
-        string.Format(CultureInfo.InvariantCulture, GetText(key), arg);
+    public static string Format(string key, object arg) => LanguageManager.Instance.Format(key, arg);
 
     public static void Sound(string name) => Platform.Current.Audio.PlaySound(name);
 }
@@ -75,6 +74,7 @@ internal sealed class PlayBtn : Component
         btn.Button = bg.Node.AddComponent(new Button());
         btn.Icon = PlayUi.Image(bg.Node, "ImgIcon", icon, 0, 4, h * 0.62f, h * 0.62f);
         btn.Title = PlayUi.Text(bg.Node, "TextTitle", "", h * 0.34f, 0, 0, w - 30, h * 0.7f, Colour.White, bold: true);
+        btn.Title.AllCaps = true;
         btn.Title.OutlineColor = Colour.FromHex("7a4a1a");
         btn.Title.OutlineWidth = 3;
         btn.Title.Node.SetActive(false);

@@ -74,19 +74,22 @@ public sealed class BtnHeart : ScreenComponent
         base.OnDestroy();
     }
 
+    public const float Width = 340;
+
     public static Node Build()
     {
-        var node = new Node(TemplateName).Place(0, 0, 300, 96);
+        // Wide enough for "00:19:59" between the heart and the plus, with air on both sides.
+        var node = new Node(TemplateName).Place(0, 0, Width, 96);
         node.AddComponent(new Image { Sprite = WidgetLook.Sprite("toast_bg"), Type = ImageType.Sliced, Color = WidgetLook.BarBack, RaycastTarget = false });
-        var back = Widgets.Picture(node, "ImgHeartBg", "ic_heart", -138, 2, 120, 120);
+        var back = Widgets.Picture(node, "ImgHeartBg", "ic_heart", -Width / 2 + 12, 2, 120, 120);
         back.Color = new Colour(0.35f, 0.3f, 0.4f, 1f);
         var heart = Widgets.Picture(back.Node, "ImgHeart", "ic_heart", 0, 0, 120, 120);
         heart.FillMethod = FillMethod.Vertical;
         var count = Widgets.Title(back.Node, "TextHeart", "5", 50, Colour.FromHex("a0101a"), 0, 4, 90, 70);
         var unlimited = Widgets.Picture(back.Node, "ImgUnlimited", "ic_heart_unlimited", 0, 0, 120, 120);
         unlimited.Node.SetActive(false);
-        var countDown = Widgets.Title(node, "TextHeartCountDown", "", 42, Colour.FromHex("4a1030"), 0, 0, 180, 72);
-        var add = Widgets.Picture(node, "ImgAdd", "ic_plus", 118, 0, 72, 72);
+        var countDown = Widgets.Title(node, "TextHeartCountDown", "", 36, Colour.FromHex("4a1030"), 2, 0, 184, 72);
+        var add = Widgets.Picture(node, "ImgAdd", "ic_plus", Width / 2 - 32, 0, 72, 72);
         var area = node.AddChild(new Node("BtnIcon")).Stretch(-70, -10, -10, -10);
         area.AddComponent(new HitArea());
         var button = area.AddComponent(new Button { PressedScale = 1f });

@@ -47,6 +47,21 @@ public sealed class DateManager
         LastCloseSpan = Math.Max(0, WholeSeconds(now - lastQuit));
         Log("LastCloseSpan " + LastCloseSpan);
 
+        // A clock set back (or a run once started with the clock far ahead) leaves the day anchors
+        // in the future: moved back to now, so going back grants no new day and no award, and the
+        // days count again from here as they pass, instead of waiting for that future date.
+        if (lastNewDay > now)
+        {
+            Platform.Current.Log.Warn(Tag, $"the last new day ({StatusManager.FormatDate(lastNewDay)}) is after now ({StatusManager.FormatDate(now)}): the clock was set back; days count from now");
+            Status.LastLaunchDate = now;
+            lastNewDay = now;
+        }
+        if (Status.VIPAwardDate > now)
+        {
+            Platform.Current.Log.Warn(Tag, $"the last VIP award ({StatusManager.FormatDate(Status.VIPAwardDate)}) is after now: the clock was set back; the next award is a day from now");
+            Status.VIPAwardDate = now;
+        }
+
         // A new day is a start 24 hours or more after the start that opened the previous one,
         // not a change of calendar date.
         if (now - lastNewDay >= TimeSpan.FromDays(1))
@@ -119,18 +134,29 @@ public sealed class DateManager
 
         var list = IAPProductConfig.Instance.PromotionList();
         var picked = list[(Status.FocusTime + 1) % list.Count];
+        var offer = picked.type switch
+        {
+            GEnum_IAP.PackagePromotionSmall => ProgressPanels.PanelPopPromotionBig,
+            GEnum_IAP.PackagePromotionMiddle => ProgressPanels.PanelPopPromotionSmall,
+            _ => ProgressPanels.PanelPopVIP,
+        };
+        // An offer whose screen cannot sell yet (an interim screen) is not shown: nothing would come
+        // of it but a pop-up to close. Once the real screen is registered it is offered again.
+        if (screens.IsStandIn(offer))
+        {
+            Log("promotion " + offer + " skipped: its screen cannot sell yet");
+            return;
+        }
         switch (picked.type)
         {
             case GEnum_IAP.PackagePromotionSmall:
-                screens.OpenPopUp(ProgressPanels.PanelPopPromotionBig, picked,
-                    () => InterstitialUnlessBought(GEnum_IAP.PackagePromotionSmall));
+                screens.OpenPopUp(offer, picked, () => InterstitialUnlessBought(GEnum_IAP.PackagePromotionSmall));
                 break;
             case GEnum_IAP.PackagePromotionMiddle:
-                screens.OpenPopUp(ProgressPanels.PanelPopPromotionSmall, picked,
-                    () => InterstitialUnlessBought(GEnum_IAP.PackagePromotionMiddle));
+                screens.OpenPopUp(offer, picked, () => InterstitialUnlessBought(GEnum_IAP.PackagePromotionMiddle));
                 break;
             default:
-                screens.OpenPopUp(ProgressPanels.PanelPopVIP, picked, () =>
+                screens.OpenPopUp(offer, picked, () =>
                 {
                     if (!IAPManager.Instance.OnSubscription) VeskAdManager.Instance.ShowInterstitial();
                 });

@@ -47,10 +47,13 @@ public static class GLanguage
     public static readonly string COMMON_CONNECT = "COMMON_CONNECT";
     public static readonly string COMMON_LUCKY_DRAW = "COMMON_LUCKY_DRAW";
     public static readonly string COMMON_TIPS = "COMMON_TIPS";
+    public static readonly string DATA_NOT_KEPT = "DATA_NOT_KEPT";
     public static readonly string PERSONALIZE_YOUR_EXPERIENCE = "Personalize Your Experience";
     public static readonly string WELCOME_TO_PAIRWYN = "Welcome to Pairwyn";
     public static readonly string LEARN_MORE = "Learn More";
     public static readonly string BACK = "Back";
+    public static readonly string GDPR_PERSONALISED_ADS = "GDPR_PERSONALISED_ADS";
+    public static readonly string GDPR_PARTNERS = "GDPR_PARTNERS";
     public static readonly string HOME_PLAY = "PLAY";
     public static readonly string GAME_COMPLETE_CONTENT_ = "GAME_COMPLETE_CONTENT_";
     public static readonly string GAME_COMPLETE_CONTENT_1 = "GAME_COMPLETE_CONTENT_1";
@@ -130,6 +133,7 @@ public static class GLanguage
     public static readonly string Prop_Shuffle_Content = "Prop_Shuffle_Content";
     public static readonly string Toast_No_AD_Title = "Toast_No_AD_Title";
     public static readonly string Toast_No_Star_Title = "Toast_No_Star_Title";
+    public static readonly string Toast_No_Browser = "Toast_No_Browser";
     public static readonly string Notification_Title = "Notification_Title";
     public static readonly string Notification_Content = "Notification_Content";
     public static readonly string Notification_Message_Daily_Title_1 = "Notification_Message_Daily_Title_1";

@@ -143,7 +143,8 @@ public sealed class HeartManager
         switch (stored)
         {
             case HeartStatus.Normal:
-                left -= away;
+                // The next heart is never more than one interval away, whatever the store says.
+                left = Math.Min(left, GameConfig.Heart_Add_Time) - away;
                 if (left > 0)
                 {
                     _countDown = (int)left;
@@ -182,8 +183,18 @@ public sealed class HeartManager
                 }
                 break;
             default:
-                _status = HeartStatus.Full;
-                _countDown = 0;
+                // Full with hearts missing was not written by the game (hearts below the top always
+                // run the timer): the timer starts again, so the hearts come back.
+                if (Status.Heart < MaxHeart)
+                {
+                    _status = HeartStatus.Normal;
+                    _countDown = GameConfig.Heart_Add_Time;
+                }
+                else
+                {
+                    _status = HeartStatus.Full;
+                    _countDown = 0;
+                }
                 break;
         }
         Log("InitCountDown -> " + _status + " countDown " + _countDown + " heart " + Status.Heart);
@@ -199,7 +210,8 @@ public sealed class HeartManager
         InitCountDown();
         Widget = new HeartWidgetState
         {
-            AnchoredPosition = Status.ScreenFitSwitch ? new Vector2(0, -154) : new Vector2(0, -54),
+            // A little left of centre: the gem bar's gem reaches past its pill's left end.
+            AnchoredPosition = Status.ScreenFitSwitch ? new Vector2(-10, -154) : new Vector2(-10, -54),
         };
         // Rule tests run without a stage: the state alone is the widget there.
         if (Platform.Current.Stage != null && View == null) View = BtnHeart.Create(this, Widget, OnBtnIconClick);

@@ -51,7 +51,7 @@ public sealed class LanguageManager
             // A row with no English text is not translated yet: every language shows its key.
             var text = row.English.Length == 0 ? row.Id : Cell(row, language);
             if (!_texts.TryAdd(row.Id, text))
-                Platform.Current.Log.Error(Tag, $"language key \"{row.Id}\" appears twice; the first row is kept");
+                Platform.Current.Log.Warn(Tag, $"the language table lists the key \"{row.Id}\" twice; the first row is kept");
         }
     }
 
@@ -61,6 +61,23 @@ public sealed class LanguageManager
         if (key.Length == 0) return "";
         if (_texts.TryGetValue(key, out var text) && text.Length > 0) return Unescape(text);
         return key;
+    }
+
+    /// <summary>
+    /// The text of a key with its placeholders filled. A translation whose placeholders are broken
+    /// shows as written rather than failing the screen that asked.
+    /// </summary>
+    public string Format(string key, params object?[] args)
+    {
+        var text = GetText(key) ?? key;
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            return text;
+        }
     }
 
     // Table texts write a line break as \n; a stray backslash that is no escape is shown as it stands.
@@ -82,6 +99,16 @@ public sealed class LanguageManager
         // LANG=C gives the invariant culture: English.
         if (string.IsNullOrEmpty(culture.Name)) return LanguageColumn.English;
         return ChooseColumn(culture.Name);
+    }
+
+    /// <summary>The language codes the game has texts for (a region may follow: "pt-BR", "zh-TW").</summary>
+    public static readonly string[] Codes = ["en", "zh-Hans", "zh-Hant", "fr", "es", "de", "it", "pt", "ja", "ko", "ru"];
+
+    /// <summary>True when the code names one of the game's languages (the part before "-" or "_" decides).</summary>
+    public static bool IsKnownCode(string code)
+    {
+        var language = code.Replace('_', '-').Split('-')[0].ToLowerInvariant();
+        return language.Length > 0 && Codes.Any(known => known.Split('-')[0] == language);
     }
 
     /// <summary>The column for a language code ("ko", "zh-Hant", "pt-BR"); anything unknown is English.</summary>

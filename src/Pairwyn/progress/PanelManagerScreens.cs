@@ -17,6 +17,8 @@ public sealed class PanelManagerScreens : IProgressScreens
 
     public bool IsOpen(string panelName) => Panels.IsOpen(panelName);
 
+    public bool IsStandIn(string panelName) => StandInTemplates.IsStandIn(panelName);
+
     public void OpenPopUp(string panelName, object? data = null, Action? onClosed = null)
     {
         var panel = Panels.OpenUI(panelName, UILevel.PopUI, ToRecord(data));

@@ -75,9 +75,9 @@ public sealed class PanelPopHeart : ScreenPanel<PanelPopHeartData>
         RegisterEvent(GEvent.Game_HeartStatusChange);
         RegisterEvent(GEvent.UI_CoinHeartCall);
 
-        Rebind(_pop.BtnPopClose!, OnBtnCloseClick);
-        Rebind(_btnRefill.Button, OnBtnRefillClick);
-        Rebind(_btnUnlimited.Button, OnBtnUnlimitedClick);
+        _pop.BtnPopClose!.Rebind(OnBtnCloseClick);
+        _btnRefill.Button.Rebind(OnBtnRefillClick);
+        _btnUnlimited.Button.Rebind(OnBtnUnlimitedClick);
 
         _pop.TextTitle!.LocalizationText(GLanguage.Heart_Title);
         _textRefillTitle.LocalizationText(GLanguage.Heart_Buy_Title);
@@ -92,26 +92,8 @@ public sealed class PanelPopHeart : ScreenPanel<PanelPopHeartData>
         AniUtil.PopShow(_pop.Node, 0.3f);
     }
 
-    // A second opening runs OnOpen again: keep one handler per button.
-    private static void Rebind(Button button, Action handler)
-    {
-        button.RemoveListener(handler);
-        button.AddListener(handler);
-    }
 
-    private static string Format(string key, object arg)
-    {
-        var text = LanguageManager.Instance.GetText(key) ?? key;
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, text, arg);
-        }
-        catch (FormatException)
-        {
-            // A translation with a broken placeholder shows as written rather than failing the pop-up.
-            return text;
-        }
-    }
+    private static string Format(string key, object arg) => LanguageManager.Instance.Format(key, arg);
 
     public override void ProcessMsg(int eventId, object? message)
     {

@@ -18,6 +18,8 @@ public static class ProgressPanels
     public const string PanelPopPromotionBig = "PanelPopPromotionBig";
     public const string PanelPopPromotionSmall = "PanelPopPromotionSmall";
     public const string PanelPopNotification = "PanelPopNotification";
+    public const string PanelThemeAlbum = "PanelThemeAlbum";
+    public const string PanelPopImage = "PanelPopImage";
 }
 
 /// <summary>The gift pop-up's kinds (its data "type").</summary>

@@ -17,6 +17,8 @@ public sealed class StatusManager
     // The desktop window opens at 540×960; the host replaces this with the real canvas size.
     private Func<float> _heightOverWidth = () => 960f / 540f;
     private bool _started;
+    private readonly HashSet<string> _clampsReported = new(StringComparer.Ordinal);
+    private int[]? _levelsPerSection;
 
     public static StatusManager Instance => Platform.Current.Single(() => new StatusManager());
 
@@ -47,9 +49,9 @@ public sealed class StatusManager
 
     // ---- Launch and calendar ----
 
-    public int LaunchTime { get => GetInt(GPlayPrefKey.Total_Launch_Time); set => SetInt(GPlayPrefKey.Total_Launch_Time, value); }
-    public int LaunchDay { get => GetInt(GPlayPrefKey.Total_Launch_Day); set => SetInt(GPlayPrefKey.Total_Launch_Day, value); }
-    public int FocusTime { get => GetInt(GPlayPrefKey.Total_Focus_Time); set => SetInt(GPlayPrefKey.Total_Focus_Time, value); }
+    public int LaunchTime { get => Count(GPlayPrefKey.Total_Launch_Time); set => SetInt(GPlayPrefKey.Total_Launch_Time, value); }
+    public int LaunchDay { get => Count(GPlayPrefKey.Total_Launch_Day); set => SetInt(GPlayPrefKey.Total_Launch_Day, value); }
+    public int FocusTime { get => Count(GPlayPrefKey.Total_Focus_Time); set => SetInt(GPlayPrefKey.Total_Focus_Time, value); }
 
     public DateTime LastLaunchDate
     {
@@ -73,17 +75,25 @@ public sealed class StatusManager
 
     // ---- Progress ----
 
-    public int PlayingSection { get => GetInt(GPlayPrefKey.Game_Playing_Section); set => SetInt(GPlayPrefKey.Game_Playing_Section, value); }
-    public int HighestSection { get => GetInt(GPlayPrefKey.Game_Highest_Section); set => SetInt(GPlayPrefKey.Game_Highest_Section, value); }
-    public int PlayingLevel { get => GetInt(GPlayPrefKey.Game_Playing_Level); set => SetInt(GPlayPrefKey.Game_Playing_Level, value); }
-    public int HighestLevel { get => GetInt(GPlayPrefKey.Game_Highest_Level); set => SetInt(GPlayPrefKey.Game_Highest_Level, value); }
+    // Positions are read within the levels the game has (once they are loaded), so a stored position
+    // beyond them, or below 0, opens the nearest level that exists instead of stopping Play.
+    public int PlayingSection { get => Section(GPlayPrefKey.Game_Playing_Section); set => SetInt(GPlayPrefKey.Game_Playing_Section, value); }
+    public int HighestSection { get => Section(GPlayPrefKey.Game_Highest_Section); set => SetInt(GPlayPrefKey.Game_Highest_Section, value); }
+    public int PlayingLevel { get => Level(GPlayPrefKey.Game_Playing_Level, PlayingSection); set => SetInt(GPlayPrefKey.Game_Playing_Level, value); }
+    public int HighestLevel { get => Level(GPlayPrefKey.Game_Highest_Level, HighestSection); set => SetInt(GPlayPrefKey.Game_Highest_Level, value); }
 
-    /// <summary>Best stars of the level at this total index; 0 for a level never cleared.</summary>
+    /// <summary>The number of levels of each section, in order: the range stored positions are read in. The level manager sets it once the levels are loaded.</summary>
+    public void SetLevelsPerSection(IReadOnlyList<int> levelsPerSection) => _levelsPerSection = levelsPerSection.ToArray();
+
+    /// <summary>Best stars of the level at this total index (0 to 3); 0 for a level never cleared.</summary>
     public int GetLevelStar(int totalLevelIndex)
     {
         var stars = GetIntArray(GPlayPrefKey.Game_Level_Star);
-        return totalLevelIndex >= 0 && totalLevelIndex < stars.Length ? stars[totalLevelIndex] : 0;
+        if (totalLevelIndex < 0 || totalLevelIndex >= stars.Length) return 0;
+        return Clamped(GPlayPrefKey.Game_Level_Star + "[" + totalLevelIndex + "]", stars[totalLevelIndex], 0, MaxStars);
     }
+
+    private const int MaxStars = 3;
 
     public void SetLevelStar(int totalLevelIndex, int star)
     {
@@ -102,17 +112,39 @@ public sealed class StatusManager
 
     // ---- Economy ----
 
-    public int Coin { get => GetInt(GPlayPrefKey.Game_Coin); set => SetInt(GPlayPrefKey.Game_Coin, value); }
-    public int Hint { get => GetInt(GPlayPrefKey.Game_Hint); set => SetInt(GPlayPrefKey.Game_Hint, value); }
-    public int Shuffle { get => GetInt(GPlayPrefKey.Game_Shuffle); set => SetInt(GPlayPrefKey.Game_Shuffle, value); }
-    public int ImageChange { get => GetInt(GPlayPrefKey.Game_ImageChange); set => SetInt(GPlayPrefKey.Game_ImageChange, value); }
-    public int MagicBooster { get => GetInt(GPlayPrefKey.Game_Magic_Booster); set => SetInt(GPlayPrefKey.Game_Magic_Booster, value); }
+    public int Coin { get => Count(GPlayPrefKey.Game_Coin); set => SetInt(GPlayPrefKey.Game_Coin, value); }
+    public int Hint { get => Count(GPlayPrefKey.Game_Hint); set => SetInt(GPlayPrefKey.Game_Hint, value); }
+    public int Shuffle { get => Count(GPlayPrefKey.Game_Shuffle); set => SetInt(GPlayPrefKey.Game_Shuffle, value); }
+    public int ImageChange { get => Count(GPlayPrefKey.Game_ImageChange); set => SetInt(GPlayPrefKey.Game_ImageChange, value); }
+    public int MagicBooster { get => Count(GPlayPrefKey.Game_Magic_Booster); set => SetInt(GPlayPrefKey.Game_Magic_Booster, value); }
     public bool MagicBoosterUnlock { get => GetBool(GPlayPrefKey.Game_Magic_Booster_Unlock); set => SetBool(GPlayPrefKey.Game_Magic_Booster_Unlock, value); }
-    public int Star { get => GetInt(GPlayPrefKey.Game_Star); set => SetInt(GPlayPrefKey.Game_Star, value); }
+    public int Star { get => Count(GPlayPrefKey.Game_Star); set => SetInt(GPlayPrefKey.Game_Star, value); }
 
-    public int Heart { get => GetInt(GPlayPrefKey.Game_Heart); set => SetInt(GPlayPrefKey.Game_Heart, value); }
-    public int HeartStatus { get => GetInt(GPlayPrefKey.Game_HeartStatus); set => SetInt(GPlayPrefKey.Game_HeartStatus, value); }
-    public int HeartCountDown { get => GetInt(GPlayPrefKey.Game_HeartCountDown); set => SetInt(GPlayPrefKey.Game_HeartCountDown, value); }
+    public int Heart { get => Clamped(GPlayPrefKey.Game_Heart, GetInt(GPlayPrefKey.Game_Heart), 0, MaxHeart); set => SetInt(GPlayPrefKey.Game_Heart, value); }
+
+    /// <summary>A <c>HeartStatus</c> value (0 to 2); anything else reads as full (0).</summary>
+    public int HeartStatus
+    {
+        get
+        {
+            var stored = GetInt(GPlayPrefKey.Game_HeartStatus);
+            if (stored is >= 0 and <= 2) return stored;
+            if (_clampsReported.Add(GPlayPrefKey.Game_HeartStatus))
+                Platform.Current.Log.Warn(Tag, $"prefs.db: {GPlayPrefKey.Game_HeartStatus} holds {stored}, not 0 to 2; read as 0 (full)");
+            return 0;
+        }
+        set => SetInt(GPlayPrefKey.Game_HeartStatus, value);
+    }
+
+    /// <summary>Seconds, at most the unlimited-hearts span (the longest heart countdown there is).</summary>
+    public int HeartCountDown
+    {
+        get => Clamped(GPlayPrefKey.Game_HeartCountDown, GetInt(GPlayPrefKey.Game_HeartCountDown), 0, GameConfig.Heart_Unlimited_Time);
+        set => SetInt(GPlayPrefKey.Game_HeartCountDown, value);
+    }
+
+    // The heart manager's own cap; kept here so a stored count is read within it.
+    private const int MaxHeart = 5;
 
     // ---- Purchases ----
 
@@ -145,8 +177,8 @@ public sealed class StatusManager
     public bool DeadEndShuffleFirstShow { get => GetBool(GPlayPrefKey.Pop_Show_First_Dead_End); set => SetBool(GPlayPrefKey.Pop_Show_First_Dead_End, value); }
     public bool GDPR { get => GetBool(GPlayPrefKey.GDPR_TAG); set => SetBool(GPlayPrefKey.GDPR_TAG, value); }
     public bool GDPRShowEnable { get => GetBool(GPlayPrefKey.GDPR_SHOW_ENABLE); set => SetBool(GPlayPrefKey.GDPR_SHOW_ENABLE, value); }
-    public int LuckyDailyTime { get => GetInt(GPlayPrefKey.Lucky_Daily_Times); set => SetInt(GPlayPrefKey.Lucky_Daily_Times, value); }
-    public int LuckyDailyUpgrade { get => GetInt(GPlayPrefKey.Lucky_Daily_Upgrade); set => SetInt(GPlayPrefKey.Lucky_Daily_Upgrade, value); }
+    public int LuckyDailyTime { get => Count(GPlayPrefKey.Lucky_Daily_Times); set => SetInt(GPlayPrefKey.Lucky_Daily_Times, value); }
+    public int LuckyDailyUpgrade { get => Count(GPlayPrefKey.Lucky_Daily_Upgrade); set => SetInt(GPlayPrefKey.Lucky_Daily_Upgrade, value); }
 
     // ---- First run ----
 
@@ -184,7 +216,8 @@ public sealed class StatusManager
         InitPref(GPlayPrefKey.Total_Notification, false);
         InitPref(GPlayPrefKey.Pop_Show_Guide, false);
         InitPref(GPlayPrefKey.Pop_Show_Policy, false);
-        InitPref(GPlayPrefKey.GDPR_TAG, true);
+        // Personalised ads need the player's explicit yes: until then consent is off.
+        InitPref(GPlayPrefKey.GDPR_TAG, false);
         InitPref(GPlayPrefKey.GDPR_SHOW_ENABLE, true);
         InitPref(GPlayPrefKey.Pop_Show_First_Dead_End, true);
         // "Total_Last_Launch_Time" stays absent until the first quit: its absence means "never quit".
@@ -221,6 +254,36 @@ public sealed class StatusManager
 
     private static int GetInt(string key) => Prefs.GetInt(key, 0);
 
+    // ---- Reading within the valid range ----
+
+    /// <summary>A count of something the player holds or did: never below 0.</summary>
+    private int Count(string key) => Clamped(key, GetInt(key), 0, int.MaxValue);
+
+    private int Section(string key)
+    {
+        var sections = _levelsPerSection?.Length ?? 0;
+        return Clamped(key, GetInt(key), 0, sections > 0 ? sections - 1 : int.MaxValue);
+    }
+
+    private int Level(string key, int section)
+    {
+        var levels = _levelsPerSection is { } counts && section < counts.Length ? counts[section] : 0;
+        return Clamped(key, GetInt(key), 0, levels > 0 ? levels - 1 : int.MaxValue);
+    }
+
+    /// <summary>
+    /// The value within [min, max]. Stored data the game did not write (edited, damaged, from another
+    /// version) is read as the nearest valid value and reported once per key; the store keeps what it
+    /// holds until the game writes the key again.
+    /// </summary>
+    private int Clamped(string key, int stored, int min, int max)
+    {
+        var value = Math.Clamp(stored, min, max);
+        if (value != stored && _clampsReported.Add(key))
+            Platform.Current.Log.Warn(Tag, $"prefs.db: {key} holds {stored}, outside {min} to {max}; read as {value}");
+        return value;
+    }
+
     private static void SetInt(string key, int value) => Prefs.SetInt(key, value);
 
     /// <summary>The stored date, or the zero date when the text is empty or missing.</summary>
@@ -231,7 +294,7 @@ public sealed class StatusManager
         if (DateTime.TryParseExact(text, GameConfig.Date_Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
             return date;
         // Only this class writes dates, always in the fixed pattern; anything else is damage.
-        Platform.Current.Log.Error(Tag, "Corrupt date in preference " + key + ": \"" + text + "\"");
+        Platform.Current.Log.Error(Tag, "prefs.db: " + key + " holds \"" + text + "\", not a date; read as no date");
         return DateTime.MinValue;
     }
 
@@ -245,7 +308,7 @@ public sealed class StatusManager
     {
         if (!Prefs.HasKey(key)) return [];
         var error = PrefArrayCodec.DecodeIntArray(Prefs.GetString(key, ""), key, out var values);
-        if (error != null) Platform.Current.Log.Error(Tag, error);
+        if (error != null) Platform.Current.Log.Error(Tag, "prefs.db: " + error + "; read as empty");
         return values;
     }
 
@@ -256,7 +319,7 @@ public sealed class StatusManager
     {
         if (!Prefs.HasKey(key)) return [];
         var error = PrefArrayCodec.DecodeStringArray(Prefs.GetString(key, ""), key, out var values);
-        if (error != null) Platform.Current.Log.Error(Tag, error);
+        if (error != null) Platform.Current.Log.Error(Tag, "prefs.db: " + error + "; read as empty");
         return values;
     }
 
@@ -267,7 +330,7 @@ public sealed class StatusManager
         var error = PrefArrayCodec.EncodeStringArray(values, key, out var text);
         if (error != null)
         {
-            Platform.Current.Log.Error(Tag, error);
+            Platform.Current.Log.Error(Tag, "prefs.db: " + error + "; the old value is kept");
             return;
         }
         Prefs.SetString(key, text);

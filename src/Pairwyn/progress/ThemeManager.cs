@@ -81,32 +81,26 @@ public sealed class ThemeManager
     }
 
     /// <summary>
-    /// The saved entries, or none when there is no file. A file that does not parse is set aside
-    /// under another name (so it can be looked at) and the themes start as new.
+    /// The saved entries, or none when there is no file. A file that does not parse, cannot be read
+    /// or is a folder is set aside under another name (so it can be looked at) and the themes start as new.
     /// </summary>
     public List<ThemeSaveData>? LoadThemeSaveData()
     {
-        var path = SaveFilePath;
-        if (!File.Exists(path)) return null;
-        var text = File.ReadAllText(path);
-        if (string.IsNullOrEmpty(text))
+        var platform = Platform.Current;
+        return DamagedFile.Read(SaveFilePath, platform.DataFolder, platform.Log, Tag, "the themes start as new", text =>
         {
-            Platform.Current.Log.Error(Tag, "读取失败，地址：" + path);
-            return null;
-        }
-        try
-        {
-            return ThemeSaveFile.Parse(text);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-        {
-            var aside = path + ".corrupt-" + Platform.Current.Clock.Now.ToString("yyyyMMdd-HHmmss");
-            File.Move(path, aside, overwrite: true);
-            Platform.Current.Log.Error(Tag, $"theme progress unreadable ({e.Message}); set aside as {aside}, themes start as new");
-            return null;
-        }
+            try
+            {
+                return ThemeSaveFile.Parse(text);
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+            {
+                throw new InvalidDataException($"is not theme progress ({e.Message})", e);
+            }
+        });
     }
 
+    /// <summary>Writes the file, unless the data folder takes no writes (then the progress lives until the game closes).</summary>
     public void SaveThemeSaveData()
     {
         var entries = ThemeDataList.Select(t => new ThemeSaveData
@@ -117,8 +111,12 @@ public sealed class ThemeManager
             getReward = t.getReward,
             unlockTime = t.unlockTime,
         });
-        Directory.CreateDirectory(GamePaths.Path_Theme_Data);
-        AtomicFile.WriteAllText(SaveFilePath, ThemeSaveFile.ToJson(entries));
+        var text = ThemeSaveFile.ToJson(entries);
+        Platform.Current.DataFolder.TryWrite(SaveFilePath, () =>
+        {
+            Directory.CreateDirectory(GamePaths.Path_Theme_Data);
+            AtomicFile.WriteAllText(SaveFilePath, text);
+        });
     }
 
     public Sprite GetCardImg(int themeId, int imgId) => Platform.Current.Sprites.Get(string.Format("img_{0}_{1}", themeId, imgId));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pairwyn.Progress;
 
 namespace Pairwyn.Shell;
 
@@ -19,13 +20,20 @@ public sealed class CommandLine
           --scene NAME          developer scenes: stress (frame-time test), idle (nothing moves),
                                 languages (texts of every language in the shipped fonts),
                                 widgets (gem and heart bars, buttons, the heart pop-up), welcome
-          --window WxH          window size in pixels (default 540x960)
+          --window WxH          window size in pixels (default 540x960, smaller on a short screen)
           --show-log            print the debug log
           --help                print this text
         """;
 
     /// <summary>The developer scenes `--scene` can open instead of the game.</summary>
     public static readonly string[] DeveloperScenes = ["stress", "idle", "languages", "widgets", "welcome"];
+
+    /// <summary>
+    /// The range a given "now" may take: the game's stored time stamps count seconds from 2020 and
+    /// its dates add days and years, so a clock at the edge of the calendar cannot run.
+    /// </summary>
+    public static readonly DateTime EarliestNow = new(2000, 1, 1, 0, 0, 0);
+    public static readonly DateTime LatestNow = new(2087, 12, 31, 23, 59, 59);
 
     public string? DriveFile { get; private set; }
     public bool Headless { get; private set; }
@@ -49,9 +57,12 @@ public sealed class CommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            // A value that looks like the next option is a missing value: "--lang --headless" must not
+            // take "--headless" as a language.
             string Value()
             {
-                if (i + 1 >= args.Count) throw new FormatException($"Option {arg} needs a value");
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"Option {arg} needs a value");
                 return args[++i];
             }
             switch (arg)
@@ -66,8 +77,14 @@ public sealed class CommandLine
                 case "--now":
                     result.Now = DateTime.TryParseExact(Value(), "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var now)
                         ? now : throw new FormatException($"--now needs \"yyyy-MM-dd HH:mm:ss\", not \"{args[i]}\"");
+                    if (now < EarliestNow || now > LatestNow)
+                        throw new FormatException(
+                            $"--now must lie between {EarliestNow:yyyy-MM-dd HH:mm:ss} and {LatestNow:yyyy-MM-dd HH:mm:ss}, not \"{args[i]}\"");
                     break;
-                case "--lang": result.Language = Value(); break;
+                case "--lang":
+                    result.Language = LanguageManager.IsKnownCode(Value()) ? args[i]
+                        : throw new FormatException($"--lang is one of {string.Join(", ", LanguageManager.Codes)}, not \"{args[i]}\"");
+                    break;
                 case "--board-lab":
                     result.BoardLabLevel = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) && level >= 1
                         ? level : throw new FormatException($"--board-lab needs a level number from 1, not \"{args[i]}\"");
@@ -89,8 +106,15 @@ public sealed class CommandLine
                 default: throw new FormatException($"Unknown option \"{arg}\"");
             }
         }
-        if (result.Headless && result.DriveFile == null && result.FrameTimesFile == null)
+        if (result.Headless && result.DriveFile == null)
             throw new FormatException("--headless needs --drive FILE");
+        // Frame times measure drawing, which only the window does.
+        if (result.Headless && result.FrameTimesFile != null)
+            throw new FormatException("--frame-times measures the window; it cannot be used with --headless");
+        if (result.FrameSeconds != null && result.FrameTimesFile == null)
+            throw new FormatException("--frame-seconds needs --frame-times FILE");
+        if (result.DataDir != null && result.DataDir.Trim().Length == 0)
+            throw new FormatException("--data-dir needs a folder, not an empty name");
         return result;
     }
 

@@ -12,11 +12,14 @@ public static class GameBoot
     /// <summary>Environment variables named with this prefix override settings (PAIRWYN_URL_PRIVACY).</summary>
     public const string SettingsEnvironmentPrefix = "PAIRWYN_";
 
+    public const string LogFileName = "pairwyn.log";
+
+    /// <summary>The platform; throws <see cref="FormatException"/> (a usage error) for a --data-dir that cannot be a folder.</summary>
     public static Platform CreatePlatform(CommandLine options)
     {
-        var dataFolder = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Default(DataFolderName);
+        var dataFolder = OpenDataFolder(options);
         var settings = new Settings(SettingsEnvironmentPrefix);
-        settings.LoadFile(Path.Combine(dataFolder.Root, "settings.txt"));
+        LoadSettings(settings, dataFolder);
         var platform = new Platform(new PlatformOptions
         {
             Headless = options.Headless,
@@ -27,9 +30,43 @@ public static class GameBoot
             EchoLog = options.ShowLog,
             DataFolder = dataFolder,
             Settings = settings,
-            PrefsFactory = (folder, log) => new DeferredPrefsStore(() => SqlitePrefsStore.Open(folder, log)),
+            // A folder known not to take writes is only read: the store serves the run from memory.
+            PrefsFactory = (folder, log) => folder.Writable
+                ? new DeferredPrefsStore(() => SqlitePrefsStore.Open(folder, log))
+                : SqlitePrefsStore.Open(folder, log),
         });
-        platform.Log.AttachFile(Path.Combine(dataFolder.Root, "pairwyn.log"));
+        // Nothing is added to a folder that cannot be written, the log included: errors still reach stderr.
+        if (dataFolder.Writable) platform.Log.AttachFile(dataFolder.PathOf(LogFileName));
+        else platform.Log.Error(nameof(GameBoot), dataFolder.WriteProblem + "; progress is kept only until the game closes");
+        dataFolder.BecameUnwritable += reason =>
+            platform.Log.Error(nameof(GameBoot), reason + "; nothing more is saved, progress is kept only until the game closes");
         return platform.MakeCurrent();
+    }
+
+    private static DataFolder OpenDataFolder(CommandLine options)
+    {
+        if (options.DataDir == null) return DataFolder.Default(DataFolderName);
+        try
+        {
+            return new DataFolder(options.DataDir);
+        }
+        catch (DataFolderException e)
+        {
+            throw new FormatException("--data-dir: " + e.Message, e);
+        }
+    }
+
+    private static void LoadSettings(Settings settings, DataFolder folder)
+    {
+        var path = folder.PathOf("settings.txt");
+        try
+        {
+            settings.LoadFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The platform's log does not exist yet: stderr is where this is seen.
+            Console.Error.WriteLine($"error: {path} could not be read ({e.Message}); using the default settings");
+        }
     }
 }

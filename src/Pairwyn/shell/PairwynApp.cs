@@ -51,7 +51,7 @@ public sealed class PairwynApp : IGameApp
     {
         _gameStarted = true;
         ApplicationQuit.Instance.QuitRequested += () => QuitHandler?.Invoke();
-        StandInTemplates.Register();
+        ScreenTemplates.Register();
         EnterManager.Instance.Start();
         PlayWarmUp.Schedule(Stage.Root, 0.6f);
     }
@@ -60,9 +60,10 @@ public sealed class PairwynApp : IGameApp
     {
         KeyPressed?.Invoke(key);
         if (!_gameStarted || !Platform.Current.HasSingle<PanelManager>()) return;
-        // Escape is the back key everywhere; the level's own keys go to the level screen.
-        if (key == KeyCommand.Back) BackKeyRule.OnBackKey();
-        else PanelGame.Showing?.OnKey(key);
+        // Keys go where taps go: to the screen on top, never to one under a pop-up. While a tutorial
+        // step holds the screen under its veil only its element answers, so keys wait too.
+        if (Pairwyn.Play.GuideManager.Instance.InGuide) return;
+        PanelManager.Instance.TopPanel()?.OnKey(key);
     }
 
     public void OnLifecycle(LifecycleEvent e)

@@ -120,7 +120,7 @@ public class LanguageTableTests
     private static IEnumerable<(string Key, string Source)> KeysTheGameAsksFor()
     {
         var fields = typeof(GLanguage).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.FieldType == typeof(string)).ToList();
-        Assert.Equal(171, fields.Count);
+        Assert.Equal(175, fields.Count);
         foreach (var f in fields.Where(f => !PrefixFields.Contains(f.Name)))
             yield return ((string)f.GetValue(null)!, "GLanguage." + f.Name);
 

@@ -69,7 +69,7 @@ public class SaveGameTests
         File.WriteAllText(LevelManager.SaveFilePath, text);
 
         Assert.Null(LevelManager.Instance.Load());
-        Assert.Contains(game.Platform.Log.Recent, l => l.StartsWith("LevelManager调试————") && l.Contains("SaveGame.json"));
+        Assert.Contains(game.Platform.Log.Recent, l => l.StartsWith("error: ") && l.Contains("SaveGame.json"));
     }
 
     [Fact]

@@ -79,7 +79,7 @@ public class TableAndLanguageTests
 
         Assert.Equal(LanguageColumn.German, LanguageManager.Instance.Language);
         var keys = typeof(GLanguage).GetFields().Select(f => (string)f.GetValue(null)!).ToList();
-        Assert.Equal(171, keys.Count);
+        Assert.Equal(175, keys.Count);
         Assert.Equal("LV.", GLanguage.COMMON_LV);
         Assert.Equal("Preload_Tips_", GLanguage.Preload_Tips);
         var prefixes = new[] { GLanguage.GAME_COMPLETE_CONTENT_, GLanguage.GUIDE_POINT_, GLanguage.Preload_Tips };

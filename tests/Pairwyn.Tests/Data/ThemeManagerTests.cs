@@ -81,7 +81,7 @@ public class ThemeManagerTests
         var aside = Directory.GetFiles(GamePaths.Path_Theme_Data, "SaveTheme.json.corrupt-*");
         Assert.Equal(text, File.ReadAllText(Assert.Single(aside)));
         Assert.True(themes.ThemeDataList[18].onUse);
-        Assert.Contains(game.Platform.Log.Recent, l => l.StartsWith("ThemeManager调试————") && l.Contains("set aside"));
+        Assert.Contains(game.Platform.Log.Recent, l => l.StartsWith("error: ") && l.Contains("set aside"));
         Assert.Equal(27, JsonDocument.Parse(File.ReadAllText(ThemeManager.SaveFilePath)).RootElement.GetArrayLength());
     }
 

@@ -152,7 +152,7 @@ public sealed class AudioServiceTests : IDisposable
         Assert.Equal(["点击"], _backend.Sounds.Select(s => s.Name));
         Assert.Null(_backend.PlayingMusic);
         var line = Assert.Single(_platform.Log.Recent);
-        Assert.StartsWith(DebugLog.Format("AudioService", $"{logged} \"{name}\""), line);
+        Assert.StartsWith($"error: {logged} \"{name}\"", line);
     }
 
     // Whatever this machine has (no device, a null device, real speakers), the window's back end

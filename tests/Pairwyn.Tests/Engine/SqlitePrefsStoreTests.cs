@@ -137,7 +137,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
             Assert.False(store.HasKey("k0"));
             store.SetInt("fresh", 1);
         }
-        Assert.Contains(log.Recent, line => line.StartsWith("SqlitePrefsStore调试————") && line.Contains("damaged"));
+        Assert.Contains(log.Recent, line => line.StartsWith("error: " + DbPath + " is damaged"));
 
         // The replacement is a sound database: the next start finds it healthy and keeps the value.
         var secondLog = new DebugLog();
@@ -160,7 +160,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         }).MakeCurrent();
 
         using var store = new SqlitePrefsStore(DbPath);
-        Assert.Contains(platform.Log.Recent, line => line.StartsWith("SqlitePrefsStore调试————"));
+        Assert.Contains(platform.Log.Recent, line => line.StartsWith("error: " + DbPath));
     }
 
     [Fact]
@@ -194,5 +194,33 @@ public sealed class SqlitePrefsStoreTests : IDisposable
                 File.WriteAllBytes(DbPath, bytes);
                 break;
         }
+    }
+
+    [Theory]
+    [InlineData(false)]   // closed cleanly: everything is in prefs.db
+    [InlineData(true)]    // still open elsewhere: recent rows sit in the WAL file
+    public void A_store_opened_read_only_reads_the_file_and_keeps_changes_in_memory(bool walInUse)
+    {
+        var writer = new SqlitePrefsStore(DbPath, new DebugLog());
+        writer.SetInt("Game_Coin", 450);
+        writer.SetString("Total_Last_Launch_Date", "2026-01-01 12:00:00");
+        if (!walInUse) writer.Dispose();
+        // The data: the database and its WAL file (the -shm index beside them is SQLite's scratch space).
+        List<(string, string)> Data() => Directory.GetFiles(_folder.Root).Order()
+            .Select(f => (f, f.EndsWith("-shm") ? "" : Convert.ToHexString(File.ReadAllBytes(f)))).ToList();
+        var before = Data();
+
+        using (var store = SqlitePrefsStore.OpenReadOnly(DbPath, new DebugLog()))
+        {
+            Assert.Equal(450, store.GetInt("Game_Coin"));
+            Assert.Equal("2026-01-01 12:00:00", store.GetString("Total_Last_Launch_Date"));
+            store.SetInt("Game_Coin", 10);
+            store.DeleteKey("Total_Last_Launch_Date");
+            Assert.Equal(10, store.GetInt("Game_Coin"));
+            Assert.False(store.HasKey("Total_Last_Launch_Date"));
+        }
+
+        Assert.Equal(before, Data());
+        if (walInUse) writer.Dispose();
     }
 }

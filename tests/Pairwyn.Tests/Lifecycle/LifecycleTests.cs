@@ -150,7 +150,7 @@ public class LifecycleTests
     [Theory]
     [InlineData("home", 0.6)]   // during the star reveal
     [InlineData("next", 3.0)]   // once Next has appeared
-    [InlineData("back", 0.6)]   // Escape, then yes to going home
+    [InlineData("back", 0.6)]   // Escape, which leaves as Home does
     [InlineData("quit", 0.6)]
     public void Every_way_off_the_complete_screen_grants_the_stars_and_gems_once(string way, double onScreen)
     {
@@ -170,8 +170,6 @@ public class LifecycleTests
             case "next": Assert.True(run.Tap(Complete + "BtnGameNext")); break;
             case "back":
                 run.Back();
-                run.Advance(0.4);
-                Assert.True(run.Tap("Back/PopBase/BtnPopVideo"));
                 break;
             case "quit":
                 run.Quit();
@@ -179,6 +177,7 @@ public class LifecycleTests
                 break;
         }
         run.Advance(5);
+        if (way is "home" or "back") Assert.Equal(nameof(PanelHome), run.Panels.TopPanel()?.Node.Name);
         Assert.Equal(stars + 3, run.Status.Star);
         Assert.Equal(coins + 20, run.Status.Coin);
         Assert.Equal(3, run.Status.GetLevelStar(AppRun.TwoPairs - 1));

@@ -41,6 +41,9 @@ internal sealed class PlayGame : IDisposable
     public PlayGame(int seed = 1)
     {
         _game = new TestGame(seed, resources: new PlayContent());
+        // A player who has seen the tutorials: these tests are about the level's own rules.
+        foreach (var type in Enum.GetValues<GuideType>())
+            for (var id = 0; id < 4; id++) StatusManager.Instance.SetBool(GuideManager.StepKey(type, id), false);
         PlayBoards.Use(() => Board);
         PlayBoot.EnsureReady();
         AnalyticManager.Instance.Logged += (name, _) => Analytics.Add(name);

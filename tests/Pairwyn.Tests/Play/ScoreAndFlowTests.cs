@@ -71,6 +71,10 @@ public class ScoreAndFlowTests
         game.Open(PlayContent.LastLocked);
         Assert.False(game.Status.MagicBoosterUnlock);
         Assert.True(game.Panel<PanelGame>()!.Booster.ImgLockBg.ActiveSelf);
+        // The lock names the level the player will see it open on, not the index it is compared with.
+        Assert.Equal("LV." + PlayContent.FirstUnlocked, game.Panel<PanelGame>()!.Booster.TextLockContent.Value);
+        game.Open(PlayContent.FirstUnlocked);
+        Assert.False(game.Panel<PanelGame>()!.Booster.ImgLockBg.ActiveSelf);
     }
 
     [Theory]

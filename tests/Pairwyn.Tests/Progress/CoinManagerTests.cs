@@ -106,8 +106,8 @@ public class CoinManagerTests
     {
         var (game, coins, _, sounds) = Start();
         var done = false;
-        coins.AddCoin(-300, false, false, default, () => done = true);
-        Assert.Equal((-100, -100, true), (game.Status.Coin, coins.Widget!.Text, done));
+        coins.AddCoin(-100, false, false, default, () => done = true);
+        Assert.Equal((100, 100, true), (game.Status.Coin, coins.Widget!.Text, done));
         Assert.Empty(sounds);
         game.Dispose();
     }
@@ -198,7 +198,7 @@ public class CoinManagerTests
         CoinManager.Instance.InitCoinView();
         HeartManager.Instance.InitHeartView();
         Assert.Equal(new Vector2(-40, y), CoinManager.Instance.Widget!.AnchoredPosition);
-        Assert.Equal(new Vector2(0, y), HeartManager.Instance.Widget!.AnchoredPosition);
+        Assert.Equal(new Vector2(-10, y), HeartManager.Instance.Widget!.AnchoredPosition);
     }
 
     [Fact]

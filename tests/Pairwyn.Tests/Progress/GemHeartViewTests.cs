@@ -71,7 +71,7 @@ public class GemHeartViewTests
         var heart = HeartManager.Instance.View!.Node;
         Assert.Same(PanelManager.Instance.Container(UILevel.Const), coin.Parent);
         Assert.Equal(new Vector2(-40, -54), coin.AnchoredPosition);
-        Assert.Equal(new Vector2(0, -54), heart.AnchoredPosition);
+        Assert.Equal(new Vector2(-10, -54), heart.AnchoredPosition);
         Assert.True(heart.ActiveSelf);
         Assert.Equal("FULL", HeartManager.Instance.View.TextHeartCountDown.Value);
 

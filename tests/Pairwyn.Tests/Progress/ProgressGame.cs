@@ -38,7 +38,7 @@ internal sealed class ProgressGame : IDisposable
     public List<int> SentEvents { get; } = new();
     public List<string> AnalyticEvents { get; } = new();
     public RecordingProgressScreens Screens => (RecordingProgressScreens)ProgressScreens.Current;
-    public IEnumerable<string> Errors => _platform.Log.Recent.Where(l => l.StartsWith("StatusManager"));
+    public IEnumerable<string> Errors => _platform.Log.Recent.Where(l => l.StartsWith("error: "));
 
     /// <summary>Quits this run at its now and starts the next one <paramref name="away"/> later, over the same store.</summary>
     public ProgressGame Restart(TimeSpan away)

@@ -18,7 +18,7 @@ public class StatusManagerTests
         { "IAP_Bought_Product_ID", B64(3) + "|" },
         { "Pop_Show_Push", 0 }, { "Pop_Show_Rate", 0 }, { "Pop_Show_FBLogin", 0 }, { "Pop_Show_VIP", 0 }, { "Pop_Show_VIP_Daily", 0 },
         { "Total_Notification", 0 }, { "Pop_Show_Guide", 0 }, { "Pop_Show_Policy", 0 },
-        { "GDPR_TAG", 1 }, { "GDPR_SHOW_ENABLE", 1 }, { "Pop_Show_First_Dead_End", 1 },
+        { "GDPR_TAG", 0 }, { "GDPR_SHOW_ENABLE", 1 }, { "Pop_Show_First_Dead_End", 1 },
         { "Game_Level_Star", B64(1, 0, 0, 0, 0) },
     };
 
@@ -127,7 +127,7 @@ public class StatusManagerTests
         using var game = new ProgressGame();
         game.Store.SetString(GPlayPrefKey.Total_Last_Launch_Date, stored);
         Assert.Equal(DateTime.MinValue, game.Status.LastLaunchDate);
-        Assert.Equal(stored.Length > 0, game.Platform.Log.Recent.Any(l => l.Contains("Corrupt date")));
+        Assert.Equal(stored.Length > 0, game.Platform.Log.Recent.Any(l => l.Contains("not a date")));
     }
 
     [Fact]
@@ -212,7 +212,7 @@ public class StatusManagerTests
         var before = game.Store.GetString(GPlayPrefKey.IAP_Bought_Product_ID);
         game.Status.SetStringArray(GPlayPrefKey.IAP_Bought_Product_ID, values);
         Assert.Equal(before, game.Store.GetString(GPlayPrefKey.IAP_Bought_Product_ID));
-        Assert.Contains("StatusManager调试————" + error, game.Errors);
+        Assert.Contains(game.Errors, line => line.Contains(error));
     }
 
     public static TheoryData<string, string> CorruptIntArrays => new()
@@ -232,7 +232,7 @@ public class StatusManagerTests
         using var game = new ProgressGame();
         game.Store.SetString("k", stored);
         Assert.Empty(game.Status.GetIntArray("k"));
-        Assert.Contains("StatusManager调试————" + error, game.Errors);
+        Assert.Contains(game.Errors, line => line.Contains(error));
         Assert.Equal(stored, game.Store.GetString("k"));
     }
 
@@ -252,7 +252,7 @@ public class StatusManagerTests
         using var game = new ProgressGame();
         game.Store.SetString("k", stored);
         Assert.Empty(game.Status.GetStringArray("k"));
-        Assert.Contains("StatusManager调试————" + error, game.Errors);
+        Assert.Contains(game.Errors, line => line.Contains(error));
     }
 
     [Fact]

@@ -28,14 +28,34 @@ public sealed class Driver
     {
         _host = host;
         _source = source;
-        _lines = DriverScript.Parse(scriptText, source);
         _context = new DriverContext(host);
+        // A script that does not parse ends the run at its first step, as any malformed line does,
+        // so every host reports it the same way (exit code 2 and the line).
+        try { _lines = DriverScript.Parse(scriptText, source); }
+        catch (DriverScriptException e)
+        {
+            _lines = new List<DriverLine>();
+            _parseError = e.Message;
+        }
     }
 
+    private readonly string? _parseError;
     private bool _validated;
 
-    public static readonly string[] BuiltInCommands =
-        ["wait", "frames", "tap", "drag", "key", "pause", "resume", "quit", "shot", "dump", "expect", "measure", "mark"];
+    /// <summary>The longest a script may run, in seconds of game time (the headless host stops there).</summary>
+    public const double MaxSeconds = 3600;
+
+    /// <summary>How many words each built-in command takes after its name (the fewest and the most).</summary>
+    private static readonly Dictionary<string, (int Min, int Max)> BuiltInArity = new()
+    {
+        ["wait"] = (1, 1), ["frames"] = (1, 1), ["tap"] = (1, 1), ["drag"] = (2, 2), ["scroll"] = (2, 2), ["key"] = (1, 1),
+        ["pause"] = (0, 0), ["resume"] = (0, 0), ["quit"] = (0, 0), ["shot"] = (1, 1), ["dump"] = (1, 1),
+        ["expect"] = (2, 3), ["measure"] = (0, 0), ["mark"] = (1, 16),
+    };
+
+    public static IEnumerable<string> BuiltInCommands => BuiltInArity.Keys;
+
+    private readonly Dictionary<string, (int Min, int Max)> _extensionArity = new(StringComparer.OrdinalIgnoreCase);
 
     public bool Finished { get; private set; }
 
@@ -53,7 +73,27 @@ public sealed class Driver
     /// <summary>Lines that went through, for the run's log.</summary>
     public List<string> Transcript { get; } = new();
 
-    public void AddExtension(string command, DriverExtension extension) => _extensions[command] = extension;
+    /// <summary>
+    /// Adds a command that takes exactly <paramref name="arguments"/> words. The extension returns an
+    /// error text for a failed action (exit code 1) or throws <see cref="FormatException"/> for an
+    /// argument it cannot use (a malformed line, exit code 2).
+    /// </summary>
+    public void AddExtension(string command, int arguments, DriverExtension extension) =>
+        AddExtension(command, arguments, arguments, extension);
+
+    /// <summary>Adds a command that takes from <paramref name="fewest"/> to <paramref name="most"/> words.</summary>
+    public void AddExtension(string command, int fewest, int most, DriverExtension extension)
+    {
+        _extensions[command] = extension;
+        _extensionArity[command] = (fewest, most);
+    }
+
+    /// <summary>The host ran out of time before the script ended: a failure that names where it was.</summary>
+    public void TimedOut(double seconds)
+    {
+        var at = _next > 0 && _next <= _lines.Count ? $"{_lines[_next - 1].Number}" : "end";
+        End(1, $"{_source}:{at}: the script was still running after {seconds.ToString(CultureInfo.InvariantCulture)} s of game time");
+    }
 
     private Stage Stage => _host.Loop.Stage;
 
@@ -65,6 +105,7 @@ public sealed class Driver
         {
             // Checked once the game has added its own commands, before anything runs.
             _validated = true;
+            if (_parseError != null) { End(2, _parseError); return; }
             try { foreach (var line in _lines) Validate(line); }
             catch (DriverScriptException e) { End(2, e.Message); return; }
         }
@@ -95,11 +136,41 @@ public sealed class Driver
         }
     }
 
+    /// <summary>
+    /// Everything that can be checked before the game runs: the command, its number of words, its
+    /// numbers, node paths, keys and checks. A script with a bad line runs nothing at all.
+    /// </summary>
     private void Validate(DriverLine line)
     {
-        if (BuiltInCommands.Contains(line.Command) || _extensions.ContainsKey(line.Command)) return;
-        throw new DriverScriptException(_source, line.Number, $"unknown command \"{line.Command}\"");
+        (int Min, int Max) arity;
+        if (BuiltInArity.TryGetValue(line.Command, out var builtIn)) arity = builtIn;
+        else if (_extensionArity.TryGetValue(line.Command, out var words)) arity = words;
+        else throw new DriverScriptException(_source, line.Number, $"unknown command \"{line.Command}\"");
+
+        if (line.Args.Count < arity.Min)
+            throw new DriverScriptException(_source, line.Number, $"{line.Command}: missing argument {line.Args.Count + 1}");
+        if (line.Args.Count > arity.Max)
+            throw new DriverScriptException(_source, line.Number,
+                $"{line.Command}: unexpected \"{line.Args[arity.Max]}\" (takes {Words(arity.Max)})");
+
+        switch (line.Command)
+        {
+            case "wait": Seconds(line); break;
+            case "frames": FrameCount(line); break;
+            case "tap": NodePath(line, 0); break;
+            case "drag": NodePath(line, 0); NodePath(line, 1); break;
+            case "scroll": NodePath(line, 0); Notches(line); break;
+            case "key": ParseKey(line); break;
+            case "expect": ExpectCheck(line); break;
+        }
     }
+
+    private static string Words(int count) => count switch
+    {
+        0 => "no argument",
+        1 => "one argument",
+        _ => $"{count} arguments",
+    };
 
     private void Execute(DriverLine line)
     {
@@ -109,10 +180,10 @@ public sealed class Driver
             switch (line.Command)
             {
                 case "wait":
-                    _waitUntil = _host.Loop.Platform.Clock.RealTime + Number(line, 0);
+                    _waitUntil = _host.Loop.Platform.Clock.RealTime + Seconds(line);
                     break;
                 case "frames":
-                    _waitFrames = (int)Number(line, 0);
+                    _waitFrames = FrameCount(line);
                     break;
                 case "tap":
                     Tap(line);
@@ -120,8 +191,14 @@ public sealed class Driver
                 case "drag":
                     Drag(line);
                     break;
+                case "scroll":
+                    Scroll(line);
+                    break;
                 case "key":
-                    _host.Loop.QueueKey(ParseKey(line));
+                    var key = ParseKey(line);
+                    // Fullscreen belongs to the window, not to the game: the host switches it.
+                    if (key == KeyCommand.Fullscreen) _host.ToggleFullscreen();
+                    else _host.Loop.QueueKey(key);
                     _waitFrames = 1;
                     break;
                 case "pause":
@@ -137,12 +214,12 @@ public sealed class Driver
                     End(0, null);
                     break;
                 case "shot":
-                    Arg(line, 0);
+                    if (!CanWrite(line, "shot")) break;
                     if (_host.Screenshot(Arg(line, 0))) _waitFrames = 2; // the picture is taken when the next frame is drawn
                     else _host.Loop.Platform.Log.Debug("Driver", $"line {line.Number}: no screenshot in this host");
                     break;
                 case "dump":
-                    Dump(Arg(line, 0));
+                    if (CanWrite(line, "dump")) Dump(line);
                     break;
                 case "expect":
                     Expect(line);
@@ -157,7 +234,9 @@ public sealed class Driver
                 default:
                     if (!_extensions.TryGetValue(line.Command, out var extension))
                         throw new DriverScriptException(_source, line.Number, $"unknown command \"{line.Command}\"");
-                    var error = extension(_context, line.Args);
+                    string? error;
+                    try { error = extension(_context, line.Args); }
+                    catch (FormatException e) { throw new DriverScriptException(_source, line.Number, e.Message); }
                     if (error != null) Fail(line, error);
                     _routineLine = line.Number;
                     break;
@@ -166,6 +245,30 @@ public sealed class Driver
         catch (DriverScriptException e)
         {
             End(2, e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Makes sure the file named on the line can be written (its folder made, the file opened), so an
+    /// unwritable path fails the line with the reason instead of stopping the game later.
+    /// </summary>
+    private bool CanWrite(DriverLine line, string command)
+    {
+        var file = Arg(line, 0);
+        try
+        {
+            var full = System.IO.Path.GetFullPath(file);
+            var dir = System.IO.Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Fail(line, $"{command}: cannot write \"{file}\": {e.Message}");
+            return false;
         }
     }
 
@@ -209,6 +312,29 @@ public sealed class Driver
         _steps.Enqueue(() => { });
     }
 
+    private void Scroll(DriverLine line)
+    {
+        var over = NodePaths.Resolve(Stage.Root, Arg(line, 0));
+        if (over == null) { Fail(line, "scroll: the node is not on screen"); return; }
+        var notches = Notches(line);
+        var at = over.WorldCenter;
+        _host.Loop.QueueInput(() => Stage.Pointer.Wheel(at, notches));
+        _waitFrames = 1;
+    }
+
+    private void ExpectCheck(DriverLine line)
+    {
+        NodePath(line, 0);
+        var what = Arg(line, 1).ToLowerInvariant();
+        var words = what == "text" ? 3 : 2;
+        if (what is not ("visible" or "hidden" or "text"))
+            throw new DriverScriptException(_source, line.Number, $"expect: unknown check \"{what}\" (visible, hidden, text)");
+        if (line.Args.Count < words)
+            throw new DriverScriptException(_source, line.Number, "expect: text needs the expected text");
+        if (line.Args.Count > words)
+            throw new DriverScriptException(_source, line.Number, $"expect: unexpected \"{line.Args[words]}\" after {what}");
+    }
+
     private void Expect(DriverLine line)
     {
         var path = Arg(line, 0);
@@ -232,13 +358,19 @@ public sealed class Driver
         }
     }
 
-    private void Dump(string file)
+    private void Dump(DriverLine line)
     {
+        var file = Arg(line, 0);
         var nodes = new List<object>();
         Collect(Stage.Root, nodes);
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(file, JsonSerializer.Serialize(nodes, new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+        try
+        {
+            File.WriteAllText(file, JsonSerializer.Serialize(nodes, new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(line, $"dump: cannot write \"{file}\": {e.Message}");
+        }
     }
 
     private static void Collect(Node node, List<object> into)
@@ -283,12 +415,45 @@ public sealed class Driver
         index < line.Args.Count ? line.Args[index]
             : throw new DriverScriptException(_source, line.Number, $"{line.Command}: missing argument {index + 1}");
 
-    private double Number(DriverLine line, int index)
+    /// <summary>Seconds to wait: a plain number from 0 to the script's limit (no NaN, no infinity).</summary>
+    private double Seconds(DriverLine line)
     {
-        var text = Arg(line, index);
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || value < 0)
-            throw new DriverScriptException(_source, line.Number, $"{line.Command}: \"{text}\" is not a number");
+        var text = Arg(line, 0);
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value) || value < 0)
+            throw new DriverScriptException(_source, line.Number, $"wait: \"{text}\" is not a number of seconds");
+        if (value > MaxSeconds)
+            throw new DriverScriptException(_source, line.Number, $"wait: {text} s is longer than a script may run ({MaxSeconds} s)");
         return value;
+    }
+
+    /// <summary>Frames to let pass: a whole number, at most the script's limit at 60 frames a second.</summary>
+    private int FrameCount(DriverLine line)
+    {
+        var text = Arg(line, 0);
+        const int most = (int)(MaxSeconds * 60);
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+            throw new DriverScriptException(_source, line.Number, $"frames: \"{text}\" is not a whole number of frames");
+        if (value > most)
+            throw new DriverScriptException(_source, line.Number, $"frames: {text} is more than a script may run ({most} frames)");
+        return (int)value;
+    }
+
+    /// <summary>Wheel notches: a finite number, positive toward the end of a list.</summary>
+    private float Notches(DriverLine line)
+    {
+        var text = Arg(line, 1);
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+            throw new DriverScriptException(_source, line.Number, $"scroll: \"{text}\" is not a number of notches");
+        return value;
+    }
+
+    /// <summary>A node path: names joined by "/", none of them empty.</summary>
+    private string NodePath(DriverLine line, int index)
+    {
+        var path = Arg(line, index);
+        if (path.Length == 0 || path.Split('/').Any(part => part.Length == 0))
+            throw new DriverScriptException(_source, line.Number, $"{line.Command}: \"{path}\" is not a node path (names joined by \"/\")");
+        return path;
     }
 
     private void Fail(DriverLine line, string message) => End(1, $"{_source}:{line.Number}: {message}");

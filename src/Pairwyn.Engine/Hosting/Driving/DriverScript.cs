@@ -21,7 +21,8 @@ public static class DriverScript
     {
         var lines = new List<DriverLine>();
         var number = 0;
-        foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
+        // Any line end counts (LF, CRLF, CR alone), so a script saved by any editor has the same lines.
+        foreach (var raw in text.ReplaceLineEndings("\n").Split('\n'))
         {
             number++;
             var line = raw.Trim();

@@ -15,6 +15,9 @@ public interface IDriverHost
 
     /// <summary>Forgets the frame times recorded so far, so a measurement covers only what follows.</summary>
     void ResetFrameTimes() { }
+
+    /// <summary>F11: the window goes fullscreen or back; a host without a window has nothing to switch.</summary>
+    void ToggleFullscreen() { }
 }
 
 /// <summary>A command the game adds to the driver ("play-pair"): returns an error text, or null on success.</summary>

@@ -31,18 +31,16 @@ public sealed class AnalyticManager
     {
         Logged?.Invoke(eventName, parameters);
         if (!IsProductBuild) return;
+        // Analytics never stops the game, and never writes into a data folder that takes no writes.
+        var folder = Platform.Current.DataFolder;
+        if (!folder.Writable) return;
         try
         {
             _eventLog.Append(Platform.Current.Clock.Now, eventName, parameters);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Analytics never stops the game.
-            Platform.Current.Log.Error(Tag, $"event {eventName} not logged: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Platform.Current.Log.Error(Tag, $"event {eventName} not logged: {e.Message}");
+            Platform.Current.Log.Warn(Tag, $"{_eventLog.Path} could not be written ({e.Message}); event {eventName} not logged");
         }
     }
 

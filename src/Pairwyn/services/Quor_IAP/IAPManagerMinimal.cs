@@ -20,6 +20,16 @@ public sealed class IAPManager
 
     public bool Initialized { get; private set; }
 
+    /// <summary>How many times the player asked to restore purchases (the stand-in has no store to ask).</summary>
+    public int RestoreRequests { get; private set; }
+
+    /// <summary>Asks the store for the player's earlier purchases. Without a store there is nothing to restore.</summary>
+    public void Restore()
+    {
+        RestoreRequests++;
+        Platform.Current.Log.Debug(nameof(IAPManager), "no store to restore purchases from");
+    }
+
     /// <summary>
     /// Starts the store. No store runs yet, so it gives up at once: the callback gets false on the
     /// next frame, as a real store's answer would arrive from its own thread through the main queue.

@@ -26,7 +26,17 @@ public sealed class VeskAdManager
     /// <summary>Shows a rewarded video of a kind and reports whether it earned its reward.</summary>
     public void ShowRewardedVideo(string kind, Action<bool> result) => result(RewardedVideoLoaded && RewardNextVideo);
 
+    /// <summary>Whether the player allowed personalised ads; none are shown before an explicit yes.</summary>
+    public bool HasUserConsent { get; private set; }
+
+    public void GrantConsent() => HasUserConsent = true;
+
+    public void RevokeConsent() => HasUserConsent = false;
+
     public int InterstitialRequests { get; private set; }
+
+    /// <summary>An interstitial is ready to show; the stand-in never has one.</summary>
+    public bool InterstitialLoaded => false;
 
     public void ShowInterstitial() => InterstitialRequests++;
 }

@@ -40,10 +40,42 @@ public sealed class BoardLab : ScreenPanel<BoardLabData>
         DataManager.Inst.LoadAllDatas();
         LanguageManager.Instance.InitText();
         ThemeManager.Instance.InitThemeData();
-        LevelManager.Instance.LoadSectionFile();
-        var file = Platform.Current.Settings.Get(LevelFileSetting, "");
-        var data = new BoardLabData { LevelNumber = levelNumber, LevelFile = file.Length > 0 ? file : null };
+        EnsureLevels();
+        var file = LevelFile;
+        var data = new BoardLabData { LevelNumber = levelNumber, LevelFile = file };
         return PanelManager.Instance.OpenUI<BoardLab>(UILevel.Common, data);
+    }
+
+    private static string? LevelFile => Platform.Current.Settings.Get(LevelFileSetting, "") is { Length: > 0 } file ? file : null;
+
+    private static void EnsureLevels()
+    {
+        if (LevelManager.Instance.SectionDataList.Count == 0) LevelManager.Instance.LoadSectionFile();
+    }
+
+    /// <summary>
+    /// Why the lab cannot open what it was asked for (a level number beyond the shipped levels, a
+    /// level file that is missing or does not parse), in words naming the option or the file; null when it can.
+    /// </summary>
+    public static string? Problem(int levelNumber)
+    {
+        if (LevelFile is { } file)
+        {
+            if (!File.Exists(file)) return $"{LevelFileSetting}: the level file {file} does not exist";
+            try
+            {
+                LevelFileReader.Parse(File.ReadAllText(file), file);
+                return null;
+            }
+            catch (LevelFileException e) { return $"{LevelFileSetting}: {e.Message}"; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"{LevelFileSetting}: the level file {file} cannot be read: {e.Message}";
+            }
+        }
+        EnsureLevels();
+        var count = LevelManager.Instance.TotalLevelCount;
+        return levelNumber <= count ? null : $"--board-lab: there are {count} levels, so {levelNumber} is not one of them";
     }
 
     public Node BoardArea => _boardArea;
@@ -98,8 +130,7 @@ public sealed class BoardLab : ScreenPanel<BoardLabData>
     private LevelData LoadLevel()
     {
         if (mData.LevelFile != null)
-            return LevelManager.Instance.LoadLevelFileWithPath(mData.LevelFile)
-                   ?? throw new FileNotFoundException("Board lab level file not found", mData.LevelFile);
+            return LevelFileReader.Parse(File.ReadAllText(mData.LevelFile), mData.LevelFile);
         return LevelManager.Instance.LoadLevelData(mData.LevelNumber - 1)
                ?? throw new ArgumentOutOfRangeException(nameof(BoardLabData.LevelNumber), mData.LevelNumber,
                    $"There are {LevelManager.Instance.TotalLevelCount} levels");

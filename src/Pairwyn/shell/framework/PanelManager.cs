@@ -126,11 +126,13 @@ public sealed class PanelManager : IMessageReceiver
     public void ShowUI(string name)
     {
         if (_registry.TryGetValue(name, out var panel)) panel.Show();
+        ShieldUnderModal();
     }
 
     public void HideUI(string name)
     {
         if (_registry.TryGetValue(name, out var panel)) panel.Hide();
+        ShieldUnderModal();
     }
 
     public void ShowUI<T>() where T : ScreenPanel => ShowUI(typeof(T).Name);
@@ -178,6 +180,7 @@ public sealed class PanelManager : IMessageReceiver
     {
         foreach (var panel in _registry.Values.ToArray()) panel.Close(destroy: true);
         _registry.Clear();
+        ShieldUnderModal();
     }
 
     public void CloseAllUI()
@@ -185,11 +188,13 @@ public sealed class PanelManager : IMessageReceiver
         foreach (var panel in _registry.Values.ToArray())
             if (!panel.IsDestroyed) panel.Node.Destroy();
         _registry.Clear();
+        ShieldUnderModal();
     }
 
     public void HideAllUI()
     {
         foreach (var panel in _registry.Values.ToArray()) panel.Hide();
+        ShieldUnderModal();
     }
 
     public void Push(ScreenPanel panel)
@@ -198,6 +203,7 @@ public sealed class PanelManager : IMessageReceiver
         var name = panel.Node.Name;
         panel.Close(destroy: true);
         _registry.Remove(name);
+        ShieldUnderModal();
     }
 
     public void Back(string currentName)
@@ -233,8 +239,18 @@ public sealed class PanelManager : IMessageReceiver
 
     private void PanelUpdate()
     {
+        ShieldUnderModal();
         foreach (var listener in _panelUpdateListeners.ToArray()) listener();
     }
+
+    /// <summary>A pop-up on screen: some pop-up-layer panel is registered and showing.</summary>
+    public bool ModalOpen => _registry.Values.Any(p => p.PanelInfo.Level == UILevel.PopUI && !p.IsDestroyed && p.Node.ActiveInHierarchy);
+
+    /// <summary>
+    /// The gem and heart bars sit above every screen, pop-ups included, so that they stay in sight; while
+    /// a pop-up is up they take no taps, or the bar under a question could stack the shop on top of it.
+    /// </summary>
+    private void ShieldUnderModal() => _containers[UILevel.Const].BlocksRaycasts = !ModalOpen;
 }
 
 /// <summary>
@@ -254,4 +270,16 @@ public static class PanelTemplates
             return node;
         });
     }
+}
+
+/// <summary>The game's screen classes by their short names ("PanelHome"), whatever folder they live in.</summary>
+public static class ScreenTypes
+{
+    private static readonly Lazy<Dictionary<string, Type>> ByName = new(() => typeof(ScreenTypes).Assembly.GetTypes()
+        .Where(t => typeof(ScreenPanel).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)
+        .GroupBy(t => t.Name)
+        .ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal));
+
+    /// <summary>The screen class of that name with a parameterless constructor, or null.</summary>
+    public static Type? Find(string name) => ByName.Value.GetValueOrDefault(name);
 }

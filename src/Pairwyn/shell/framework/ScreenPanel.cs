@@ -1,3 +1,4 @@
+using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 
 namespace Pairwyn.Shell;
@@ -81,6 +82,26 @@ public abstract class ScreenPanel : ScreenComponent
 
     /// <summary>Asks the panel manager to close the panel registered under this screen's object name.</summary>
     public void CloseSelf() => PanelManager.Instance.CloseUI(Node.Name);
+
+    /// <summary>
+    /// A key reached this screen because it is on top (only the top screen hears keys, as only it takes
+    /// taps). Escape leaves the way the screen's own way out does; other keys are for the screens that
+    /// have them.
+    /// </summary>
+    protected internal virtual void OnKey(KeyCommand key)
+    {
+        if (key == KeyCommand.Back) OnBackKey();
+    }
+
+    /// <summary>
+    /// Escape: by default the screen's close button is pressed, so its own rules (its sound, its
+    /// animation, what closing costs) apply; a screen without one stays. Screens whose way out is
+    /// another button say so.
+    /// </summary>
+    protected virtual void OnBackKey() => Press(Node.FindDeep("BtnPopClose"));
+
+    /// <summary>Presses a button as a tap would: nothing when it is hidden or switched off.</summary>
+    protected static void Press(Node? button) => button?.GetComponent<Button>()?.Click();
 
     protected virtual void OnInit(ScreenPanelData? data) { }
     protected virtual void OnOpen(ScreenPanelData? data) { }

@@ -17,8 +17,9 @@ public sealed class HomeServices
     // Stand-in: FirebaseManager.GDPRCheck (the remote flag "boolean_gdpr_show").
     public Func<bool> GDPRCheck { get; set; } = () => false;
 
-    // Stand-in: the ad SDK's answer to "should a consent dialog be shown here?".
-    public Func<bool> ConsentDialogRequired { get; set; } = () => false;
+    // Stand-in: the ad SDK's answer to "should a consent dialog be shown here?" — the house ads'
+    // setting "ads.consentRequired" (off unless set).
+    public Func<bool> ConsentDialogRequired { get; set; } = () => Platform.Current.Settings.GetBool("ads.consentRequired");
 
     // Stand-in: FirebaseManager.UpdateCheck — the remote update record when its version is newer, else null.
     public Func<IReadOnlyDictionary<string, object?>?> UpdateCheck { get; set; } = () => null;

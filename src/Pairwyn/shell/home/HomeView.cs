@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Play;
 
 namespace Pairwyn.Shell;
 
@@ -11,11 +12,11 @@ namespace Pairwyn.Shell;
 /// </summary>
 internal sealed class HomeView
 {
-    // Card pictures reused as the feature icons (see tools/ArtGen/themes.txt).
+    // Card pictures reused as the feature icons (see tools/ArtGen/themes.txt); the lucky draw has the
+    // prize wheel that the pause pop-up also shows.
     private const string IconAlbum = "img_16_20";
     private const string IconSetting = "img_12_6";
     private const string IconVIP = "img_25_2";
-    private const string IconLuckyDraw = "img_22_17";
     private const string IconCollect = "img_20_3";
 
     public Button BtnGamePlay { get; private init; } = null!;
@@ -56,7 +57,9 @@ internal sealed class HomeView
             Colour.FromHex("eaffd9"), bold: true, outline: ShellLook.OutlineFor("green"));
 
         var (theme, themeTitle) = FeatureButton(screen, "BtnGameTheme", "blue", IconAlbum, -378);
-        var (lucky, luckyTitle) = FeatureButton(screen, "BtnLuckyDraw", "red", IconLuckyDraw, -126);
+        // The album tutorial starts here: collect pictures with the stars earned so far.
+        theme.Node.AddComponent(new GuideView(GuideType.CardCollect, 0, GuidePopType.RightTop));
+        var (lucky, luckyTitle) = FeatureButton(screen, "BtnLuckyDraw", "red", "ic_lucky_spin", -126);
         var (vip, vipTitle) = FeatureButton(screen, "BtnGameVIP", "yellow", IconVIP, 126);
         var (shop, shopTitle) = FeatureButton(screen, "BtnGameShop", "green", "ic_gem", 378);
 
@@ -111,8 +114,11 @@ internal sealed class HomeView
     {
         var button = ShellLook.SkinButton(screen, name, skin, false, new Vector2(x, -660), new Vector2(200, 190), captionSize: 0);
         ShellLook.Icon(button.Node, "ImgICon", icon, new Vector2(0, 8), 130);
-        var title = ShellLook.Label(button.Node, "TextTitle", "", 38, new Vector2(0, -136), new Vector2(250, 56),
+        // Two lines' room under the button, hung from the top: a long name ("КОЛЕСО УДАЧИ") breaks in two
+        // at its own size instead of shrinking below its neighbours.
+        var title = ShellLook.Label(button.Node, "TextTitle", "", 38, new Vector2(0, -156), new Vector2(250, 96),
             Colour.White, bold: true, outline: ShellLook.TitleOutline);
+        title.Alignment = TextAnchor.UpperCenter;
         return (button, title);
     }
 

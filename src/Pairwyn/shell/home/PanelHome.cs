@@ -46,6 +46,9 @@ public sealed class PanelHome : ScreenPanel<PanelHomeData>
 
     internal HomeView View => _view;
 
+    /// <summary>Home has nothing to close: Escape asks whether to quit the game.</summary>
+    protected override void OnBackKey() => BackKeyRule.OfferQuit();
+
     protected internal override void BuildView() => _view = HomeView.Build(Node);
 
     protected override void OnOpen(ScreenPanelData? data)

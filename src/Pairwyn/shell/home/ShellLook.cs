@@ -26,6 +26,15 @@ public static class ShellLook
 
     private static readonly Colour GreyOutline = Colour.FromHex("5a5a6e");
 
+    /// <summary>
+    /// How far a ribbon title's text stays from each end of the ribbon ("panel_title"): the folded tails and the
+    /// face's rounded end take 60 units at any width, and letters there hang off the face.
+    /// </summary>
+    public const float RibbonTextInset = 60;
+
+    /// <summary>The width of a ribbon title's text box on a ribbon of the given width.</summary>
+    public static float RibbonTextWidth(float ribbonWidth) => ribbonWidth - 2 * RibbonTextInset;
+
     public static Text Title(Node parent, string name, string value, float size, Vector2 position)
     {
         var node = parent.AddChild(new Node(name)).Place(position.X, position.Y, 1000, size * 1.5f);
@@ -69,6 +78,7 @@ public static class ShellLook
         {
             var text = Label(node, "TextTitle", caption, captionSize, new Vector2(0, 6), new Vector2(size.X - 60, size.Y - 30),
                 Colour.White, bold: true, outline: OutlineFor(skin));
+            text.AllCaps = true;
             text.Node.SetActive(caption.Length > 0);
         }
         return node.AddComponent(new Button());

@@ -18,7 +18,7 @@ public static class UpdateNotice
         if (!record.TryGetValue("update_text", out var text) || text == null
             || !record.TryGetValue("force_to_receive", out var force) || WholeNumber(force) is not { } forceValue)
         {
-            Platform.Current.Log.Error(nameof(UpdateNotice), "update record without update_text or a whole force_to_receive: no notice");
+            Platform.Current.Log.Error(nameof(UpdateNotice), "the remote update record has no update_text or no whole-number force_to_receive; no update notice is shown");
             return null;
         }
         return new PanelPopNotificationData

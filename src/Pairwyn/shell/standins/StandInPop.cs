@@ -33,18 +33,24 @@ public abstract class StandInPop<TData> : ScreenPanel<TData> where TData : Scree
 
     protected virtual void OnDone() => CloseSelf();
 
+    // Nearly the frame's width, standing on its top edge: pop-up titles are the longest captions
+    // ("ДОБРО ПОЖАЛОВАТЬ В PAIRWYN").
+    private const float BannerWidth = 880;
+
     protected internal override void BuildView()
     {
         ShellLook.Dim(Node);
         Frame = Node.AddChild(new Node("PopBase")).Place(0, 0, 900, 900);
         Frame.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("panel_bg"), Color = Colour.White, Type = ImageType.Sliced });
-        var banner = Frame.AddChild(new Node("ImgBanner")).Place(0, 430, 720, 150);
+        var banner = Frame.AddChild(new Node("ImgBanner")).Place(0, 460, BannerWidth, 150);
         banner.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("panel_title"), Color = Colour.White, Type = ImageType.Sliced, RaycastTarget = false });
-        TextTitle = ShellLook.Label(banner, "TextTitle", "", 60, new Vector2(0, 10), new Vector2(500, 100), Colour.White, bold: true, outline: ShellLook.TitleOutline);
+        TextTitle = ShellLook.Label(banner, "TextTitle", "", 58, new Vector2(0, 10), new Vector2(ShellLook.RibbonTextWidth(BannerWidth), 100), Colour.White, bold: true, outline: ShellLook.TitleOutline);
+        TextTitle.AllCaps = true;
         ImgContent = ShellLook.Icon(Frame, "ImgContent", "", new Vector2(0, 140), 220);
         TextContent = ShellLook.Label(Frame, "TextContent", "", 48, new Vector2(0, -110), new Vector2(760, 240), ShellLook.InkColour);
         BtnPopDone = ShellLook.SkinButton(Frame, "BtnPopDone", "green", true, new Vector2(0, -320), new Vector2(440, 140), "", 56);
-        var close = Frame.AddChild(new Node("BtnPopClose")).Place(400, 400, 112, 112);
+        // Under the ribbon's right end, so the ribbon can take the frame's whole width.
+        var close = Frame.AddChild(new Node("BtnPopClose")).Place(400, 330, 112, 112);
         close.AddComponent(new Image { Sprite = Platform.Current.Sprites.TryGet("btn_close"), Color = Colour.White });
         BtnPopClose = close.AddComponent(new Button());
     }
@@ -116,15 +122,17 @@ public sealed class NamedStandInPop : StandInPop<ScreenPanelData>
     /// Registers the stand-in under a screen name, unless the game already has that screen (a class
     /// of that name or a registered template): the real screen always wins.
     /// </summary>
-    public static void Register(string name, string titleKey, Func<string> contentKey, string? picture)
+    /// <returns>Whether the stand-in was registered (false when the real screen is there).</returns>
+    public static bool Register(string name, string titleKey, Func<string> contentKey, string? picture)
     {
         var templates = Platform.Current.Templates;
-        if (templates.Has(name) || typeof(NamedStandInPop).Assembly.GetType("Pairwyn." + name) != null) return;
+        if (templates.Has(name) || ScreenTypes.Find(name) != null) return false;
         templates.Register(name, () =>
         {
             var node = new Node(name);
             node.AddComponent(new NamedStandInPop(titleKey, contentKey, picture));
             return node;
         });
+        return true;
     }
 }

@@ -180,6 +180,8 @@ public sealed class PanelPreload : ScreenPanel<PanelPreloadData>
         DateManager.Instance.InitDate();
         HeartManager.Instance.InitHeartView();
         PanelManager.Instance.OpenUI<PanelHome>(UILevel.Common, new PanelHomeData { status = PanelHomeData.Status.FirstOpen });
+        // Said once, above every screen, when the data folder takes no writes (now that the texts are in).
+        DataFolderNotice.Watch(Platform.Current.DataFolder);
         CloseSelf();
     }
 

@@ -22,8 +22,7 @@ public sealed class PreloadServices
     // Stand-in: MobleInfoTool.Initialize (device bridge).
     public Action InitMobleInfoTool { get; set; } = () => { };
 
-    // Stand-in: GuideManager.Init (tutorials).
-    public Action InitGuideManager { get; set; } = () => { };
+    public Action InitGuideManager { get; set; } = () => Pairwyn.Play.GuideManager.Instance.Init();
 
     // Stand-in: AnalyticManager.InitSDK; the local event log needs no start, so only the manager is made.
     public Action InitAnalytic { get; set; } = () => _ = AnalyticManager.Instance;

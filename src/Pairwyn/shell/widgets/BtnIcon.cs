@@ -116,12 +116,29 @@ public class BtnIcon : BtnBase
 
     public void LocalizationText(string key) => Title = LanguageManager.Instance.GetText(key) ?? key;
 
+    private bool _held;
+
+    /// <summary>
+    /// Keeps the button off while its screen is busy (a wheel turning), even when a video loads or
+    /// one ends; releasing it does not switch the button back on by itself.
+    /// </summary>
+    public bool Held
+    {
+        get => _held;
+        set
+        {
+            _held = value;
+            if (value) Interactable = false;
+        }
+    }
+
     /// <summary>Off: untappable, an ash background, a colourless icon and a grey title outline.</summary>
     public bool Interactable
     {
         get => _interactable;
         set
         {
+            value &= !_held;
             _interactable = value;
             Button.Interactable = value;
             if (value)

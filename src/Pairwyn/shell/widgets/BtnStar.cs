@@ -13,9 +13,6 @@ public sealed class BtnStar : ScreenComponent
     public const string PanelThemeAlbum = "PanelThemeAlbum";
     public const string PanelThemeImg = "PanelThemeImg";
 
-    // Shown while the album screen is not part of the game yet.
-    private const string AlbumMissingToast = "The album opens soon";
-
     private Action<int, object?[]>? _refreshHandler;
 
     public Text? TextStar { get; set; }
@@ -44,10 +41,7 @@ public sealed class BtnStar : ScreenComponent
         var panels = PanelManager.Instance;
         if (panels.IsOpen(PanelThemeAlbum) || panels.IsOpen(PanelThemeImg)) return;
         AnalyticManager.Instance.LogEvent(GAnalyticKey.click_star_bar);
-        if (Platform.Current.Templates.Has(PanelThemeAlbum))
-            panels.OpenUI(PanelThemeAlbum, UILevel.Common);
-        else
-            ImgToast.ShowToast(AlbumMissingToast, 1.5f);
+        panels.OpenUI<PanelThemeAlbum>(UILevel.Common);
     }
 
     protected override void OnDestroy()

@@ -28,13 +28,25 @@ public static class RewardedVideos
 /// <summary>
 /// The running game's ad manager. It loads no video yet, so a rewarded-video button stays greyed
 /// and a show request starts nothing (and, as with any video that cannot start, calls nothing back).
+/// The developer setting "test.rewardedVideos" stands in a video that is always ready and always
+/// watched to the end, answered on the next frame as an ad SDK would, so the screens that pay with
+/// videos can be played and looked at before the ads arrive.
 /// </summary>
 internal sealed class AdManagerRewardedVideos : IRewardedVideos
 {
-    public bool RewardedVideoLoaded => VeskAdManager.Instance.RewardedVideoLoaded;
+    private static bool TestVideos => Platform.Current.Settings.GetBool("test.rewardedVideos");
 
-    public void ShowRewardedVideo(RewardedVideoType kind, Action<bool> onResult) =>
+    public bool RewardedVideoLoaded => TestVideos || VeskAdManager.Instance.RewardedVideoLoaded;
+
+    public void ShowRewardedVideo(RewardedVideoType kind, Action<bool> onResult)
+    {
+        if (TestVideos)
+        {
+            Platform.Current.MainQueue.Enqueue(() => onResult(true));
+            return;
+        }
         Platform.Current.Log.Debug(nameof(BtnIcon), "no rewarded video to show for " + kind);
+    }
 }
 
 /// <summary>The analytics names of the rewarded-video stages, per offered kind.</summary>

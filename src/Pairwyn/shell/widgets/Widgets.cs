@@ -63,6 +63,7 @@ public static class Widgets
             titleWidth = width - 150;
         }
         var textTitle = Title(node, "TextTitle", title, WidgetLook.TitleFont, WidgetLook.TitleOutline, titleX, 6, titleWidth, height - 40);
+        textTitle.AllCaps = true;
 
         var countBadge = Picture(node, "ImgCount", "badge_count", width / 2 - 14, height / 2 - 14, 66, 66);
         var textCount = Title(countBadge.Node, "TextCount", "", 36, Colour.FromHex("b3161b"), 0, 2, 60, 56);
@@ -76,6 +77,35 @@ public static class Widgets
         button.Title = title;
         button.RefreshCount(-1);
         return button;
+    }
+
+    /// <summary>
+    /// Gives a standard button another width, its icon kept at the left edge and its title filling
+    /// the rest; a smaller title size for rows whose words run long in some languages.
+    /// </summary>
+    public static BtnIcon Widen(BtnIcon button, float width, float? titleSize = null)
+    {
+        var height = button.Node.Size.Y;
+        button.Node.Size = new Vector2(width, height);
+        var title = button.TextTitle!;
+        if (titleSize is { } size) title.FontSize = size;
+        if (button.ImgIcon is { } icon)
+        {
+            icon.Node.LocalPosition = new Vector2(-width / 2 + 70, icon.Node.LocalPosition.Y);
+            title.Node.LocalPosition = new Vector2(46, title.Node.LocalPosition.Y);
+            title.Node.Size = new Vector2(width - 170, title.Node.Size.Y);
+        }
+        else title.Node.Size = new Vector2(width - 60, title.Node.Size.Y);
+        return button;
+    }
+
+    /// <summary>A pop-up ribbon as wide as its frame allows, for titles that run long.</summary>
+    public static void WideRibbon(PopBase pop, float frameWidth, float titleSize)
+    {
+        var banner = pop.ImgBanner!.Node;
+        banner.Size = new Vector2(frameWidth - 60, banner.Size.Y);
+        pop.TextTitle!.Node.Size = new Vector2(frameWidth - 60 - 260, pop.TextTitle.Node.Size.Y);
+        pop.TextTitle.FontSize = titleSize;
     }
 
     /// <summary>A round close button ("btn_close").</summary>
@@ -98,7 +128,8 @@ public static class Widgets
         var frame = Box(screen, "ImgPopBg", 0, 0, width, height);
         frame.AddComponent(new Image { Sprite = WidgetLook.Sprite("panel_bg"), Type = ImageType.Sliced, RaycastTarget = true });
         var banner = Picture(frame, "ImgBanner", "panel_title", 0, height / 2 - 6, Math.Min(width - 40, 720), 132);
-        var textTitle = Title(banner.Node, "TextTitle", title, 64, WidgetLook.TitleOutline, 0, 8, banner.Node.Width - 280, 100);
+        var textTitle = Title(banner.Node, "TextTitle", title, 64, WidgetLook.TitleOutline, 0, 8, ShellLook.RibbonTextWidth(banner.Node.Width), 100);
+        textTitle.AllCaps = true;
         var close = CloseButton(frame, "BtnPopClose", width / 2 - 38, height / 2 - 38);
         var content = Label(frame, "TextContent", "", WidgetLook.BodyFont, WidgetLook.Ink, 0, height / 2 - 150, width - 120, 90);
         var body = Box(frame, "Body", 0, -70, width - 80, height - 290);

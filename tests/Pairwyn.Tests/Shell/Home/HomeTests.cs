@@ -58,9 +58,10 @@ public class HomeTests
 
     public static TheoryData<bool, bool, int, string[]> LaunchQueues => new()
     {
-        // consent asked, update offered, launches before → the pop-ups the player meets in turn
-        { false, false, 1, [nameof(PanelPopVIP)] },                                   // nothing queued: the promotion
-        { false, true, 1, [nameof(PanelPopNotification), nameof(PanelPopVIP)] },      // the notice, then the promotion
+        // consent asked, update offered, launches before → the pop-ups the player meets in turn. The
+        // promotion runs when the queue is done, but offers nothing while its screens cannot sell.
+        { false, false, 1, [] },                                                      // nothing queued: the promotion
+        { false, true, 1, [nameof(PanelPopNotification)] },                           // the notice, then the promotion
         { true, true, 0, [nameof(PanelPopGDPR)] },                                    // consent stops the queue
         { false, true, 0, [nameof(PanelPopNotification), nameof(PanelPopGuide)] },    // first start: the guide ends it
         { false, false, 0, [nameof(PanelPopGuide)] },
@@ -93,9 +94,9 @@ public class HomeTests
         var notice = game.Panels.GetUI<PanelPopNotification>()!;
         Assert.Equal(PanelPopNotificationData.NotificationType.Update, notice.mData.type);
         Assert.True(notice.mData.force);
-        Assert.False(notice.Node.Find("PopBase/BtnPopClose")!.ActiveSelf);
+        Assert.False(notice.Node.Find("ImgPopBg/BtnPopClose")!.ActiveSelf);
         game.Advance(0.4);
-        Assert.True(game.Tap("PanelPopNotification/PopBase/BtnPopDone"));
+        Assert.True(game.Tap("PanelPopNotification/ImgPopBg/BtnPopDone"));
         Assert.Equal(nameof(PanelPopNotification), game.TopName);
     }
 
@@ -175,7 +176,7 @@ public class HomeTests
         game.Panels.CloseUI(nameof(PanelPopSetting));
         Assert.Equal(nameof(PanelPopGuide), game.TopName);
 
-        Assert.True(game.Tap("PanelPopGuide/PopBase/BtnPopDone"));
+        Assert.True(game.Tap("PanelPopGuide/ImgPopBg/BtnGameDone"));
         Assert.Equal([nameof(PanelGame)], game.Panels.Registry.Keys);
         Assert.True(StatusManager.Instance.GuideShow);
     }
@@ -204,7 +205,8 @@ public class HomeTests
         game.Analytics.Clear();
         Assert.True(game.Tap(button));
         Assert.Equal(screen, game.TopName);
-        Assert.Equal([analytics], game.Analytics);
+        // The button's own event comes first; the screen may log its own after it (a video offer).
+        Assert.Equal(analytics, game.Analytics[0]);
     }
 
     [Fact]

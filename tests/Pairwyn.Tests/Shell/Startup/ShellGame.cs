@@ -11,10 +11,11 @@ internal sealed class ShellGame : IDisposable
 {
     private readonly TestGame _game;
 
-    public ShellGame(Action<ShellGame>? configure = null, MemoryPrefsStore? prefs = null, bool log = false)
+    public ShellGame(Action<ShellGame>? configure = null, MemoryPrefsStore? prefs = null, bool log = false, DateTime? now = null,
+        string language = "en", Pairwyn.Engine.Resources.IResources? resources = null)
     {
         App = new PairwynApp();
-        _game = new TestGame(app: App, start: false, prefs: prefs ?? new MemoryPrefsStore());
+        _game = new TestGame(app: App, start: false, prefs: prefs ?? new MemoryPrefsStore(), now: now, language: language, resources: resources);
         _game.Platform.Log.Enabled = log;
         AnalyticManager.Instance.Logged += (name, _) => Analytics.Add(name);
         configure?.Invoke(this);
@@ -39,6 +40,20 @@ internal sealed class ShellGame : IDisposable
         _game.Frames(2);
     }
 
+    /// <summary>
+    /// A player's fifth start, at home with nothing over it: past the first-start guide, the launch
+    /// queue's subscription offer closed.
+    /// </summary>
+    public static ShellGame ReturningPlayerAtHome(string language = "en")
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetInt(GPlayPrefKey.Total_Launch_Time, 4);
+        var game = new ShellGame(prefs: prefs, language: language).UntilHome();
+        game.Panels.CloseUI(nameof(PanelPopVIP));
+        game.Frames(2);
+        return game;
+    }
+
     /// <summary>Runs until the home screen is open (start-up takes about 1.5 s).</summary>
     public ShellGame UntilHome()
     {
@@ -46,6 +61,35 @@ internal sealed class ShellGame : IDisposable
         if (Home == null) throw new InvalidOperationException("the home screen never opened");
         return this;
     }
+
+    /// <summary>Runs to the home screen and closes whatever the launch put on top of it.</summary>
+    public ShellGame OnHome()
+    {
+        UntilHome();
+        for (var i = 0; i < 10 && TopName is { } top && top != nameof(PanelHome); i++)
+        {
+            Panels.CloseUI(top);
+            _game.Frames(1);
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// A node of an open panel by "Panel/Name[/child…]": the first descendant of that name, so tests
+    /// need not spell out each pop-up's frame and body.
+    /// </summary>
+    public Pairwyn.Engine.Scene.Node? In(string path)
+    {
+        var parts = path.Split('/');
+        var node = Panels.GetUI(parts[0])?.Node.FindDeep(parts[1]);
+        return parts.Length == 2 ? node : node?.Find(string.Join('/', parts.Skip(2)));
+    }
+
+    /// <summary>Taps a node found as <see cref="In"/> finds it, through hit-testing.</summary>
+    public bool TapIn(string path) => In(path) is { } node && _game.Host.TapNode(node);
+
+    /// <summary>The text of a node found as <see cref="In"/> finds it.</summary>
+    public string TextIn(string path) => In(path)!.GetComponent<Pairwyn.Engine.Scene.Text>()!.Value;
 
     public void Dispose() => _game.Dispose();
 }

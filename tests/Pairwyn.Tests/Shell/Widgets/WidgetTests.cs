@@ -115,14 +115,17 @@ public class WidgetTests
     }
 
     [Fact]
-    public void A_star_bar_tap_without_the_album_shows_a_toast()
+    public void A_star_bar_tap_opens_the_album_unless_it_is_already_open()
     {
         using var game = Game();
         var bar = Pairwyn.Shell.Widgets.StarBar(Canvas, "BtnStar", 0, 0);
         game.Frames(1);
         Assert.True(game.Host.Tap("BtnStar"));
         game.Frames(1);
-        Assert.NotNull(Canvas.FindDeep(ImgToast.TemplateName));
+        Assert.True(PanelManager.Instance.IsOpen(nameof(PanelThemeAlbum)));
+        var album = PanelManager.Instance.GetUI<PanelThemeAlbum>();
+        bar.OnBtnIconClick();
+        Assert.Same(album, PanelManager.Instance.GetUI<PanelThemeAlbum>());
     }
 
     [Fact]

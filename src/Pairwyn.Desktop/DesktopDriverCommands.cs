@@ -1,0 +1,50 @@
+using System.Globalization;
+using Pairwyn.Engine.Hosting.Driving;
+
+namespace Pairwyn.Desktop;
+
+/// <summary>Driver commands that only a real window can answer.</summary>
+internal static class DesktopDriverCommands
+{
+    public static void Add(Driver driver, WindowHost window)
+    {
+        // check-window [FILE.png] [WxH]: the screen shows what the game draws, at the size it draws it
+        // (and, when given, at that size); FILE gets what the screen showed.
+        driver.AddExtension("check-window", 0, 2, (_, args) =>
+        {
+            (int, int)? size = null;
+            if (args.Count > 1)
+            {
+                if (ParseSize(args[1]) is not { } parsed) return "check-window: the size is WIDTHxHEIGHT, not \"" + args[1] + "\"";
+                size = parsed;
+            }
+            return window.CheckWindow(args.Count > 0 ? args[0] : null, size);
+        });
+        // window-size WxH: resizes the window as a player dragging its corner would.
+        driver.AddExtension("window-size", 1, (_, args) =>
+        {
+            if (args.Count < 1 || ParseSize(args[0]) is not { } size) return "window-size: WIDTHxHEIGHT is needed";
+            window.ResizeWindow(size.Width, size.Height);
+            return null;
+        });
+        // window-move X Y: puts the window's top-left corner there, as a player dragging its title bar would.
+        driver.AddExtension("window-move", 2, (_, args) =>
+        {
+            if (args.Count < 2 || !int.TryParse(args[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var x)
+                || !int.TryParse(args[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var y))
+                return "window-move: X and Y in screen pixels are needed";
+            window.MoveWindow(x, y);
+            return null;
+        });
+    }
+
+    private static (int Width, int Height)? ParseSize(string text)
+
+    {
+        var parts = text.Split('x');
+        return parts.Length == 2
+               && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+               && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w > 0 && h > 0
+            ? (w, h) : null;
+    }
+}

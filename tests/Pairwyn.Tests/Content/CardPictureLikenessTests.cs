@@ -1,0 +1,60 @@
+using Pairwyn.ArtGen;
+using SkiaSharp;
+using Xunit;
+
+namespace Pairwyn.Tests.Content;
+
+/// <summary>
+/// No two shipped pictures of one theme look alike on the largest board's cards, measured as the art tool
+/// measures them when it renders them: a hand-edited or half-regenerated picture set is caught here too.
+/// </summary>
+public class CardPictureLikenessTests
+{
+    private static readonly string Art = Path.Combine(TestGame.ContentRoot, "Art");
+
+    [Fact]
+    public void Every_pair_of_pictures_in_a_theme_is_told_apart_at_40_px()
+    {
+        var tooAlike = new List<string>();
+        foreach (var line in File.ReadLines(Path.Combine(Art, "themes.tsv")).Skip(1))
+        {
+            var cells = line.Split('\t');
+            var (theme, family, count) = (int.Parse(cells[0]), cells[1], int.Parse(cells[2]));
+            var pictures = Enumerable.Range(0, count).Select(id => Signature(Path.Combine(Art, "Cards", $"img_{theme}_{id}.png"))).ToList();
+            tooAlike.AddRange(PictureLikeness.TooAlike(theme, pictures).Select(p => $"{family}: img_{theme}_{p.A} and img_{theme}_{p.B} ({p.Distance:F1})"));
+        }
+        Assert.True(tooAlike.Count == 0, $"Under {PictureLikeness.MinDistance}:\n" + string.Join("\n", tooAlike));
+    }
+
+    [Fact]
+    public void The_measure_tells_a_colour_or_a_shape_change_from_a_copy()
+    {
+        var disc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0xF5, 0xC0, 0x20) : SKColors.Transparent);
+        var sameDisc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0xF5, 0xC0, 0x20) : SKColors.Transparent);
+        var blueDisc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0x20, 0x60, 0xE0) : SKColors.Transparent);
+        var square = Picture((x, y) => Math.Abs(x - 64) < 44 && Math.Abs(y - 64) < 44 ? new SKColor(0xF5, 0xC0, 0x20) : SKColors.Transparent);
+        Assert.Equal(0, PictureLikeness.Distance(disc, sameDisc));
+        Assert.True(PictureLikeness.Distance(disc, blueDisc) > PictureLikeness.MinDistance);
+        Assert.True(PictureLikeness.Distance(disc, square) > 0);
+    }
+
+    private static PictureLikeness.Signature Signature(string path)
+    {
+        using var bitmap = SKBitmap.Decode(path).Copy(SKColorType.Rgba8888);
+        return PictureLikeness.Of(PictureLikeness.Reduce(bitmap.GetPixelSpan(), bitmap.Width));
+    }
+
+    private static PictureLikeness.Signature Picture(Func<int, int, SKColor> colourAt)
+    {
+        var pixels = new byte[128 * 128 * 4];
+        for (var y = 0; y < 128; y++)
+        for (var x = 0; x < 128; x++)
+        {
+            var c = colourAt(x, y);
+            var o = (y * 128 + x) * 4;
+            pixels[o] = (byte)(c.Red * c.Alpha / 255); pixels[o + 1] = (byte)(c.Green * c.Alpha / 255);
+            pixels[o + 2] = (byte)(c.Blue * c.Alpha / 255); pixels[o + 3] = c.Alpha;
+        }
+        return PictureLikeness.Of(PictureLikeness.Reduce(pixels, 128));
+    }
+}

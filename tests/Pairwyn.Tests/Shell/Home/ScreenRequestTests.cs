@@ -1,0 +1,87 @@
+using Pairwyn.Engine;
+using Pairwyn.Engine.Scene;
+using Xunit;
+
+namespace Pairwyn.Tests.Shell;
+
+/// <summary>What the level screen's offers and buttons open, through the running game.</summary>
+public class ScreenRequestTests
+{
+    private static ShellGame AtHome() => new ShellGame(prefs: ReturningPlayer()).UntilHome();
+
+    private static Pairwyn.Engine.Storage.MemoryPrefsStore ReturningPlayer()
+    {
+        var prefs = new Pairwyn.Engine.Storage.MemoryPrefsStore();
+        prefs.SetInt(GPlayPrefKey.Total_Launch_Time, 3);
+        return prefs;
+    }
+
+    /// <summary>Plays level <paramref name="number"/> as the home screen's Play would open it.</summary>
+    private static void PlayLevel(ShellGame game, int number)
+    {
+        var level = LevelManager.Instance.LoadLevelData(number - 1)!;
+        StatusManager.Instance.PlayingSection = level.sectionIndex;
+        StatusManager.Instance.PlayingLevel = level.levelIndex;
+        Assert.True(game.Tap("PanelHome/BtnGamePlay"));
+        game.Advance(0.5);
+    }
+
+    // What the player does → the screen that opens on top, and the gift kind when it is the gift.
+    [Theory]
+    [InlineData("start level 21", "PanelPopGift", AwardType.RateUs)]
+    [InlineData("rate after the last level", "PanelPopGift", AwardType.RateUs)]
+    [InlineData("album from the picture pop-up", "PanelThemeAlbum", null)]
+    [InlineData("picture button", "PanelPopImage", null)]
+    public void Each_request_opens_its_screen(string action, string screen, AwardType? gift)
+    {
+        using var game = AtHome();
+        switch (action)
+        {
+            case "start level 21":
+                PlayLevel(game, 21);
+                break;
+            case "rate after the last level":
+                game.Panels.OpenUI<PanelPopResult>(UILevel.PopUI, new PanelPopResultData());
+                game.Advance(2.5);
+                Assert.True(game.Tap("PanelPopResult/ImgPopResultBg/ImgButtonBg/BtnPopRate") || game.Tap("BtnPopRate"));
+                break;
+            case "album from the picture pop-up":
+                PlayLevel(game, 2);
+                MessageBus.SendEvent(GEvent.Game_Theme);
+                game.Frames(2);
+                break;
+            case "picture button":
+                PlayLevel(game, 2);
+                Assert.True(game.Tap("PanelGame/BtnGameImage") || game.Tap("BtnGameImage"));
+                break;
+        }
+        game.Frames(2);
+
+        Assert.Equal(screen, game.TopName);
+        if (gift is { } kind)
+        {
+            var popUp = game.Panels.GetUI<PanelPopGift>()!;
+            Assert.Equal(kind, popUp.mData.type);
+            Assert.Equal(LanguageManager.Instance.GetText(GLanguage.GIFT_Rate_Us_Title),
+                NodePaths.Resolve(popUp.Node, "TextTitle")!.GetComponent<Text>()!.Value);
+        }
+    }
+
+    [Fact]
+    public void A_screen_asked_for_by_a_name_nobody_registered_fails_loudly()
+    {
+        using var game = AtHome();
+        var e = Assert.Throws<InvalidOperationException>(() => PlayScreens.Open("PanelNoSuchScreen", UILevel.PopUI, null));
+        Assert.Contains("PanelNoSuchScreen", e.Message);
+    }
+
+    [Fact]
+    public void The_promotion_skips_an_interim_screen_and_offers_the_real_one_once_it_is_registered()
+    {
+        using (var interim = AtHome())
+            Assert.Equal(nameof(PanelHome), interim.TopName);
+
+        using var real = new ShellGame(_ => SellingScreens.Register(), ReturningPlayer()).UntilHome();
+        Assert.Contains(real.TopName, SellingScreens.Names);
+    }
+}

@@ -1,0 +1,232 @@
+using System.Globalization;
+using System.Numerics;
+using Pairwyn.Engine.Effects;
+using Pairwyn.Engine.Scene;
+
+namespace Pairwyn.Tests.Shell.Layout;
+
+/// <summary>
+/// Looks at what is on screen as a player would and lists what is wrong with it: a text cut or wider than its
+/// box, a text shrunk below a readable size, a text that leaves the plate it is written on (a ribbon's tails, a
+/// button's edge), and two pictures or texts of one screen that overlap. The gem and heart bars float over every
+/// screen, so they are checked against every screen that shows through (a dimmed one does; one under a
+/// full-screen picture such as the blurred backdrop does not).
+/// </summary>
+internal static class LayoutAudit
+{
+    /// <summary>Smallest font on the 1080-wide canvas: 14 px in the 540-wide window.</summary>
+    public const float MinReadableSize = 28;
+
+    /// <summary>Best fit may trim a text a little; more than this and the text no longer matches its kind.</summary>
+    public const float MinShrink = 0.85f;
+
+    /// <summary>Closest a text's letters may come to a picture beside it (canvas units).</summary>
+    public const float MinGap = 4;
+
+    /// <summary>Where a plate's face ends, for plates whose sprite has more than face (the ribbon's tails).</summary>
+    private static readonly Dictionary<string, float> PlateInsets = new(StringComparer.Ordinal)
+    {
+        ["panel_title"] = ShellLook.RibbonTextInset,
+    };
+
+    /// <summary>
+    /// Overlaps that are the design, by the names of the two nodes ("*" is any name). Each says why.
+    /// </summary>
+    private static readonly (string A, string B, string Why)[] IntendedOverlaps =
+    [
+        // A lit star is drawn on its empty star.
+        ("ImgStar*", "ImgStarBg*", "the lit star covers its empty one"),
+        // Card pictures fan out on the home screen's logo cards.
+        ("ImgCard*", "ImgCard*", "the home logo's three cards are fanned"),
+        // A count badge sits on its button's corner.
+        ("ImgCount", "*", "a count badge sits on its button's corner"),
+        ("ImgPrice", "*", "a price badge sits on its button's corner"),
+        // The defeat page's hearts: a full heart drawn over each empty one.
+        ("ImgHeartEmpty*", "ImgHeart*", "a full heart covers its empty one"),
+        // The heart bar's count is written on the heart.
+        ("TextHeart", "ImgHeart", "the heart count is written on the heart"),
+        // A card lies on its cell's tile, which shows when the card is gone.
+        ("ImgCellBg", "*", "a card lies on its cell's tile"),
+        // The lucky wheel's slices are wedges of one disc, under its prizes, hub and pointer.
+        ("ImgSlice*", "*", "the wheel's slices are wedges of one disc under what is drawn on it"),
+        // A tutorial's veil darkens the whole screen around its spotlight; its bubble floats over the veiled screen.
+        ("ImgSpot", "*", "the tutorial's veil lies over the whole screen"),
+        ("ImgVeil*", "*", "the tutorial's veil lies over the whole screen"),
+        ("ImgTxtBg*", "*", "a tutorial bubble floats over the veiled screen"),
+        ("TextGuide*", "*", "a tutorial bubble floats over the veiled screen"),
+    ];
+
+    public sealed record Item(Node Node, Rect Rect, Graphic Graphic, int Screen);
+
+    /// <summary>Every fault of what is on screen now, each as one line naming the scene and the nodes.</summary>
+    public static List<string> Check(Node uiRoot, string scene)
+    {
+        var faults = new List<string>();
+        var screens = VisibleScreens(uiRoot);
+        var items = new List<Item>();
+        for (var s = 0; s < screens.Count; s++)
+            foreach (var node in Walk(screens[s].Node))
+                if (ItemOf(node, s) is { } item) items.Add(item);
+
+        // A scene that shows no text at all was not opened: the audit would pass without looking.
+        if (!items.Any(i => i.Graphic is Text && !screens[i.Screen].IsHud)) faults.Add($"{scene}: no text on screen");
+        foreach (var item in items)
+            if (item.Graphic is Text text) CheckText(text, item, faults, scene);
+
+        // Plates (pictures with texts or pictures on them) are backgrounds, not widgets of their own.
+        var widgets = items.Where(i => !items.Any(o => o != i && IsAncestor(i.Node, o.Node))).ToList();
+        for (var a = 0; a < widgets.Count; a++)
+        for (var b = a + 1; b < widgets.Count; b++)
+        {
+            var (x, y) = (widgets[a], widgets[b]);
+            var hud = screens[x.Screen].IsHud || screens[y.Screen].IsHud;
+            if (x.Screen != y.Screen && !hud) continue;
+            if (IsAncestor(x.Node, y.Node) || IsAncestor(y.Node, x.Node) || Intended(x.Node.Name, y.Node.Name)) continue;
+            var gap = x.Graphic is Text || y.Graphic is Text ? MinGap : 0;
+            if (Overlap(x.Rect, y.Rect, gap))
+                faults.Add($"{scene}: {Describe(x)} overlaps {Describe(y)}");
+        }
+        return faults;
+    }
+
+    private static void CheckText(Text text, Item item, List<string> faults, string scene)
+    {
+        var rect = text.Node.LocalRect;
+        var (lines, size, lineHeight) = TextMetrics.Fit(text, rect);
+        var widest = lines.Max(l => TextMetrics.Current.Width(l, size, text.Bold));
+        var scale = WorldScale(text.Node);
+        if (widest > rect.Width + 1 || lines.Count * lineHeight > rect.Height + 1)
+            faults.Add($"{scene}: {Describe(item)} is cut: {widest:F0}×{lines.Count * lineHeight:F0} in a {rect.Width:F0}×{rect.Height:F0} box");
+        if (size < text.FontSize * MinShrink - 0.01f || size * scale < MinReadableSize)
+            faults.Add($"{scene}: {Describe(item)} shrinks from {text.FontSize:F0} to {size * scale:F0}");
+        // The plate it is written on: the nearest picture above it in the tree.
+        for (var up = text.Node.Parent; up != null; up = up.Parent)
+        {
+            if (up.GetComponent<Image>() is not { Sprite: not null } plate || !up.ActiveInHierarchy) continue;
+            var face = up.WorldRect;
+            // A caption beside its picture (a home button's name under it) is not written on it.
+            if (!face.Contains(text.Node.WorldCenter)) break;
+            var inset = PlateInsets.GetValueOrDefault(plate.SpriteName ?? "", 0) * WorldScale(up);
+            face = new Rect(face.X + inset, face.Y, face.Width - 2 * inset, face.Height);
+            // One case style per kind: captions on buttons and ribbons are capitals.
+            if ((plate.SpriteName ?? "").StartsWith("btn_", StringComparison.Ordinal) || plate.SpriteName == "panel_title")
+                if (text.Shown.Any(char.IsLower))
+                    faults.Add($"{scene}: {Describe(item)} is a caption in small letters among capitals");
+            if (item.Rect.XMin < face.XMin - 1 || item.Rect.XMax > face.XMax + 1 || item.Rect.YMin < face.YMin - 1 || item.Rect.YMax > face.YMax + 1)
+                faults.Add($"{scene}: {Describe(item)} leaves its plate {up.Name} ({plate.SpriteName}) [{face.XMin:F0}..{face.XMax:F0}]");
+            break;
+        }
+    }
+
+    private sealed record Screen(Node Node, bool IsHud);
+
+    /// <summary>The panels that show, bottom to top, down to the first one that covers the whole canvas; then the bars.</summary>
+    private static List<Screen> VisibleScreens(Node uiRoot)
+    {
+        var panels = new List<Node>();
+        Collect(uiRoot, panels);
+        var shown = new List<Screen>();
+        for (var i = panels.Count - 1; i >= 0; i--)
+        {
+            shown.Insert(0, new Screen(panels[i], false));
+            if (Covers(panels[i], uiRoot.WorldRect)) break;
+        }
+        var constLayer = uiRoot.Find("ConstContainer");
+        if (constLayer != null)
+            foreach (var bar in constLayer.Children.Where(c => c.ActiveInHierarchy && c.GetComponent<ScreenPanel>() == null))
+                shown.Add(new Screen(bar, true));
+        return shown;
+    }
+
+    private static void Collect(Node node, List<Node> into)
+    {
+        if (!node.ActiveInHierarchy) return;
+        if (node.GetComponent<ScreenPanel>() != null) { into.Add(node); return; }
+        foreach (var child in node.Children) Collect(child, into);
+    }
+
+    private static bool Covers(Node panel, Rect canvas) => Walk(panel).Any(n =>
+        n.Components.OfType<Graphic>().Any(g => g is BlurredSnapshot || g is Image i && i.Color.A * n.WorldAlpha >= 0.95f) &&
+        n.WorldRect.XMin <= canvas.XMin + 1 && n.WorldRect.YMin <= canvas.YMin + 1 &&
+        n.WorldRect.XMax >= canvas.XMax - 1 && n.WorldRect.YMax >= canvas.YMax - 1);
+
+    private static IEnumerable<Node> Walk(Node node)
+    {
+        if (!node.ActiveInHierarchy) yield break;
+        yield return node;
+        foreach (var child in node.Children)
+        foreach (var n in Walk(child))
+            yield return n;
+    }
+
+    /// <summary>A text with letters or a picture with a sprite, drawn visibly and smaller than the canvas.</summary>
+    private static Item? ItemOf(Node node, int screen)
+    {
+        if (node.WorldAlpha < 0.05f) return null;
+        if (node.GetComponent<Text>() is { } text && text.Value.Trim().Length > 0 && text.Color.A > 0.05f)
+            return new Item(node, InkRect(text), text, screen);
+        if (node.GetComponent<Image>() is { Sprite: not null } image && image.Color.A > 0.05f && !(image.FillAmount <= 0))
+        {
+            var rect = node.WorldRect;
+            if (rect.Width >= 1079 && rect.Height >= 1919) return null;
+            if (image.PreserveAspect && image.Sprite is { } sprite && sprite.Width > 0 && sprite.Height > 0)
+            {
+                var fit = MathF.Min(rect.Width / sprite.Width, rect.Height / sprite.Height);
+                var (w, h) = (sprite.Width * fit, sprite.Height * fit);
+                rect = new Rect(rect.Center.X - w / 2, rect.Center.Y - h / 2, w, h);
+            }
+            return new Item(node, rect, image, screen);
+        }
+        return null;
+    }
+
+    /// <summary>Where a text's letters are on the canvas: its lines as laid out and aligned in its box.</summary>
+    public static Rect InkRect(Text text)
+    {
+        var rect = text.Node.LocalRect;
+        var (lines, size, lineHeight) = TextMetrics.Fit(text, rect);
+        var width = lines.Max(l => TextMetrics.Current.Width(l, size, text.Bold));
+        // Letters fill about the middle 3/4 of a line's height (the rest is ascent and descent room).
+        var height = lineHeight * lines.Count - lineHeight * 0.25f;
+        var horizontal = (int)text.Alignment % 3;
+        var vertical = (int)text.Alignment / 3;
+        var left = horizontal switch { 0 => rect.XMin, 1 => rect.Center.X - width / 2, _ => rect.XMax - width };
+        var bottom = vertical switch { 0 => rect.YMax - height, 1 => rect.Center.Y - height / 2, _ => rect.YMin };
+        var m = text.Node.WorldMatrix;
+        var a = Vector2.Transform(new Vector2(left, bottom), m);
+        var b = Vector2.Transform(new Vector2(left + width, bottom + height), m);
+        return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private static float WorldScale(Node node)
+    {
+        var m = node.WorldMatrix;
+        return MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+    }
+
+    private static bool IsAncestor(Node a, Node b)
+    {
+        for (var n = b.Parent; n != null; n = n.Parent)
+            if (n == a) return true;
+        return false;
+    }
+
+    private static bool Overlap(Rect a, Rect b, float gap) =>
+        a.XMin < b.XMax + gap && b.XMin < a.XMax + gap && a.YMin < b.YMax + gap && b.YMin < a.YMax + gap &&
+        // Pictures that only graze each other (antialiased edges) are not an overlap.
+        (gap > 0 || MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin) > 3 && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin) > 3);
+
+    private static bool Intended(string a, string b) =>
+        IntendedOverlaps.Any(o => Matches(o.A, a) && Matches(o.B, b) || Matches(o.A, b) && Matches(o.B, a));
+
+    private static bool Matches(string pattern, string name) =>
+        pattern == "*" || (pattern.EndsWith('*') ? name.StartsWith(pattern[..^1], StringComparison.Ordinal) : name == pattern);
+
+    private static string Describe(Item item)
+    {
+        var what = item.Graphic is Text t ? $"\"{t.Value.Replace("\n", " ")}\"" : ((Image)item.Graphic).SpriteName;
+        var path = item.Node.Path;
+        var short_ = path.Contains("Container/", StringComparison.Ordinal) ? path[(path.IndexOf("Container/", StringComparison.Ordinal) + 10)..] : path;
+        return string.Create(CultureInfo.InvariantCulture, $"{short_} {what} [{item.Rect.XMin:F0},{item.Rect.YMin:F0} {item.Rect.Width:F0}×{item.Rect.Height:F0}]");
+    }
+}
