@@ -4,6 +4,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Hosting.Driving;
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Progress;
 using Pairwyn.Shell;
 
 namespace Pairwyn.Play;
@@ -32,6 +33,13 @@ internal static class DriverPlay
     public static void Add(Driver driver)
     {
         AddNextLevel(driver);
+        // tutorials-seen: the player has seen every tutorial step (long runs that are about something else).
+        driver.AddExtension("tutorials-seen", 0, (_, _) =>
+        {
+            foreach (var type in Enum.GetValues<GuideType>())
+                for (var id = 0; id < 4; id++) StatusManager.Instance.SetBool(GuideManager.StepKey(type, id), false);
+            return null;
+        });
         // play-pair: taps the first pair the board can link, once both of its cards show.
         driver.AddExtension("play-pair", 0, (context, _) =>
         {
