@@ -127,8 +127,9 @@ internal sealed class TextureCache(GraphicsDevice device)
         var now = Environment.TickCount64;
         if (now < _nextSweep) return;
         _nextSweep = now + SweepEveryMs;
+        var freed = 0;
         foreach (var (sprite, own) in _own.ToList())
-            if (now - own.LastUsed > EvictAfterMs) ReleaseOwn(sprite);
+            if (now - own.LastUsed > EvictAfterMs) { ReleaseOwn(sprite); freed++; }
         foreach (var (name, group) in _groups.ToList())
         {
             // The shared group holds the UI skin and the white square: always in use.
@@ -140,7 +141,9 @@ internal sealed class TextureCache(GraphicsDevice device)
             }
             foreach (var page in group.Pages) page.Dispose();
             _groups.Remove(name);
+            freed++;
         }
+        if (freed > 0) NativeHeap.Trim();
     }
 
     /// <summary>Frees a sprite's own texture; a sprite on an atlas page leaves with its page.</summary>

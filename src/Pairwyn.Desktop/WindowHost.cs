@@ -203,6 +203,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         _busyFrames = 0;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     private bool HasPendingEvents()
