@@ -65,6 +65,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         var contentRoot = (platform.Resources as Engine.Resources.ContentFolder)?.Root ?? Engine.Resources.ContentFolder.LocateDefault();
         _fonts = Task.Run(() => new FontSet(contentRoot));
         Loop = new GameLoop(platform, app);
+        platform.Clipboard = new SdlClipboard();
         RequireDisplay();
         var (width, height) = _options is { Width: { } w, Height: { } h } ? (w, h) : WindowSizing.FirstSize(Window.Handle);
         _graphics = new GraphicsDeviceManager(this)

@@ -65,6 +65,9 @@ public sealed class Platform : IDisposable
     }
 
     private Audio.AudioService? _audio;
+    /// <summary>The system clipboard; a recorded one until a window host gives it the real one.</summary>
+    public Hosting.IClipboard Clipboard { get; set; } = new Hosting.RecordedClipboard();
+
     public MainThreadQueue MainQueue { get; } = new();
     public TimerService Timers { get; } = new();
     public Tween.Tweener Tweens { get; } = new();

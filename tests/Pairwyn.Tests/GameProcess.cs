@@ -45,5 +45,13 @@ public static class GameProcess
         return path;
     }
 
+    /// <summary>An empty data folder under the output folder: a folder left by an earlier run holds what that run bought and spent.</summary>
+    public static string FreshData(string outDir)
+    {
+        var data = Path.Combine(outDir, "data");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        return data;
+    }
+
     public static string OutDir(string test) => Path.Combine(TestGame.RepoRoot, "out", "tests", test);
 }

@@ -41,6 +41,18 @@ public sealed class GameClock
     /// <summary>Scale on game time; 1 by default.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    private readonly HashSet<object> _holds = new();
+
+    /// <summary>
+    /// Stops game time until the holder lets go (real time runs on). Holds are counted per holder,
+    /// apart from <see cref="TimeScale"/>, so whoever else slows or stops time keeps its own setting.
+    /// </summary>
+    public void Hold(object holder) => _holds.Add(holder);
+
+    public void Release(object holder) => _holds.Remove(holder);
+
+    public bool Held => _holds.Count > 0;
+
     /// <summary>Milliseconds since start-up, the "tick count" some shuffles seed from.</summary>
     public int TickCount => (int)(RealTime * 1000.0);
 
@@ -60,7 +72,7 @@ public sealed class GameClock
     {
         if (realSeconds < 0) realSeconds = 0;
         UnscaledDeltaTime = (float)realSeconds;
-        DeltaTime = (float)(realSeconds * TimeScale);
+        DeltaTime = Held ? 0f : (float)(realSeconds * TimeScale);
         RealTime += realSeconds;
         Time += DeltaTime;
         FrameCount++;

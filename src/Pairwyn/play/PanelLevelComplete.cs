@@ -96,13 +96,13 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
         _btnGameVideo.Button.AddListener(() =>
         {
             _btnGameVideo.Button.Interactable = false;
-            VeskAdManager.Instance.ShowRewardedVideo("Complete", rewarded =>
+            RewardedVideos.Current.ShowRewardedVideo(RewardedVideoType.Complete, rewarded =>
             {
                 OnBtnVideoClick(rewarded);
-                if (!_closing) _btnGameVideo.Button.Interactable = VeskAdManager.Instance.RewardedVideoLoaded;
+                if (!_closing) _btnGameVideo.Button.Interactable = RewardedVideos.Current.RewardedVideoLoaded;
             });
         });
-        _btnGameVideo.Button.Interactable = VeskAdManager.Instance.RewardedVideoLoaded;
+        _btnGameVideo.Button.Interactable = RewardedVideos.Current.RewardedVideoLoaded;
         _btnLuckyDraw.Button.AddListener(OnBtnLuckyDrawClick);
         InitUI();
         AniUtil.PopShow(_imgGameBg, 0.3f);

@@ -3,6 +3,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Device;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.VESK_AD;
 using Pairwyn.Shell;
@@ -55,8 +56,8 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
             _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_gem");
             RegisterEvent(GEvent.UI_CoinHeartCall);
             _btnPopVideo.Button.AddListener(() =>
-                VeskAdManager.Instance.ShowRewardedVideo("PopProp_Coin", OnBtnVideoClick));
-            _btnPopVideo.Button.Interactable = VeskAdManager.Instance.RewardedVideoLoaded;
+                RewardedVideos.Current.ShowRewardedVideo(RewardedVideoType.PopProp_Coin, OnBtnVideoClick));
+            _btnPopVideo.Button.Interactable = RewardedVideos.Current.RewardedVideoLoaded;
         }
         else
         {
@@ -166,17 +167,26 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
         if (!_wired)
         {
             _wired = true;
-            _btnPopDone.Button.AddListener(() => AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_word_install));
+            _btnPopDone.Button.AddListener(() =>
+            {
+                AndroidUtils.openPackage(AppInfo.OtherPackageName);
+                AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_word_install);
+            });
             _btnPopHome.Button.AddListener(OnBtnHomeClick);
             _btnPopRate.Button.AddListener(() =>
             {
                 PlayScreens.Open(ProgressPanels.PanelPopGift, UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
                 AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_rate);
             });
-            _btnPopShare.Button.AddListener(() => AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_share));
+            _btnPopShare.Button.AddListener(() =>
+            {
+                HelperUtil.ShareGame();
+                AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_share);
+            });
         }
-        _imgBaseBg.SetActive(false);
-        _imgBlurBg.SetActive(true);
+        var plain = HelperUtil.EarlyAndnoidV4();
+        _imgBaseBg.SetActive(plain);
+        _imgBlurBg.SetActive(!plain);
         _textPopResultContent.Value = PlayUi.GetText(GLanguage.Result_Content);
         _btnPopDone.RefreshTitle(PlayUi.GetText(GLanguage.Result_Btn_Title), -1, -1);
         _imgButtonBg.SetActive(false);

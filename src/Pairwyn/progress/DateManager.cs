@@ -117,12 +117,18 @@ public sealed class DateManager
     /// <summary>The app ends: schedule tomorrow's reminders, then remember when it quit.</summary>
     public void OnQuit()
     {
+        ScheduleReminders();
+        Status.LastLaunchTime = Now;
+        Log("LastLaunchTime " + StatusManager.FormatDate(Status.LastLaunchTime));
+    }
+
+    /// <summary>The two daily reminders, from tomorrow at 11:00 and 19:00.</summary>
+    public static void ScheduleReminders()
+    {
         NotificationTool.NotificationDailyMessage(
             ProgressTexts.Get("Notification_Message_Daily_Title_1"), ProgressTexts.Get("Notification_Message_Daily_Content_1"), 11, "daily", 1);
         NotificationTool.NotificationDailyMessage(
             ProgressTexts.Get("Notification_Message_Daily_Title_2"), ProgressTexts.Get("Notification_Message_Daily_Content_2"), 19, "daily", 2);
-        Status.LastLaunchTime = Now;
-        Log("LastLaunchTime " + StatusManager.FormatDate(Status.LastLaunchTime));
     }
 
     /// <summary>Offers one promotion, walking the list with each return to the app.</summary>
@@ -140,13 +146,6 @@ public sealed class DateManager
             GEnum_IAP.PackagePromotionMiddle => ProgressPanels.PanelPopPromotionSmall,
             _ => ProgressPanels.PanelPopVIP,
         };
-        // An offer whose screen cannot sell yet (an interim screen) is not shown: nothing would come
-        // of it but a pop-up to close. Once the real screen is registered it is offered again.
-        if (screens.IsStandIn(offer))
-        {
-            Log("promotion " + offer + " skipped: its screen cannot sell yet");
-            return;
-        }
         switch (picked.type)
         {
             case GEnum_IAP.PackagePromotionSmall:

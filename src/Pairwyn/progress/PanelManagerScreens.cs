@@ -17,7 +17,6 @@ public sealed class PanelManagerScreens : IProgressScreens
 
     public bool IsOpen(string panelName) => Panels.IsOpen(panelName);
 
-    public bool IsStandIn(string panelName) => StandInTemplates.IsStandIn(panelName);
 
     public void OpenPopUp(string panelName, object? data = null, Action? onClosed = null)
     {

@@ -82,8 +82,8 @@ public sealed class PanelPopHeart : ScreenPanel<PanelPopHeartData>
         _pop.TextTitle!.LocalizationText(GLanguage.Heart_Title);
         _textRefillTitle.LocalizationText(GLanguage.Heart_Buy_Title);
         _textRefillContent.LocalizationText(GLanguage.Heart_Buy_Content);
-        _textUnlimitedTitle.Value = "+" + Format(GLanguage.Heart_Buy_Limited_Title, UnlimitedHours);
-        _textUnlimitedContent.Value = Format(GLanguage.Heart_Buy_Limited_Content, UnlimitedHours);
+        _textUnlimitedTitle.Value = "+" + ShopLook.F(GLanguage.Heart_Buy_Limited_Title, UnlimitedHours);
+        _textUnlimitedContent.Value = ShopLook.F(GLanguage.Heart_Buy_Limited_Content, UnlimitedHours);
         _btnRefill.Title = GameConfig.Game_Heart_Price.ToString(CultureInfo.InvariantCulture);
         _btnUnlimited.Title = GameConfig.Game_Unlimited_Heart_Price.ToString(CultureInfo.InvariantCulture);
 
@@ -117,10 +117,10 @@ public sealed class PanelPopHeart : ScreenPanel<PanelPopHeartData>
     {
         var countDown = HeartManager.FormatCountDown(Hearts.CountDown);
         _pop.TextContent!.Value = Hearts.HeartStatus == HeartStatus.Unlimit
-            ? Format(GLanguage.GAME_FAIL_COUNT_DOWN_DEFEAT_UNLIMITED, countDown)
+            ? ShopLook.F(GLanguage.GAME_FAIL_COUNT_DOWN_DEFEAT_UNLIMITED, countDown)
             : Hearts.Heart >= HeartManager.MaxHeart
                 ? LanguageManager.Instance.GetText(GLanguage.Heart_Content) ?? ""
-                : Format(GLanguage.GAME_FAIL_COUNT_DOWN_DEFEAT, countDown);
+                : ShopLook.F(GLanguage.GAME_FAIL_COUNT_DOWN_DEFEAT, countDown);
     }
 
     private void RefreshHearts()

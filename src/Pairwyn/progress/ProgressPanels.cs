@@ -18,6 +18,7 @@ public static class ProgressPanels
     public const string PanelPopPromotionBig = "PanelPopPromotionBig";
     public const string PanelPopPromotionSmall = "PanelPopPromotionSmall";
     public const string PanelPopNotification = "PanelPopNotification";
+    public const string PanelPopProp = "PanelPopProp";
     public const string PanelThemeAlbum = "PanelThemeAlbum";
     public const string PanelPopImage = "PanelPopImage";
 }

@@ -13,9 +13,6 @@ public interface IProgressScreens
     string? TopPanelName { get; }
     bool IsOpen(string panelName);
     void OpenPopUp(string panelName, object? data = null, Action? onClosed = null);
-
-    /// <summary>True while the screen of that name is an interim one that cannot do its real job (sell, unlock).</summary>
-    bool IsStandIn(string panelName) => false;
 }
 
 public static class ProgressScreens

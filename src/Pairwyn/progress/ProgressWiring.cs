@@ -14,13 +14,20 @@ public static class ProgressWiring
     {
         var screens = new PanelManagerScreens();
         screens.AddConverter<ShopRequest>(request => new PanelPopShopData { origin = request.Origin });
+        screens.AddConverter<GiftRequest>(request => new PanelPopGiftData
+        {
+            type = request.Type,
+            awards = request.Awards.Select(a => new Services.Quor_IAP.Award(a.Kind, a.Count)).ToList(),
+        });
         ProgressScreens.Current = screens;
 
         var templates = Platform.Current.Templates;
         PanelTemplates.EnsureRegistered<PanelPopHeart>(ProgressPanels.PanelPopHeart);
-        // The real shop registers its own template; until it exists, the stand-in answers.
-        if (!templates.Has(ProgressPanels.PanelPopShop))
-            PanelTemplates.EnsureRegistered<PanelPopShop>(ProgressPanels.PanelPopShop);
+        PanelTemplates.EnsureRegistered<PanelPopShop>(ProgressPanels.PanelPopShop);
+        PanelTemplates.EnsureRegistered<PanelPopVIP>(ProgressPanels.PanelPopVIP);
+        PanelTemplates.EnsureRegistered<PanelPopGift>(ProgressPanels.PanelPopGift);
+        PanelTemplates.EnsureRegistered<PanelPopPromotionBig>(ProgressPanels.PanelPopPromotionBig);
+        PanelTemplates.EnsureRegistered<PanelPopPromotionSmall>(ProgressPanels.PanelPopPromotionSmall);
         WidgetTemplates.EnsureRegistered();
 
         var panels = PanelManager.Instance;

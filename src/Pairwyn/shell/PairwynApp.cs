@@ -5,6 +5,8 @@ using Pairwyn.Engine.Hosting.Driving;
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Play;
+using Pairwyn.Services.Device;
+using Pairwyn.Services.VESK_AD;
 
 namespace Pairwyn.Shell;
 
@@ -51,6 +53,8 @@ public sealed class PairwynApp : IGameApp
     {
         _gameStarted = true;
         ApplicationQuit.Instance.QuitRequested += () => QuitHandler?.Invoke();
+        // The bridge to the system is up before the loading screen asks it anything.
+        HelperUtil.Start();
         ScreenTemplates.Register();
         EnterManager.Instance.Start();
         PlayWarmUp.Schedule(Stage.Root, 0.6f);
@@ -60,6 +64,18 @@ public sealed class PairwynApp : IGameApp
     {
         KeyPressed?.Invoke(key);
         if (!_gameStarted || !Platform.Current.HasSingle<PanelManager>()) return;
+        // The store's purchase sheet is above every screen: while it is up it takes the keys (Escape cancels it).
+        if (Services.Quor_IAP.IAPHelper.Instance.Dialog is Services.Quor_IAP.StorePurchaseDialog { IsOpen: true } sheet)
+        {
+            if (key == KeyCommand.Back) sheet.CancelIfOpen();
+            return;
+        }
+        // A full-screen ad takes the keys: back is its close button, the level's keys wait under it.
+        if (Platform.Current.HasSingle<VeskAdManager>() && VeskAdManager.Instance.FullScreenAdShown)
+        {
+            if (key == KeyCommand.Back) VeskAdManager.Instance.BackKey();
+            return;
+        }
         // Keys go where taps go: to the screen on top, never to one under a pop-up. While a tutorial
         // step holds the screen under its veil only its element answers, so keys wait too.
         if (Pairwyn.Play.GuideManager.Instance.InGuide) return;
@@ -69,13 +85,16 @@ public sealed class PairwynApp : IGameApp
     public void OnLifecycle(LifecycleEvent e)
     {
         Platform.Current.Log.Debug(nameof(PairwynApp), "lifecycle " + e);
-        if (_gameStarted) _lifecycle.On(e);
+        if (!_gameStarted) return;
+        _lifecycle.On(e);
+        ServiceLifecycle.On(e);
     }
 
     /// <summary>Commands the game adds to driver scripts.</summary>
     public void AddDriverCommands(Driver driver)
     {
         PlayDriverCommands.Add(driver);
+        Progress.SellingDriverCommands.Add(driver);
         DriverPlay.Add(driver);
     }
 }

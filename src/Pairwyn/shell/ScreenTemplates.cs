@@ -17,6 +17,5 @@ public static class ScreenTemplates
         PanelTemplates.EnsureRegistered<PanelPopNotification>(nameof(PanelPopNotification));
         PanelTemplates.EnsureRegistered<PanelPopGuide>(nameof(PanelPopGuide));
         PanelTemplates.EnsureRegistered<PanelPopProp>(nameof(PanelPopProp));
-        StandInTemplates.Register();
     }
 }

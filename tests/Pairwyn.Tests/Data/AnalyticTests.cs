@@ -30,7 +30,7 @@ public class AnalyticTests
     public void Event_names_equal_their_constants_except_the_retention_format()
     {
         var fields = typeof(GAnalyticKey).GetFields().Where(f => f.IsLiteral).ToList();
-        Assert.Equal(200, fields.Count);
+        Assert.Equal(203, fields.Count);
         Assert.All(fields.Where(f => f.Name != nameof(GAnalyticKey.Day_retention)), f => Assert.Equal(f.Name, f.GetValue(null)));
         Assert.Equal("Day_2_retention", string.Format(GAnalyticKey.Day_retention, 2));
         Assert.Equal(31, GAnalyticKey.AttributionEvents.Count);

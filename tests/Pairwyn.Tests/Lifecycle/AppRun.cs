@@ -34,8 +34,6 @@ internal sealed class AppRun : IDisposable
         var store = SqlitePrefsStore.Open(new DataFolder(DataDir), new DebugLog());
         var game = new TestGame(now: now, dataDir: DataDir, prefs: store, app: new PairwynApp(), start: false,
             resources: new PlayContent("Lifecycle"));
-        // The returns these runs make offer a promotion, as they will once the selling screens are real.
-        Shell.SellingScreens.Register();
         game.Host.Start();
         return game;
     }

@@ -28,11 +28,12 @@ public class LifecycleTests
             Hearts.AddHeart(5);
             Hearts.HeartStatus = HeartStatus.Unlimit;
         }
+        run.Status.Notifaction = true;
         run.Advance(10);
         var quitAt = run.Now;
         run.Quit();
         Assert.Equal(StatusManager.FormatDate(quitAt), StatusManager.FormatDate(run.Status.LastLaunchTime));
-        Assert.Equal([1, 2], run.Platform.Single(() => new NotificationRequests()).Daily.Select(d => d.Id));
+        Assert.Equal([1, 2], NotificationHelper.Instance.Schedule.Select(d => d.id));
 
         run.Restart(TimeSpan.FromSeconds(awaySeconds)).AtHome();
         // Measured when the loading screen is done, a second and a half into the run.

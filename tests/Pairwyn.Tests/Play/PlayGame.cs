@@ -90,5 +90,13 @@ internal sealed class PlayGame : IDisposable
         Advance(3.1);
     }
 
+    /// <summary>Waits out an interstitial on screen, if one is, and closes it; game time stands still under it.</summary>
+    public void CloseInterstitial()
+    {
+        if (_game.Host.Find("AdLayer/AdInterstitial") == null) return;
+        Advance(HouseAdNetwork.InterstitialSeconds + 0.1);
+        if (!Tap("AdInterstitial/ImgAdCard/BtnAdClose")) throw new InvalidOperationException("the interstitial could not be closed");
+    }
+
     public void Dispose() => _game.Dispose();
 }

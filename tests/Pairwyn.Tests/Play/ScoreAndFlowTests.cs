@@ -83,11 +83,11 @@ public class ScoreAndFlowTests
     public void Two_stars_reveal_into_the_balance_and_next_or_the_video_grants_the_gems_once(bool video, int gems)
     {
         using var game = new PlayGame();
+        // Without a video to load the button stays grey, and Next is the way on.
+        if (!video) game.Platform.Settings.Set("ads.fillRate", "0");
         game.Open(PlayContent.Plain); // 16 cards: 8 pairs, two stars from 160 points
         game.Level.score = 165;
         var stars = game.Status.Star;
-        VeskAdManager.Instance.RewardedVideoLoaded = video;
-        VeskAdManager.Instance.RewardNextVideo = video;
         game.ClearLevel();
         var complete = game.Panel<PanelLevelComplete>()!;
         Assert.Equal(2, complete.mData.starCount);
@@ -101,6 +101,8 @@ public class ScoreAndFlowTests
         if (video)
         {
             Assert.True(game.Tap(Complete + "BtnGameVideo"));
+            game.Advance(HouseAdNetwork.VideoSeconds);
+            Assert.True(game.Tap("AdRewardedVideo/ImgAdCard/BtnAdClose"));
         }
         else
         {
@@ -146,6 +148,9 @@ public class ScoreAndFlowTests
         PanelManager.Instance.CloseAllPanel();
         game.Open(PlayContent.LastLevel);
         game.ClearLevel();
+        // From the second section on, a cleared level asks for an interstitial; the result waits behind it.
+        game.CloseInterstitial();
+        game.Advance(3.1);
         Assert.NotNull(game.Panel<PanelPopResult>());
         Assert.Null(game.Panel<PanelLevelComplete>());
     }

@@ -73,13 +73,15 @@ public class DateManagerTests
     public void Quit_schedules_the_two_reminders_and_stores_the_time()
     {
         using var game = new ProgressGame();
+        HelperUtil.Start();
+        game.Status.Notifaction = true;
         Dates.InitDate();
         game.Platform.Clock.Advance(90);
         Dates.OnQuit();
-        var daily = game.Platform.Single(() => new NotificationRequests()).Daily;
         Assert.Equal([
-            ("Notification_Message_Daily_Title_1", "Notification_Message_Daily_Content_1", 11, "daily", 1),
-            ("Notification_Message_Daily_Title_2", "Notification_Message_Daily_Content_2", 19, "daily", 2)], daily);
+            (1, "2026-01-02 11:00:00", "Notification_Message_Daily_Title_1", "Notification_Message_Daily_Content_1", "daily"),
+            (2, "2026-01-02 19:00:00", "Notification_Message_Daily_Title_2", "Notification_Message_Daily_Content_2", "daily")],
+            NotificationHelper.Instance.Schedule.Select(n => (n.id, n.trigger, n.title, n.text, n.userData["type"])));
         Assert.Equal("2026-01-01 09:01:30", game.Store.GetString(GPlayPrefKey.Total_Last_Launch_Time));
     }
 
@@ -148,7 +150,7 @@ public class DateManagerTests
             game.Screens.Close("PanelPopVIP");
         }
         // No subscription was bought, so each close asks for an interstitial.
-        Assert.Equal(3, VeskAdManager.Instance.InterstitialRequests);
+        Assert.Equal(3, game.AnalyticEvents.Count(e => e == GAnalyticKey.Ad_total_interstitial_request));
     }
 
     [Fact]
@@ -161,7 +163,7 @@ public class DateManagerTests
         Assert.Equal("PanelPopPromotionBig", game.Screens.TopPanelName);
         game.Status.AddBoughtProductID(IAPProductConfig.Instance.GetProductInfo(GEnum_IAP.PackagePromotionSmall)!.productId);
         game.Screens.Close("PanelPopPromotionBig");
-        Assert.Equal(0, VeskAdManager.Instance.InterstitialRequests);
+        Assert.DoesNotContain(GAnalyticKey.Ad_total_interstitial_request, game.AnalyticEvents);
     }
 
     [Theory]

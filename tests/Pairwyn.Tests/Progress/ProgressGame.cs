@@ -24,7 +24,7 @@ internal sealed class ProgressGame : IDisposable
             ShowLog = false, // so the log holds errors only
             Prefs = Store,
             DataFolder = new DataFolder(Path.Combine(Path.GetTempPath(), "pairwyn-tests")),
-            ContentRoot = Path.GetTempPath(),
+            ContentRoot = TestGame.ContentRoot,
         }).MakeCurrent();
         MessageBus.Instance.Sent += SentEvents.Add;
         AnalyticManager.Instance.Logged += (name, _) => AnalyticEvents.Add(name);

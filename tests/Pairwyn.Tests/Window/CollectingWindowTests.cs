@@ -14,7 +14,7 @@ public class CollectingWindowTests
         var data = Path.Combine(outDir, "data");
         if (Directory.Exists(data)) Directory.Delete(data, true);
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "settings.txt"), "ads.consentRequired=true\ntest.rewardedVideos=true\n");
+        File.WriteAllText(Path.Combine(data, "settings.txt"), "ads.consentRequired=true\nads.loadSeconds=0\nads.videoSeconds=1\n");
         using (var prefs = SqlitePrefsStore.Open(new DataFolder(data), new DebugLog()))
         {
             prefs.SetInt(GPlayPrefKey.Game_Star, 5);

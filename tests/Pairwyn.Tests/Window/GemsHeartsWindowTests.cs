@@ -5,14 +5,6 @@ namespace Pairwyn.Tests.Window;
 [Collection("window")]
 public class GemsHeartsWindowTests
 {
-    // The script expects the first-run balance: a data folder left by an earlier run holds the gems it spent and won.
-    private static string FreshData(string outDir)
-    {
-        var data = Path.Combine(outDir, "data");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-        return data;
-    }
-
     [Theory]
     [InlineData("540x960")]
     [InlineData("1080x1920")]
@@ -20,7 +12,7 @@ public class GemsHeartsWindowTests
     {
         var outDir = GameProcess.OutDir("gems-hearts-" + size);
         var script = GameProcess.Script("gems-hearts.drive", outDir);
-        var (code, output) = GameProcess.Run(["--scene", "widgets", "--window", size, "--drive", script, "--data-dir", FreshData(outDir)]);
+        var (code, output) = GameProcess.Run(["--scene", "widgets", "--window", size, "--drive", script, "--data-dir", GameProcess.FreshData(outDir)]);
         Assert.True(code == 0, output);
         foreach (var shot in new[] { "widgets", "gems-flying", "gems-counting", "heart-popup", "heart-refilled" })
             Assert.True(new FileInfo(Path.Combine(outDir, shot + ".png")).Length > 5000, shot + " screenshot is missing or empty");
@@ -31,7 +23,7 @@ public class GemsHeartsWindowTests
     {
         var outDir = GameProcess.OutDir("gems-hearts-headless");
         var script = GameProcess.Script("gems-hearts.drive", outDir);
-        var (code, output) = GameProcess.Run(["--headless", "--scene", "widgets", "--drive", script, "--data-dir", FreshData(outDir)]);
+        var (code, output) = GameProcess.Run(["--headless", "--scene", "widgets", "--drive", script, "--data-dir", GameProcess.FreshData(outDir)]);
         Assert.True(code == 0, output);
     }
 

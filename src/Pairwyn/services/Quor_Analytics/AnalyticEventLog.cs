@@ -6,23 +6,30 @@ using Pairwyn.Rules.Tables;
 namespace Pairwyn.Services.Quor_Analytics;
 
 /// <summary>
-/// The local analytics sink: one JSON object per line ({"time","event","params"}), appended.
-/// Integer values stay integers, single-precision numbers go through their decimal text,
-/// anything else is written as text, as the analytics service would receive them.
+/// A local analytics sink: one JSON object per line ({"time","event",…,"params"}), appended.
+/// Integer values stay integers, single-precision numbers go through their decimal text, anything
+/// else is written as text, as the service would receive them; with <c>asText</c> every value is text.
 /// </summary>
 public sealed class AnalyticEventLog(string path)
 {
     private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private readonly Lock _gate = new();
 
     public string Path { get; } = path;
 
-    public void Append(DateTime time, string eventName, IReadOnlyList<KeyValuePair<string, object?>>? parameters)
+    public void Append(DateTime time, string eventName, IReadOnlyList<KeyValuePair<string, object?>>? parameters,
+        Action<Utf8JsonWriter>? extra = null, bool asText = false)
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        File.AppendAllText(Path, Line(time, eventName, parameters) + "\n", new UTF8Encoding(false));
+        var line = Line(time, eventName, parameters, extra, asText) + "\n";
+        lock (_gate)
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            File.AppendAllText(Path, line, new UTF8Encoding(false));
+        }
     }
 
-    public static string Line(DateTime time, string eventName, IReadOnlyList<KeyValuePair<string, object?>>? parameters)
+    public static string Line(DateTime time, string eventName, IReadOnlyList<KeyValuePair<string, object?>>? parameters,
+        Action<Utf8JsonWriter>? extra = null, bool asText = false)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, Options))
@@ -30,6 +37,7 @@ public sealed class AnalyticEventLog(string path)
             w.WriteStartObject();
             w.WriteString("time", time.ToString(GameConfig.Date_Format, System.Globalization.CultureInfo.InvariantCulture));
             w.WriteString("event", eventName);
+            extra?.Invoke(w);
             if (parameters != null)
             {
                 w.WriteStartObject("params");
@@ -37,9 +45,9 @@ public sealed class AnalyticEventLog(string path)
                 {
                     switch (value)
                     {
-                        case int i: w.WriteNumber(key, i); break;
-                        case long l: w.WriteNumber(key, l); break;
-                        case float f when float.IsFinite(f): w.WriteNumber(key, double.Parse(AnalyticManager.ParameterText(f), System.Globalization.CultureInfo.InvariantCulture)); break;
+                        case int i when !asText: w.WriteNumber(key, i); break;
+                        case long l when !asText: w.WriteNumber(key, l); break;
+                        case float f when !asText && float.IsFinite(f): w.WriteNumber(key, double.Parse(AnalyticManager.ParameterText(f), System.Globalization.CultureInfo.InvariantCulture)); break;
                         default: w.WriteString(key, AnalyticManager.ParameterText(value)); break;
                     }
                 }

@@ -1,47 +1,55 @@
 using System.Globalization;
+using System.Text.Json;
 using Pairwyn.Engine;
+using Pairwyn.Progress;
+using Pairwyn.Services.Device;
+using Pairwyn.Services.Quor_Firebase;
 
 namespace Pairwyn.Services.Quor_Analytics;
 
 /// <summary>
-/// The game's one analytics entry point. Events reach the services only in a product build; for
-/// now the one leg is the local event log in the data folder. The remote legs join here later.
+/// The game's one analytics entry point. In a product build every event goes to four services at
+/// once — analytics (when its service is ready), the social app events (once started), the
+/// engine's analytics and, for the events of the attribution table, the attribution service —
+/// each a local JSON-lines leg on the desktop. Other builds send nothing.
 /// </summary>
 public sealed class AnalyticManager
 {
     private const string Tag = "AnalyticManager";
-    private readonly AnalyticEventLog _eventLog;
-
-    public AnalyticManager(AnalyticEventLog? eventLog = null)
-    {
-        _eventLog = eventLog ?? new AnalyticEventLog(Path.Combine(Platform.Current.DataFolder.Root, "Pairwyn", "analytics", "events.jsonl"));
-    }
 
     public static AnalyticManager Instance => Platform.Current.Single(() => new AnalyticManager());
+
+    private static AnalyticHandler Handler => AnalyticHandler.Instance;
 
     /// <summary>The build setting that lets events leave the game (TestManager's <c>product</c>).</summary>
     public static bool IsProductBuild => Platform.Current.Settings.GetBool("test.product");
 
-    public string EventLogPath => _eventLog.Path;
+    /// <summary>The engine leg, which receives every event of a product build.</summary>
+    public string EventLogPath => Handler.EngineLogPath;
 
     /// <summary>Raised for every event, whether or not this build sends it (tests and the debug overlay watch it).</summary>
     public event Action<string, IReadOnlyList<KeyValuePair<string, object?>>?>? Logged;
+
+    /// <summary>Starts every service, once, as the last step of start-up.</summary>
+    public void InitSDK()
+    {
+        FirebaseManager.Instance.InitSDK();
+        var handler = Handler;
+        handler.AdvertisingIdReceived += id => MobleInfoTool.Instance.GoogleAdId = id;
+        handler.AttributionChanged += OnAttributionChanged;
+        handler.StartAttribution(Platform.Current.Settings.Get("analytics.attributionToken", ""), IsProductBuild);
+        handler.StartSocial();
+    }
 
     public void LogEvent(string eventName, IReadOnlyList<KeyValuePair<string, object?>>? parameters = null)
     {
         Logged?.Invoke(eventName, parameters);
         if (!IsProductBuild) return;
-        // Analytics never stops the game, and never writes into a data folder that takes no writes.
-        var folder = Platform.Current.DataFolder;
-        if (!folder.Writable) return;
-        try
-        {
-            _eventLog.Append(Platform.Current.Clock.Now, eventName, parameters);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Platform.Current.Log.Warn(Tag, $"{_eventLog.Path} could not be written ({e.Message}); event {eventName} not logged");
-        }
+        FirebaseManager.Instance.LogEvent(eventName, parameters);
+        var handler = Handler;
+        if (handler.SocialStarted) handler.LogSocial(eventName, parameters);
+        handler.LogEngine(eventName, parameters);
+        if (GAnalyticKey.attributionDic.TryGetValue(eventName, out var token)) handler.LogAttribution(eventName, token, parameters);
     }
 
     public void LogEvent(string eventName, string key, object? value) =>
@@ -55,6 +63,33 @@ public sealed class AnalyticManager
         LogEvent(GAnalyticKey.Ad_impression_unit,
             "sid", string.IsNullOrEmpty(sid) ? "null-string" : sid,
             "stype", string.IsNullOrEmpty(stype) ? "null-string" : stype);
+
+    /// <summary>The device's push token goes to the attribution service.</summary>
+    public void GetDeviceToken(string token) => Handler.SetDeviceToken(token);
+
+    /// <summary>
+    /// Reports where the install came from to the makers' logging endpoint (setting
+    /// <c>analytics.referrerUrl</c>). It carries the install id, so it is sent only with the
+    /// player's consent, and only to an http(s) address.
+    /// </summary>
+    private void OnAttributionChanged(IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        if (!StatusManager.Instance.GDPR)
+        {
+            Platform.Current.Log.Debug(Tag, "install referrer not sent: no consent");
+            return;
+        }
+        var address = Platform.Current.Settings.Get("analytics.referrerUrl", "");
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var endpoint) || (endpoint.Scheme != Uri.UriSchemeHttps && endpoint.Scheme != Uri.UriSchemeHttp))
+        {
+            if (address.Length > 0) Platform.Current.Log.Warn(Tag, "install referrer address is not http(s): not sent");
+            return;
+        }
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, value) in fields) map[key] = value;
+        var referrer = MobleInfoTool.Instance.UUID + "_" + JsonSerializer.Serialize(map);
+        HttpInstallReferrerPost.Current.Post(endpoint, [new("packagename", AppInfo.PackageName), new("referrer", referrer)]);
+    }
 
     /// <summary>The text a parameter value is sent as: numbers in invariant form, the rest as text.</summary>
     internal static string ParameterText(object? value) => value switch

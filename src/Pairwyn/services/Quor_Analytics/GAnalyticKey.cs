@@ -24,6 +24,9 @@ public static class GAnalyticKey
     public const string IAP_infra = "IAP_infra";
     public const string Purchase_success = "Purchase_success";
     public const string Purchase_failed = "Purchase_failed";
+    public const string IAP_Init_Success = "IAP_Init_Success";
+    public const string IAP_Init_Failed = "IAP_Init_Failed";
+    public const string IAP_Init_OutTime = "IAP_Init_OutTime";
     public const string Subscription_show = "Subscription_show";
     public const string Subscription_free_trial_click = "Subscription_free_trial_click";
     public const string Subscription_monthly_click = "Subscription_monthly_click";

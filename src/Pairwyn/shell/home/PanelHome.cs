@@ -7,6 +7,7 @@ using Pairwyn.Play;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Services.Quor_Firebase;
 using Pairwyn.Services.Quor_IAP;
 using Pairwyn.Services.VESK_AD;
 
@@ -54,7 +55,7 @@ public sealed class PanelHome : ScreenPanel<PanelHomeData>
     protected override void OnOpen(ScreenPanelData? data)
     {
         AdoptData(data);
-        HomeServices.Current.CheckAdQuest();
+        VeskAdManager.Instance.CheckAdQuest();
         RegisterEvent(GEvent.IAP_GetVIPAward);
         RegisterEvent(GEvent.Home_GameBegin);
         RegisterEvent(GEvent.Test_GreenScreen);
@@ -199,16 +200,16 @@ public sealed class PanelHome : ScreenPanel<PanelHomeData>
     {
         _launchPopList = new List<PopInfo>();
         var status = StatusManager.Instance;
-        var services = HomeServices.Current;
+        var remote = FirebaseManager.Instance;
 
         // Asked at most once per install: the preference is cleared as soon as it is queued.
-        if (status.GDPRShowEnable && (services.GDPRCheck() || services.ConsentDialogRequired()))
+        if (status.GDPRShowEnable && (remote.GDPRCheck() || VeskAdManager.Instance.ConsentDialogRequired))
         {
             status.GDPRShowEnable = false;
             _launchPopList.Add(new PopInfo { popName = nameof(PanelPopGDPR), countinue = false });
         }
 
-        if (UpdateNotice.FromRecord(services.UpdateCheck()) is { } notice)
+        if (UpdateNotice.FromRecord(remote.UpdateCheck()) is { } notice)
             _launchPopList.Add(new PopInfo { popName = nameof(PanelPopNotification), countinue = true, data = notice });
 
         if (status.LaunchTime == 1)

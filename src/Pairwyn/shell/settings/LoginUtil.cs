@@ -24,8 +24,9 @@ public static class LoginUtil
 }
 
 /// <summary>
-/// The desktop's sign-in: a local account kept in the player state, signed in at once. It stands
-/// for the social network's login, which a desktop build has no app for.
+/// The desktop's sign-in: a local dialog that signs the computer's user in, remembered in the
+/// store. It stands for the social network's login, which a desktop build has no app for; Apple
+/// sign-in does not exist here.
 /// </summary>
 internal sealed class LocalSignIn : ISignIn
 {
@@ -36,11 +37,15 @@ internal sealed class LocalSignIn : ISignIn
 
     public bool IsSignedIn => Status.GetBool(SignedInKey, false);
 
+    /// <summary>Asks in the sign-in dialog; the answer comes when the dialog closes.</summary>
     public void SignIn(Action<bool> done)
     {
-        Status.SetBool(SignedInKey, true);
-        done(true);
+        ArgumentNullException.ThrowIfNull(done);
+        PanelManager.Instance.OpenUI<PanelPopLogin>(UILevel.PopUI).OnClosed(() => done(IsSignedIn));
     }
+
+    /// <summary>The dialog's yes.</summary>
+    public static void Confirm() => Status.SetBool(SignedInKey, true);
 
     public void SignOut() => Status.SetBool(SignedInKey, false);
 }

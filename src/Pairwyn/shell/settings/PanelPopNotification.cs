@@ -2,6 +2,7 @@ using System.Globalization;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
+using Pairwyn.Services.Device;
 using Pairwyn.Services.Quor_Analytics;
 
 namespace Pairwyn.Shell;
@@ -44,9 +45,6 @@ public sealed class PanelPopNotification : ScreenPanel<PanelPopNotificationData>
     private Text _textNewUpgrade = null!;
     private BtnIcon _btnPopDone = null!;
     private int _clickCount;
-
-    /// <summary>Where "update" leads: the game's download page (a setting).</summary>
-    public static string StorePage => Platform.Current.Settings.Get("url.store", "https://pairwyn.example/download");
 
     protected internal override void BuildView()
     {
@@ -129,7 +127,7 @@ public sealed class PanelPopNotification : ScreenPanel<PanelPopNotificationData>
             case PanelPopNotificationData.NotificationType.Update:
                 AnalyticManager.Instance.LogEvent(GAnalyticKey.Update_pop_click);
                 // The notice stays: the player comes back from the download page to it.
-                SystemBrowser.Open(StorePage);
+                AndroidUtils.openPackage(AppInfo.PackageName);
                 break;
             case PanelPopNotificationData.NotificationType.LuckyUpgrade:
                 mData.callback?.Invoke();

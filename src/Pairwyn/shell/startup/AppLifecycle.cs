@@ -2,6 +2,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Hosting;
 using Pairwyn.Play;
 using Pairwyn.Progress;
+using Pairwyn.Services.Quor_IAP;
 
 namespace Pairwyn.Shell;
 
@@ -30,6 +31,9 @@ public sealed class AppLifecycle
                 _away = false;
                 break;
         }
+        // Receipt file updates still on their way are written before the process ends.
+        if (e == LifecycleEvent.Quit && Platform.Current.HasSingle<IAPAnalyticTool>())
+            IAPAnalyticTool.Instance.Settled.Wait(TimeSpan.FromSeconds(2));
         if (!Platform.Current.HasSingle<PanelManager>()) return;
 
         PanelGame.Showing?.OnLifecycle(e);

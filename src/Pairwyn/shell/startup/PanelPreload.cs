@@ -5,6 +5,9 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Play;
 using Pairwyn.Progress;
+using Pairwyn.Services.Device;
+using Pairwyn.Services.Notification;
+using Pairwyn.Services.Quor_Analytics;
 
 namespace Pairwyn.Shell;
 
@@ -82,7 +85,7 @@ public sealed class PanelPreload : ScreenPanel<PanelPreloadData>
         var services = PreloadServices.Current;
 
         Log("InitNotificationTool 1");
-        services.InitNotificationTool();
+        NotificationTool.Init();
         AddProgress(StepPoints);
         yield return Wait.Seconds(0.1f);
 
@@ -104,7 +107,7 @@ public sealed class PanelPreload : ScreenPanel<PanelPreloadData>
         yield return Wait.Seconds(0.5f);
 
         Log("InitMobleInfoTool 5");
-        services.InitMobleInfoTool();
+        MobleInfoTool.Instance.Initialize();
         Log("InitAudioManager 6");
         _ = Platform.Current.Audio;
         AddProgress(StepPoints);
@@ -130,6 +133,7 @@ public sealed class PanelPreload : ScreenPanel<PanelPreloadData>
         Log("InitCoinManager 12");
         // The gem and heart bars open their pop-ups through the panel manager: wired before either bar exists.
         ProgressWiring.Install();
+        AdWiring.Install();
         CoinManager.Instance.InitCoinView();
         AddProgress(StepPoints);
         yield return Wait.Seconds(0.1f);
@@ -140,7 +144,8 @@ public sealed class PanelPreload : ScreenPanel<PanelPreloadData>
         yield return Wait.Seconds(0.1f);
 
         Log("InitAnalyticManager 14");
-        services.InitAnalytic();
+        AnalyticManager.Instance.InitSDK();
+        RemoteConfigWait.ForFirstFetch();
         _sequenceDone = true;
         TryFinish();
     }

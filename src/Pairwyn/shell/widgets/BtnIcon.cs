@@ -3,6 +3,8 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
 
+using Pairwyn.Services.VESK_AD;
+
 namespace Pairwyn.Shell;
 
 public enum BtnIcon_Size

@@ -58,10 +58,10 @@ public class HomeTests
 
     public static TheoryData<bool, bool, int, string[]> LaunchQueues => new()
     {
-        // consent asked, update offered, launches before → the pop-ups the player meets in turn. The
-        // promotion runs when the queue is done, but offers nothing while its screens cannot sell.
-        { false, false, 1, [] },                                                      // nothing queued: the promotion
-        { false, true, 1, [nameof(PanelPopNotification)] },                           // the notice, then the promotion
+        // consent asked, update offered, launches before → the pop-ups the player meets in turn; the
+        // promotion runs when the queue is done.
+        { false, false, 1, [nameof(PanelPopVIP)] },                                   // nothing queued: the promotion
+        { false, true, 1, [nameof(PanelPopNotification), nameof(PanelPopVIP)] },      // the notice, then the promotion
         { true, true, 0, [nameof(PanelPopGDPR)] },                                    // consent stops the queue
         { false, true, 0, [nameof(PanelPopNotification), nameof(PanelPopGuide)] },    // first start: the guide ends it
         { false, false, 0, [nameof(PanelPopGuide)] },
@@ -72,13 +72,9 @@ public class HomeTests
     public void The_launch_queue_opens_its_pop_ups_in_order_and_stops_where_an_entry_says(
         bool consent, bool update, int launchesBefore, string[] expected)
     {
-        using var game = new ShellGame(_ =>
-        {
-            HomeServices.Current.GDPRCheck = () => consent;
-            HomeServices.Current.UpdateCheck = () => update
-                ? new Dictionary<string, object?> { ["update_text"] = "Notification_Upgrade_Content", ["force_to_receive"] = 0 }
-                : null;
-        }, Returning(launchesBefore)).UntilHome();
+        const string record = "'update_popup':{'upgdate_to_version':'99.0.0','update_text':'Notification_Upgrade_Content','force_to_receive':0}";
+        using var game = new ShellGame(g => g.RemoteValues("{'boolean_gdpr_show':" + (consent ? "true" : "false") + (update ? "," + record : "") + "}"),
+            Returning(launchesBefore)).UntilHome();
 
         Assert.Equal(expected, CloseEachPopUp(game));
         Assert.Equal(nameof(PanelHome), game.TopName);
@@ -89,30 +85,34 @@ public class HomeTests
     [Fact]
     public void The_update_notice_carries_the_remote_text_and_force_and_a_forced_one_cannot_be_closed()
     {
-        using var game = new ShellGame(_ => HomeServices.Current.UpdateCheck = () =>
-            new Dictionary<string, object?> { ["update_text"] = "Notification_Upgrade_Content", ["force_to_receive"] = "1" }, Returning(3)).UntilHome();
+        using var game = new ShellGame(g => g.RemoteValues(
+            "{'update_popup':{'upgdate_to_version':'99.0.0','update_text':'Notification_Upgrade_Content','force_to_receive':'1'}}"),
+            Returning(3)).UntilHome();
         var notice = game.Panels.GetUI<PanelPopNotification>()!;
         Assert.Equal(PanelPopNotificationData.NotificationType.Update, notice.mData.type);
         Assert.True(notice.mData.force);
         Assert.False(notice.Node.Find("ImgPopBg/BtnPopClose")!.ActiveSelf);
         game.Advance(0.4);
+        var browser = Pairwyn.Tests.Services.RecordedBrowser.Use();
         Assert.True(game.Tap("PanelPopNotification/ImgPopBg/BtnPopDone"));
         Assert.Equal(nameof(PanelPopNotification), game.TopName);
+        // Done takes the player to the game's own store page.
+        Assert.Equal(["https://pairwyn.example/apps/com.pairwyn.game"], browser.Opened);
+        Assert.Contains(GAnalyticKey.Update_pop_click, game.Analytics);
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData("no force")]
-    [InlineData("force not a number")]
-    public void A_missing_or_broken_update_record_gives_no_notice(string? broken)
+    [InlineData("{}")]                                                                          // the default: the installed version
+    [InlineData("{'update_popup':{'upgdate_to_version':'99.0','update_text':'x'}}")]                  // no force
+    [InlineData("{'update_popup':{'upgdate_to_version':'99.0','update_text':'x','force_to_receive':'yes'}}")]
+    [InlineData("{'update_popup':{'upgdate_to_version':'9.x','update_text':'x','force_to_receive':1}}")] // no version to compare
+    [InlineData("{'update_popup':{'update_text':'x','force_to_receive':1}}")]
+    [InlineData("{'update_popup':[1, 2]}")]                                                        // not an object
+    [InlineData("{'update_popup':'{not json'}")]
+    [InlineData("{'update_popup':")]                                                                // the whole source broken
+    public void A_missing_or_broken_update_record_gives_no_notice(string remote)
     {
-        IReadOnlyDictionary<string, object?>? record = broken switch
-        {
-            null => null,
-            "no force" => new Dictionary<string, object?> { ["update_text"] = "x" },
-            _ => new Dictionary<string, object?> { ["update_text"] = "x", ["force_to_receive"] = "yes" },
-        };
-        using var game = new ShellGame(_ => HomeServices.Current.UpdateCheck = () => record, Returning(3)).UntilHome();
+        using var game = new ShellGame(g => g.RemoteValues(remote), Returning(3)).UntilHome();
         Assert.DoesNotContain(game.Home!.LaunchPopList, p => p.popName == nameof(PanelPopNotification));
     }
 

@@ -7,7 +7,8 @@ namespace Pairwyn.Tests.Shell;
 /// <summary>What the level screen's offers and buttons open, through the running game.</summary>
 public class ScreenRequestTests
 {
-    private static ShellGame AtHome() => new ShellGame(prefs: ReturningPlayer()).UntilHome();
+    /// <summary>A returning player at home, the launch promotion closed.</summary>
+    private static ShellGame AtHome() => new ShellGame(prefs: ReturningPlayer()).OnHome();
 
     private static Pairwyn.Engine.Storage.MemoryPrefsStore ReturningPlayer()
     {
@@ -76,12 +77,10 @@ public class ScreenRequestTests
     }
 
     [Fact]
-    public void The_promotion_skips_an_interim_screen_and_offers_the_real_one_once_it_is_registered()
+    public void A_returning_player_is_offered_a_real_selling_screen_at_launch()
     {
-        using (var interim = AtHome())
-            Assert.Equal(nameof(PanelHome), interim.TopName);
-
-        using var real = new ShellGame(_ => SellingScreens.Register(), ReturningPlayer()).UntilHome();
-        Assert.Contains(real.TopName, SellingScreens.Names);
+        using var game = new ShellGame(prefs: ReturningPlayer()).UntilHome();
+        Assert.Contains(game.TopName, new[] { nameof(PanelPopVIP), nameof(PanelPopPromotionBig), nameof(PanelPopPromotionSmall) });
+        Assert.IsAssignableFrom<ScreenPanel>(game.Panels.GetUI(game.TopName!)!);
     }
 }

@@ -99,7 +99,38 @@ public class ScreenLayoutTests
                     });
             }
             PopUp("PanelPopHeart over the level", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopHeart));
+            PopUp("PanelPopLogin", () => Panels.OpenUI<PanelPopLogin>(UILevel.PopUI));
+            HouseAds();
             return _faults;
+        }
+
+        /// <summary>Marks an ad view as a screen of its own for the audit, which looks at screens.</summary>
+        private sealed class AdScreen : ScreenPanel;
+
+        // Every house ad card in each of its three forms: the banner, the interstitial and a watched video.
+        private void HouseAds()
+        {
+            var views = new HouseAdViews();
+            void AuditAd(Node ad, string scene)
+            {
+                ad.AddComponent(new AdScreen());
+                _faults.AddRange(LayoutAudit.Check(_game.Host.Find("AdLayer")!, scene));
+            }
+            foreach (var card in HouseAdCard.All)
+            {
+                views.ShowBanner(card);
+                _game.Frames(1);
+                AuditAd(views.Banner!, "banner " + card.TitleKey);
+                views.HideBanner();
+                views.ShowInterstitial(card, 5, () => { }, () => { });
+                _game.Advance(5.1);
+                AuditAd(views.Overlay!, "interstitial " + card.TitleKey);
+                views.ShowRewarded(card, 15, () => { }, () => { });
+                _game.Advance(15.1);
+                AuditAd(views.Overlay!, "rewarded video " + card.TitleKey);
+                views.Overlay!.Destroy();
+                _game.Frames(1);
+            }
         }
 
         private void Audit(string scene) => _faults.AddRange(LayoutAudit.Check(Panels.Root, scene));

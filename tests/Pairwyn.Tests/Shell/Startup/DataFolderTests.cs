@@ -92,8 +92,11 @@ public class DataFolderTests
         ReadOnly.Make(data);
         try
         {
-            // The same play as the first run, from the home screen that run left, after the notice.
+            // The same play as the first run, from the home screen that run left, past the promotion a
+            // second start offers and after the notice.
             var (code, output) = RunGame(data, PlayScript.Replace("tap PanelPopGuide/ImgPopBg/BtnGameDone", """
+                tap PanelPopPromotionBig/ImgPopBg/BtnPopClose
+                wait 0.3
                 expect ImgDataNotice visible
                 expect PanelHome/BtnGamePlay/TextTitle text "LEVEL 1"
                 tap PanelHome/BtnGamePlay

@@ -12,10 +12,11 @@ internal sealed class ShellGame : IDisposable
     private readonly TestGame _game;
 
     public ShellGame(Action<ShellGame>? configure = null, MemoryPrefsStore? prefs = null, bool log = false, DateTime? now = null,
-        string language = "en", Pairwyn.Engine.Resources.IResources? resources = null)
+        string language = "en", Pairwyn.Engine.Resources.IResources? resources = null, string? dataDir = null)
     {
         App = new PairwynApp();
-        _game = new TestGame(app: App, start: false, prefs: prefs ?? new MemoryPrefsStore(), now: now, language: language, resources: resources);
+        _game = new TestGame(app: App, start: false, prefs: prefs ?? new MemoryPrefsStore(), now: now, language: language, resources: resources,
+            dataDir: dataDir);
         _game.Platform.Log.Enabled = log;
         AnalyticManager.Instance.Logged += (name, _) => Analytics.Add(name);
         configure?.Invoke(this);
@@ -28,11 +29,31 @@ internal sealed class ShellGame : IDisposable
     public List<string> Analytics { get; } = new();
 
     public PanelHome? Home => Panels.GetUI<PanelHome>();
+
+    /// <summary>
+    /// The remote values this run fetches, written to the local override file in the data folder;
+    /// single quotes stand for double quotes, so tables of cases stay readable.
+    /// </summary>
+    public void RemoteValues(string json)
+    {
+        Directory.CreateDirectory(_game.DataDir);
+        File.WriteAllText(Path.Combine(_game.DataDir, "remote-config.json"), json.Replace('\'', '"'));
+    }
+
     public string? TopName => Panels.TopPanel()?.Node.Name;
 
     public void Advance(double seconds) => _game.Advance(seconds);
     public void Frames(int n) => _game.Frames(n);
     public bool Tap(string path) => _game.Host.Tap(path);
+
+    /// <summary>The window losing or regaining focus, or closing, as the host reports it.</summary>
+    public void Lifecycle(Pairwyn.Engine.Hosting.LifecycleEvent e)
+    {
+        _game.Host.Loop.QueueLifecycle(e);
+        _game.Frames(1);
+    }
+
+    public Pairwyn.Engine.Settings Settings => _game.Platform.Settings;
 
     public void Back()
     {

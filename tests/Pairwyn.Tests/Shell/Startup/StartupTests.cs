@@ -28,14 +28,15 @@ public class StartupTests
     [Fact]
     public void The_steps_run_in_order_one_a_frame_with_their_waits_and_the_store_answer_in_between()
     {
-        using var game = new ShellGame(log: true);
+        // A store that answers at once: its answer lands between two steps.
+        using var game = new ShellGame(g => g.Game.Platform.Settings.Set("store.initDelay", "0"), log: true);
         var steps = RunToHome(game);
 
         Assert.Equal(
         [
             "InitNotificationTool 1", "InitDataManager 2", "InitThemeManager 3", "InitLanguageManager 4",
             "InitMobleInfoTool 5", "InitAudioManager 6", "InitIAPManager 7", "InitLevelManager 10",
-            "IAP init not available", "InitThemeManager 8", "InitIAPAnalyticTool 9",
+            "IAP init succeeded", "InitThemeManager 8", "InitIAPAnalyticTool 9",
             "InitGameManager 11", "InitCoinManager 12", "InitGuideManager 13", "InitAnalyticManager 14", "Finish",
         ], steps.Select(s => s.Step));
 
@@ -56,7 +57,7 @@ public class StartupTests
 
         // Ten points a step, applied on the next frame: the store's 30 land between steps 7 and 8.
         Assert.Equal(0, steps[0].Progress);
-        Assert.Equal(60, steps.Single(s => s.Step == "IAP init not available").Progress);
+        Assert.Equal(60, steps.Single(s => s.Step == "IAP init succeeded").Progress);
         Assert.Equal(90, steps.Single(s => s.Step == "InitGameManager 11").Progress);
         Assert.Equal(130, steps.Single(s => s.Step == "InitAnalyticManager 14").Progress);
 

@@ -1,0 +1,127 @@
+using System.Text.Json;
+using Pairwyn.Engine;
+using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Device;
+using Pairwyn.Services.Quor_Analytics;
+
+namespace Pairwyn.Services.Quor_Firebase;
+
+/// <summary>
+/// Remote configuration (four values with defaults), the consent and update checks that read it,
+/// and the analytics leg of <see cref="AnalyticManager.LogEvent(string, IReadOnlyList{KeyValuePair{string, object}})"/>.
+/// Until the service is ready every read gives its default; until a fetch succeeds, the defaults.
+/// </summary>
+public sealed class FirebaseManager
+{
+    private const string Tag = "FirebaseManager";
+    private const string UpdateVersionKey = "upgdate_to_version";
+
+    public static FirebaseManager Instance => Platform.Current.Single(() => new FirebaseManager());
+
+    private static FirebaseHandler Handler => FirebaseHandler.Instance;
+
+    public DateTime initTime { get; private set; }
+
+    /// <summary>Finishes when the service's check and first fetch are over (start-up waits a little for it).</summary>
+    public Task Settled => Handler.Settled;
+
+    public void InitSDK()
+    {
+        initTime = Platform.Current.Clock.Now;
+        var handler = Handler;
+        var queue = Platform.Current.MainQueue;
+        handler.FirebaseInitSuccessCallBack += () =>
+        {
+            // On the service's worker thread: the defaults go in before the fetch is asked for.
+            handler.InitDefaultValuesAndFetch(new Dictionary<string, object>
+            {
+                [FirebaseKey.interstitial_ad_scene] = GameConfig.AD_Interstitial_Show_Level,
+                [FirebaseKey.interstitial_ad_interval] = 60,
+                [FirebaseKey.UPDATE_WINDOW] = JsonSerializer.Serialize(new Dictionary<string, string> { [UpdateVersionKey] = AppVersion.Installed }),
+                [FirebaseKey.GDPR_POPUP] = false,
+            });
+            queue.Enqueue(() =>
+            {
+                handler.InitMessage(HelperUtil.HaveNotificatoinLimits());
+                AnalyticManager.Instance.LogEvent("Firebase_Init_Successed", "time", (int)(Platform.Current.Clock.Now - initTime).TotalSeconds);
+            });
+        };
+        handler.RemoteConfigFetchSuccessCallBack += () => { };
+        handler.InitSDK();
+    }
+
+    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters)
+    {
+        if (!Handler.IsInit) return;
+        Handler.LogEvent(name, parameters);
+    }
+
+    public int GetIntRemoteConfig(string key, int defaultValue)
+    {
+        if (!Handler.IsInit) return defaultValue;
+        try
+        {
+            return Handler.GetRemoteConfigValue(key, typeof(long)) is long value ? (int)Math.Clamp(value, int.MinValue, int.MaxValue) : defaultValue;
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException or InvalidCastException)
+        {
+            Platform.Current.Log.Warn(Tag, $"remote value {key} is not a whole number: {e.Message}");
+            return defaultValue;
+        }
+    }
+
+    public string? GetStringRemoteConfig(string key)
+    {
+        if (!Handler.IsInit) return null;
+        var text = Handler.GetRemoteConfigValue(key, typeof(string)) as string;
+        return string.IsNullOrEmpty(text) ? null : text;
+    }
+
+    public bool GDPRCheck()
+    {
+        if (!Handler.IsInit) return false;
+        try
+        {
+            return Handler.GetRemoteConfigValue(FirebaseKey.GDPR_POPUP, typeof(bool)) is true;
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException or InvalidCastException)
+        {
+            Platform.Current.Log.Warn(Tag, "remote consent flag is not a boolean: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The remote update record when it names a version newer than the installed one. A record that
+    /// is not a JSON object or whose version is not dot-separated numbers gives none (and a log line).
+    /// </summary>
+    public IReadOnlyDictionary<string, object?>? UpdateCheck()
+    {
+        var text = GetStringRemoteConfig(FirebaseKey.UPDATE_WINDOW);
+        if (text == null) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return Malformed("not a JSON object");
+            var record = new Dictionary<string, object?>(StringComparer.Ordinal);
+            foreach (var member in doc.RootElement.EnumerateObject()) record[member.Name] = member.Value.Clone();
+            var remote = record.TryGetValue(UpdateVersionKey, out var v) && v is JsonElement { ValueKind: JsonValueKind.String } e ? e.GetString() : null;
+            return AppVersion.Compare(AppVersion.Installed, remote) switch
+            {
+                null => Malformed("version " + (remote ?? "missing")),
+                < 0 => record,
+                _ => null,
+            };
+        }
+        catch (JsonException e)
+        {
+            return Malformed(e.Message);
+        }
+    }
+
+    private static IReadOnlyDictionary<string, object?>? Malformed(string why)
+    {
+        Platform.Current.Log.Warn(Tag, "update record not readable, no notice: " + why);
+        return null;
+    }
+}

@@ -1,0 +1,87 @@
+using Pairwyn.Engine.Storage;
+using Pairwyn.Tests.Shell;
+using Xunit;
+
+namespace Pairwyn.Tests.Services;
+
+/// <summary>Remote values before and after the first fetch, and from sources that are broken or out of reach.</summary>
+public class RemoteConfigTests
+{
+    private static MemoryPrefsStore Returning()
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetInt(GPlayPrefKey.Total_Launch_Time, 3);
+        return prefs;
+    }
+
+    private static (int Scene, int Interval, bool Consent) Values()
+    {
+        var remote = FirebaseManager.Instance;
+        return (remote.GetIntRemoteConfig(FirebaseKey.interstitial_ad_scene, GameConfig.AD_Interstitial_Show_Level),
+            remote.GetIntRemoteConfig(FirebaseKey.interstitial_ad_interval, 60), remote.GDPRCheck());
+    }
+
+    [Fact]
+    public void Before_the_service_starts_every_read_gives_its_default_and_after_the_fetch_the_remote_value()
+    {
+        var during = (0, 0, true);
+        using var game = new ShellGame(g => g.RemoteValues("{'interstitial_ad_scene':2,'interstitial_ad_interval':'15','boolean_gdpr_show':true}"),
+            Returning());
+        // The loading screen is still filling: the service has not been started.
+        game.Frames(10);
+        during = Values();
+        game.UntilHome();
+        Assert.Equal((GameConfig.AD_Interstitial_Show_Level, 60, false), during);
+        Assert.Equal((2, 15, true), Values());
+        Assert.Null(FirebaseManager.Instance.UpdateCheck()); // the default record names the installed version
+    }
+
+    [Theory]
+    [InlineData("{'interstitial_ad_scene':", null)]                         // not JSON at all
+    [InlineData("[4, 60]", null)]                                         // not an object
+    [InlineData("{'interstitial_ad_scene':'many','boolean_gdpr_show':'perhaps'}", null)] // values of the wrong kind
+    [InlineData(null, "http://127.0.0.1:9/remote")]                        // nothing listens there
+    [InlineData(null, "file:///etc/hostname")]                             // not a web address: never read
+    [InlineData(null, "")]                                                 // no source at all
+    public void A_broken_or_unreachable_source_leaves_the_defaults_and_the_launch_goes_on(string? file, string? url)
+    {
+        using var game = new ShellGame(g =>
+        {
+            if (file != null) g.RemoteValues(file);
+            if (url != null) g.Settings.Set("remoteConfig.url", url);
+        }, Returning()).UntilHome();
+        Assert.Equal((GameConfig.AD_Interstitial_Show_Level, 60, false), Values());
+        Assert.Null(FirebaseManager.Instance.UpdateCheck());
+        Assert.NotNull(game.Home);
+    }
+
+    [Theory]
+    [InlineData("1.0.9", "1.1.0", -1)]
+    [InlineData("1.0.10", "1.1.0", -1)]    // digits joined, 1010 against 110, would call this newer
+    [InlineData("1.0.10", "1.0.9", 1)]
+    [InlineData("1.2", "1.2.0", 0)]
+    [InlineData("v2.0.0", "2.0.0", 0)]
+    [InlineData("1.0.0", "99999999999.0", -1)] // long runs of digits compare without overflowing
+    [InlineData("1.0.0", "1.0.0.1", -1)]
+    [InlineData("1.0.0", "1.x", null)]
+    [InlineData("1.0.0", "", null)]
+    [InlineData("1.0.0", "1..0", null)]
+    [InlineData("1.0.0", "-1.0", null)]
+    public void Versions_compare_part_by_part(string installed, string remote, int? expected) =>
+        Assert.Equal(expected, AppVersion.Compare(installed, remote));
+
+    [Theory]
+    [InlineData("99.0.0", true)]
+    [InlineData("1.0.10", true)]   // newer than the installed 1.0.0 part by part
+    [InlineData("1.0.0", false)]
+    [InlineData("0.9.99", false)]
+    [InlineData("1.0.0-beta", false)]
+    public void The_update_notice_is_queued_only_for_a_newer_remote_version(string remote, bool queued)
+    {
+        using var game = new ShellGame(g => g.RemoteValues(
+            "{'update_popup':{'upgdate_to_version':'" + remote + "','update_text':'Notification_Upgrade_Content','force_to_receive':0}}"),
+            Returning()).UntilHome();
+        Assert.Equal("1.0.0", AppVersion.Installed);
+        Assert.Equal(queued, game.Home!.LaunchPopList.Any(p => p.popName == nameof(PanelPopNotification)));
+    }
+}
