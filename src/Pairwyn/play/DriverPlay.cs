@@ -71,6 +71,7 @@ internal static class DriverPlay
                 var screen = PanelGame.Showing;
                 if (screen == null || screen.LevelOver) return DriverStep.Finished;
                 var now = Now(context);
+                if (CloseAd(context)) return DriverStep.Continue;
                 if (PanelManager.Instance.TopPanel() is { } top && top != screen)
                 {
                     // A pop-up over the board (an offer, a reminder): its close button, else the back key.
@@ -124,9 +125,10 @@ internal static class DriverPlay
             {
                 var now = Now(context);
                 if (Real(context) - sinceReal > StallSeconds) return DriverStep.Failed($"next-level: no next level after {StallSeconds:F0} s");
+                if (CloseAd(context)) return DriverStep.Continue;
                 // Dealt and playing; a pop-up that greets the level is play-level's to close.
                 if (left)
-                    return PanelGame.Showing is { OnPlaying: true, LevelOver: false } && PanelManager.Instance.GetUI<PanelLevelComplete>() == null
+                    return PanelGame.Showing is { LevelOver: false, PlayingLevel: { } dealt } && dealt.totalLevelIndex != level.totalLevelIndex
                         ? DriverStep.Finished : DriverStep.Continue;
                 if (NodePaths.Resolve(context.Loop.Stage.Root, "PanelLevelComplete/ImgGameBg/BtnGameNext") is { } button
                     && Tappable(context.Loop.Stage, button) is { } at)
@@ -150,6 +152,15 @@ internal static class DriverPlay
             });
             return null;
         });
+    }
+
+    /// <summary>Closes a house ad that covers the screen once its close button shows; true when it tapped.</summary>
+    private static bool CloseAd(DriverContext context)
+    {
+        if (NodePaths.Resolve(context.Loop.Stage.Root, "AdLayer") is not { } ads) return false;
+        if (NodePaths.Resolve(ads, "BtnAdClose") is not { } close || Tappable(context.Loop.Stage, close) is not { } at) return false;
+        context.TapAt(at);
+        return true;
     }
 
     private static string Why() =>
