@@ -26,18 +26,6 @@ public static class Program
             return 0;
         }
 
-        Platform platform;
-        try
-        {
-            platform = GameBoot.CreatePlatform(options);
-        }
-        catch (FormatException e)
-        {
-            return UsageError(e);
-        }
-        using var _ = platform;
-        StartupTrace.Mark("platform");
-        var app = new PairwynApp(options);
         string? script = null;
         if (options.DriveFile != null)
         {
@@ -51,6 +39,36 @@ public static class Program
                 return 2;
             }
         }
+
+        Platform platform;
+        try
+        {
+            // A recorded script brings the seed, clock and language it was played with.
+            if (script != null) options.TakeScriptOptions(script);
+            options.FixForRecording(System.Globalization.CultureInfo.CurrentUICulture.Name);
+            platform = GameBoot.CreatePlatform(options);
+        }
+        catch (FormatException e)
+        {
+            return UsageError(e);
+        }
+        using var _ = platform;
+        StartupTrace.Mark("platform");
+        var app = new PairwynApp(options);
+        SessionRecorder? recorder = null;
+        if (options.RecordFile != null)
+        {
+            try
+            {
+                recorder = SessionRecorder.Create(options.RecordFile, platform.Clock, options.ReplayOptions());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"--record: {options.RecordFile} cannot be written: {e.Message}");
+                return 2;
+            }
+        }
+        using var _recording = recorder;
         if (options.BoardLabLevel is { } labLevel && BoardLab.Problem(labLevel) is { } labProblem)
         {
             Console.Error.WriteLine(labProblem);
@@ -60,6 +78,7 @@ public static class Program
         if (options.Headless)
         {
             var host = new HeadlessHost(platform, app);
+            host.Loop.Recorder = recorder;
             app.QuitHandler = host.Loop.RequestQuit;
             var driver = new Driver(host, script!, options.DriveFile!);
             app.AddDriverCommands(driver);
@@ -69,6 +88,7 @@ public static class Program
         using var window = OpenWindow(platform, app, options);
         if (window == null) return 1;
         app.QuitHandler = window.Loop.RequestQuit;
+        window.Loop.Recorder = recorder;
         if (script != null)
         {
             var driver = new Driver(window, script, options.DriveFile!);
@@ -91,6 +111,7 @@ public static class Program
                 Height = options.WindowHeight,
                 FrameTimesFile = options.FrameTimesFile,
                 FrameTimesSeconds = options.FrameSeconds,
+                FixedStep = options.RecordFile != null || options.DrivesRecording,
                 ReportFirstFrame = Environment.GetEnvironmentVariable("PAIRWYN_REPORT_FIRST_FRAME") == "1",
             });
         }

@@ -20,6 +20,13 @@ public sealed class WindowOptions
     public string? FrameTimesFile { get; init; }
     public double? FrameTimesSeconds { get; init; }
     public bool ReportFirstFrame { get; init; }
+
+    /// <summary>
+    /// Every frame moves the game on by exactly 1/60 s, as the headless host does, instead of by the
+    /// real time it took. A recorded session or its replay runs this way: the game's time at each
+    /// input, and so every deal (its shuffle is seeded by the game clock), is the same in any host.
+    /// </summary>
+    public bool FixedStep { get; init; }
 }
 
 /// <summary>The game asked for a window where none can be shown: no X server or Wayland compositor answered.</summary>
@@ -49,11 +56,17 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private const int RedrawBurst = 12;
     private bool _wasPressed;
     private bool _backWasPressed;
+    private bool _rightWasPressed;
+    private PointerHoverWatch _hoverWatch = null!;
     private volatile bool _terminateRequested;
     private int? _exitCode;
     private PosixSignalRegistration? _sigterm;
     private string? _pendingShot;
     private bool _firstFrameReported;
+    private readonly WindowPlacementKeeper _placement;
+
+    /// <summary>The headless host's frame, which fixed-step windows take too.</summary>
+    private const double FixedStepSeconds = 1.0 / 60.0;
 
     public WindowHost(Platform platform, IGameApp app, WindowOptions? options = null)
     {
@@ -75,13 +88,17 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        _hoverWatch = new PointerHoverWatch(Loop);
+        _placement = new WindowPlacementKeeper(Window, _graphics, platform.Prefs, platform.Log);
+        // A size asked for on the command line wins over the size the last run left.
+        if (_options.Width == null) _placement.ApplySize();
         // We pace frames ourselves: MonoGame's fixed step spins between frames, which costs a tenth of
         // a core on a screen where nothing moves.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = _options.Title;
-        Window.ClientSizeChanged += (_, _) => RedrawSoon();
+        Window.ClientSizeChanged += (_, _) => { RedrawSoon(); _placement.NoteWindowed(); };
         Window.KeyDown += OnKeyDown;
         // Uncovered, resized, restored or moved to another screen: the window system says so by events.
         SdlWindow.WatchWindowEvents();
@@ -133,6 +150,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         Trace("load-content");
         // The framework gives the window its own logo as it makes it, just before this runs: ours replaces it.
         WindowIcon.Apply(Window.Handle, root, Loop.Platform.Log);
+        _placement.ApplyPosition();
+        if (_placement.WasFullscreen) ToggleFullscreen();
         _textures = new TextureCache(GraphicsDevice);
         var platform = Loop.Platform;
         platform.Sprites.Created += _textures.Prefetch;
@@ -172,8 +191,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         var decorating = !pressed && tweens.Moving > 0 && tweens.Moving == tweens.MovingEndless && _redrawFrames == 0;
         // A driver inside a wait lets the window nap as a player's absence would, waking when the wait ends.
         var driverIdle = _driver == null ? double.MaxValue : _driver.IdleFor ?? 0;
-        var napping = _quietFrames > 30 && driverIdle > 1.0 / 60.0;
-        var resting = napping || (decorating && driverIdle > 1.0 / DecorationRate);
+        var napping = _quietFrames > 30 && driverIdle > 1.0 / 60.0 && !_options.FixedStep;
+        var resting = napping || (decorating && driverIdle > 1.0 / DecorationRate && !_options.FixedStep);
         var period = napping ? Math.Min(0.25, driverIdle) : decorating && resting ? 1.0 / DecorationRate : 1.0 / 60.0;
         if (dirty) _busyFrames++;
         if (napping && (!_everCompacted || _busyFrames >= BusyFramesBeforeCompaction)) ReturnMemory();
@@ -235,7 +254,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             return;
         }
         PollPointer();
-        Loop.RunFrame(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25));
+        _placement.Settle();
+        // A pad steers only the window that has focus, as the keyboard does.
+        Loop.Pad.State = IsActive ? GamePadPoller.Read() : PadState.Idle;
+        Loop.RunFrame(_options.FixedStep ? FixedStepSeconds : Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25));
         if (!_firstFrameReported) Trace("first-update");
         if (Loop.QuitRequested) { Exit(); return; }
         if (SdlWindow.TakeWindowChanged()) RedrawSoon();
@@ -302,6 +324,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _placement.Save();
         Loop.Quit();
         if (_options.FrameTimesFile != null && _frameTimes.Count > 0)
         {
@@ -347,6 +370,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { x = state.X; y = state.Y; }
         var router = Loop.Stage.Pointer;
+        _hoverWatch.Poll(x, y, _wasPressed, IsActive, PointerToCanvas);
         // One notch is 120 wheel units; turning the wheel toward the player scrolls toward the end.
         var wheel = state.ScrollWheelValue;
         if (wheel != _wheelValue && PointerToCanvas(x, y) is { } over)
@@ -361,6 +385,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             while (_buttonWatch.TryDequeue(out var e))
             {
                 if (e.Button == 4 && e.Down) { Loop.QueueKey(KeyCommand.Back); continue; }
+                if (e.Button == 3 && e.Down) { Loop.QueueKey(KeyCommand.Deselect); continue; }
                 if (e.Button != 1) continue;
                 var at = PointerToCanvas(e.X, e.Y);
                 if (e.Down && at is { } down) { Loop.QueueInput(() => router.Down(down)); _wasPressed = true; }
@@ -384,6 +409,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             Loop.QueueInput(() => { if (up is { } p) router.Up(p); else router.Cancel(); });
         }
         _wasPressed = pressed && (canvas != null || _wasPressed);
+        var right = state.RightButton == ButtonState.Pressed;
+        if (right && !_rightWasPressed) Loop.QueueKey(KeyCommand.Deselect);
+        _rightWasPressed = right;
         var back = state.XButton1 == ButtonState.Pressed;
         if (back && !_backWasPressed) Loop.QueueKey(KeyCommand.Back);
         _backWasPressed = back;
@@ -414,14 +442,28 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             case Keys.Escape: Loop.QueueKey(KeyCommand.Back); break;
             case Keys.H: Loop.QueueKey(KeyCommand.Hint); break;
             case Keys.S: Loop.QueueKey(KeyCommand.Shuffle); break;
-            case Keys.P:
-            case Keys.Space: Loop.QueueKey(KeyCommand.Pause); break;
+            case Keys.P: Loop.QueueKey(KeyCommand.Pause); break;
+            case Keys.Space: Loop.QueueKey(KeyCommand.SelectOrPause); break;
+            case Keys.Up: Loop.QueueKey(KeyCommand.FocusUp); break;
+            case Keys.Down: Loop.QueueKey(KeyCommand.FocusDown); break;
+            case Keys.Left: Loop.QueueKey(KeyCommand.FocusLeft); break;
+            case Keys.Right: Loop.QueueKey(KeyCommand.FocusRight); break;
+            case Keys.Tab:
+                var shift = Keyboard.GetState().IsKeyDown(Keys.LeftShift) || Keyboard.GetState().IsKeyDown(Keys.RightShift);
+                Loop.QueueKey(shift ? KeyCommand.FocusPrevious : KeyCommand.FocusNext);
+                break;
             case Keys.F11: ToggleFullscreen(); break;
+            // Alt+Enter is the other fullscreen key players know; Enter alone presses what has focus.
+            case Keys.Enter when Keyboard.GetState().IsKeyDown(Keys.LeftAlt) || Keyboard.GetState().IsKeyDown(Keys.RightAlt):
+                ToggleFullscreen();
+                break;
+            case Keys.Enter: Loop.QueueKey(KeyCommand.Select); break;
         }
     }
 
     public void ToggleFullscreen()
     {
+        _placement.NoteWindowed();
         if (!_graphics.IsFullScreen)
         {
             // Leaving fullscreen goes back to the preferred size: make that the size the player had.

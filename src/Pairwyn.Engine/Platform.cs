@@ -24,6 +24,7 @@ public sealed class Platform : IDisposable
         Options = options;
         Clock = new GameClock(options.Now, options.Headless);
         Random = new GameRandom(options.Seed);
+        EffectsRandom = new GameRandom(options.Seed);
         Log = new DebugLog { Enabled = options.ShowLog, EchoToConsole = options.EchoLog };
         Resources = options.Resources ?? new ContentFolder(options.ContentRoot ?? ContentFolder.LocateDefault());
         // Both hosts lay text out with the shipped fonts, so what fits headless fits in the window.
@@ -49,6 +50,14 @@ public sealed class Platform : IDisposable
     public PlatformOptions Options { get; }
     public GameClock Clock { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Draws that only change how things look (particles, shakes). How many of them a run makes
+    /// follows its frame rate, so they come from a generator of their own: the game's generator then
+    /// advances only on the game's own events, and a seeded session deals the same boards in a window,
+    /// headless, or replayed from a recording.
+    /// </summary>
+    public GameRandom EffectsRandom { get; }
     public DebugLog Log { get; }
     public IResources Resources { get; }
     public SpriteLibrary Sprites { get; }

@@ -60,7 +60,7 @@ public sealed class ParticleEmitter : Graphic
 
     public void Burst(int count)
     {
-        var random = Platform.CurrentOrNull?.Random;
+        var random = Platform.CurrentOrNull?.EffectsRandom;
         for (var i = 0; i < count; i++) Spawn(random);
         Node.MarkChanged();
     }
@@ -69,7 +69,7 @@ public sealed class ParticleEmitter : Graphic
     {
         Elapsed += dt;
         if (Duration >= 0 && Elapsed >= Duration) Emitting = false;
-        var random = Platform.CurrentOrNull?.Random;
+        var random = Platform.CurrentOrNull?.EffectsRandom;
         if (Emitting && Rate > 0)
         {
             _emitCarry += Rate * dt;

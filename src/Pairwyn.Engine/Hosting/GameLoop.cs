@@ -1,3 +1,4 @@
+using Pairwyn.Engine.Hosting.Driving;
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 
@@ -26,6 +27,22 @@ public sealed class GameLoop
     public bool QuitRequested { get; private set; }
     public bool Quitted { get; private set; }
 
+    /// <summary>The game pads' reading, which the window host refreshes each frame; tests set it headless.</summary>
+    public PadInput Pad { get; } = new();
+
+    /// <summary>Writes the session as a driver script while it is played (<c>--record</c>), or null.</summary>
+    public SessionRecorder? Recorder
+    {
+        get => _recorder;
+        set
+        {
+            _recorder = value;
+            value?.Watch(Stage.Pointer);
+        }
+    }
+
+    private SessionRecorder? _recorder;
+
     public void AddUpdatable(IFrameUpdatable updatable) => _updatables.Add(updatable);
 
     public void Start()
@@ -40,7 +57,7 @@ public sealed class GameLoop
     /// <summary>Input waits for the next frame, so every host delivers it at the same point.</summary>
     public void QueueInput(Action input) => _input.Enqueue(input);
 
-    public void QueueKey(KeyCommand key) => _input.Enqueue(() => App.OnKey(key));
+    public void QueueKey(KeyCommand key) => _input.Enqueue(() => DeliverKey(key));
 
     public void QueueLifecycle(LifecycleEvent e) => _input.Enqueue(() => Lifecycle(e));
 
@@ -52,11 +69,19 @@ public sealed class GameLoop
         if (Quitted) return;
         Quitted = true;
         Platform.MakeCurrent();
+        _recorder?.Lifecycle(LifecycleEvent.Quit);
         App.OnLifecycle(LifecycleEvent.Quit);
+    }
+
+    private void DeliverKey(KeyCommand key)
+    {
+        _recorder?.Key(key);
+        App.OnKey(key);
     }
 
     private void Lifecycle(LifecycleEvent e)
     {
+        if (e != LifecycleEvent.Quit) _recorder?.Lifecycle(e);
         if (e == LifecycleEvent.Quit) { Quit(); return; }
         App.OnLifecycle(e);
     }
@@ -69,6 +94,7 @@ public sealed class GameLoop
         var dt = Platform.Clock.DeltaTime;
         var udt = Platform.Clock.UnscaledDeltaTime;
         while (_input.Count > 0) _input.Dequeue()();
+        foreach (var action in Pad.Update((float)udt)) DeliverKey(action);
         Platform.MainQueue.Drain();
         App.Update(dt);
         foreach (var u in _updatables.ToArray()) u.Update(dt, udt);

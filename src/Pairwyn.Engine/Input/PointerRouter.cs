@@ -27,9 +27,57 @@ public sealed class PointerRouter
 
     public bool IsPressed => _pressed;
 
+    /// <summary>The top-most node under a resting mouse (what shows a hover state), or null.</summary>
+    public Node? Hovered { get; private set; }
+
+    /// <summary>The player used the mouse (pressed, moved it or turned the wheel): keyboard focus rings hide.</summary>
+    public event Action? Used;
+
+    /// <summary>A player pressed (not a key's own tap).</summary>
+    public event Action? Pressed;
+
+    /// <summary>A player's press and release without a drag, on the node that was hit (not the keys' own taps).</summary>
+    public event Action<Node>? Tapped;
+
+    /// <summary>A player's drag, from the node pressed to the node under the release.</summary>
+    public event Action<Node, Node>? Dragged;
+
+    /// <summary>The wheel turned over a node (what a recording keeps of it).</summary>
+    public event Action<Node, float>? Wheeled;
+
+    private bool _synthetic;
+
+    /// <summary>The mouse moved with no button held (a touch screen never sends this).</summary>
+    public void Hover(Vector2 position)
+    {
+        Used?.Invoke();
+        if (_pressed) return;
+        var hit = _stage.HitTest(position);
+        if (hit == Hovered) return;
+        Hovered = hit;
+        Node.MarkChanged();
+    }
+
+    /// <summary>A press and release on a point in one go, for keys that press what has focus (the mouse stays unused).</summary>
+    public void Tap(Vector2 position)
+    {
+        _synthetic = true;
+        try
+        {
+            Down(position);
+            Up(position);
+        }
+        finally
+        {
+            _synthetic = false;
+        }
+    }
+
     public void Down(Vector2 position)
     {
+        if (!_synthetic) Used?.Invoke();
         if (_pressed) Up(position);
+        if (!_synthetic) Pressed?.Invoke();
         _pressed = true;
         var hit = _stage.HitTest(position);
         _event.Position = position;
@@ -67,6 +115,11 @@ public sealed class PointerRouter
         _pressed = false;
         var hit = _stage.HitTest(position);
         _event.HoveredNode = hit;
+        if (!_synthetic && _event.PressedNode is { } pressed)
+        {
+            if (!_event.Dragging) Tapped?.Invoke(pressed);
+            else if (hit != null) Dragged?.Invoke(pressed, hit);
+        }
         if (Alive(_downHandler)) (_downHandler as IPointerUpHandler ?? Find<IPointerUpHandler>(_downHandler!.Node) as IPointerUpHandler)?.OnPointerUp(_event);
         if (_event.Dragging)
         {
@@ -84,7 +137,9 @@ public sealed class PointerRouter
     public void Wheel(Vector2 position, float notches)
     {
         if (notches == 0) return;
+        Used?.Invoke();
         var hit = _stage.HitTest(position);
+        if (hit != null) Wheeled?.Invoke(hit, notches);
         if (Find<IScrollHandler>(hit) is not IScrollHandler handler) return;
         handler.OnScroll(new PointerEvent { Position = position, PressPosition = position, HoveredNode = hit, ScrollDelta = notches });
     }

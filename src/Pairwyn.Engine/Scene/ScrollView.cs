@@ -108,6 +108,32 @@ public class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDr
         if (!Inertia) _velocity = Vector2.Zero;
     }
 
+    /// <summary>
+    /// Moves the content at once just far enough that a node inside it lies within the view (with a
+    /// small margin), for keys that step onto something scrolled out of sight.
+    /// </summary>
+    public virtual void ScrollIntoView(Node inside)
+    {
+        if (Content == null) return;
+        StopMovement();
+        var view = Node.WorldRect;
+        var target = inside.WorldRect;
+        const float margin = 12f;
+        var delta = Vector2.Zero;
+        if (Vertical)
+        {
+            // Canvas y grows upward; the content's offset grows as it moves up to show what is below.
+            if (target.YMin < view.YMin) delta.Y = view.YMin - target.YMin + margin;
+            else if (target.YMax > view.YMax) delta.Y = view.YMax - target.YMax - margin;
+        }
+        if (Horizontal)
+        {
+            if (target.XMax > view.XMax) delta.X = view.XMax - target.XMax - margin;
+            else if (target.XMin < view.XMin) delta.X = view.XMin - target.XMin + margin;
+        }
+        if (delta != Vector2.Zero) Offset = Clamp(Offset + delta);
+    }
+
     /// <summary>A wheel notch moves the content by <see cref="WheelStep"/>, never past its ends.</summary>
     public virtual void OnScroll(PointerEvent e)
     {
@@ -192,6 +218,26 @@ public sealed class Pager : ScrollView
         if (moved < -width * 0.15f) page++;
         else if (moved > width * 0.15f) page--;
         GoTo(page);
+    }
+
+    /// <summary>Turns at once to the page that holds the node.</summary>
+    public override void ScrollIntoView(Node inside)
+    {
+        if (Content == null) return;
+        var page = 0;
+        foreach (var child in Content.Children)
+        {
+            if (!child.ActiveSelf) continue;
+            for (var n = inside; n != null; n = n.Parent)
+                if (n == child) { GoTo(page, animate: false); return; }
+            page++;
+        }
+    }
+
+    /// <summary>A wheel notch turns one page: toward the end goes to the next one.</summary>
+    public override void OnScroll(PointerEvent e)
+    {
+        if (e.ScrollDelta != 0) GoTo(CurrentPage + (e.ScrollDelta > 0 ? 1 : -1));
     }
 
     public override void OnBeginDrag(PointerEvent e)

@@ -49,6 +49,9 @@ public sealed class DataFolder
 
     public string PathOf(params string[] parts) => Path.Combine([Root, .. parts]);
 
+    /// <summary>Under a test switch, told of every write before it starts and after it returns.</summary>
+    public WriteJournal? Journal { get; set; }
+
     /// <summary>
     /// Runs a write of <paramref name="file"/> unless the folder is known unwritable. A write that
     /// fails marks the folder unwritable with the reason, so the game stops trying and says so once.
@@ -59,7 +62,9 @@ public sealed class DataFolder
         if (!Writable) return false;
         try
         {
+            Journal?.File(false, file);
             write();
+            Journal?.File(true, file);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -45,7 +45,6 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private readonly DebugLog? _log;
     private SqliteConnection _connection = null!;
     private SqliteCommand _select = null!;
-    private SqliteCommand _exists = null!;
     private SqliteCommand _upsert = null!;
     private SqliteCommand _delete = null!;
     private SqliteCommand _deleteAll = null!;
@@ -163,11 +162,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         if (Memory is { } memory) return memory.HasKey(key);
-        return Run(() =>
-        {
-            _exists.Parameters[0].Value = key;
-            return _exists.ExecuteScalar() != null;
-        });
+        // A row we did not write (a value that does not have its kind's type, a kind we do not know)
+        // reads as absent everywhere, so the first-run defaults replace it instead of a reader's zero.
+        return Read(key, out _, out _);
     }
 
     public void DeleteKey(string key)
@@ -371,7 +368,6 @@ public sealed class SqlitePrefsStore : IPrefsStore
         CheckLayout();
 
         _select = Prepare("SELECT kind, value FROM prefs WHERE key = $key;", "$key");
-        _exists = Prepare("SELECT 1 FROM prefs WHERE key = $key;", "$key");
         _upsert = Prepare(
             "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
             "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;",
@@ -420,10 +416,10 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     private void CloseConnection()
     {
-        foreach (var command in new[] { _select, _exists, _upsert, _delete, _deleteAll })
+        foreach (var command in new[] { _select, _upsert, _delete, _deleteAll })
             command?.Dispose();
         _connection?.Dispose();
-        _select = _exists = _upsert = _delete = _deleteAll = null!;
+        _select = _upsert = _delete = _deleteAll = null!;
         _connection = null!;
     }
 

@@ -88,7 +88,7 @@ public sealed class Tweener : IFrameUpdatable
 
     // Seeded games shake the same way every run; without a platform the shakes are still repeatable.
     private int NextShakeSeed() =>
-        Platform.CurrentOrNull?.Random.Range(1, int.MaxValue) ?? _shakeSeed++;
+        Platform.CurrentOrNull?.EffectsRandom.Range(1, int.MaxValue) ?? _shakeSeed++;
 
     // ---- the frame --------------------------------------------------------------------------
 

@@ -15,8 +15,11 @@ namespace Pairwyn.Board;
 /// Animations live in CellGameCard.Animations.cs.
 /// </summary>
 public sealed partial class CellGameCard : ScreenComponent,
-    IPointerClickHandler, IDragHandler, IEndDragHandler, IDropHandler
+    IPointerClickHandler, IDragHandler, IEndDragHandler, IDropHandler, IHoverTarget
 {
+    /// <summary>Only a card that a tap would pick shows the hover ring.</summary>
+    public bool Hoverable => _card != GEnum_Card.None && !_onBooster;
+
     public const string TemplateName = "cellgamecard";
     private const string Tag = "CellGameCard";
 

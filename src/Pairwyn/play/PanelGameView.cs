@@ -50,6 +50,7 @@ internal sealed class PanelGameView
         v.ImgBaseBoardBg = board.Node;
         v.ImgBoardCardBgBg = board.Node.AddChild(new Node("ImgBoardCardBgBg")).Stretch();
         v.ImgBoardCardBg = board.Node.AddChild(new Node("ImgBoardCardBg")).Stretch();
+        v.ImgBoardCardBg.AddComponent<BoardKeyboardArea>();
 
         BuildFooter(screen, v);
         return v;

@@ -37,6 +37,9 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
     private Text _textGameGemCount = null!;
     private PlayBtn _btnGameVideo = null!;
     private PlayBtn _btnGameNext = null!;
+
+    /// <summary>Next, not the video offer of the same size above it: the keyboard player goes on playing.</summary>
+    public override Node? KeyboardDefault => _btnGameNext?.Node;
     private PlayBtn _btnGameHome = null!;
     private PlayBtn _btnLuckyDraw = null!;
     private Node _imgGreenScreen = null!;

@@ -75,6 +75,8 @@ public sealed class DataManager
     {
         var result = new List<T>();
         var rows = TableText.Rows(text);
+        // Every table the game ships has rows: one without any is a damaged resource, not an empty game.
+        if (rows.Count == 0) throw new FormatException($"{table}: holds no rows below its {TableText.DATALINE} header lines");
         for (var i = 0; i < rows.Count; i++)
         {
             var reader = new TableText.RowReader(table, rows[i].Line, rows[i].Cells, columns);

@@ -9,6 +9,7 @@ public sealed class CommandLine
     public const string Usage = """
         Usage: Pairwyn [options]
           --drive FILE          run a driver script (see README)
+          --record FILE         write this session as a driver script that plays it again
           --headless            no window (with --drive)
           --data-dir DIR        keep prefs.db and saved files in DIR
           --seed N              seed the random generator (repeatable deals)
@@ -37,6 +38,10 @@ public sealed class CommandLine
     public static readonly DateTime LatestNow = new(2087, 12, 31, 23, 59, 59);
 
     public string? DriveFile { get; private set; }
+    public string? RecordFile { get; private set; }
+
+    /// <summary>The script being driven is a recording (it has an options line): it replays frame for frame.</summary>
+    public bool DrivesRecording { get; private set; }
     public bool Headless { get; private set; }
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
@@ -69,6 +74,7 @@ public sealed class CommandLine
             switch (arg)
             {
                 case "--drive": result.DriveFile = Value(); break;
+                case "--record": result.RecordFile = Value(); break;
                 case "--headless": result.Headless = true; break;
                 case "--data-dir": result.DataDir = Value(); break;
                 case "--seed":
@@ -116,7 +122,64 @@ public sealed class CommandLine
             throw new FormatException("--frame-seconds needs --frame-times FILE");
         if (result.DataDir != null && result.DataDir.Trim().Length == 0)
             throw new FormatException("--data-dir needs a folder, not an empty name");
+        if (result.RecordFile != null && result.RecordFile.Trim().Length == 0)
+            throw new FormatException("--record needs a file, not an empty name");
         return result;
+    }
+
+    /// <summary>The options a replay needs to deal what this run deals, as a script's options line takes them.</summary>
+    public string ReplayOptions()
+    {
+        var now = (Now ?? DateTime.Now).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        return $"--seed {Seed?.ToString(CultureInfo.InvariantCulture)} --now \"{now}\" --lang {Language}";
+    }
+
+    /// <summary>
+    /// A recording decides its seed, clock and language up front (a random seed, the time now, the
+    /// system's language), so its script can ask for the same ones.
+    /// </summary>
+    public void FixForRecording(string systemLanguage)
+    {
+        if (RecordFile == null) return;
+        Seed ??= Random.Shared.Next();
+        var now = DateTime.Now;
+        Now ??= new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second);
+        Language ??= LanguageManager.IsKnownCode(systemLanguage) ? systemLanguage : "en";
+    }
+
+    /// <summary>
+    /// A script's options line (the first line starting "#options ", as a recording writes) gives the
+    /// seed, clock and language the command line left out. A malformed one is a usage error.
+    /// </summary>
+    public void TakeScriptOptions(string script)
+    {
+        var header = script.ReplaceLineEndings("\n").Split('\n')
+            .FirstOrDefault(l => l.StartsWith(Engine.Hosting.Driving.SessionRecorder.OptionsPrefix, StringComparison.Ordinal));
+        if (header == null) return;
+        DrivesRecording = true;
+        List<string> words;
+        try
+        {
+            words = Engine.Hosting.Driving.DriverScript.Parse(header.Substring(1), DriveFile ?? "script").Single().Args.ToList();
+        }
+        catch (Engine.Hosting.Driving.DriverScriptException e)
+        {
+            throw new FormatException("the script's options line: " + e.Message, e);
+        }
+        if (words.FirstOrDefault(w => w.StartsWith("--", StringComparison.Ordinal) && w is not ("--seed" or "--now" or "--lang")) is { } other)
+            throw new FormatException($"the script's options line may give only --seed, --now and --lang, not {other}");
+        CommandLine given;
+        try
+        {
+            given = Parse(words);
+        }
+        catch (FormatException e)
+        {
+            throw new FormatException("the script's options line: " + e.Message, e);
+        }
+        Seed ??= given.Seed;
+        Now ??= given.Now;
+        Language ??= given.Language;
     }
 
     private static (int, int) ParseWindow(string value)

@@ -20,6 +20,8 @@ public static class GameBoot
         var dataFolder = OpenDataFolder(options);
         var settings = new Settings(SettingsEnvironmentPrefix);
         LoadSettings(settings, dataFolder);
+        var journal = OpenWriteJournal(settings);
+        dataFolder.Journal = journal;
         var platform = new Platform(new PlatformOptions
         {
             Headless = options.Headless,
@@ -31,9 +33,9 @@ public static class GameBoot
             DataFolder = dataFolder,
             Settings = settings,
             // A folder known not to take writes is only read: the store serves the run from memory.
-            PrefsFactory = (folder, log) => folder.Writable
+            PrefsFactory = (folder, log) => Journaled(folder.Writable
                 ? new DeferredPrefsStore(() => SqlitePrefsStore.Open(folder, log))
-                : SqlitePrefsStore.Open(folder, log),
+                : SqlitePrefsStore.Open(folder, log), journal),
         });
         // Nothing is added to a folder that cannot be written, the log included: errors still reach stderr.
         if (dataFolder.Writable) platform.Log.AttachFile(dataFolder.PathOf(LogFileName));
@@ -42,6 +44,21 @@ public static class GameBoot
             platform.Log.Error(nameof(GameBoot), reason + "; nothing more is saved, progress is kept only until the game closes");
         return platform.MakeCurrent();
     }
+
+    /// <summary>
+    /// The setting test.writeJournal names a file that records every durable write (the kill suite
+    /// reads it to know what the game had acknowledged when it was killed). Off unless set.
+    /// </summary>
+    public const string WriteJournalSetting = "test.writeJournal";
+
+    private static WriteJournal? OpenWriteJournal(Settings settings)
+    {
+        var path = settings.Get(WriteJournalSetting);
+        return path.Length == 0 ? null : new WriteJournal(path);
+    }
+
+    private static IPrefsStore Journaled(IPrefsStore store, WriteJournal? journal) =>
+        journal == null ? store : new JournaledPrefsStore(store, journal);
 
     private static DataFolder OpenDataFolder(CommandLine options)
     {

@@ -28,6 +28,14 @@ public sealed class PairwynApp : IGameApp
     public Action? QuitHandler { get; set; }
 
     private bool _gameStarted;
+    private KeyboardFocus? _focus;
+    private PointerHover? _hover;
+
+    /// <summary>The keyboard's focus on the screen on top (null outside the game: developer scenes).</summary>
+    public KeyboardFocus? Focus => _focus;
+
+    /// <summary>The mouse's hover state.</summary>
+    public PointerHover? Hover => _hover;
     private readonly AppLifecycle _lifecycle = new();
 
     public void Start(Platform platform, Stage stage)
@@ -56,30 +64,59 @@ public sealed class PairwynApp : IGameApp
         // The bridge to the system is up before the loading screen asks it anything.
         HelperUtil.Start();
         ScreenTemplates.Register();
+        _focus = new KeyboardFocus(Stage) { Guided = () => Pairwyn.Play.GuideManager.Instance.InGuide, Overlay = KeyboardOverlay };
+        _hover = new PointerHover(Stage);
         EnterManager.Instance.Start();
         PlayWarmUp.Schedule(Stage.Root, 0.6f);
+    }
+
+    /// <summary>The sheet above every screen that holds the keys now: the purchase sheet, or a full-screen ad.</summary>
+    private Node? KeyboardOverlay()
+    {
+        if (Services.Quor_IAP.IAPHelper.Instance.Dialog is Services.Quor_IAP.StorePurchaseDialog { Sheet: { } sheet }) return sheet;
+        if (!Platform.Current.HasSingle<VeskAdManager>() || !VeskAdManager.Instance.FullScreenAdShown) return null;
+        // The banner shares the ads' layer; the full-screen ad is the last thing put there.
+        return Stage.Root.Find(Services.VESK_AD.HouseAdViews.LayerName)?.Children.LastOrDefault(c => c.ActiveInHierarchy);
     }
 
     public void OnKey(KeyCommand key)
     {
         KeyPressed?.Invoke(key);
         if (!_gameStarted || !Platform.Current.HasSingle<PanelManager>()) return;
-        // The store's purchase sheet is above every screen: while it is up it takes the keys (Escape cancels it).
+        // The store's purchase sheet is above every screen: while it is up it takes the keys (Escape
+        // cancels it; the focus keys move between Buy and Cancel).
         if (Services.Quor_IAP.IAPHelper.Instance.Dialog is Services.Quor_IAP.StorePurchaseDialog { IsOpen: true } sheet)
         {
             if (key == KeyCommand.Back) sheet.CancelIfOpen();
+            else _focus!.OnKey(key);
             return;
         }
-        // A full-screen ad takes the keys: back is its close button, the level's keys wait under it.
+        // A full-screen ad takes the keys: back is its close button, the focus keys reach its buttons,
+        // the level's keys wait under it.
         if (Platform.Current.HasSingle<VeskAdManager>() && VeskAdManager.Instance.FullScreenAdShown)
         {
             if (key == KeyCommand.Back) VeskAdManager.Instance.BackKey();
+            else _focus!.OnKey(key);
             return;
         }
         // Keys go where taps go: to the screen on top, never to one under a pop-up. While a tutorial
-        // step holds the screen under its veil only its element answers, so keys wait too.
-        if (Pairwyn.Play.GuideManager.Instance.InGuide) return;
+        // step holds the screen under its veil only its element answers: the focus keys may reach it
+        // (the ring goes nowhere else), every other key waits.
+        if (Pairwyn.Play.GuideManager.Instance.InGuide)
+        {
+            _focus!.OnKey(key);
+            return;
+        }
+        if (_focus!.OnKey(key)) return;
+        // Space with no focus ring showing is the pause key, as P is.
+        if (key == KeyCommand.SelectOrPause) key = KeyCommand.Pause;
         PanelManager.Instance.TopPanel()?.OnKey(key);
+    }
+
+    public void Update(float deltaTime)
+    {
+        _focus?.Refresh();
+        _hover?.Refresh();
     }
 
     public void OnLifecycle(LifecycleEvent e)
@@ -94,7 +131,17 @@ public sealed class PairwynApp : IGameApp
     public void AddDriverCommands(Driver driver)
     {
         PlayDriverCommands.Add(driver);
+        ScreenTour.AddDriverCommands(driver);
         Progress.SellingDriverCommands.Add(driver);
         DriverPlay.Add(driver);
+        // close-pops: closes the pop-ups over the top screen, as their close buttons would, so a script
+        // can go on from whatever the start-up queue happened to show (promotions, offers, the guide).
+        driver.AddExtension("close-pops", 0, (_, _) =>
+        {
+            var panels = PanelManager.Instance;
+            for (var i = 0; i < 20 && panels.TopPanel() is { } top && top.Node.Name.StartsWith("PanelPop", StringComparison.Ordinal); i++)
+                panels.CloseUI(top.Node.Name);
+            return null;
+        });
     }
 }

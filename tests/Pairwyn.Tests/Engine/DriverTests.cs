@@ -45,6 +45,9 @@ public class DriverTests
     [InlineData("wait 1\nfly away", 2, "t.drive:2: unknown command")]
     [InlineData("wait soon", 2, "t.drive:1:")]
     [InlineData("expect Btn \"visible", 2, "t.drive:1: unclosed quote")]
+    [InlineData("at later", 2, "t.drive:1: at:")]
+    [InlineData("scroll Btn lots", 2, "t.drive:1: scroll:")]
+    [InlineData("wait 0.1\nscroll Nowhere 1", 1, "t.drive:2: scroll:")]
     public void Failures_name_their_line(string script, int exitCode, string message)
     {
         var (game, _) = GameWithCounter();
@@ -62,6 +65,22 @@ public class DriverTests
         }
         Assert.Equal(exitCode, game.Host.RunScript(driver));
         Assert.StartsWith(message, driver.Failure);
+    }
+
+    [Fact]
+    public void At_acts_at_a_moment_since_the_start_however_long_the_lines_before_took()
+    {
+        var (game, label) = GameWithCounter();
+        using var _ = game;
+        var moments = new List<double>();
+        game.Host.Stage.Pointer.Pressed += () => moments.Add(game.Platform.Clock.RealTime);
+        // The tap and the wait before it take longer than the first moment: the second tap is not held back by them.
+        var driver = new Driver(game.Host, "wait 0.2\ntap Btn\nat 0.25\ntap Btn\nat 1\ntap Btn", "t.drive");
+        Assert.Equal(0, game.Host.RunScript(driver));
+        Assert.Equal("3", label.Value);
+        Assert.Equal(3, moments.Count);
+        Assert.InRange(moments[1] - moments[0], 0.03, 0.06);
+        Assert.InRange(moments[2], 1.0, 1.0 + 2 / 60.0);
     }
 
     [Fact]

@@ -71,6 +71,41 @@ public class GuideTests
     }
 
     [Fact]
+    public void The_steps_are_played_with_the_keys_alone_the_ring_going_only_to_the_lifted_element()
+    {
+        using var game = new ShellGame(prefs: Player(3)).OnHome();
+        game.Frames(2);
+        var focus = game.App.Focus!;
+        void Key(Pairwyn.Engine.Input.KeyCommand key)
+        {
+            game.Game.Host.Loop.QueueKey(key);
+            game.Frames(2);
+        }
+
+        Assert.True(GuideManager.Instance.InGuide);
+        // Under the veil no other key acts: the ring shows on the lifted album button and Tab keeps it there.
+        Key(Pairwyn.Engine.Input.KeyCommand.FocusDown);
+        Assert.Same(game.Home!.Node.Find("BtnGameTheme"), focus.Focused);
+        Key(Pairwyn.Engine.Input.KeyCommand.FocusNext);
+        Assert.Same(game.Home!.Node.Find("BtnGameTheme"), focus.Focused);
+        Key(Pairwyn.Engine.Input.KeyCommand.Back);
+        Assert.Equal(nameof(PanelHome), game.TopName);
+
+        Key(Pairwyn.Engine.Input.KeyCommand.Select);
+        game.Advance(0.3);
+        Assert.Equal(nameof(PanelThemeAlbum), game.TopName);
+        var first = game.Panels.GetUI<PanelThemeAlbum>()!.Cells[0].Node;
+        Assert.Same(first, focus.Focused);
+        Key(Pairwyn.Engine.Input.KeyCommand.Select);
+        game.Advance(0.3);
+        var picture = game.Panels.GetUI<PanelThemeImg>()!.Cells[0].Node;
+        Assert.Same(picture, focus.Focused);
+        Key(Pairwyn.Engine.Input.KeyCommand.Select);
+        Assert.Equal(1, ThemeManager.Instance.ThemeDataList[GameConfig.Theme_Start_Id].themeImgStatusArray[0]);
+        Assert.False(GuideManager.Instance.InGuide);
+    }
+
+    [Fact]
     public void Each_tap_on_the_lifted_element_does_its_job_ends_the_step_and_lets_the_next_start()
     {
         using var game = new ShellGame(prefs: Player(3)).OnHome();

@@ -43,6 +43,45 @@ public class ShopScreenTests
         Assert.All(rects.Zip(rects.Skip(1)), pair => Assert.InRange(pair.Second.YMin - pair.First.YMax, 0, 30));
     }
 
+    [Theory]
+    [InlineData("ImgPackageTwo/BtnBuy", "Value Bundle")]
+    [InlineData("ImgGemPacks/ImgGemSmall/BtnBuy", "GEMS x400")]
+    [InlineData("ImgRemoveAds/BtnRemoveAds", "REMOVE ADS")]
+    public void The_purchase_sheet_names_what_is_bought_not_its_store_id(string button, string name)
+    {
+        using var game = new StoreGame();
+        game.OpenShop();
+        game.Tap(Shop + button);
+        Assert.True(game.SheetOpen);
+        Assert.Equal(name, StoreStartTests.Text(game, StorePurchaseDialog.NodeName + "/ImgSheet/TextProduct"));
+    }
+
+    [Fact]
+    public void The_purchase_sheet_is_answered_with_the_keys_its_ring_starting_on_Cancel()
+    {
+        using var game = new StoreGame();
+        void Key(Pairwyn.Engine.Input.KeyCommand key)
+        {
+            game.Game.Game.Host.Loop.QueueKey(key);
+            game.Game.Frames(2);
+        }
+        game.OpenShop();
+        game.Tap(Shop + "ImgGemPacks/ImgGemSmall/BtnBuy");
+        Assert.True(game.SheetOpen);
+        var focus = game.Game.App.Focus!;
+
+        // Above every screen, the sheet holds the ring; its first place is the answer that costs nothing.
+        Key(Pairwyn.Engine.Input.KeyCommand.FocusDown);
+        Assert.Equal("BtnCancel", focus.Focused?.Name);
+        Key(Pairwyn.Engine.Input.KeyCommand.FocusRight);
+        Assert.Equal("BtnBuy", focus.Focused?.Name);
+        var before = game.Status.Coin;
+        Key(Pairwyn.Engine.Input.KeyCommand.Select);
+        game.Advance(0.5);
+        Assert.False(game.SheetOpen);
+        Assert.True(game.Status.Coin > before);
+    }
+
     [Fact]
     public void Free_gems_come_for_a_watched_video_and_closing_empty_handed_offers_the_video_pop_up()
     {

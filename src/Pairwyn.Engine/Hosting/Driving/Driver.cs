@@ -40,6 +40,17 @@ public sealed class Driver
     }
 
     private readonly string? _parseError;
+
+    /// <summary>The step after a tap's release: one frame for what the release set off.</summary>
+    private static readonly Action Settle = () => { };
+
+    private bool NextMomentReached()
+    {
+        if (_next >= _lines.Count || _lines[_next].Command != "at") return false;
+        return double.TryParse(_lines[_next].Args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var at)
+               && _host.Loop.Platform.Clock.RealTime + 1e-9 >= _startTime + at;
+    }
+    private double _startTime;
     private bool _validated;
 
     /// <summary>The longest a script may run, in seconds of game time (the headless host stops there).</summary>
@@ -48,7 +59,7 @@ public sealed class Driver
     /// <summary>How many words each built-in command takes after its name (the fewest and the most).</summary>
     private static readonly Dictionary<string, (int Min, int Max)> BuiltInArity = new()
     {
-        ["wait"] = (1, 1), ["frames"] = (1, 1), ["tap"] = (1, 1), ["drag"] = (2, 2), ["scroll"] = (2, 2), ["key"] = (1, 1),
+        ["wait"] = (1, 1), ["at"] = (1, 1), ["frames"] = (1, 1), ["tap"] = (1, 1), ["drag"] = (2, 2), ["scroll"] = (2, 2), ["key"] = (1, 1),
         ["pause"] = (0, 0), ["resume"] = (0, 0), ["quit"] = (0, 0), ["shot"] = (1, 1), ["dump"] = (1, 1),
         ["expect"] = (2, 3), ["measure"] = (0, 0), ["mark"] = (1, 16),
     };
@@ -105,6 +116,7 @@ public sealed class Driver
         {
             // Checked once the game has added its own commands, before anything runs.
             _validated = true;
+            _startTime = _host.Loop.Platform.Clock.RealTime;
             if (_parseError != null) { End(2, _parseError); return; }
             try { foreach (var line in _lines) Validate(line); }
             catch (DriverScriptException e) { End(2, e.Message); return; }
@@ -114,6 +126,9 @@ public sealed class Driver
             var point = _context.PendingTaps.Dequeue();
             QueueTap(point);
         }
+        // The frame a tap leaves for its release to settle is not waited for when the next line is a
+        // recorded moment already reached: a recording's taps may follow each other that closely.
+        if (_steps.Count == 1 && _steps.Peek() == Settle && _waitFrames == 0 && _waitUntil < 0 && NextMomentReached()) _steps.Clear();
         if (_steps.Count > 0) { _steps.Dequeue()(); return; }
         if (_waitFrames > 0) { _waitFrames--; return; }
         if (_waitUntil >= 0)
@@ -155,7 +170,7 @@ public sealed class Driver
 
         switch (line.Command)
         {
-            case "wait": Seconds(line); break;
+            case "wait" or "at": Seconds(line); break;
             case "frames": FrameCount(line); break;
             case "tap": NodePath(line, 0); break;
             case "drag": NodePath(line, 0); NodePath(line, 1); break;
@@ -181,6 +196,12 @@ public sealed class Driver
             {
                 case "wait":
                     _waitUntil = _host.Loop.Platform.Clock.RealTime + Seconds(line);
+                    break;
+                case "at":
+                    // A moment since the script began (recordings use it, so their timing never drifts).
+                    // A moment already reached lets the next line run in this same step, as the recording had it.
+                    var moment = _startTime + Seconds(line);
+                    if (_host.Loop.Platform.Clock.RealTime + 1e-9 < moment) _waitUntil = moment;
                     break;
                 case "frames":
                     _waitFrames = FrameCount(line);
@@ -291,7 +312,7 @@ public sealed class Driver
     {
         _host.Loop.QueueInput(() => Stage.Pointer.Down(point));
         _steps.Enqueue(() => _host.Loop.QueueInput(() => Stage.Pointer.Up(point)));
-        _steps.Enqueue(() => { });
+        _steps.Enqueue(Settle);
     }
 
     private void Drag(DriverLine line)
@@ -309,7 +330,7 @@ public sealed class Driver
             _steps.Enqueue(() => _host.Loop.QueueInput(() => Stage.Pointer.Move(p)));
         }
         _steps.Enqueue(() => _host.Loop.QueueInput(() => Stage.Pointer.Up(b)));
-        _steps.Enqueue(() => { });
+        _steps.Enqueue(Settle);
     }
 
     private void Scroll(DriverLine line)
@@ -392,16 +413,8 @@ public sealed class Driver
 
     private KeyCommand ParseKey(DriverLine line)
     {
-        var key = Arg(line, 0).ToLowerInvariant();
-        return key switch
-        {
-            "back" or "escape" => KeyCommand.Back,
-            "hint" or "h" => KeyCommand.Hint,
-            "shuffle" or "s" => KeyCommand.Shuffle,
-            "pause" or "p" or "space" => KeyCommand.Pause,
-            "fullscreen" or "f11" => KeyCommand.Fullscreen,
-            _ => throw new DriverScriptException(_source, line.Number, $"key: unknown key \"{key}\""),
-        };
+        var key = Arg(line, 0);
+        return DriverKeys.Parse(key) ?? throw new DriverScriptException(_source, line.Number, $"key: unknown key \"{key}\"");
     }
 
     private static bool IsWithin(Node node, Node ancestor)
@@ -420,9 +433,9 @@ public sealed class Driver
     {
         var text = Arg(line, 0);
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value) || value < 0)
-            throw new DriverScriptException(_source, line.Number, $"wait: \"{text}\" is not a number of seconds");
+            throw new DriverScriptException(_source, line.Number, $"{line.Command}: \"{text}\" is not a number of seconds");
         if (value > MaxSeconds)
-            throw new DriverScriptException(_source, line.Number, $"wait: {text} s is longer than a script may run ({MaxSeconds} s)");
+            throw new DriverScriptException(_source, line.Number, $"{line.Command}: {text} s is longer than a script may run ({MaxSeconds} s)");
         return value;
     }
 

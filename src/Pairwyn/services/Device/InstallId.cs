@@ -14,6 +14,9 @@ public static class InstallId
     public static string Read()
     {
         var path = Platform.Current.DataFolder.PathOf(FileName);
+        // A folder in its place would fail the write below and stop every later save of the run: set it aside.
+        if (Directory.Exists(path))
+            DamagedFile.SetAsideAndReport(path, Platform.Current.DataFolder, Platform.Current.Log, nameof(InstallId), "is a folder, not a file", "a new id is made");
         try
         {
             if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path).Trim(), out var kept)) return kept.ToString("D");

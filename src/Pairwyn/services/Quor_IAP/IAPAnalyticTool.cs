@@ -182,6 +182,9 @@ public sealed class IAPAnalyticTool
     public List<ReceiptData> GetReceiptList()
     {
         var path = ReceiptPath;
+        // A folder in its place would make every later receipt fail to be kept.
+        if (Directory.Exists(path))
+            Pairwyn.Engine.Storage.DamagedFile.SetAsideAndReport(path, _platform.DataFolder, _platform.Log, Tag, "is a folder, not a file", "the pending receipts start empty");
         if (!File.Exists(path) || !HasKey()) return new List<ReceiptData>();
         try
         {

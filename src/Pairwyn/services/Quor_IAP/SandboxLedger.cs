@@ -55,6 +55,13 @@ public sealed class SandboxLedger
 
     private List<LedgerEntry> Load()
     {
+        // A folder in its place would make every later sale fail to be kept: it is set aside like a damaged file.
+        if (Directory.Exists(_path))
+        {
+            var folder = Pairwyn.Engine.Storage.DamagedFile.SetAside(_path, DateTime.UtcNow);
+            _logError("the store ledger " + _path + " was a folder and was set aside as " + Path.GetFileName(folder));
+            return new List<LedgerEntry>();
+        }
         if (!File.Exists(_path)) return new List<LedgerEntry>();
         try
         {

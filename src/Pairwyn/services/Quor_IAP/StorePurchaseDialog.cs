@@ -18,6 +18,9 @@ public sealed class StorePurchaseDialog : IPurchaseDialog
 
     public bool IsOpen => _node is { IsDestroyed: false };
 
+    /// <summary>The sheet while it is up (the keyboard's ring moves between its buttons).</summary>
+    public Node? Sheet => IsOpen ? _node : null;
+
     public void Show(StoreProduct product, Action<bool> answered)
     {
         _answered = answered;
@@ -30,7 +33,8 @@ public sealed class StorePurchaseDialog : IPurchaseDialog
         sheet.AddComponent(new Image { Sprite = WidgetLook.Sprite("panel_bg"), Type = ImageType.Sliced, RaycastTarget = true });
         var title = Widgets.Label(sheet, "TextTitle", Text(StoreTexts.STORE_TITLE), 56, WidgetLook.Ink, 0, 230, 900, 90, bold: true);
         title.Wrap = false;
-        var name = Widgets.Label(sheet, "TextProduct", product.definition.id, 40, WidgetLook.SoftInk, 0, 120, 900, 70);
+        var productName = StoreProductNames.For(IAPProductConfig.Instance.GetProductInfo(product.definition.id), Text);
+        var name = Widgets.Label(sheet, "TextProduct", productName, 44, WidgetLook.SoftInk, 0, 120, 900, 70, bold: true);
         name.Wrap = false;
         Widgets.Label(sheet, "TextPrice", product.localizedPriceString, 80, WidgetLook.TitleOutline, 0, 10, 900, 110, bold: true);
         var buy = Widgets.IconButton(sheet, "BtnBuy", BtnIcon_Color.Green, BtnIcon_Size.Long, Text(StoreTexts.STORE_BUY), null, 220, -190);

@@ -41,6 +41,9 @@ internal sealed class HouseAdViews
         Banner = strip;
     }
 
+    /// <summary>The layer above every screen that the banner and the full-screen ads are drawn on.</summary>
+    public const string LayerName = "AdLayer";
+
     /// <summary>A full-screen ad is up.</summary>
     public bool OverlayShown => Overlay is { IsDestroyed: false };
 
@@ -174,7 +177,7 @@ internal sealed class HouseAdViews
     private static Node Layer()
     {
         var root = Platform.Current.Stage!.Root;
-        var layer = root.Find("AdLayer") ?? root.AddChild(new Node("AdLayer")).Stretch();
+        var layer = root.Find(LayerName) ?? root.AddChild(new Node(LayerName)).Stretch();
         layer.SetAsLastSibling();
         return layer;
     }

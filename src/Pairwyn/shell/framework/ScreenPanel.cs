@@ -100,6 +100,12 @@ public abstract class ScreenPanel : ScreenComponent
     /// </summary>
     protected virtual void OnBackKey() => Press(Node.FindDeep("BtnPopClose"));
 
+    /// <summary>
+    /// The button the keyboard's ring comes to first on this screen, when it can be pressed; without
+    /// one the ring takes the largest button (a screen's main button is its biggest).
+    /// </summary>
+    public virtual Node? KeyboardDefault => null;
+
     /// <summary>Presses a button as a tap would: nothing when it is hidden or switched off.</summary>
     protected static void Press(Node? button) => button?.GetComponent<Button>()?.Click();
 

@@ -43,63 +43,24 @@ public class ScreenLayoutTests
 
         private static PanelManager Panels => PanelManager.Instance;
 
+        /// <summary>The game's own tour of its screens, each audited once it has settled.</summary>
         public List<string> VisitEveryScreen()
         {
-            Audit("home");
-            PopUp("PanelPopSetting", () => Panels.OpenUI<PanelPopSetting>(UILevel.PopUI));
-            PopUp("PanelPopVIP", () => Panels.OpenUI<PanelPopVIP>(UILevel.PopUI));
-            PopUp("PanelPopLuckyDraw", () => Panels.OpenUI<PanelPopLuckyDraw>(UILevel.PopUI));
-            PopUp("PanelThemeAlbum", () => Panels.OpenUI<PanelThemeAlbum>(UILevel.Common));
-            var first = ThemeManager.Instance.ThemeDataList[GameConfig.Theme_Start_Id];
-            PopUp("PanelThemeImg", () => Panels.OpenUI<PanelThemeImg>(UILevel.Common, new PanelThemeImgData { theme = first }));
-            foreach (var kind in new[] { PanelPopImageData.ImageType.UnlockTheme, PanelPopImageData.ImageType.ChangeTheme })
-                PopUp("PanelPopImage " + kind, () => Panels.OpenUI<PanelPopImage>(UILevel.PopUI, new PanelPopImageData
+            var walk = new ScreenTour.Walk();
+            foreach (var stop in ScreenTour.Stops)
+            {
+                walk.Open(stop);
+                _game.Advance(stop.Settle);
+                Audit(stop.Label);
+                if (stop.Then?.Invoke() is not { } next)
                 {
-                    Type = kind, theme = first, sprites = Enumerable.Range(0, 6).Select(i => ThemeSprites.Picture(first.id, i)).ToArray(),
-                }));
-            PopUp("PanelPopGDPR options", () => Panels.OpenUI<PanelPopGDPR>(UILevel.PopUI, new PanelPopGDPRData { type = PanelPopGDPRData.GDPRType.Change }));
-            PopUp("PanelPopNotification update", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopNotification,
-                new PanelPopNotificationData { type = PanelPopNotificationData.NotificationType.Update, content = GLanguage.Notification_Upgrade_Content }));
-            PopUp("PanelPopNotification level-up", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopNotification,
-                new PanelPopNotificationData { type = PanelPopNotificationData.NotificationType.LuckyUpgrade, orignUpgrade = "1.0", newUpgrade = "2.0", upgradePrice = 30 }));
-            PopUp("PanelPopShop", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopShop, new ShopRequest(nameof(PanelHome))));
-            PopUp("PanelPopHeart", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopHeart));
-            PopUp("PanelPopNotification", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopNotification));
-            PopUp("PanelPopGuide", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopGuide));
-            PopUp("PanelPopGDPR", () => Panels.OpenUI<PanelPopGDPR>(UILevel.PopUI));
-            foreach (var kind in new[] { AwardType.NoAds, AwardType.RateUs, AwardType.IAP, AwardType.VIP })
-                PopUp("PanelPopGift " + kind, () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopGift,
-                    new GiftRequest(kind, [(GEnum_Money.Coin, 100)])));
-            PopUp("PanelPopProp quit", () => Panels.OpenUI<PanelPopProp>(UILevel.PopUI, new PanelPopPropData { type = PropType.AndroidQuit }));
-            PopUp("PanelPopProp back", () => Panels.OpenUI<PanelPopProp>(UILevel.PopUI, new PanelPopPropData { type = PropType.AndroidBack }));
-            PopUp("PanelPopPromotionBig", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopPromotionBig));
-            PopUp("PanelPopPromotionSmall", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopPromotionSmall));
-
-            foreach (var level in new[] { "first", "timed", "largest" })
-            {
-                OpenLevel(level);
-                Audit("level " + level);
-                PopUp($"PanelPopPause over the {level} level", () => Panels.OpenUI<PanelPopPause>(UILevel.PopUI, new PanelPopPauseData()));
-                PopUp($"PanelPopChoose over the {level} level", () => Panels.OpenUI<PanelPopChoose>(UILevel.PopUI, new PanelPopChooseData()));
-                PopUp($"PanelPopShop over the {level} level", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopShop, new ShopRequest(nameof(PanelGame))));
-                PopUp($"PanelPopProp gems over the {level} level", () => Panels.OpenUI<PanelPopProp>(UILevel.PopUI, new PanelPopPropData { type = PropType.Gem }));
+                    if (stop.AfterLabel != null) _faults.Add($"{stop.Label}: nothing to tap for {stop.AfterLabel}");
+                    continue;
+                }
+                if (!_game.Host.TapNode(next)) _faults.Add($"{stop.Label}: {next.Name} cannot be tapped");
+                _game.Advance(1);
+                if (stop.AfterLabel != null) Audit(stop.AfterLabel);
             }
-            PopUp("PanelPopResult", () => Panels.OpenUI<PanelPopResult>(UILevel.Common));
-            PopUp("PanelLevelComplete", () => Panels.OpenUI<PanelLevelComplete>(UILevel.Common,
-                new PanelLevelCompleteData { starCount = 3, completeType = GEnum_Complete.Level, totalLevelIndex = 41 }), settle: 3.5);
-            foreach (var kind in new[] { GEnum_Fail.TimeOut, GEnum_Fail.Bomb, GEnum_Fail.DeadEnd })
-            {
-                PopUp("PanelLevelFail " + kind, () => Panels.OpenUI<PanelLevelFail>(UILevel.Common, new PanelLevelFailData { failType = kind }),
-                    settle: 1.5, then: () =>
-                    {
-                        // Give up: the defeat page, with a heart lost and its countdown running.
-                        if (!_game.Host.Tap("PanelLevelFail/BtnGameHeart")) _faults.Add($"{kind}: the give-up button cannot be tapped");
-                        _game.Advance(1);
-                        Audit("PanelLevelFail defeat " + kind);
-                    });
-            }
-            PopUp("PanelPopHeart over the level", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopHeart));
-            PopUp("PanelPopLogin", () => Panels.OpenUI<PanelPopLogin>(UILevel.PopUI));
             HouseAds();
             return _faults;
         }
@@ -134,53 +95,6 @@ public class ScreenLayoutTests
         }
 
         private void Audit(string scene) => _faults.AddRange(LayoutAudit.Check(Panels.Root, scene));
-
-        private void PopUp(string scene, Action open, double settle = 1.2, Action? then = null)
-        {
-            var before = OpenNames();
-            open();
-            _game.Advance(settle);
-            Audit(scene);
-            then?.Invoke();
-            foreach (var name in OpenNames().Except(before)) Panels.CloseUI(name);
-            _game.Frames(2);
-        }
-
-        private void OpenLevel(string which)
-        {
-            PlayBoot.EnsureReady();
-            var levels = LevelManager.Instance.SectionDataList.SelectMany(s => s.levelDataArr).ToList();
-            var level = which switch
-            {
-                "timed" => levels.First(l => l.countdownSwitch),
-                "largest" => levels.OrderByDescending(l => l.row * l.column).ThenByDescending(l => l.cardCount).First(),
-                _ => levels[0],
-            };
-            foreach (var name in OpenNames()) Panels.CloseUI(name);
-            StatusManager.Instance.PlayingSection = level.sectionIndex;
-            StatusManager.Instance.PlayingLevel = level.levelIndex;
-            Panels.OpenUI<PanelGame>(UILevel.Bg, new PanelGameData { sectionIndex = level.sectionIndex, levelIndex = level.levelIndex });
-            _game.Advance(2);
-            // Whatever greets the level (a rating offer, a tutorial) is a screen of its own: audit it, then close it.
-            foreach (var name in OpenNames().Where(n => n != nameof(PanelGame)))
-            {
-                Audit($"{name} over the {which} level");
-                Panels.CloseUI(name);
-            }
-            _game.Frames(2);
-            // A tutorial step ends as the player ends it: with a tap on the element it lifts.
-            if (GuideManager.Instance.InGuide)
-            {
-                Audit($"tutorial over the {which} level");
-                var lifted = Walk(Panels.Root).FirstOrDefault(n => n.GetComponent<GuideView>() is { InGudie: true });
-                if (lifted == null || !_game.Host.TapNode(lifted)) _faults.Add($"{which}: the tutorial's element cannot be tapped");
-                _game.Frames(2);
-            }
-        }
-
-        private List<string> OpenNames() => Panels.Registry.Keys.ToList();
-
-        private static IEnumerable<Node> Walk(Node node) => new[] { node }.Concat(node.Children.SelectMany(Walk));
 
         private void CloseUntil(string name)
         {

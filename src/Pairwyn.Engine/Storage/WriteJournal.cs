@@ -1,0 +1,83 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Pairwyn.Engine.Storage;
+
+/// <summary>
+/// A test switch's record of every durable write, for a harness that kills the game at random
+/// moments and then checks that nothing acknowledged was lost. Each write is written as an
+/// "intend" line before it starts and an "ack" line once it has returned; every line reaches the
+/// operating system before the write goes on, so a killed process leaves exactly what it had said.
+///
+/// Lines are tab-separated: <c>intend|ack</c>, <c>prefs|file</c>, then for prefs the key, the kind
+/// (int, float, string, delete, delete-all) and the value escaped as a URI component; for files the
+/// full path and, on the ack, the SHA-256 of the bytes left on disk (or "absent").
+/// </summary>
+public sealed class WriteJournal : IDisposable
+{
+    public const string Absent = "absent";
+
+    private readonly object _gate = new();
+    private readonly FileStream _stream;
+
+    public WriteJournal(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+    }
+
+    public void Prefs(bool done, string key, string kind, string value) =>
+        Append(done, "prefs", key, kind, Uri.EscapeDataString(value));
+
+    public void File(bool done, string path) =>
+        Append(done, "file", Path.GetFullPath(path), done ? Fingerprint(path) : "");
+
+    /// <summary>What a file holds now, as the ack lines record it.</summary>
+    public static string Fingerprint(string path) =>
+        System.IO.File.Exists(path) ? Convert.ToHexString(SHA256.HashData(System.IO.File.ReadAllBytes(path))) : Absent;
+
+    private void Append(bool done, params string[] fields)
+    {
+        var line = Encoding.UTF8.GetBytes((done ? "ack" : "intend") + "\t" + string.Join('\t', fields) + "\n");
+        lock (_gate)
+        {
+            _stream.Write(line);
+            // To the OS, not to the disk: the harness kills processes, it does not cut the power.
+            _stream.Flush();
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) _stream.Dispose();
+    }
+}
+
+/// <summary>A preferences store that records each change in a <see cref="WriteJournal"/> around the real one.</summary>
+public sealed class JournaledPrefsStore(IPrefsStore inner, WriteJournal journal) : IPrefsStore
+{
+    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+    public bool HasKey(string key) => inner.HasKey(key);
+
+    public void SetInt(string key, int value) =>
+        Change(key, "int", value.ToString(System.Globalization.CultureInfo.InvariantCulture), () => inner.SetInt(key, value));
+
+    // "R" keeps every bit of the float, so the harness compares what was stored exactly.
+    public void SetFloat(string key, float value) =>
+        Change(key, "float", value.ToString("R", System.Globalization.CultureInfo.InvariantCulture), () => inner.SetFloat(key, value));
+
+    public void SetString(string key, string value) => Change(key, "string", value ?? "", () => inner.SetString(key, value!));
+    public void DeleteKey(string key) => Change(key, "delete", "", () => inner.DeleteKey(key));
+    public void DeleteAll() => Change("", "delete-all", "", inner.DeleteAll);
+
+    private void Change(string key, string kind, string value, Action write)
+    {
+        journal.Prefs(false, key, kind, value);
+        write();
+        journal.Prefs(true, key, kind, value);
+    }
+
+    public void Dispose() => inner.Dispose();
+}
