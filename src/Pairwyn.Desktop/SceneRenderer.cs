@@ -43,7 +43,11 @@ internal sealed class SceneRenderer
     public XVector2 Offset { get; private set; }
     private float _canvasHeight;
 
-    public void Draw(Stage stage, int targetWidth, int targetHeight, XColor background)
+    /// <summary>
+    /// Draws the stage into the current target. With <paramref name="useLayer"/> (the window's own frames)
+    /// what has not changed for a while comes from the static layer, drawn again only when it changes.
+    /// </summary>
+    public void Draw(Stage stage, int targetWidth, int targetHeight, XColor background, bool useLayer = false)
     {
         var canvas = stage.ReferenceResolution;
         Scale = MathF.Min(targetWidth / canvas.X, targetHeight / canvas.Y);
@@ -51,24 +55,73 @@ internal sealed class SceneRenderer
         _canvasHeight = canvas.Y;
         _canvas = canvas;
         _background = background;
+        var list = stage.DrawList;
+        _textures.DetailScale = Scale;
+        if (!useLayer)
+        {
+            DrawCanvas(list, null, targetWidth, targetHeight);
+            return;
+        }
+        if (_layerTarget is { } old && (old.Width != targetWidth || old.Height != targetHeight))
+        {
+            old.Dispose();
+            _layerTarget = null;
+            _layer.Invalidate();
+        }
+        if (_layer.Plan(list, canvas))
+        {
+            _layerTarget ??= new RenderTarget2D(_device, targetWidth, targetHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            var saved = _device.GetRenderTargets();
+            _device.SetRenderTarget(_layerTarget);
+            DrawCanvas(list, _layer.Baked, targetWidth, targetHeight, bakedOnly: true);
+            if (saved.Length == 0) _device.SetRenderTarget(null);
+            else _device.SetRenderTargets(saved);
+        }
+        if (!_layer.HasLayer || _layerTarget == null)
+        {
+            DrawCanvas(list, null, targetWidth, targetHeight);
+            _textures.Sweep();
+            return;
+        }
+        // Pictures in the layer are on screen though not drawn this frame: their textures stay.
+        var baked = _layer.Baked;
+        for (var i = 0; i < list.Count; i++)
+            if (baked[i] && list[i].Graphic is Image { Sprite: { } sprite }) _textures.Touch(sprite);
+        _textures.Sweep();
+        // The layer covers the whole target, bars included: one opaque copy, pixel for pixel.
+        _device.ScissorRectangle = new XRectangle(0, 0, targetWidth, targetHeight);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, RasterizerState.CullNone);
+        _batch.Draw(_layerTarget, XVector2.Zero, XColor.White);
+        _batch.End();
+        Begin(null);
+        DrawItems(list, list.Count, capture: true, skip: _layer.Baked);
+        End();
+    }
+
+    /// <summary>Clears to the bars' black, fills the canvas and draws the items (all, or only the baked ones).</summary>
+    private void DrawCanvas(IReadOnlyList<DrawItem> list, IReadOnlyList<bool>? baked, int targetWidth, int targetHeight, bool bakedOnly = false)
+    {
         _device.Clear(XColor.Black);
         _device.ScissorRectangle = new XRectangle(0, 0, targetWidth, targetHeight);
         Begin(null);
-        // The canvas itself; the bars around it stay black.
         var white = _textures.White;
-        _batch.Draw(white.Texture, new XRectangle((int)Offset.X, (int)Offset.Y, (int)MathF.Ceiling(canvas.X * Scale), (int)MathF.Ceiling(canvas.Y * Scale)), white.Bounds, background);
-        var list = stage.DrawList;
-        DrawItems(list, list.Count, capture: true);
+        _batch.Draw(white.Texture, new XRectangle((int)Offset.X, (int)Offset.Y, (int)MathF.Ceiling(_canvas.X * Scale), (int)MathF.Ceiling(_canvas.Y * Scale)), white.Bounds, _background);
+        DrawItems(list, list.Count, capture: !bakedOnly, only: bakedOnly ? baked : null);
         End();
     }
+
+    private readonly StaticLayer _layer = new();
+    private RenderTarget2D? _layerTarget;
 
     private NVector2 _canvas;
     private XColor _background;
 
-    private void DrawItems(IReadOnlyList<DrawItem> list, int count, bool capture)
+    private void DrawItems(IReadOnlyList<DrawItem> list, int count, bool capture, IReadOnlyList<bool>? skip = null, IReadOnlyList<bool>? only = null)
     {
         for (var i = 0; i < count; i++)
         {
+            if (skip != null && skip[i]) continue;
+            if (only != null && !only[i]) continue;
             var item = list[i];
             if (item.Clip != _batchClip) { End(); Begin(item.Clip); }
             switch (item.Graphic)

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 using Pairwyn.Engine.Scene;
-using SkiaSharp;
+using StbImageSharp;
 using XRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Pairwyn.Desktop;
@@ -16,25 +16,38 @@ internal readonly record struct TextureRegion(Texture2D Texture, XRectangle Boun
 }
 
 /// <summary>
-/// Turns sprites into textures on first draw: PNG files decoded with SkiaSharp into premultiplied RGBA,
+/// Turns sprites into textures on first draw: PNG files decoded with StbImageSharp into premultiplied RGBA,
 /// procedural sprites from their generators. Small sprites (cards, pictures, icons, buttons) share
 /// atlas pages, so a board of a hundred cards draws in a few batches instead of hundreds of texture
-/// switches; large ones (backdrops) get a texture of their own. A grey copy is made on demand for
-/// disabled buttons.
+/// switches; large ones (backdrops) get a texture of their own, no larger than the window shows it.
+/// A grey copy is made on demand for disabled buttons.
+///
+/// Each theme's pictures ("img_17_…") live on pages of their own, and pages and large textures that
+/// have not been drawn for a while are freed (the sprite decodes again if it comes back), so playing
+/// through the themes keeps only what is on screen.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device)
 {
-    private const int PageSize = 2048;
+    private const int PageSize = 1024;
     private const int MaxAtlasSide = 512;
     private const int Pad = 2;
 
+    /// <summary>Textures unused this long are freed; the sweep for them runs every few seconds.</summary>
+    private const long EvictAfterMs = 10_000;
+    private const long SweepEveryMs = 2_000;
+
     private readonly Dictionary<Sprite, TextureRegion> _grey = new();
-    private readonly List<Texture2D> _pages = new();
-    private int _shelfX = PageSize;
-    private int _shelfY;
-    private int _shelfHeight;
+    private readonly Dictionary<string, AtlasGroup> _groups = new(StringComparer.Ordinal);
+    private readonly Dictionary<Sprite, OwnTexture> _own = new();
     private TextureRegion? _white;
+    private long _nextSweep;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<Sprite, Task<PixelImage>> _decoding = new();
+
+    /// <summary>Window pixels per canvas unit: large pictures are kept at the size they are seen.</summary>
+    public float DetailScale { get; set; } = 1f;
+
+    /// <summary>Atlas pages and large textures alive (for the memory report).</summary>
+    public int TextureCount => _groups.Values.Sum(g => g.Pages.Count) + _own.Count + _grey.Count;
 
     /// <summary>Starts decoding a picture file on a worker, so the frame that first draws it does not wait for the decoder.</summary>
     public void Prefetch(Sprite sprite)
@@ -51,7 +64,7 @@ internal sealed class TextureCache(GraphicsDevice device)
             if (_white is { } white) return white;
             var pixels = new byte[8 * 8 * 4];
             Array.Fill(pixels, (byte)255);
-            var region = Place(new PixelImage(8, 8, pixels));
+            var region = Group("").Place(device, new PixelImage(8, 8, pixels));
             // Sample the middle only, so filtering never reaches a neighbour.
             _white = region with { Bounds = new XRectangle(region.Bounds.X + 2, region.Bounds.Y + 2, 4, 4) };
             return _white.Value;
@@ -60,12 +73,31 @@ internal sealed class TextureCache(GraphicsDevice device)
 
     public TextureRegion Get(Sprite sprite, bool grey = false)
     {
-        if (sprite.HostTexture is not TextureRegion region)
+        var now = Environment.TickCount64;
+        if (sprite.HostTexture is TextureRegion region && _own.TryGetValue(sprite, out var own) && own.Scale < NeededScale(sprite, own.Image))
+        {
+            // The window grew past the detail this texture was made for.
+            ReleaseOwn(sprite);
+        }
+        if (sprite.HostTexture is not TextureRegion existing)
         {
             var image = _decoding.TryRemove(sprite, out var decoding) ? decoding.GetAwaiter().GetResult() : Decode(sprite);
-            region = image.Width <= MaxAtlasSide && image.Height <= MaxAtlasSide ? Place(image) : Own(image);
+            if (image.Width <= MaxAtlasSide && image.Height <= MaxAtlasSide)
+            {
+                var group = Group(GroupOf(sprite.Name));
+                region = group.Place(device, image);
+                group.Sprites.Add(sprite);
+            }
+            else
+            {
+                var scale = NeededScale(sprite, (image.Width, image.Height));
+                region = Own(Shrink(image, scale));
+                _own[sprite] = new OwnTexture((image.Width, image.Height), scale, now);
+            }
             sprite.AttachHostTexture(region, image.Width, image.Height);
         }
+        else region = existing;
+        Touch(sprite, now);
         if (!grey) return region;
         if (_grey.TryGetValue(sprite, out var g)) return g;
         var data = new byte[region.Width * region.Height * 4];
@@ -80,12 +112,103 @@ internal sealed class TextureCache(GraphicsDevice device)
         return g;
     }
 
-    /// <summary>Frees a sprite's own texture; space in an atlas page stays with the page.</summary>
-    public void Release(Sprite sprite)
+    /// <summary>Marks a sprite's texture as in use this frame without drawing it (it sits in a pre-drawn layer).</summary>
+    public void Touch(Sprite sprite) => Touch(sprite, Environment.TickCount64);
+
+    private void Touch(Sprite sprite, long now)
     {
-        if (sprite.HostTexture is TextureRegion region && !_pages.Contains(region.Texture)) region.Texture.Dispose();
-        sprite.HostTexture = null;
+        if (_own.TryGetValue(sprite, out var own)) own.LastUsed = now;
+        else if (sprite.HostTexture != null && _groups.TryGetValue(GroupOf(sprite.Name), out var group)) group.LastUsed = now;
+    }
+
+    /// <summary>Frees what has not been drawn for a while; called once a frame, sweeps every few seconds.</summary>
+    public void Sweep()
+    {
+        var now = Environment.TickCount64;
+        if (now < _nextSweep) return;
+        _nextSweep = now + SweepEveryMs;
+        var freed = 0;
+        foreach (var (sprite, own) in _own.ToList())
+            if (now - own.LastUsed > EvictAfterMs) { ReleaseOwn(sprite); freed++; }
+        foreach (var (name, group) in _groups.ToList())
+        {
+            // The shared group holds the UI skin and the white square: always in use.
+            if (name.Length == 0 || now - group.LastUsed <= EvictAfterMs) continue;
+            foreach (var sprite in group.Sprites)
+            {
+                sprite.HostTexture = null;
+                if (_grey.Remove(sprite, out var g)) g.Texture.Dispose();
+            }
+            foreach (var page in group.Pages) page.Dispose();
+            _groups.Remove(name);
+            freed++;
+        }
+        if (freed > 0) NativeHeap.Trim();
+    }
+
+    /// <summary>Frees a sprite's own texture; a sprite on an atlas page leaves with its page.</summary>
+    private void ReleaseOwn(Sprite sprite)
+    {
+        if (_own.Remove(sprite) && sprite.HostTexture is TextureRegion region)
+        {
+            region.Texture.Dispose();
+            sprite.HostTexture = null;
+        }
         if (_grey.Remove(sprite, out var g)) g.Texture.Dispose();
+    }
+
+    /// <summary>A theme's pictures share pages of their own, freed together when the theme leaves the screen.</summary>
+    private static string GroupOf(string name)
+    {
+        if (!name.StartsWith("img_", StringComparison.Ordinal)) return "";
+        var end = name.IndexOf('_', 4);
+        return end > 4 ? name[..end] : "";
+    }
+
+    private AtlasGroup Group(string name)
+    {
+        if (!_groups.TryGetValue(name, out var group)) _groups[name] = group = new AtlasGroup();
+        return group;
+    }
+
+    /// <summary>The fraction of its size a large picture needs at this window size (halves, never above 1).</summary>
+    private float NeededScale(Sprite sprite, (int Width, int Height) image)
+    {
+        // Nine-sliced borders are measured in the picture's own pixels: keep those whole.
+        if (sprite.HasBorder) return 1f;
+        var scale = 1f;
+        while (scale > 0.125f && scale / 2 >= DetailScale) scale /= 2;
+        return scale;
+    }
+
+    private static PixelImage Shrink(PixelImage image, float scale)
+    {
+        while (scale < 1f && image.Width >= 2 && image.Height >= 2)
+        {
+            image = Halve(image);
+            scale *= 2;
+        }
+        return image;
+    }
+
+    /// <summary>Averages each 2×2 block (the pixels are premultiplied, so a plain average is right).</summary>
+    private static PixelImage Halve(PixelImage image)
+    {
+        var w = image.Width / 2;
+        var h = image.Height / 2;
+        var src = image.Rgba;
+        var dst = new byte[w * h * 4];
+        var stride = image.Width * 4;
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            var a = (y * 2) * stride + x * 8;
+            var b = a + stride;
+            var o = (y * w + x) * 4;
+            for (var c = 0; c < 4; c++)
+                dst[o + c] = (byte)((src[a + c] + src[a + 4 + c] + src[b + c] + src[b + 4 + c] + 2) / 4);
+        }
+        return new PixelImage(w, h, dst);
     }
 
     private TextureRegion Own(PixelImage image)
@@ -95,28 +218,47 @@ internal sealed class TextureCache(GraphicsDevice device)
         return new TextureRegion(texture, new XRectangle(0, 0, image.Width, image.Height));
     }
 
-    /// <summary>Shelf packing with a two-pixel border copied from the sprite's edge, against bleeding when scaled.</summary>
-    private TextureRegion Place(PixelImage image)
+    private sealed class OwnTexture((int Width, int Height) image, float scale, long lastUsed)
     {
-        var w = image.Width + Pad * 2;
-        var h = image.Height + Pad * 2;
-        if (_shelfX + w > PageSize)
+        public (int Width, int Height) Image { get; } = image;
+        public float Scale { get; } = scale;
+        public long LastUsed { get; set; } = lastUsed;
+    }
+
+    /// <summary>Atlas pages of one group, filled shelf by shelf.</summary>
+    private sealed class AtlasGroup
+    {
+        private int _shelfX = PageSize;
+        private int _shelfY;
+        private int _shelfHeight;
+
+        public List<Texture2D> Pages { get; } = new();
+        public List<Sprite> Sprites { get; } = new();
+        public long LastUsed { get; set; } = Environment.TickCount64;
+
+        /// <summary>Shelf packing with a two-pixel border copied from the sprite's edge, against bleeding when scaled.</summary>
+        public TextureRegion Place(GraphicsDevice device, PixelImage image)
         {
-            _shelfY += _shelfHeight;
-            _shelfX = 0;
-            _shelfHeight = 0;
+            var w = image.Width + Pad * 2;
+            var h = image.Height + Pad * 2;
+            if (_shelfX + w > PageSize)
+            {
+                _shelfY += _shelfHeight;
+                _shelfX = 0;
+                _shelfHeight = 0;
+            }
+            if (Pages.Count == 0 || _shelfY + h > PageSize)
+            {
+                Pages.Add(new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color));
+                _shelfX = _shelfY = _shelfHeight = 0;
+            }
+            var page = Pages[^1];
+            page.SetData(0, new XRectangle(_shelfX, _shelfY, w, h), Extrude(image), 0, w * h * 4);
+            var region = new TextureRegion(page, new XRectangle(_shelfX + Pad, _shelfY + Pad, image.Width, image.Height));
+            _shelfX += w;
+            _shelfHeight = Math.Max(_shelfHeight, h);
+            return region;
         }
-        if (_pages.Count == 0 || _shelfY + h > PageSize)
-        {
-            _pages.Add(new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color));
-            _shelfX = _shelfY = _shelfHeight = 0;
-        }
-        var page = _pages[^1];
-        page.SetData(0, new XRectangle(_shelfX, _shelfY, w, h), Extrude(image), 0, w * h * 4);
-        var region = new TextureRegion(page, new XRectangle(_shelfX + Pad, _shelfY + Pad, image.Width, image.Height));
-        _shelfX += w;
-        _shelfHeight = Math.Max(_shelfHeight, h);
-        return region;
     }
 
     private static byte[] Extrude(PixelImage image)
@@ -140,14 +282,31 @@ internal sealed class TextureCache(GraphicsDevice device)
     {
         if (sprite.Load != null) return sprite.Load();
         if (sprite.FilePath == null) throw new InvalidOperationException($"Sprite \"{sprite.Name}\" has no pixels");
-        using var data = SKData.Create(sprite.FilePath);
-        using var codec = SKCodec.Create(data) ?? throw new InvalidDataException($"Not an image: {sprite.FilePath}");
-        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = new byte[info.BytesSize];
-        unsafe
+        return DecodePng(sprite.FilePath);
+    }
+
+    /// <summary>A PNG file as premultiplied RGBA, the layout the sprite batch blends.</summary>
+    internal static PixelImage DecodePng(string path)
+    {
+        ImageResult image;
+        try
         {
-            fixed (byte* p = pixels) codec.GetPixels(info, (IntPtr)p);
+            using var file = File.OpenRead(path);
+            image = ImageResult.FromStream(file, ColorComponents.RedGreenBlueAlpha);
         }
-        return new PixelImage(info.Width, info.Height, pixels);
+        catch (Exception e) when (e is not IOException)
+        {
+            throw new InvalidDataException($"Not an image: {path}", e);
+        }
+        var pixels = image.Data;
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            var a = pixels[i + 3];
+            if (a == 255) continue;
+            pixels[i] = (byte)((pixels[i] * a + 127) / 255);
+            pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
+            pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
+        }
+        return new PixelImage(image.Width, image.Height, pixels);
     }
 }

@@ -7,7 +7,6 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Hosting;
 using Pairwyn.Engine.Hosting.Driving;
 using Pairwyn.Engine.Input;
-using SkiaSharp;
 using NVector2 = System.Numerics.Vector2;
 
 namespace Pairwyn.Desktop;
@@ -72,6 +71,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     public WindowHost(Platform platform, IGameApp app, WindowOptions? options = null)
     {
         SdlLibrary.Install();
+        SoftwareRasterizer.Configure();
         Trace("window-host");
         _options = options ?? new WindowOptions();
         // The font files load while SDL makes the window and the GL context.
@@ -174,24 +174,56 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
 
     private bool _canPeekEvents = true;
 
+    /// <summary>Frames a second for decorations that loop without end (a pulse, a glow) when nothing else moves.</summary>
+    private const double DecorationRate = 20;
+
     /// <summary>
-    /// 60 frames a second while anything moves. Once the screen has been still for half a second the
-    /// loop naps up to a quarter of a second, waking at once when the window gets an event, so an idle
-    /// screen costs almost nothing and a click is never missed.
+    /// 60 frames a second while anything moves; the rate decorations need while only endless loops move.
+    /// Once the screen has been still for half a second the loop naps up to a quarter of a second, waking
+    /// at once when the window gets an event, so an idle screen costs almost nothing and a click is never
+    /// missed.
     /// </summary>
     private void Pace(bool dirty)
     {
-        _quietFrames = dirty || Loop.Stage.Pointer.IsPressed || Loop.Platform.Tweens.Count > 0 ? 0 : _quietFrames + 1;
-        var napping = _quietFrames > 30 && _driver == null && !_options.FixedStep;
-        var period = napping ? 0.25 : 1.0 / 60.0;
+        var tweens = Loop.Platform.Tweens;
+        var pressed = Loop.Stage.Pointer.IsPressed;
+        _quietFrames = dirty || pressed || tweens.Moving > 0 ? 0 : _quietFrames + 1;
+        var decorating = !pressed && tweens.Moving > 0 && tweens.Moving == tweens.MovingEndless && _redrawFrames == 0;
+        // A driver inside a wait lets the window nap as a player's absence would, waking when the wait ends.
+        var driverIdle = _driver == null ? double.MaxValue : _driver.IdleFor ?? 0;
+        var napping = _quietFrames > 30 && driverIdle > 1.0 / 60.0 && !_options.FixedStep;
+        var resting = napping || (decorating && driverIdle > 1.0 / DecorationRate && !_options.FixedStep);
+        var period = napping ? Math.Min(0.25, driverIdle) : decorating && resting ? 1.0 / DecorationRate : 1.0 / 60.0;
+        if (dirty) _busyFrames++;
+        if (napping && (!_everCompacted || _busyFrames >= BusyFramesBeforeCompaction)) ReturnMemory();
         while (true)
         {
             var left = period - _pace.Elapsed.TotalSeconds;
             if (left <= 0.001) break;
-            Thread.Sleep(TimeSpan.FromSeconds(napping ? Math.Min(left, 0.05) : left));
-            if (napping && HasPendingEvents()) break;
+            Thread.Sleep(TimeSpan.FromSeconds(resting ? Math.Min(left, 0.05) : left));
+            if (resting && HasPendingEvents()) break;
         }
         _pace.Restart();
+    }
+
+    /// <summary>A minute of drawn frames: play since the last compaction worth handing back.</summary>
+    private const int BusyFramesBeforeCompaction = 3600;
+
+    private int _busyFrames;
+    private bool _everCompacted;
+
+    /// <summary>
+    /// When the screen first goes still after start-up or a long stretch of play, the garbage of what came
+    /// before (decoded files, level data, start-up buffers) is compacted and its memory handed back to the
+    /// system. Nothing moves on screen then, so the pause is never seen.
+    /// </summary>
+    private void ReturnMemory()
+    {
+        _everCompacted = true;
+        _busyFrames = 0;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     private bool HasPendingEvents()
@@ -211,6 +243,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
 
     protected override void Update(GameTime gameTime)
     {
+        // A frame is timed from here to the end of Present (EndDraw), so the player's cost is what shows.
         _frameWatch.Restart();
         if (_terminateRequested) { Exit(); return; }
         _driver?.Step();
@@ -251,26 +284,32 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         _frameWatch.Start();
         var pp = GraphicsDevice.PresentationParameters;
         if (!_firstFrameReported) Trace("first-draw-start");
-        _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, Background);
+        _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, Background, useLayer: true);
         if (!_firstFrameReported) Trace("first-draw-end");
         _drawnStamp = Node_ChangeStamp();
         _drawnSize = (pp.BackBufferWidth, pp.BackBufferHeight);
         if (_redrawFrames > 0) _redrawFrames--;
-        _frameWatch.Stop();
-        RecordFrameTime();
         if (_pendingShot != null)
         {
             var path = _pendingShot;
             _pendingShot = null;
             SaveShot(path);
         }
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _frameWatch.Stop();
+        RecordFrameTime();
         if (!_firstFrameReported && _options.ReportFirstFrame)
         {
             _firstFrameReported = true;
-            // Measured from the process start, so runtime start-up and window creation count too.
+            // Measured from the process start to the end of the first Present, so runtime start-up and
+            // window creation count too.
             Console.WriteLine($"first-frame-ms {Engine.Diagnostics.StartupTrace.SinceStartMs:F0}");
         }
-        base.Draw(gameTime);
     }
 
     private void RecordFrameTime()
@@ -278,6 +317,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         if (_options.FrameTimesFile == null) return;
         _frameTimes.Add(_frameWatch.Elapsed.TotalMilliseconds);
     }
+
+    /// <summary>Whole-process CPU and wall time since the frame times were last reset.</summary>
+    private TimeSpan _cpuAtMeasure = Process.GetCurrentProcess().TotalProcessorTime;
+    private readonly Stopwatch _wallSinceMeasure = Stopwatch.StartNew();
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
@@ -288,8 +331,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             var sorted = _frameTimes.Order().ToArray();
             var median = sorted[sorted.Length / 2];
             var p95 = sorted[(int)(sorted.Length * 0.95)];
-            File.WriteAllText(_options.FrameTimesFile,
-                $"frames {sorted.Length}\nmedian_ms {median:F3}\np95_ms {p95:F3}\n" + string.Join("\n", _frameTimes.Select(t => t.ToString("F3"))) + "\n");
+            // The rasterizer of a software GL works on threads of its own: the process's CPU shows the real cost.
+            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtMeasure).TotalSeconds;
+            var wall = _wallSinceMeasure.Elapsed.TotalSeconds;
+            var invariant = System.Globalization.CultureInfo.InvariantCulture;
+            File.WriteAllText(_options.FrameTimesFile, string.Create(invariant,
+                $"frames {sorted.Length}\nmedian_ms {median:F3}\np95_ms {p95:F3}\nprocess_cpu_percent {100 * cpu / wall:F1}\ncpu_ms_per_frame {1000 * cpu / sorted.Length:F2}\nseconds {wall:F2}\n")
+                + string.Join("\n", _frameTimes.Select(t => t.ToString("F3", invariant))) + "\n");
         }
         _sigterm?.Dispose();
         _buttonWatch?.Stop();
@@ -445,7 +493,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         return true;
     }
 
-    public void ResetFrameTimes() => _frameTimes.Clear();
+    public void ResetFrameTimes()
+    {
+        _frameTimes.Clear();
+        _cpuAtMeasure = Process.GetCurrentProcess().TotalProcessorTime;
+        _wallSinceMeasure.Restart();
+    }
 
     public void Exit(int exitCode)
     {
@@ -478,17 +531,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         return pixels;
     }
 
-    private static void WritePng(string path, byte[] rgba, int width, int height)
+    /// <summary>Writes RGBA rows as a PNG through a texture: MonoGame's own encoder, no imaging library.</summary>
+    private void WritePng(string path, byte[] rgba, int width, int height)
     {
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        Marshal.Copy(rgba, 0, bitmap.GetPixels(), rgba.Length);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 90);
+        using var texture = new Texture2D(GraphicsDevice, width, height, false, SurfaceFormat.Color);
+        texture.SetData(rgba);
         using var file = File.Create(path);
-        data.SaveTo(file);
+        texture.SaveAsPng(file, width, height);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
-using SkiaSharp;
+using System.Runtime.InteropServices;
+using StbImageSharp;
 
 namespace Pairwyn.Desktop;
 
@@ -11,21 +12,40 @@ internal static class WindowIcon
     public static bool Apply(IntPtr window, string contentRoot, Engine.Diagnostics.DebugLog log)
     {
         var path = Path.Combine(contentRoot, RelativePath);
-        using var codec = File.Exists(path) ? SKCodec.Create(path) : null;
-        if (codec == null)
+        ImageResult? image = null;
+        try
+        {
+            if (File.Exists(path))
+            {
+                using var file = File.OpenRead(path);
+                image = ImageResult.FromStream(file, ColorComponents.RedGreenBlueAlpha);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Not a PNG the decoder reads: no icon, as with a missing file.
+            image = null;
+        }
+        if (image == null)
         {
             log.Error(nameof(WindowIcon), "no window icon at " + path);
             return false;
         }
-        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = SKBitmap.Decode(codec, info);
-        if (bitmap == null) return false;
         // SDL copies the pixels into the window's icon at once, so the surface only lives for the call.
-        var surface = SdlWindow.SDL_CreateRGBSurfaceWithFormatFrom(bitmap.GetPixels(), bitmap.Width, bitmap.Height, 32,
-            bitmap.RowBytes, SdlWindow.PixelFormatRgba32);
-        if (surface == IntPtr.Zero) return false;
-        SdlWindow.SDL_SetWindowIcon(window, surface);
-        SdlWindow.SDL_FreeSurface(surface);
+        var pixels = GCHandle.Alloc(image.Data, GCHandleType.Pinned);
+        IntPtr surface;
+        try
+        {
+            surface = SdlWindow.SDL_CreateRGBSurfaceWithFormatFrom(pixels.AddrOfPinnedObject(), image.Width, image.Height, 32,
+                image.Width * 4, SdlWindow.PixelFormatRgba32);
+            if (surface == IntPtr.Zero) return false;
+            SdlWindow.SDL_SetWindowIcon(window, surface);
+            SdlWindow.SDL_FreeSurface(surface);
+        }
+        finally
+        {
+            pixels.Free();
+        }
         return true;
     }
 }

@@ -5,7 +5,7 @@ public abstract class Graphic : Component
 {
     private Colour _color = Colour.White;
 
-    public Colour Color { get => _color; set { _color = value; Node.MarkChanged(); } }
+    public Colour Color { get => _color; set { if (_color == value) return; _color = value; Node.MarkChanged(); } }
 
     /// <summary>Whether pointer hits stop at this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -22,7 +22,7 @@ public sealed class Image : Graphic
     private float _fillAmount = 1f;
     private bool _greyscale;
 
-    public Sprite? Sprite { get => _sprite; set { _sprite = value; Node.MarkChanged(); } }
+    public Sprite? Sprite { get => _sprite; set { if (_sprite == value) return; _sprite = value; Node.MarkChanged(); } }
 
     public string? SpriteName => _sprite?.Name;
 
@@ -37,13 +37,13 @@ public sealed class Image : Graphic
     public bool FillClockwise { get; set; } = true;
 
     /// <summary>0 to 1: the part of the image shown when a fill method is set.</summary>
-    public float FillAmount { get => _fillAmount; set { _fillAmount = Math.Clamp(value, 0f, 1f); Node.MarkChanged(); } }
+    public float FillAmount { get => _fillAmount; set { var v = Math.Clamp(value, 0f, 1f); if (_fillAmount == v) return; _fillAmount = v; Node.MarkChanged(); } }
 
     /// <summary>Keeps the sprite's aspect inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
     /// <summary>Draw without colour (the grey material of disabled buttons).</summary>
-    public bool Greyscale { get => _greyscale; set { _greyscale = value; Node.MarkChanged(); } }
+    public bool Greyscale { get => _greyscale; set { if (_greyscale == value) return; _greyscale = value; Node.MarkChanged(); } }
 
     /// <summary>Resizes the node to the sprite's size in layout units.</summary>
     public void SetNativeSize()
@@ -78,9 +78,9 @@ public sealed class Text : Graphic
         RaycastTarget = false;
     }
 
-    public string Value { get => _value; set { _value = value ?? ""; Node?.MarkChangedSafe(); } }
+    public string Value { get => _value; set { if (_value == (value ?? "")) return; _value = value ?? ""; Node?.MarkChangedSafe(); } }
 
-    public float FontSize { get => _fontSize; set { _fontSize = value; Node?.MarkChangedSafe(); } }
+    public float FontSize { get => _fontSize; set { if (_fontSize == value) return; _fontSize = value; Node?.MarkChangedSafe(); } }
 
     public bool Bold { get; set; }
 

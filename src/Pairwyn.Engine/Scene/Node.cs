@@ -55,26 +55,26 @@ public class Node : ILifetime
 
     // ---- rect transform ---------------------------------------------------------------------
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; MarkChanged(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; MarkChanged(); } }
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; MarkChanged(); } }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; MarkChanged(); } }
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; MarkChanged(); } }
-    public Vector2 LocalScale { get => _localScale; set { _localScale = value; MarkChanged(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; MarkChanged(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; MarkChanged(); } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; MarkChanged(); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; MarkChanged(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; MarkChanged(); } }
+    public Vector2 LocalScale { get => _localScale; set { if (_localScale == value) return; _localScale = value; MarkChanged(); } }
 
     /// <summary>Rotation about the pivot in degrees, counter-clockwise.</summary>
-    public float Rotation { get => _rotation; set { _rotation = value; MarkChanged(); } }
+    public float Rotation { get => _rotation; set { if (_rotation == value) return; _rotation = value; MarkChanged(); } }
 
     /// <summary>Opacity of the whole subtree, multiplied down the tree.</summary>
-    public float Alpha { get => _alpha; set { _alpha = value; MarkChanged(); } }
+    public float Alpha { get => _alpha; set { if (_alpha == value) return; _alpha = value; MarkChanged(); } }
 
     /// <summary>Lifts this subtree out of the normal drawing order into layer <see cref="SortingOrder"/>.</summary>
-    public bool OverrideSorting { get => _overrideSorting; set { _overrideSorting = value; MarkChanged(); } }
+    public bool OverrideSorting { get => _overrideSorting; set { if (_overrideSorting == value) return; _overrideSorting = value; MarkChanged(); } }
 
-    public int SortingOrder { get => _sortingOrder; set { _sortingOrder = value; MarkChanged(); } }
+    public int SortingOrder { get => _sortingOrder; set { if (_sortingOrder == value) return; _sortingOrder = value; MarkChanged(); } }
 
     /// <summary>False stops pointer hits on this node and its subtree.</summary>
-    public bool BlocksRaycasts { get => _blocksRaycasts; set { _blocksRaycasts = value; MarkChanged(); } }
+    public bool BlocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts == value) return; _blocksRaycasts = value; MarkChanged(); } }
 
     private bool _blocksRaycasts = true;
 

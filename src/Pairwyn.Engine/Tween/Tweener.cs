@@ -38,6 +38,15 @@ public sealed class Tweener : IFrameUpdatable
         }
     }
 
+    /// <summary>Tweens that moved in the last frame.</summary>
+    public int Moving { get; private set; }
+
+    /// <summary>
+    /// Of those, the ones that loop without end: decorations (a pulse, a glow) that a host may draw at a
+    /// lower rate than motion that ends.
+    /// </summary>
+    public int MovingEndless { get; private set; }
+
     // ---- making tweens ----------------------------------------------------------------------
 
     public ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
@@ -98,6 +107,8 @@ public sealed class Tweener : IFrameUpdatable
         if (_frame.Length < count) _frame = new Animation[Math.Max(count, _frame.Length * 2)];
         _playing.CopyTo(_frame);
         _updating = true;
+        var moving = 0;
+        var endless = 0;
         try
         {
             for (var i = 0; i < count; i++)
@@ -110,12 +121,16 @@ public sealed class Tweener : IFrameUpdatable
                     if (!a.Owner.IsRunning) continue;
                 }
                 if (!a.IsPlaying) continue;
+                moving++;
+                if (a.Loops < 0) endless++;
                 a.Advance(a.UseRealTime ? unscaledDeltaTime : deltaTime);
             }
         }
         finally
         {
             _updating = false;
+            Moving = moving;
+            MovingEndless = endless;
             Array.Clear(_frame, 0, count);
             _playing.RemoveAll(a => !IsOwn(a));
         }

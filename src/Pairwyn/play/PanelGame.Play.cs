@@ -64,16 +64,22 @@ public sealed partial class PanelGame
 
     private void StopGameCountDown() => Play?.Pause();
 
+    /// <summary>
+    /// Beats of the hint reminder per idle spell. A pulse without end would redraw the window at full
+    /// rate for as long as the player is away, so it nudges a few times and then rests until the next move.
+    /// </summary>
+    public const int HintReminderBeats = 3;
+
     private void HintCountDown()
     {
         _hintCountDown += 1;
-        if (_hintCountDown > 4 && _hintAni is not { IsPlaying: true }) HintAni().Restart();
+        if (_hintCountDown == 5) HintAni().Restart();
     }
 
     private Animation HintAni()
     {
         if (_hintAni is { IsAlive: true }) return _hintAni;
-        _hintAni = _view.BtnGameHint.Node.PunchScale(new Vector2(0.3f, 0.3f), 1f, 1, 1f).WithLoops(-1).KeepAfterComplete().Paused();
+        _hintAni = _view.BtnGameHint.Node.PunchScale(new Vector2(0.3f, 0.3f), 1f, 1, 1f).WithLoops(HintReminderBeats).KeepAfterComplete().Paused();
         return _hintAni;
     }
 

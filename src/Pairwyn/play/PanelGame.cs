@@ -60,6 +60,10 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     public LevelPlay? Play => _gameManager?.Play;
 
     public bool OnPlaying => _onPlaying;
+
+    /// <summary>The level in play was cleared or failed (its complete or fail screen follows).</summary>
+    public bool LevelOver => _levelCleared || _levelFailed;
+    public int HintCountDownTicks => _hintCountDown;
     public BtnGameMagicBooster Booster => _view.BtnGameMagicBooster;
     internal PanelGameView View => _view;
 

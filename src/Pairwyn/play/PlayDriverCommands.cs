@@ -32,11 +32,7 @@ internal static class PlayDriverCommands
             PlayBoot.EnsureReady();
             var level = FindLevel(args[0], out var error);
             if (level == null) return "open-level: " + error;
-            StatusManager.Instance.PlayingSection = level.sectionIndex;
-            StatusManager.Instance.PlayingLevel = level.levelIndex;
-            PanelManager.Instance.OpenUI<PanelGame>(UILevel.Bg,
-                new PanelGameData { sectionIndex = level.sectionIndex, levelIndex = level.levelIndex });
-            PanelManager.Instance.CloseUI(nameof(PanelHome));
+            OpenLevel(level);
             return null;
         });
         // fire-booster: fills the magic booster, which then fires its picture clear.
@@ -59,7 +55,16 @@ internal static class PlayDriverCommands
         });
     }
 
-    private static LevelData? FindLevel(string what, out string error)
+    internal static void OpenLevel(LevelData level)
+    {
+        StatusManager.Instance.PlayingSection = level.sectionIndex;
+        StatusManager.Instance.PlayingLevel = level.levelIndex;
+        PanelManager.Instance.OpenUI<PanelGame>(UILevel.Bg,
+            new PanelGameData { sectionIndex = level.sectionIndex, levelIndex = level.levelIndex });
+        PanelManager.Instance.CloseUI(nameof(PanelHome));
+    }
+
+    internal static LevelData? FindLevel(string what, out string error)
     {
         error = "";
         var levels = LevelManager.Instance.SectionDataList.SelectMany(section => section.levelDataArr).ToList();

@@ -16,7 +16,8 @@ public sealed class CommandLine
           --now "yyyy-MM-dd HH:mm:ss"   start the clock at this local time
           --lang CODE           language: en, zh-Hans, zh-Hant, fr, es, de, it, pt, ja, ko, ru
           --board-lab LEVEL     open one level's board alone (developer screen)
-          --frame-times FILE    write per-frame Update+Draw CPU times to FILE on exit
+          --frame-times FILE    write per-frame times (update to the end of Present) and the
+                                process's CPU over them to FILE on exit
           --frame-seconds S     with --frame-times: close after S seconds
           --scene NAME          developer scenes: stress (frame-time test), idle (nothing moves),
                                 languages (texts of every language in the shipped fonts),

@@ -133,19 +133,7 @@ public sealed class PairwynApp : IGameApp
         PlayDriverCommands.Add(driver);
         ScreenTour.AddDriverCommands(driver);
         Progress.SellingDriverCommands.Add(driver);
-        // Plays the first pair the board can link, tapping both cards as a player would.
-        driver.AddExtension("play-pair", 0, (context, _) =>
-        {
-            var board = GameManager.Instance;
-            if (board.PlayingLevelData == null) return "play-pair: no board is being played";
-            var pair = board.FindLinkablePair();
-            // A dead end is reshuffled by the game after its own pause (and the deal can differ from run
-            // to run in the window): the pair comes once the shuffle is done.
-            if (pair == null) return context.NotYet("play-pair: no linkable pair on the board");
-            context.TapAt(pair.Value.A.Node.WorldCenter);
-            context.TapAt(pair.Value.B.Node.WorldCenter);
-            return null;
-        });
+        DriverPlay.Add(driver);
         // close-pops: closes the pop-ups over the top screen, as their close buttons would, so a script
         // can go on from whatever the start-up queue happened to show (promotions, offers, the guide).
         driver.AddExtension("close-pops", 0, (_, _) =>

@@ -26,6 +26,19 @@ public class LevelClockTests
     }
 
     [Fact]
+    public void The_hint_reminder_nudges_a_few_beats_then_rests_until_the_next_move()
+    {
+        using var game = new PlayGame();
+        game.Open(PlayContent.Timed);
+        game.Advance(4.5); // five ticks: the reminder starts
+        Assert.True(game.Screen.HintReminderPlaying);
+        game.Advance(PanelGame.HintReminderBeats + 0.5);
+        Assert.False(game.Screen.HintReminderPlaying);
+        game.Advance(30); // an absent player does not keep the window drawing
+        Assert.False(game.Screen.HintReminderPlaying);
+    }
+
+    [Fact]
     public void A_pop_up_stops_the_clock_and_the_last_one_to_close_restarts_it_with_one_tick()
     {
         using var game = new PlayGame();

@@ -29,6 +29,7 @@ public sealed class Driver
 
     /// <summary>How long an <c>until</c> line waits for its check before it fails (seconds of the clock).</summary>
     public const double UntilLimitSeconds = 60;
+    private int _routineLine;
 
     public Driver(IDriverHost host, string scriptText, string source)
     {
@@ -67,7 +68,7 @@ public sealed class Driver
     {
         ["wait"] = (1, 1), ["at"] = (1, 1), ["frames"] = (1, 1), ["tap"] = (1, 1), ["drag"] = (2, 2), ["scroll"] = (2, 2), ["key"] = (1, 1),
         ["pause"] = (0, 0), ["resume"] = (0, 0), ["quit"] = (0, 0), ["shot"] = (1, 1), ["dump"] = (1, 1),
-        ["expect"] = (2, 3), ["until"] = (2, 3), ["measure"] = (0, 0),
+        ["expect"] = (2, 3), ["until"] = (2, 3), ["measure"] = (0, 0), ["mark"] = (1, 16),
     };
 
     public static IEnumerable<string> BuiltInCommands => BuiltInArity.Keys;
@@ -75,6 +76,15 @@ public sealed class Driver
     private readonly Dictionary<string, (int Min, int Max)> _extensionArity = new(StringComparer.OrdinalIgnoreCase);
 
     public bool Finished { get; private set; }
+
+    /// <summary>
+    /// Seconds of real time the script has nothing to do (inside a <c>wait</c>), or null while it has
+    /// steps to run. The window may nap through them, so a script can measure an idle screen.
+    /// </summary>
+    public double? IdleFor =>
+        !Finished && _steps.Count == 0 && _waitFrames == 0 && _context.PendingTaps.Count == 0 && _context.Routine == null && _waitUntil >= 0
+            ? Math.Max(0, _waitUntil - _host.Loop.Platform.Clock.RealTime)
+            : null;
     public int ExitCode { get; private set; }
     public string? Failure { get; private set; }
 
@@ -143,7 +153,15 @@ public sealed class Driver
             }
             _until = null;
         }
-        while (!Finished && _steps.Count == 0 && _waitFrames == 0 && _waitUntil < 0 && _until == null && _context.PendingTaps.Count == 0)
+        if (_context.Routine is { } routine)
+        {
+            var step = routine();
+            if (!step.Done) return;
+            _context.Routine = null;
+            if (step.Error != null) { End(1, $"{_source}:{_routineLine}: {step.Error}"); return; }
+            if (_context.PendingTaps.Count > 0) return;
+        }
+        while (!Finished && _steps.Count == 0 && _waitFrames == 0 && _waitUntil < 0 && _until == null && _context.PendingTaps.Count == 0 && _context.Routine == null)
         {
             if (_next >= _lines.Count) { End(0, null); return; }
             Execute(_lines[_next++]);
@@ -252,6 +270,10 @@ public sealed class Driver
                 case "measure":
                     _host.ResetFrameTimes();
                     break;
+                case "mark":
+                    // A line on standard output, so a watcher outside the game knows where the script is.
+                    Console.WriteLine($"mark {string.Join(' ', line.Args)}");
+                    break;
                 default:
                     if (!_extensions.TryGetValue(line.Command, out var extension))
                         throw new DriverScriptException(_source, line.Number, $"unknown command \"{line.Command}\"");
@@ -273,6 +295,7 @@ public sealed class Driver
                     }
                     _retrying = null;
                     if (error != null) Fail(line, error);
+                    _routineLine = line.Number;
                     break;
             }
         }

@@ -46,4 +46,23 @@ public sealed class DriverContext
     }
 
     internal string? PendingReason { get; set; }
+
+    /// <summary>
+    /// Keeps the script on this line, calling the routine once a frame (after queued taps went through)
+    /// until it reports done or an error: a command that waits for the game ("play this level to its end").
+    /// </summary>
+    public void RunEachFrame(DriverRoutine routine) => Routine = routine;
+
+    internal DriverRoutine? Routine { get; set; }
+}
+
+/// <summary>One frame of a multi-frame driver command.</summary>
+public delegate DriverStep DriverRoutine();
+
+/// <summary>What a routine reports after a frame: keep going, done, or failed with a message.</summary>
+public readonly record struct DriverStep(bool Done, string? Error)
+{
+    public static readonly DriverStep Continue = new(false, null);
+    public static readonly DriverStep Finished = new(true, null);
+    public static DriverStep Failed(string error) => new(true, error);
 }
