@@ -176,7 +176,7 @@ public sealed class PanelHome : ScreenPanel<PanelHomeData>
     public void OnBtnLuckyDrawClick()
     {
         Analytics(GAnalyticKey.click_lucky_draw_home);
-        // Stand-in for the lucky-draw button widget, which opens its own pop-up.
+        // The home screen opens the wheel itself; no separate button widget owns it here.
         PanelManager.Instance.OpenUI<PanelPopLuckyDraw>(UILevel.PopUI);
     }
 

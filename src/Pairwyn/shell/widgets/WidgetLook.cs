@@ -16,7 +16,7 @@ public static class WidgetLook
     public static readonly Colour Dim = new(0, 0, 0, 0.55f);
     public static readonly Colour BarBack = Colour.FromHex("2b1d4e").WithAlpha(0.78f);
 
-    // The shell's lettering (home, stand-in pop-ups): white titles with a violet outline on violet ink.
+    // The shell's lettering (home and its pop-ups): white titles with a violet outline on violet ink.
     public static readonly Colour ShellTitle = Colour.FromHex("ffffff");
     public static readonly Colour ShellTitleOutline = Colour.FromHex("6b3fc4");
     public static readonly Colour ShellInk = Colour.FromHex("3d2f6b");

@@ -233,7 +233,7 @@ public static class Widgets
         return star;
     }
 
-    // ---- the shell's lettering and skin buttons (home, start-up, stand-in pop-ups) --------------------
+    // ---- the shell's lettering and skin buttons (home, start-up and their pop-ups) --------------------
 
     // The button skins' outline colours, so captions stay readable on each colour.
     public static Colour OutlineFor(string skin) => skin switch
