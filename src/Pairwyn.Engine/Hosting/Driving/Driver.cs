@@ -23,8 +23,6 @@ public sealed class Driver
     private int _waitFrames;
     private double _waitUntil = -1;
     private DriverLine? _until;
-    private DriverLine? _retrying;
-    private double _retryDeadline;
     private double _untilDeadline;
 
     /// <summary>How long an <c>until</c> line waits for its check before it fails (seconds of the clock).</summary>
@@ -206,7 +204,7 @@ public sealed class Driver
 
     private void Execute(DriverLine line)
     {
-        if (_retrying != line) Transcript.Add($"{line.Number}: {line.Text}");
+        Transcript.Add($"{line.Number}: {line.Text}");
         try
         {
             switch (line.Command)
@@ -280,20 +278,12 @@ public sealed class Driver
                     string? error;
                     try { error = extension(_context, line.Args); }
                     catch (FormatException e) { throw new DriverScriptException(_source, line.Number, e.Message); }
-                    if (_context.PendingReason is { } notYet)
+                    if (_context.PendingReason != null)
                     {
                         _context.PendingReason = null;
-                        var now = _host.Loop.Platform.Clock.RealTime;
-                        if (_retrying != line) (_retrying, _retryDeadline) = (line, now + UntilLimitSeconds);
-                        if (now < _retryDeadline)
-                        {
-                            _next--;
-                            _waitFrames = 1;
-                            break;
-                        }
-                        error = notYet + $" within {UntilLimitSeconds.ToString(CultureInfo.InvariantCulture)} s";
+                        RetryEachFrame(line, extension);
+                        break;
                     }
-                    _retrying = null;
                     if (error != null) Fail(line, error);
                     _routineLine = line.Number;
                     break;
@@ -501,6 +491,30 @@ public sealed class Driver
         if (path.Length == 0 || path.Split('/').Any(part => part.Length == 0))
             throw new DriverScriptException(_source, line.Number, $"{line.Command}: \"{path}\" is not a node path (names joined by \"/\")");
         return path;
+    }
+
+    /// <summary>
+    /// A game command that could not act yet runs again once a frame, as a routine, until it can or
+    /// until it has waited as long as an <c>until</c> line would.
+    /// </summary>
+    private void RetryEachFrame(DriverLine line, DriverExtension extension)
+    {
+        var clock = _host.Loop.Platform.Clock;
+        var deadline = clock.RealTime + UntilLimitSeconds;
+        _routineLine = line.Number;
+        _context.RunEachFrame(() =>
+        {
+            string? error;
+            try { error = extension(_context, line.Args); }
+            catch (FormatException e) { return DriverStep.Failed(e.Message); }
+            if (_context.PendingReason is { } notYet)
+            {
+                _context.PendingReason = null;
+                if (clock.RealTime < deadline) return DriverStep.Continue;
+                return DriverStep.Failed(notYet + $" within {UntilLimitSeconds.ToString(CultureInfo.InvariantCulture)} s");
+            }
+            return error == null ? DriverStep.Finished : DriverStep.Failed(error);
+        });
     }
 
     private void Fail(DriverLine line, string message) => End(1, $"{_source}:{line.Number}: {message}");
