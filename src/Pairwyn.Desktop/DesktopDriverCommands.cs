@@ -27,6 +27,12 @@ internal static class DesktopDriverCommands
             window.ResizeWindow(size.Width, size.Height);
             return null;
         });
+        // memory: where the process's memory goes (managed heap, textures, font atlases, largest mappings).
+        driver.AddExtension("memory", 0, (_, _) =>
+        {
+            Console.WriteLine(window.DescribeMemory());
+            return null;
+        });
         // window-move X Y: puts the window's top-left corner there, as a player dragging its title bar would.
         driver.AddExtension("window-move", 2, (_, args) =>
         {

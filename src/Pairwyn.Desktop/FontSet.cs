@@ -35,4 +35,8 @@ internal sealed class FontSet
     public ShippedFonts Chains { get; }
 
     public FontSystem System(FontFace face) => _systems[face.Name];
+
+    /// <summary>Glyph atlas pages alive across the font systems, and what they hold (for the memory report).</summary>
+    public int AtlasCount => _systems.Values.Sum(s => s.Atlases.Count);
+    public long AtlasBytes => _systems.Values.Sum(s => s.Atlases.Sum(a => (long)a.Width * a.Height * 4));
 }

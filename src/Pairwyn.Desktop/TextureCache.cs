@@ -49,6 +49,15 @@ internal sealed class TextureCache(GraphicsDevice device)
     /// <summary>Atlas pages and large textures alive (for the memory report).</summary>
     public int TextureCount => _groups.Values.Sum(g => g.Pages.Count) + _own.Count + _grey.Count;
 
+    /// <summary>What the textures alive hold, by kind (for the memory report): "atlas:GROUP", "own", "grey".</summary>
+    public IEnumerable<(string Kind, int Count, long Bytes)> Holdings()
+    {
+        foreach (var (name, group) in _groups)
+            yield return ("atlas:" + (name.Length == 0 ? "ui" : name), group.Pages.Count, group.Pages.Count * (long)PageSize * PageSize * 4);
+        yield return ("own", _own.Count, _own.Keys.Sum(s => s.HostTexture is TextureRegion r ? (long)r.Width * r.Height * 4 : 0));
+        yield return ("grey", _grey.Count, _grey.Values.Sum(r => (long)r.Width * r.Height * 4));
+    }
+
     /// <summary>Starts decoding a picture file on a worker, so the frame that first draws it does not wait for the decoder.</summary>
     public void Prefetch(Sprite sprite)
     {

@@ -485,6 +485,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     public void ResizeWindow(int width, int height) => SdlWindow.SDL_SetWindowSize(Window.Handle, width, height);
 
     /// <summary>Moves the window's top-left corner to a screen point, past the edges too (the driver's window-move).</summary>
+    public string DescribeMemory() => MemoryReport.Describe(_textures, _fonts is { IsCompletedSuccessfully: true } fonts ? fonts.Result : null);
+
     public void MoveWindow(int x, int y) => SdlWindow.SDL_SetWindowPosition(Window.Handle, x, y);
 
     public bool Screenshot(string path)
