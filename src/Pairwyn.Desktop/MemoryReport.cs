@@ -16,6 +16,7 @@ internal static class MemoryReport
         var generations = gc.GenerationInfo;
         text.AppendLine($"memory managed-heap {Mib(gc.HeapSizeBytes)} committed {Mib(gc.TotalCommittedBytes)} fragmented {Mib(gc.FragmentedBytes)}"
             + $" (gen2 {Mib(generations[2].FragmentationAfterBytes)} large {Mib(generations[3].FragmentationAfterBytes)})");
+        text.AppendLine($"memory jit methods {System.Runtime.JitInfo.GetCompiledMethodCount()} il-bytes {System.Runtime.JitInfo.GetCompiledILBytes()} assemblies {AppDomain.CurrentDomain.GetAssemblies().Length}");
         if (textures != null)
             foreach (var (kind, count, bytes) in textures.Holdings())
                 text.AppendLine($"memory texture {kind} {count} {Mib(bytes)}");
