@@ -117,6 +117,33 @@ public class StartupTests
     }
 
     [Fact]
+    public void Home_counts_as_shown_on_the_frame_after_it_opened_even_when_the_store_answer_opens_it()
+    {
+        Action<bool>? storeAnswer = null;
+        using var game = new ShellGame(g => PreloadServices.Current.InitIAP = cb => storeAnswer = cb);
+        game.Advance(3);
+        var platform = game.Game.Platform;
+        var marks = new List<(string What, long Frame)>();
+        void Watch(string what)
+        {
+            if (Platform.CurrentOrNull == platform) marks.Add((what, platform.Clock.FrameCount));
+        }
+        StartupTrace.Marked += Watch;
+        try
+        {
+            // The answer's points land in the main queue, which runs before the frame's timers.
+            platform.MainQueue.Enqueue(() => storeAnswer!(true));
+            game.Frames(3);
+        }
+        finally
+        {
+            StartupTrace.Marked -= Watch;
+        }
+        var opened = marks.Single(m => m.What == "home-open").Frame;
+        Assert.Equal(opened + 1, marks.Single(m => m.What == "home-shown").Frame);
+    }
+
+    [Fact]
     public void The_finish_runs_the_calendar_then_the_hearts_then_opens_home_and_closes_the_preload()
     {
         var prefs = new MemoryPrefsStore();
