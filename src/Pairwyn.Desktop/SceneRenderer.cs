@@ -28,10 +28,10 @@ internal sealed class SceneRenderer
     private Rect? _batchClip;
     private bool _batchOpen;
 
-    public SceneRenderer(GraphicsDevice device, TextureCache textures, FontSet fonts)
+    public SceneRenderer(GraphicsDevice device, SpriteBatch batch, TextureCache textures, FontSet fonts)
     {
         _device = device;
-        _batch = new SpriteBatch(device);
+        _batch = batch;
         _textures = textures;
         _fonts = fonts;
         _meshEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };

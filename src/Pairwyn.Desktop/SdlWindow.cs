@@ -34,6 +34,9 @@ internal static unsafe class SdlWindow
     public static extern void SDL_SetWindowPosition(IntPtr window, int x, int y);
 
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SDL_ShowWindow(IntPtr window);
+
+    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
     public static extern IntPtr SDL_CreateRGBSurfaceWithFormatFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
 
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]

@@ -44,6 +44,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private readonly Stopwatch _frameWatch = new();
     private readonly List<double> _frameTimes = new();
     private SceneRenderer? _renderer;
+    // One sprite batch for the launch frame and every frame after it.
+    private SpriteBatch? _batch;
     private readonly Task<FontSet>? _fonts;
     private TextureCache? _textures;
     private Driver? _driver;
@@ -148,19 +150,43 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     {
         var root = (Loop.Platform.Resources as Engine.Resources.ContentFolder)?.Root ?? Engine.Resources.ContentFolder.LocateDefault();
         Trace("load-content");
-        // The framework gives the window its own logo as it makes it, just before this runs: ours replaces it.
-        WindowIcon.Apply(Window.Handle, root, Loop.Platform.Log);
         _placement.ApplyPosition();
         if (_placement.WasFullscreen) ToggleFullscreen();
+        ShowLaunchFrame();
+        // The framework gave the window its own logo as it made it: ours replaces it.
+        WindowIcon.Apply(Window.Handle, root, Loop.Platform.Log);
         _textures = new TextureCache(GraphicsDevice);
         var platform = Loop.Platform;
         platform.Sprites.Created += _textures.Prefetch;
         platform.Audio = new Engine.Audio.AudioService(MonoGameAudioBackend.CreateOrSilent(platform.Log), platform.Prefs, platform.Resources, platform.Log);
         Trace("audio");
-        _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts!.GetAwaiter().GetResult());
+        _renderer = new SceneRenderer(GraphicsDevice, _batch!, _textures, _fonts!.GetAwaiter().GetResult());
         Trace("fonts");
         Loop.Start();
         Trace("game-start");
+    }
+
+    /// <summary>
+    /// The game's clock counts from the first update, which follows this at once. What the process took
+    /// to get here counts as the launch, so waits measured from the launch (the loading screen's) include
+    /// it. A fixed-step run keeps 0: its times are the same on every machine.
+    /// </summary>
+    protected override void BeginRun()
+    {
+        if (!_options.FixedStep) Loop.Platform.Clock.LaunchSeconds = Engine.Diagnostics.StartupTrace.SinceStartMs / 1000;
+        base.BeginRun();
+    }
+
+    /// <summary>
+    /// Shows the window at once with the first screen's backdrop, before the sound device, the game's
+    /// start and its first pictures and fonts: the player sees the game from the moment the window can
+    /// draw, and the screen completes over it a few frames later.
+    /// </summary>
+    private void ShowLaunchFrame()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        LaunchFrame.Show(GraphicsDevice, Window.Handle, _batch, Loop.App.LaunchBackdrop, Loop.Stage.ReferenceResolution, Background);
+        ReportFirstFrame();
     }
 
     private readonly Stopwatch _pace = Stopwatch.StartNew();
@@ -258,7 +284,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         // A pad steers only the window that has focus, as the keyboard does.
         Loop.Pad.State = IsActive ? GamePadPoller.Read() : PadState.Idle;
         Loop.RunFrame(_options.FixedStep ? FixedStepSeconds : Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25));
-        if (!_firstFrameReported) Trace("first-update");
+        if (!_firstSceneFrameShown) Trace("first-update");
         if (Loop.QuitRequested) { Exit(); return; }
         if (SdlWindow.TakeWindowChanged()) RedrawSoon();
         var pp = GraphicsDevice.PresentationParameters;
@@ -283,9 +309,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     {
         _frameWatch.Start();
         var pp = GraphicsDevice.PresentationParameters;
-        if (!_firstFrameReported) Trace("first-draw-start");
+        if (!_firstSceneFrameShown) Trace("first-draw-start");
         _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, Background, useLayer: true);
-        if (!_firstFrameReported) Trace("first-draw-end");
+        if (!_firstSceneFrameShown) Trace("first-draw-end");
         _drawnStamp = Node_ChangeStamp();
         _drawnSize = (pp.BackBufferWidth, pp.BackBufferHeight);
         if (_redrawFrames > 0) _redrawFrames--;
@@ -303,13 +329,23 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         base.EndDraw();
         _frameWatch.Stop();
         RecordFrameTime();
-        if (!_firstFrameReported && _options.ReportFirstFrame)
+        if (!_firstSceneFrameShown)
         {
-            _firstFrameReported = true;
-            // Measured from the process start to the end of the first Present, so runtime start-up and
-            // window creation count too.
-            Console.WriteLine($"first-frame-ms {Engine.Diagnostics.StartupTrace.SinceStartMs:F0}");
+            _firstSceneFrameShown = true;
+            Trace("first-scene-frame");
         }
+        ReportFirstFrame();
+    }
+
+    private bool _firstSceneFrameShown;
+
+    private void ReportFirstFrame()
+    {
+        if (_firstFrameReported || !_options.ReportFirstFrame) return;
+        _firstFrameReported = true;
+        // Measured from the process start to the end of the first Present, so runtime start-up and
+        // window creation count too.
+        Console.WriteLine($"first-frame-ms {Engine.Diagnostics.StartupTrace.SinceStartMs:F0}");
     }
 
     private void RecordFrameTime()

@@ -10,8 +10,12 @@ public static class StartupTrace
 
     public static double SinceStartMs => (DateTime.Now - ProcessStart).TotalMilliseconds;
 
+    /// <summary>Every milestone as it is reached, printed or not (tests watch the order).</summary>
+    public static event Action<string>? Marked;
+
     public static void Mark(string what)
     {
+        Marked?.Invoke(what);
         if (Enabled) Console.WriteLine($"{what}-ms {SinceStartMs:F0}");
     }
 }

@@ -22,6 +22,9 @@ public interface IGameApp
 
     /// <summary>Runs once per frame after input and queued actions, before timers and tweens.</summary>
     void Update(float deltaTime) { }
+
+    /// <summary>The backdrop of the first screen <see cref="Start"/> opens, for a window's first frame; null paints the canvas colour.</summary>
+    LaunchBackdrop? LaunchBackdrop => null;
 }
 
 /// <summary>Per-frame services (tweens, timers, effects) advanced by the loop.</summary>

@@ -35,6 +35,25 @@ public sealed class GameClock
     /// <summary>Real seconds since start-up.</summary>
     public double RealTime { get; private set; }
 
+    /// <summary>
+    /// Seconds the process had already run when this clock started (runtime start, window and device).
+    /// The window host sets it as the game's clock starts; it stays 0 headless and in fixed-step runs,
+    /// whose times must not depend on how fast a machine opens a window.
+    /// </summary>
+    public double LaunchSeconds
+    {
+        get => _launchSeconds;
+        set => _launchSeconds = double.IsFinite(value) ? Math.Clamp(value, 0, MaxLaunchSeconds) : 0;
+    }
+
+    private double _launchSeconds;
+
+    /// <summary>A launch longer than this is not believed (a clock that jumped); it counts as this long.</summary>
+    public const double MaxLaunchSeconds = 10;
+
+    /// <summary>Game seconds since the process started: <see cref="LaunchSeconds"/> and the clock's own time.</summary>
+    public double SinceLaunch => _launchSeconds + Time;
+
     /// <summary>Frames advanced since start-up.</summary>
     public long FrameCount { get; private set; }
 

@@ -22,6 +22,9 @@ public sealed class PairwynApp : IGameApp
 
     public Stage Stage { get; private set; } = null!;
 
+    /// <summary>The game (not a developer screen) opens on the loading screen: the window's first frame shows its backdrop.</summary>
+    public LaunchBackdrop? LaunchBackdrop => _options.BoardLabLevel == null && _options.Scene == null ? PreloadView.LaunchBackdrop : null;
+
     public event Action<KeyCommand>? KeyPressed;
 
     /// <summary>How the host closes when the player chose to quit (set by the program; tests read <see cref="ApplicationQuit"/>).</summary>

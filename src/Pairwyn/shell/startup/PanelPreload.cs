@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pairwyn.Board;
 using Pairwyn.Engine;
+using Pairwyn.Engine.Hosting;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Play;
@@ -78,6 +79,19 @@ public sealed class PanelPreload : ScreenPanel<PanelPreloadData>
 
     private static void Log(string message) => Platform.Current.Log.Debug(Tag, message);
 
+    /// <summary>When the waits so far are over, in game seconds since the process started.</summary>
+    private double _scheduled;
+
+    // The waits add up to a schedule counted from the launch rather than from this screen's first frame:
+    // the time the window took to appear is spent inside the first waits, so the bar still fills step by
+    // step while the home screen comes when the waits are over, not that much later. A step whose time
+    // has passed runs on the next frame; none is skipped.
+    private Wait Pause(float seconds)
+    {
+        _scheduled += seconds;
+        return Wait.Seconds((float)Math.Max(0, _scheduled - Platform.Current.Clock.SinceLaunch));
+    }
+
     // Each step does its work on its own frame, then adds its points and waits; only the last adds none.
     private IEnumerator<Wait> LoadingSequence()
     {
@@ -87,48 +101,48 @@ public sealed class PanelPreload : ScreenPanel<PanelPreloadData>
         Log("InitNotificationTool 1");
         NotificationTool.Init();
         AddProgress(StepPoints);
-        yield return Wait.Seconds(0.1f);
+        yield return Pause(0.1f);
 
         Log("InitDataManager 2");
         DataManager.Inst.LoadAllDatas();
         AddProgress(StepPoints);
-        yield return Wait.Seconds(0.1f);
+        yield return Pause(0.1f);
 
         Log("InitThemeManager 3");
         ThemeManager.Instance.InitThemeData();
         AddProgress(StepPoints);
-        yield return Wait.Seconds(0.1f);
+        yield return Pause(0.1f);
 
         Log("InitLanguageManager 4");
         LanguageManager.Instance.InitText();
         ProgressTexts.Use(key => LanguageManager.Instance.GetText(key) ?? key);
         InitTipUI();
         AddProgress(StepPoints);
-        yield return Wait.Seconds(0.5f);
+        yield return Pause(0.5f);
 
         Log("InitMobleInfoTool 5");
         MobleInfoTool.Instance.Initialize();
         Log("InitAudioManager 6");
         _ = Platform.Current.Audio;
         AddProgress(StepPoints);
-        yield return Wait.Seconds(0.1f);
+        yield return Pause(0.1f);
 
         Log("InitIAPManager 7");
         services.InitIAP(OnStoreReady);
         Log("InitLevelManager 10");
         LevelManager.Instance.LoadSectionFile();
         AddProgress(StepPoints);
-        yield return Wait.Seconds(0.1f);
+        yield return Pause(0.1f);
 
         Log("InitGameManager 11");
         InitGameManager();
         AddProgress(StepPoints);
-        yield return Wait.Seconds(0.1f);
+        yield return Pause(0.1f);
 
         // The effect pools are filled now, so the first match does not build its effects mid-level.
         _ = ParticleManager.Instance;
         AddProgress(StepPoints);
-        yield return Wait.Seconds(0.1f);
+        yield return Pause(0.1f);
 
         Log("InitCoinManager 12");
         // The gem and heart bars open their pop-ups through the panel manager: wired before either bar exists.
@@ -136,12 +150,12 @@ public sealed class PanelPreload : ScreenPanel<PanelPreloadData>
         AdWiring.Install();
         CoinManager.Instance.InitCoinView();
         AddProgress(StepPoints);
-        yield return Wait.Seconds(0.1f);
+        yield return Pause(0.1f);
 
         Log("InitGuideManager 13");
         services.InitGuideManager();
         AddProgress(StepPoints);
-        yield return Wait.Seconds(0.1f);
+        yield return Pause(0.1f);
 
         Log("InitAnalyticManager 14");
         AnalyticManager.Instance.InitSDK();
@@ -202,6 +216,16 @@ public sealed class PanelPreload : ScreenPanel<PanelPreloadData>
 /// <summary>The loading screen's look: the home backdrop, the game's name, a tip and the bar.</summary>
 internal static class PreloadView
 {
+    /// <summary>
+    /// The home backdrop ("bg_home") as a plain wash, row by row: the window paints it in its first frame,
+    /// before the picture is decoded, so the backdrop the player first sees is already the right one.
+    /// </summary>
+    public static readonly LaunchBackdrop LaunchBackdrop = new(
+        new WashStop(0f, Colour.FromHex("98d7ff")),
+        new WashStop(0.3f, Colour.FromHex("b8d6ff")),
+        new WashStop(0.55f, Colour.FromHex("c3cbfd")),
+        new WashStop(1f, Colour.FromHex("f0c6f0")));
+
     public readonly record struct Parts(Slider Slider, Text Tip);
 
     public static Parts Build(Node screen)

@@ -25,6 +25,14 @@ public class StartupTests
         return steps;
     }
 
+    private static readonly string[] AllSteps =
+    [
+        "InitNotificationTool 1", "InitDataManager 2", "InitThemeManager 3", "InitLanguageManager 4",
+        "InitMobleInfoTool 5", "InitAudioManager 6", "InitIAPManager 7", "InitLevelManager 10",
+        "IAP init succeeded", "InitThemeManager 8", "InitIAPAnalyticTool 9",
+        "InitGameManager 11", "InitCoinManager 12", "InitGuideManager 13", "InitAnalyticManager 14", "Finish",
+    ];
+
     [Fact]
     public void The_steps_run_in_order_one_a_frame_with_their_waits_and_the_store_answer_in_between()
     {
@@ -32,27 +40,19 @@ public class StartupTests
         using var game = new ShellGame(g => g.Game.Platform.Settings.Set("store.initDelay", "0"), log: true);
         var steps = RunToHome(game);
 
-        Assert.Equal(
-        [
-            "InitNotificationTool 1", "InitDataManager 2", "InitThemeManager 3", "InitLanguageManager 4",
-            "InitMobleInfoTool 5", "InitAudioManager 6", "InitIAPManager 7", "InitLevelManager 10",
-            "IAP init succeeded", "InitThemeManager 8", "InitIAPAnalyticTool 9",
-            "InitGameManager 11", "InitCoinManager 12", "InitGuideManager 13", "InitAnalyticManager 14", "Finish",
-        ], steps.Select(s => s.Step));
+        Assert.Equal(AllSteps, steps.Select(s => s.Step));
 
-        // Waits after each step (0.1 s, 0.5 s after the texts), a frame (1/60 s) of slack each.
-        (string From, string To, double Wait)[] gaps =
+        // Each step starts on the first frame once the waits before it are over, counted from the launch
+        // (0.1 s a step, 0.5 s after the texts; headless the launch is the clock's start).
+        (string Step, double Due)[] schedule =
         [
-            ("InitNotificationTool 1", "InitDataManager 2", 0.1), ("InitDataManager 2", "InitThemeManager 3", 0.1),
-            ("InitThemeManager 3", "InitLanguageManager 4", 0.1), ("InitLanguageManager 4", "InitMobleInfoTool 5", 0.5),
-            ("InitAudioManager 6", "InitIAPManager 7", 0.1), ("InitLevelManager 10", "InitGameManager 11", 0.1),
-            ("InitGameManager 11", "InitCoinManager 12", 0.2), ("InitCoinManager 12", "InitGuideManager 13", 0.1),
-            ("InitGuideManager 13", "InitAnalyticManager 14", 0.1),
+            ("InitDataManager 2", 0.1), ("InitThemeManager 3", 0.2), ("InitLanguageManager 4", 0.3),
+            ("InitMobleInfoTool 5", 0.8), ("InitIAPManager 7", 0.9), ("InitGameManager 11", 1.0),
+            ("InitCoinManager 12", 1.2), ("InitGuideManager 13", 1.3), ("InitAnalyticManager 14", 1.4),
         ];
         double At(string step) => steps.Single(s => s.Step == step).Time;
-        foreach (var (from, to, wait) in gaps)
-            Assert.InRange(At(to) - At(from), wait - 1e-6, wait + 2.0 / 60);
-        Assert.InRange(At("InitAnalyticManager 14") - At("InitNotificationTool 1"), 1.4 - 1e-6, 1.4 + 10.0 / 60);
+        foreach (var (step, due) in schedule)
+            Assert.InRange(At(step), due - 1e-5, due + 1.0 / 60 + 1e-5);
         Assert.Equal(At("InitAnalyticManager 14"), At("Finish"));
 
         // Ten points a step, applied on the next frame: the store's 30 land between steps 7 and 8.
@@ -63,6 +63,37 @@ public class StartupTests
 
         Assert.Equal(PanelHomeData.Status.FirstOpen, game.Home!.mData.status);
         Assert.False(game.Panels.IsOpen(nameof(PanelPreload)));
+    }
+
+    /// <summary>
+    /// The time the process took before the game's clock started (the window opening) is part of the
+    /// waits: the home screen comes that much sooner, each step still on a frame of its own, none skipped,
+    /// even when the launch took longer than all the waits together.
+    /// </summary>
+    [Theory]
+    [InlineData(0.35, 1.05)]
+    [InlineData(2.0, 0.0)]
+    public void The_waits_count_from_the_launch_so_a_slow_window_shortens_them_and_skips_no_step(double launchSeconds, double homeAfter)
+    {
+        using var game = new ShellGame(g =>
+        {
+            g.Game.Platform.Settings.Set("store.initDelay", "0");
+            g.Game.Platform.Clock.LaunchSeconds = launchSeconds;
+        }, log: true);
+        var steps = RunToHome(game);
+
+        // The store answers whenever it does; the steps keep their order around it.
+        string[] store = ["IAP init succeeded", "InitThemeManager 8", "InitIAPAnalyticTool 9"];
+        Assert.Equal(AllSteps.Except(store), steps.Select(s => s.Step).Except(store));
+        Assert.Equal(store, steps.Select(s => s.Step).Intersect(store));
+        // Steps 5 and 6 share a frame, as do 7 and 10; every other logged step has a frame of its own.
+        var sequence = steps.Where(s => s.Step.StartsWith("Init") && !store.Contains(s.Step)).ToList();
+        Assert.Equal(10, sequence.Select(s => s.Time).Distinct().Count());
+        // Eleven steps, the first on the first frame: the last runs on the eleventh at the earliest.
+        var home = steps.Single(s => s.Step == "Finish").Time;
+        var earliest = Math.Max(homeAfter, 11.0 / 60);
+        Assert.InRange(home, earliest - 1e-5, earliest + 2.0 / 60);
+        Assert.Equal(PanelPreload.TotalPregress, steps[^1].Progress);
     }
 
     [Fact]
@@ -83,6 +114,33 @@ public class StartupTests
         game.Frames(3);
         Assert.NotNull(game.Home);
         Assert.True(preload.IsDestroyed);
+    }
+
+    [Fact]
+    public void Home_counts_as_shown_on_the_frame_after_it_opened_even_when_the_store_answer_opens_it()
+    {
+        Action<bool>? storeAnswer = null;
+        using var game = new ShellGame(g => PreloadServices.Current.InitIAP = cb => storeAnswer = cb);
+        game.Advance(3);
+        var platform = game.Game.Platform;
+        var marks = new List<(string What, long Frame)>();
+        void Watch(string what)
+        {
+            if (Platform.CurrentOrNull == platform) marks.Add((what, platform.Clock.FrameCount));
+        }
+        StartupTrace.Marked += Watch;
+        try
+        {
+            // The answer's points land in the main queue, which runs before the frame's timers.
+            platform.MainQueue.Enqueue(() => storeAnswer!(true));
+            game.Frames(3);
+        }
+        finally
+        {
+            StartupTrace.Marked -= Watch;
+        }
+        var opened = marks.Single(m => m.What == "home-open").Frame;
+        Assert.Equal(opened + 1, marks.Single(m => m.What == "home-shown").Frame);
     }
 
     [Fact]
