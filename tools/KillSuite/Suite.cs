@@ -59,6 +59,7 @@ internal sealed class Suite(string work, int seed)
     public bool SelfCheck()
     {
         Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(Path.Combine(_dataDir, "settings.txt"), SettingsText);
         var empty = FolderState.Read(_dataDir);
         var run = new GameRun(work, 1);
         File.WriteAllText(run.Script, Sessions.All.Single(s => s.Name == "clear-next").Script(PlayerPosition.Read(_contentRoot, empty.Prefs, SaveGamePath)));

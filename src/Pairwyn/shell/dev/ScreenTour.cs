@@ -5,6 +5,7 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Play;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Services.VESK_AD;
 
 namespace Pairwyn.Shell;
 
@@ -82,7 +83,27 @@ public static class ScreenTour
                 Settle: 1.5, Then: () => ShownNode("PanelLevelFail/BtnGameHeart"), AfterLabel: "PanelLevelFail defeat " + kind));
         stops.Add(Pop("PanelPopHeart over the level", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopHeart)));
         stops.Add(Pop("PanelPopLogin", () => Panels.OpenUI<PanelPopLogin>(UILevel.PopUI)));
+
+        // The house ads, drawn above every screen: the banner over home, then each full-screen card.
+        stops.Add(new("house-ad banner over home", () =>
+        {
+            foreach (var name in Panels.Registry.Keys.ToList()) Panels.CloseUI(name);
+            PlayScreens.OpenHome();
+            Ads.ShowBanner(HouseAdCard.All[0]);
+        }, IsBase: true));
+        stops.Add(Pop("house-ad interstitial", () => Ads.ShowInterstitial(HouseAdCard.All[1 % HouseAdCard.All.Count], 5, () => { }, ClearAds)));
+        stops.Add(Pop("house-ad rewarded video", () => Ads.ShowRewarded(HouseAdCard.All[2 % HouseAdCard.All.Count], 15, () => { }, ClearAds)));
         return stops;
+    }
+
+    // The tour's own ad views, apart from the ad network's: showing them asks nothing of the network's pacing.
+    private static readonly HouseAdViews Ads = new();
+
+    /// <summary>Takes down the ads a stop showed.</summary>
+    public static void ClearAds()
+    {
+        Ads.HideBanner();
+        if (Ads.Overlay is { IsDestroyed: false } overlay) overlay.Destroy();
     }
 
     private static Stop Pop(string label, Action open) => new(label, open);
@@ -106,6 +127,7 @@ public static class ScreenTour
         public void Open(Stop stop)
         {
             _base ??= Panels.Registry.Keys.ToList();
+            ClearAds();
             foreach (var name in Panels.Registry.Keys.Except(_base).ToList()) Panels.CloseUI(name);
             stop.Open();
             if (stop.IsBase) _base = Panels.Registry.Keys.ToList();

@@ -145,7 +145,9 @@ public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
         {
             _button = button;
             var x = RowWidth / 2 - Widgets.ButtonTextInset - TrackWidth / 2;
-            _track = Widgets.Picture(button.Node, "ImgSwitch", "toast_bg", x, 4, TrackWidth, TrackHeight, sliced: true);
+            // A white disc drawn wide is a light pill, so the state's colour shows as it is.
+            _track = Widgets.Picture(button.Node, "ImgSwitch", "disc", x, 4, TrackWidth, TrackHeight, sliced: false);
+            _track.PreserveAspect = false;
             _knob = Widgets.Picture(_track.Node, "ImgSwitchKnob", "disc", 0, 0, KnobSize, KnobSize).Node;
             // The caption keeps clear of the switch: its box ends where the switch begins.
             var title = button.TextTitle!.Node;

@@ -62,6 +62,8 @@ public class ScreenLayoutTests
                 _game.Advance(1);
                 if (stop.AfterLabel != null) Audit(stop.AfterLabel);
             }
+            ScreenTour.ClearAds();
+            _game.Frames(1);
             HouseAds();
             return _faults;
         }
