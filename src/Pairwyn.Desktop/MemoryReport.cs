@@ -13,6 +13,7 @@ internal static class MemoryReport
         var text = new StringBuilder();
         var gc = GC.GetGCMemoryInfo();
         text.AppendLine($"memory managed-heap {Mib(gc.HeapSizeBytes)} committed {Mib(gc.TotalCommittedBytes)} fragmented {Mib(gc.FragmentedBytes)}");
+        text.AppendLine($"memory jit methods {System.Runtime.JitInfo.GetCompiledMethodCount()} il-bytes {System.Runtime.JitInfo.GetCompiledILBytes()} assemblies {AppDomain.CurrentDomain.GetAssemblies().Length}");
         if (textures != null)
             foreach (var (kind, count, bytes) in textures.Holdings())
                 text.AppendLine($"memory texture {kind} {count} {Mib(bytes)}");

@@ -7,7 +7,7 @@ namespace Pairwyn.Desktop;
 /// <summary>
 /// Plays sounds through MonoGame (OpenAL underneath). WAV files go through our own reader into
 /// <c>new SoundEffect(pcm, rate, channels)</c>, so no content pipeline is involved; sounds stay
-/// loaded once used, music is a looped instance that is dropped when the track changes.
+/// loaded once used. Music streams from its file and is dropped when the track changes.
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend
 {
@@ -18,11 +18,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     private static readonly Lazy<string?> DeviceProblem = new(ProbeDevice);
 
     private readonly Dictionary<string, SoundEffect> _sounds = new(StringComparer.Ordinal);
-    private SoundEffect? _musicEffect;
-    private SoundEffectInstance? _music;
+    private readonly DebugLog _log;
+    private StreamedMusic? _music;
 
-    private MonoGameAudioBackend()
+    private MonoGameAudioBackend(DebugLog log)
     {
+        _log = log;
     }
 
     /// <summary>
@@ -32,7 +33,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     public static IAudioBackend CreateOrSilent(DebugLog log)
     {
         var problem = DeviceProblem.Value;
-        if (problem == null) return new MonoGameAudioBackend();
+        if (problem == null) return new MonoGameAudioBackend(log);
         log.Error(LogTag, "no audio device (" + problem + "); running without sound");
         return new SilentAudioBackend();
     }
@@ -57,9 +58,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     public void PlayMusic(string name, string path, float volume)
     {
         StopMusic();
-        _musicEffect = Load(path);
-        _music = _musicEffect.CreateInstance();
-        _music.IsLooped = true;
+        _music = new StreamedMusic(path, problem => _log.Error(LogTag, $"music {path} stopped: {problem}"));
         _music.Volume = volume;
         _music.Play();
     }
@@ -71,11 +70,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 
     public void StopMusic()
     {
-        _music?.Stop();
         _music?.Dispose();
-        _musicEffect?.Dispose();
         _music = null;
-        _musicEffect = null;
     }
 
     public void Dispose()

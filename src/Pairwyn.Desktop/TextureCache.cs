@@ -53,7 +53,7 @@ internal sealed class TextureCache(GraphicsDevice device)
     public IEnumerable<(string Kind, int Count, long Bytes)> Holdings()
     {
         foreach (var (name, group) in _groups)
-            yield return ("atlas:" + (name.Length == 0 ? "ui" : name), group.Pages.Count, group.Pages.Count * (long)PageSize * PageSize * 4);
+            yield return ("atlas:" + (name.Length == 0 ? "ui" : name), group.Pages.Count, group.Bytes);
         yield return ("own", _own.Count, _own.Keys.Sum(s => s.HostTexture is TextureRegion r ? (long)r.Width * r.Height * 4 : 0));
         yield return ("grey", _grey.Count, _grey.Values.Sum(r => (long)r.Width * r.Height * 4));
     }
@@ -176,7 +176,13 @@ internal sealed class TextureCache(GraphicsDevice device)
 
     private AtlasGroup Group(string name)
     {
-        if (!_groups.TryGetValue(name, out var group)) _groups[name] = group = new AtlasGroup();
+        if (_groups.TryGetValue(name, out var group)) return group;
+        _groups[name] = group = new AtlasGroup();
+        // The white square lives in the shared group's first page: it moves with it.
+        group.PageGrown = (old, page) =>
+        {
+            if (_white is { } white && white.Texture == old) _white = white with { Texture = page };
+        };
         return group;
     }
 
@@ -234,39 +240,61 @@ internal sealed class TextureCache(GraphicsDevice device)
         public long LastUsed { get; set; } = lastUsed;
     }
 
-    /// <summary>Atlas pages of one group, filled shelf by shelf.</summary>
+    /// <summary>
+    /// Atlas pages of one group. A group's first page starts small and doubles as it fills (a screen that shows
+    /// one picture of a theme holds a 256² page, not a 1024² one); once a page is at full size the next one
+    /// starts there.
+    /// </summary>
     private sealed class AtlasGroup
     {
-        private int _shelfX = PageSize;
-        private int _shelfY;
-        private int _shelfHeight;
+        private const int FirstPageSide = 256;
+
+        private AtlasPacker? _packer;
 
         public List<Texture2D> Pages { get; } = new();
         public List<Sprite> Sprites { get; } = new();
         public long LastUsed { get; set; } = Environment.TickCount64;
+
+        /// <summary>Pixels the group's pages hold (for the memory report).</summary>
+        public long Bytes => Pages.Sum(p => (long)p.Width * p.Height * 4);
+
+        /// <summary>Called with the page that replaced a smaller one, so regions on the old page can move.</summary>
+        public Action<Texture2D, Texture2D>? PageGrown { get; set; }
 
         /// <summary>Shelf packing with a two-pixel border copied from the sprite's edge, against bleeding when scaled.</summary>
         public TextureRegion Place(GraphicsDevice device, PixelImage image)
         {
             var w = image.Width + Pad * 2;
             var h = image.Height + Pad * 2;
-            if (_shelfX + w > PageSize)
+            var spot = _packer?.Place(w, h);
+            if (spot == null)
             {
-                _shelfY += _shelfHeight;
-                _shelfX = 0;
-                _shelfHeight = 0;
+                // A group that filled a whole page goes on at full size.
+                _packer = new AtlasPacker(Pages.Count == 0 ? FirstPageSide : PageSize, PageSize);
+                spot = _packer.Place(w, h) ?? throw new InvalidOperationException($"A {image.Width}×{image.Height} picture does not fit an atlas page");
+                Pages.Add(new Texture2D(device, _packer.Side, _packer.Side, false, SurfaceFormat.Color));
             }
-            if (Pages.Count == 0 || _shelfY + h > PageSize)
-            {
-                Pages.Add(new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color));
-                _shelfX = _shelfY = _shelfHeight = 0;
-            }
+            if (Pages[^1].Width < _packer!.Side) Grow(device, _packer.Side);
             var page = Pages[^1];
-            page.SetData(0, new XRectangle(_shelfX, _shelfY, w, h), Extrude(image), 0, w * h * 4);
-            var region = new TextureRegion(page, new XRectangle(_shelfX + Pad, _shelfY + Pad, image.Width, image.Height));
-            _shelfX += w;
-            _shelfHeight = Math.Max(_shelfHeight, h);
-            return region;
+            var (x, y) = spot.Value;
+            page.SetData(0, new XRectangle(x, y, w, h), Extrude(image), 0, w * h * 4);
+            return new TextureRegion(page, new XRectangle(x + Pad, y + Pad, image.Width, image.Height));
+        }
+
+        /// <summary>The last page's pixels move to the top-left of a larger page; the sprites on it follow.</summary>
+        private void Grow(GraphicsDevice device, int side)
+        {
+            var old = Pages[^1];
+            var pixels = new byte[old.Width * old.Height * 4];
+            old.GetData(pixels);
+            var page = new Texture2D(device, side, side, false, SurfaceFormat.Color);
+            page.SetData(0, new XRectangle(0, 0, old.Width, old.Height), pixels, 0, pixels.Length);
+            Pages[^1] = page;
+            foreach (var sprite in Sprites)
+                if (sprite.HostTexture is TextureRegion region && region.Texture == old)
+                    sprite.AttachHostTexture(region with { Texture = page }, sprite.Width, sprite.Height);
+            PageGrown?.Invoke(old, page);
+            old.Dispose();
         }
     }
 

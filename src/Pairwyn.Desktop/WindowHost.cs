@@ -484,9 +484,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     /// <summary>Resizes the window as a player dragging its corner would (the driver's window-size).</summary>
     public void ResizeWindow(int width, int height) => SdlWindow.SDL_SetWindowSize(Window.Handle, width, height);
 
-    /// <summary>Moves the window's top-left corner to a screen point, past the edges too (the driver's window-move).</summary>
+    /// <summary>Where the process's memory goes (the driver's memory command).</summary>
     public string DescribeMemory() => MemoryReport.Describe(_textures, _fonts is { IsCompletedSuccessfully: true } fonts ? fonts.Result : null);
 
+    /// <summary>Moves the window's top-left corner to a screen point, past the edges too (the driver's window-move).</summary>
     public void MoveWindow(int x, int y) => SdlWindow.SDL_SetWindowPosition(Window.Handle, x, y);
 
     public bool Screenshot(string path)

@@ -10,6 +10,12 @@ public sealed record WavData(byte[] Pcm, int SampleRate, int Channels)
     public double DurationSeconds => (double)FrameCount / SampleRate;
 }
 
+/// <summary>Where a WAV file's samples lie: long tracks are streamed from the file rather than read whole.</summary>
+public readonly record struct WavLayout(int SampleRate, int Channels, long DataStart, long DataLength)
+{
+    public int BytesPerFrame => 2 * Channels;
+}
+
 /// <summary>
 /// Our own small reader and writer for the one WAV flavour we ship: 16-bit PCM, mono or stereo.
 /// The reader walks the RIFF chunks (skipping any it does not need, such as LIST or fact) and
@@ -45,35 +51,61 @@ public static class WavFile
 
     public static WavData Read(ReadOnlySpan<byte> file)
     {
-        if (file.Length < 12 || !HasId(file, 0, "RIFF") || !HasId(file, 8, "WAVE"))
+        var layout = Locate(file, file.Length);
+        return new WavData(file.Slice((int)layout.DataStart, (int)layout.DataLength).ToArray(), layout.SampleRate, layout.Channels);
+    }
+
+    // Chunks before the samples are small in every file we ship (fmt, perhaps LIST or fact).
+    private const int HeaderReach = 64 * 1024;
+
+    /// <summary>The format and the span of samples of a file, reading only its chunk headers; failures as in <see cref="ReadPlayable"/>.</summary>
+    public static WavLayout ReadLayout(string path)
+    {
+        try
+        {
+            using var file = File.OpenRead(path);
+            var head = new byte[(int)Math.Min(file.Length, HeaderReach)];
+            file.ReadExactly(head);
+            return Locate(head, file.Length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
+    }
+
+    /// <summary>Walks the chunks of a file's first bytes (<paramref name="head"/>) to its samples, which may run past them.</summary>
+    private static WavLayout Locate(ReadOnlySpan<byte> head, long fileLength)
+    {
+        if (head.Length < 12 || !HasId(head, 0, "RIFF") || !HasId(head, 8, "WAVE"))
             throw new InvalidDataException("not a RIFF/WAVE file");
 
         int channels = 0, sampleRate = 0, blockAlign = 0;
         var haveFormat = false;
-        var position = 12;
-        while (position + 8 <= file.Length)
+        long position = 12;
+        while (position + 8 <= head.Length)
         {
-            var size = BinaryPrimitives.ReadUInt32LittleEndian(file.Slice(position + 4, 4));
+            var at = (int)position;
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(head.Slice(at + 4, 4));
             var bodyStart = position + 8;
             // Writers that stream (or files cut short) state more than is there: take what is there.
-            var available = (int)Math.Min(size, (uint)(file.Length - bodyStart));
-            var body = file.Slice(bodyStart, available);
+            var available = Math.Min(size, fileLength - bodyStart);
 
-            if (HasId(file, position, "fmt "))
+            if (HasId(head, at, "fmt "))
             {
-                ReadFormat(body, out channels, out sampleRate, out blockAlign);
+                ReadFormat(head.Slice((int)bodyStart, (int)Math.Min(available, head.Length - bodyStart)), out channels, out sampleRate, out blockAlign);
                 haveFormat = true;
             }
-            else if (HasId(file, position, "data"))
+            else if (HasId(head, at, "data"))
             {
                 if (!haveFormat) throw new InvalidDataException("data chunk before the fmt chunk");
                 var wholeFrames = available / blockAlign * blockAlign;
                 if (wholeFrames == 0) throw new InvalidDataException("no samples");
-                return new WavData(body[..wholeFrames].ToArray(), sampleRate, channels);
+                return new WavLayout(sampleRate, channels, bodyStart, wholeFrames);
             }
 
             // Chunks are padded to an even length.
-            position = (int)Math.Min((long)bodyStart + size + (size & 1), file.Length);
+            position = Math.Min(bodyStart + size + (size & 1), fileLength);
         }
         throw new InvalidDataException(haveFormat ? "no data chunk" : "no fmt chunk");
     }

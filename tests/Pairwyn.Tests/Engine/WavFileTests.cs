@@ -77,6 +77,34 @@ public sealed class WavFileTests
     {
         var error = Assert.Throws<InvalidDataException>(() => WavFile.Read(file));
         Assert.False(string.IsNullOrEmpty(error.Message), why);
+        // A streamed track is refused for the same reason before it starts.
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder.PathOf("bad.wav"), file);
+        Assert.Equal(error.Message, Assert.Throws<InvalidDataException>(() => WavFile.ReadLayout(folder.PathOf("bad.wav"))).Message);
+    }
+
+    public static TheoryData<string> StreamedFiles => new() { "chunks", "cut", "music" };
+
+    [Theory]
+    [MemberData(nameof(StreamedFiles))]
+    public void A_streamed_track_reads_from_its_file_the_samples_a_whole_read_gives(string which)
+    {
+        using var folder = new TempFolder();
+        var path = folder.PathOf("track.wav");
+        var data = new byte[] { 1, 0, 2, 0, 3, 0, 4, 0 };
+        var file = which switch
+        {
+            "chunks" => Riff(("LIST", "INFOx"u8.ToArray()), ("fmt ", Format(1, 2, 16000, 16)), ("data", data)),
+            "cut" => WavFile.WritePcm16(Enumerable.Range(0, 100).Select(i => (short)i).ToArray(), 22050, 2)[..^3],
+            _ => File.ReadAllBytes(Directory.GetFiles(Path.Combine(TestGame.ContentRoot, "Sounds"), "bgm_*.wav").Single()),
+        };
+        File.WriteAllBytes(path, file);
+
+        var layout = WavFile.ReadLayout(path);
+        var whole = WavFile.Read(file);
+
+        Assert.Equal((whole.SampleRate, whole.Channels), (layout.SampleRate, layout.Channels));
+        Assert.Equal(whole.Pcm, file.AsSpan((int)layout.DataStart, (int)layout.DataLength).ToArray());
     }
 
     private static short[] Samples(byte[] pcm) =>
