@@ -33,6 +33,10 @@ public static class ScreenTour
         var stops = new List<Stop>
         {
             new("home", () => CloseAllBut(nameof(PanelHome)), IsBase: true),
+            // The house ads, drawn above every screen: the banner over home, then each full-screen card.
+            Pop("house-ad banner over home", () => Ads.ShowBanner(HouseAdCard.All[0])),
+            Pop("house-ad interstitial", () => Ads.ShowInterstitial(HouseAdCard.All[1 % HouseAdCard.All.Count], 5, () => { }, ClearAds)),
+            Pop("house-ad rewarded video", () => Ads.ShowRewarded(HouseAdCard.All[2 % HouseAdCard.All.Count], 15, () => { }, ClearAds)),
             Pop("PanelPopSetting", () => Panels.OpenUI<PanelPopSetting>(UILevel.PopUI)),
             Pop("PanelPopVIP", () => Panels.OpenUI<PanelPopVIP>(UILevel.PopUI)),
             Pop("PanelPopLuckyDraw", () => Panels.OpenUI<PanelPopLuckyDraw>(UILevel.PopUI)),
@@ -83,16 +87,6 @@ public static class ScreenTour
                 Settle: 1.5, Then: () => ShownNode("PanelLevelFail/BtnGameHeart"), AfterLabel: "PanelLevelFail defeat " + kind));
         stops.Add(Pop("PanelPopHeart over the level", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopHeart)));
         stops.Add(Pop("PanelPopLogin", () => Panels.OpenUI<PanelPopLogin>(UILevel.PopUI)));
-
-        // The house ads, drawn above every screen: the banner over home, then each full-screen card.
-        stops.Add(new("house-ad banner over home", () =>
-        {
-            foreach (var name in Panels.Registry.Keys.ToList()) Panels.CloseUI(name);
-            PlayScreens.OpenHome();
-            Ads.ShowBanner(HouseAdCard.All[0]);
-        }, IsBase: true));
-        stops.Add(Pop("house-ad interstitial", () => Ads.ShowInterstitial(HouseAdCard.All[1 % HouseAdCard.All.Count], 5, () => { }, ClearAds)));
-        stops.Add(Pop("house-ad rewarded video", () => Ads.ShowRewarded(HouseAdCard.All[2 % HouseAdCard.All.Count], 15, () => { }, ClearAds)));
         return stops;
     }
 
