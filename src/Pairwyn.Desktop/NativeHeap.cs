@@ -13,6 +13,30 @@ internal static class NativeHeap
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int MallocTrim(nuint pad);
 
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallOpt(int parameter, int value);
+
+    private const int MmapThreshold = -3;
+
+    /// <summary>
+    /// Called first thing: blocks of 128 KB and more (textures, decoded pictures, glyph pages) get pages of
+    /// their own that go back to the system when freed. By default glibc raises that threshold to the
+    /// largest block freed so far, so after the first decoded backdrop every texture lands inside the heap
+    /// and the heap stays as large as its busiest moment.
+    /// </summary>
+    public static void Configure()
+    {
+        if (_unavailable || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallOpt(MmapThreshold, 128 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+        }
+    }
+
     public static void Trim()
     {
         if (_unavailable || !OperatingSystem.IsLinux()) return;

@@ -53,7 +53,7 @@ internal sealed class TextureCache(GraphicsDevice device)
     public IEnumerable<(string Kind, int Count, long Bytes)> Holdings()
     {
         foreach (var (name, group) in _groups)
-            yield return ("atlas:" + (name.Length == 0 ? "ui" : name), group.Pages.Count, group.Bytes);
+            yield return ($"atlas:{(name.Length == 0 ? "ui" : name)}:{string.Join(",", group.Pages.Select(p => $"{p.Width}x{p.Height}"))}", group.Pages.Count, group.Bytes);
         yield return ("own", _own.Count, _own.Keys.Sum(s => s.HostTexture is TextureRegion r ? (long)r.Width * r.Height * 4 : 0));
         yield return ("grey", _grey.Count, _grey.Values.Sum(r => (long)r.Width * r.Height * 4));
     }
@@ -242,8 +242,8 @@ internal sealed class TextureCache(GraphicsDevice device)
 
     /// <summary>
     /// Atlas pages of one group. A group's first page starts small and doubles as it fills (a screen that shows
-    /// one picture of a theme holds a 256² page, not a 1024² one); once a page is at full size the next one
-    /// starts there.
+    /// three pictures of a theme holds a 512×256 page, not a 1024² one); once a page is at full size the next
+    /// one starts there.
     /// </summary>
     private sealed class AtlasGroup
     {
@@ -272,9 +272,9 @@ internal sealed class TextureCache(GraphicsDevice device)
                 // A group that filled a whole page goes on at full size.
                 _packer = new AtlasPacker(Pages.Count == 0 ? FirstPageSide : PageSize, PageSize);
                 spot = _packer.Place(w, h) ?? throw new InvalidOperationException($"A {image.Width}×{image.Height} picture does not fit an atlas page");
-                Pages.Add(new Texture2D(device, _packer.Side, _packer.Side, false, SurfaceFormat.Color));
+                Pages.Add(new Texture2D(device, _packer.Width, _packer.Height, false, SurfaceFormat.Color));
             }
-            if (Pages[^1].Width < _packer!.Side) Grow(device, _packer.Side);
+            if (Pages[^1].Width != _packer!.Width || Pages[^1].Height != _packer.Height) Grow(device, _packer.Width, _packer.Height);
             var page = Pages[^1];
             var (x, y) = spot.Value;
             page.SetData(0, new XRectangle(x, y, w, h), Extrude(image), 0, w * h * 4);
@@ -282,12 +282,12 @@ internal sealed class TextureCache(GraphicsDevice device)
         }
 
         /// <summary>The last page's pixels move to the top-left of a larger page; the sprites on it follow.</summary>
-        private void Grow(GraphicsDevice device, int side)
+        private void Grow(GraphicsDevice device, int width, int height)
         {
             var old = Pages[^1];
             var pixels = new byte[old.Width * old.Height * 4];
             old.GetData(pixels);
-            var page = new Texture2D(device, side, side, false, SurfaceFormat.Color);
+            var page = new Texture2D(device, width, height, false, SurfaceFormat.Color);
             page.SetData(0, new XRectangle(0, 0, old.Width, old.Height), pixels, 0, pixels.Length);
             Pages[^1] = page;
             foreach (var sprite in Sprites)

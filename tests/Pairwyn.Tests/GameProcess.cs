@@ -11,19 +11,25 @@ public static class GameProcess
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Pairwyn.dll");
 
     /// <summary>
+    /// A published build to run instead of the one built with the tests (PAIRWYN_TEST_GAME=path of its
+    /// executable), so the same scripts prove the build players get.
+    /// </summary>
+    private static string? PublishedGame => Environment.GetEnvironmentVariable("PAIRWYN_TEST_GAME") is { Length: > 0 } path ? Path.GetFullPath(path) : null;
+
+    /// <summary>
     /// Runs the game to its end. The limit is far above any script's own length: it only catches a
     /// game that hangs, since a loaded machine may take several times as long as an idle one.
     /// </summary>
     public static (int ExitCode, string Output) Run(IEnumerable<string> args, int timeoutSeconds = 300,
         IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(PublishedGame ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(GameDll);
+        if (PublishedGame == null) start.ArgumentList.Add(GameDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         // No sound card on test machines: a silent OpenAL device keeps audio code paths alive.
         start.Environment["ALSOFT_DRIVERS"] = "null";

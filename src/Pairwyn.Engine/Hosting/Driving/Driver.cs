@@ -406,11 +406,11 @@ public sealed class Driver
     private void Dump(DriverLine line)
     {
         var file = Arg(line, 0);
-        var nodes = new List<object>();
+        var nodes = new List<DumpedNode>();
         Collect(Stage.Root, nodes);
         try
         {
-            File.WriteAllText(file, JsonSerializer.Serialize(nodes, new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+            File.WriteAllText(file, JsonSerializer.Serialize(nodes, DumpJson.Nodes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -418,18 +418,12 @@ public sealed class Driver
         }
     }
 
-    private static void Collect(Node node, List<object> into)
+    private static void Collect(Node node, List<DumpedNode> into)
     {
         if (!node.ActiveInHierarchy) return;
         var r = node.WorldRect;
-        into.Add(new
-        {
-            path = node.Path,
-            active = node.ActiveInHierarchy,
-            text = node.GetComponent<Text>()?.Value,
-            rect = new[] { Round(r.X), Round(r.Y), Round(r.Width), Round(r.Height) },
-            sprite = node.GetComponent<Image>()?.SpriteName,
-        });
+        into.Add(new DumpedNode(node.Path, node.ActiveInHierarchy, node.GetComponent<Text>()?.Value,
+            [Round(r.X), Round(r.Y), Round(r.Width), Round(r.Height)], node.GetComponent<Image>()?.SpriteName));
         foreach (var child in node.Children) Collect(child, into);
     }
 

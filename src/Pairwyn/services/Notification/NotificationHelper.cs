@@ -17,7 +17,6 @@ public sealed class NotificationHelper
 {
     private const string Tag = "NotificationHelper";
     private const float DueCheckSeconds = 10f;
-    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
     private readonly Lifetime _lifetime = new();
     private readonly List<ScheduledNotification> _schedule = new();
     private bool _isInit;
@@ -109,7 +108,7 @@ public sealed class NotificationHelper
     private void Save()
     {
         // A folder that takes no writes is left as it is; the schedule then lives for this run only.
-        var text = JsonSerializer.Serialize(_schedule, JsonOptions);
+        var text = JsonSerializer.Serialize(_schedule, Pairwyn.Shell.GameJson.Indented.ListScheduledNotification);
         Platform.Current.DataFolder.TryWrite(SchedulePath, () => AtomicFile.WriteAllText(SchedulePath, text));
     }
 

@@ -89,7 +89,7 @@ public sealed class AnalyticManager
         }
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in fields) map[key] = value;
-        var referrer = MobleInfoTool.Instance.UUID + "_" + JsonSerializer.Serialize(map);
+        var referrer = MobleInfoTool.Instance.UUID + "_" + JsonSerializer.Serialize(map, Pairwyn.Shell.GameJson.Default.DictionaryStringString);
         var form = new FormUrlEncodedContent([new("packagename", AppInfo.PackageName), new("referrer", referrer)]);
         NetworkTool.SendPostRequest(endpoint.AbsoluteUri, form,
             answer => log.Debug(Tag, answer == null ? "install referrer not posted" : "install referrer posted: " + answer.result));

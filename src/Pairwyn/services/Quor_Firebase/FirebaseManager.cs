@@ -37,7 +37,7 @@ public sealed class FirebaseManager
             {
                 [FirebaseKey.interstitial_ad_scene] = GameConfig.AD_Interstitial_Show_Level,
                 [FirebaseKey.interstitial_ad_interval] = 60,
-                [FirebaseKey.UPDATE_WINDOW] = JsonSerializer.Serialize(new Dictionary<string, string> { [UpdateVersionKey] = AppVersion.Installed }),
+                [FirebaseKey.UPDATE_WINDOW] = JsonSerializer.Serialize(new Dictionary<string, string> { [UpdateVersionKey] = AppVersion.Installed }, Pairwyn.Shell.GameJson.Default.DictionaryStringString),
                 [FirebaseKey.GDPR_POPUP] = false,
             });
             queue.Enqueue(() =>
