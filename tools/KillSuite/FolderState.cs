@@ -17,13 +17,29 @@ internal sealed class FolderState
     /// </summary>
     public static readonly string[] StoreFiles = ["store-ledger.json", "receipt.json"];
 
-    // Initialised after the store's files, which it lists.
+    /// <summary>
+    /// The logs, appended to rather than rewritten: a kill may cut the line being written, so only the
+    /// lines before the last are checked for being whole, and what they hold is not compared.
+    /// </summary>
+    public static readonly string[] AppendedFiles =
+    [
+        Path.Combine("Pairwyn", "analytics", "firebase.jsonl"),
+        Path.Combine("Pairwyn", "analytics", "social.jsonl"),
+        Path.Combine("Pairwyn", "analytics", "engine.jsonl"),
+        Path.Combine("Pairwyn", "analytics", "attribution.jsonl"),
+    ];
+
+    // Every file the game writes in its data folder but prefs.db, which is read row by row, and its log,
+    // which is plain text. Initialised after the lists it draws on.
     public static readonly string[] GameFiles =
     [
         Path.Combine("Pairwyn", "Data", "Save", "SaveGame.json"),
         Path.Combine("Pairwyn", "Data", "Theme", "SaveTheme.json"),
+        Path.Combine("Pairwyn", "Data", "Notification", "schedule.json"),
+        "install-id",
         StoreFiles[0],
         StoreFiles[1],
+        .. AppendedFiles,
     ];
 
     public Dictionary<string, string> Prefs { get; } = new(StringComparer.Ordinal);
@@ -69,6 +85,18 @@ internal sealed class FolderState
     {
         if (!File.Exists(path)) return null;
         var text = File.ReadAllText(path);
+        if (path.EndsWith(".jsonl", StringComparison.Ordinal))
+        {
+            var lines = text.Split('\n');
+            foreach (var line in lines.Take(lines.Length - 1))
+            {
+                try { using var _ = JsonDocument.Parse(line); }
+                catch (JsonException e) { return $"{path}: a whole line is not JSON: {e.Message}"; }
+            }
+            return null;
+        }
+        if (path.EndsWith("install-id", StringComparison.Ordinal))
+            return Guid.TryParse(text.Trim(), out _) ? null : $"{path}: not an install id";
         if (path.EndsWith("receipt.json", StringComparison.Ordinal))
         {
             try { return Convert.FromBase64String(text).Length % 16 == 0 ? null : $"{path}: not whole cipher blocks"; }

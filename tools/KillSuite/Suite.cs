@@ -26,8 +26,9 @@ internal sealed class Suite(string work, int seed)
     private Dictionary<string, bool> _sales = new();
 
     // Rewarded videos always ready, so a session can take the lucky wheel's free turn; a receipt key (a
-    // test value, no service behind it), so bought receipts wait in receipt.json as they do offline.
-    private const string SettingsText = "test.rewardedVideos=true\nreceipt.fileKey=kill-suite-key-0123456789abcdefg\n";
+    // test value, no service behind it), so bought receipts wait in receipt.json as they do offline; a
+    // product build, so the analytics logs are written and checked too.
+    private const string SettingsText = "test.rewardedVideos=true\nreceipt.fileKey=kill-suite-key-0123456789abcdefg\ntest.product=true\n";
 
     public Figures Run(int kills)
     {
@@ -58,6 +59,7 @@ internal sealed class Suite(string work, int seed)
     public bool SelfCheck()
     {
         Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(Path.Combine(_dataDir, "settings.txt"), SettingsText);
         var empty = FolderState.Read(_dataDir);
         var run = new GameRun(work, 1);
         File.WriteAllText(run.Script, Sessions.All.Single(s => s.Name == "clear-next").Script(PlayerPosition.Read(_contentRoot, empty.Prefs, SaveGamePath)));
@@ -71,6 +73,7 @@ internal sealed class Suite(string work, int seed)
         var faults = new (string Name, Action Make, Func<int> Counter)[]
         {
             ("a torn theme file", () => File.WriteAllText(ThemePath, File.ReadAllText(ThemePath)[..40]), () => _torn),
+            ("a torn line inside an analytics log", () => TearLogLine(FolderState.AppendedFiles[0]), () => _torn),
             ("an acknowledged gem count lost", () => Sql("UPDATE prefs SET value = value + 1 WHERE key = 'Game_Coin'"), () => _losses),
             ("the highest level moved back", () => Sql("UPDATE prefs SET value = -1 WHERE key = 'Game_Highest_Level'"), () => _backwards),
             ("a file set aside as damaged", () => File.WriteAllText(SaveGamePath + ".corrupt-20260101-000000", "{}"), () => _torn),
@@ -91,6 +94,15 @@ internal sealed class Suite(string work, int seed)
         Directory.Delete(backup, recursive: true);
         Directory.Delete(work, recursive: true);
         return ok;
+    }
+
+    // Cuts a line short in the middle of a log, where a kill cannot leave one (only the last line may be cut).
+    private void TearLogLine(string log)
+    {
+        var path = Path.Combine(_dataDir, log);
+        var lines = File.ReadAllLines(path);
+        lines[0] = lines[0][..(lines[0].Length / 2)];
+        File.WriteAllLines(path, lines);
     }
 
     private (int, int, int, int) Counters() => (_losses, _torn, _backwards, _integrity);
@@ -171,6 +183,8 @@ internal sealed class Suite(string work, int seed)
             if (FolderState.Torn(path) is { } why) { Fail(ref _torn, $"{where}: torn {why}"); continue; }
             // Files written outside the data folder's journal (the store's) can only be checked for being whole.
             if (FolderState.StoreFiles.Contains(Path.GetFileName(path))) continue;
+            // The logs are appended to: a kill may leave a line half written, which the next start carries on from.
+            if (FolderState.AppendedFiles.Any(f => path.EndsWith(f, StringComparison.Ordinal))) continue;
             var want = expected.Files.GetValueOrDefault(path, Pairwyn.Engine.Storage.WriteJournal.Absent);
             // A write under way may have left the new file (whole, checked above) or the old one.
             if (have != want && expected.PendingFile != path)

@@ -107,7 +107,8 @@ internal sealed class PanelGameView
 
     private static void BuildFooter(Node screen, PanelGameView v)
     {
-        var footer = Widgets.Box(screen, "ImgBaseFooterBg", 0, -770, 1080, 260);
+        // High enough that the lowest price badge stays clear of the bottom banner strip.
+        var footer = Widgets.Box(screen, "ImgBaseFooterBg", 0, -750, 1080, 260);
         v.ImgBaseFooterBg = footer;
         v.BtnGameHint = Widgets.IconButton(footer, "BtnGameHint", "btn_short_green", "ic_hint", -400, 0, 190, 170);
         v.BtnGameShuffle = Widgets.IconButton(footer, "BtnGameShuffle", "btn_short_blue", "ic_shuffle", -195, 0, 190, 170);
@@ -117,25 +118,29 @@ internal sealed class PanelGameView
         v.BtnGameMagicBooster.Node.AddComponent(new GuideView(GuideType.EnergyCollect, 0, GuidePopType.RightTop));
     }
 
+    // The booster is the footer's tallest part: its size is what keeps the footer between the board and the banner.
+    private const float BoosterSize = 200;
+
     private static BtnGameMagicBooster BuildBooster(Node footer)
     {
-        var bg = Widgets.Picture(footer, "BtnGameMagicBooster", "panel_bg", 100, 10, 230, 230, color: Colour.FromHex("5b3a8c"), sliced: true);
+        const float k = BoosterSize / 230;
+        var bg = Widgets.Picture(footer, "BtnGameMagicBooster", "panel_bg", 100, 0, BoosterSize, BoosterSize, color: Colour.FromHex("5b3a8c"), sliced: true);
         var booster = bg.Node.AddComponent(new BtnGameMagicBooster { ImgBtnBg = bg });
-        var ball = Widgets.Picture(bg.Node, "ImgEnergyBallBg", "particle_dot", 0, 18, 170, 170, color: Colour.FromHex("2a1a45"), sliced: false);
+        var ball = Widgets.Picture(bg.Node, "ImgEnergyBallBg", "particle_dot", 0, 18 * k, 170 * k, 170 * k, color: Colour.FromHex("2a1a45"), sliced: false);
         booster.ImgEnergyBallBg = ball.Node;
-        booster.ImgEnergyFill = Widgets.Picture(ball.Node, "ImgEnergyFill", "particle_dot", 0, 0, 170, 170, color: Colour.FromHex("b07cff"), sliced: false);
+        booster.ImgEnergyFill = Widgets.Picture(ball.Node, "ImgEnergyFill", "particle_dot", 0, 0, 170 * k, 170 * k, color: Colour.FromHex("b07cff"), sliced: false);
         booster.ImgEnergyFill.FillMethod = FillMethod.Vertical;
         booster.ImgEnergyFill.FillAmount = 0;
-        booster.ImgIcon = Widgets.Picture(ball.Node, "ImgIcon", "particle_star", 0, 0, 110, 110, color: Colour.White.WithAlpha(0.9f), sliced: false).Node;
-        booster.ImgIconFull = Widgets.Picture(ball.Node, "ImgIconFull", "ic_star", 0, 0, 120, 120, sliced: false).Node;
+        booster.ImgIcon = Widgets.Picture(ball.Node, "ImgIcon", "particle_star", 0, 0, 110 * k, 110 * k, color: Colour.White.WithAlpha(0.9f), sliced: false).Node;
+        booster.ImgIconFull = Widgets.Picture(ball.Node, "ImgIconFull", "ic_star", 0, 0, 120 * k, 120 * k, sliced: false).Node;
         booster.ImgIconFull.SetActive(false);
         booster.EffEnergyExtruding = HiddenEffect(bg.Node, "effenergyextruding", "EffEnergyExtruding");
         booster.EffEnergyAdded = HiddenEffect(bg.Node, "effenergyadded", "EffEnergyAdded");
         booster.EffEnergyReady = HiddenEffect(bg.Node, "effenergyready", "EffEnergyReady");
-        var lockBg = Widgets.Picture(bg.Node, "ImgLockBg", "panel_bg", 0, 0, 230, 230, color: Colour.FromHex("3b3040").WithAlpha(0.85f), sliced: true);
+        var lockBg = Widgets.Picture(bg.Node, "ImgLockBg", "panel_bg", 0, 0, BoosterSize, BoosterSize, color: Colour.FromHex("3b3040").WithAlpha(0.85f), sliced: true);
         booster.ImgLockBg = lockBg.Node;
-        Widgets.Picture(lockBg.Node, "ImgLock", "ic_lock", 0, 22, 110, 110, sliced: false);
-        booster.TextLockContent = Widgets.Label(lockBg.Node, "TextLockContent", "", 40, Colour.White, 0, -72, 210, 56, bold: true);
+        Widgets.Picture(lockBg.Node, "ImgLock", "ic_lock", 0, 22 * k, 110 * k, 110 * k, sliced: false);
+        booster.TextLockContent = Widgets.Label(lockBg.Node, "TextLockContent", "", 40, Colour.White, 0, -64, 184, 56, bold: true);
         return booster;
     }
 

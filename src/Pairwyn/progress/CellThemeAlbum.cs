@@ -50,7 +50,7 @@ public sealed class CellThemeAlbum : ScreenComponent
         cell._imgUseFill.PreserveAspect = false;
         cell._imgUseFill.FillMethod = FillMethod.Horizontal;
         // The text is written on the fill, which is its plate once the theme has any progress.
-        cell._textUse = Widgets.Title(cell._imgUseFill.Node, "TextUse", "", 48, WidgetLook.GreyOutline, 0, 4, 240, 90);
+        cell._textUse = Widgets.Title(cell._imgUseFill.Node, "TextUse", "", 48, WidgetLook.GreyOutline, 0, 4, 280 - 2 * Widgets.ButtonTextInset, 90);
         cell._imgLock = Widgets.Picture(use.Node, "ImgLock", "ic_lock", 0, 0, 100, 100).Node;
         return cell;
     }

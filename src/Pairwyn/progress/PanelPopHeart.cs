@@ -133,6 +133,10 @@ public sealed class PanelPopHeart : ScreenPanel<PanelPopHeartData>
         var status = Hearts.HeartStatus;
         _btnRefill.Interactable = status == HeartStatus.Normal;
         _btnUnlimited.Interactable = status != HeartStatus.Unlimit;
+        // Short of gems an offer looks out of reach; a tap still opens the shop.
+        var gems = StatusManager.Instance.Coin;
+        _btnRefill.Affordable = gems >= GameConfig.Game_Heart_Price;
+        _btnUnlimited.Affordable = gems >= GameConfig.Game_Unlimited_Heart_Price;
     }
 
     private void OnBtnCloseClick() => AniUtil.PopHide(_pop.Node, CloseSelf, 0);

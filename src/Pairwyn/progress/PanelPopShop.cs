@@ -56,16 +56,16 @@ public sealed class PanelPopShop : ScreenPanel<PanelPopShopData>
         // Free gems and VIP share the first row as two cards, so the whole shop fits under the bars.
         var top = Stack(Widgets.Box(body, "ImgTopOffers", 0, 0, RowWidth, 250));
         var free = Card(top, "ImgFreeGems", -228, out _textSectionOne);
-        _imgFreeGem = Widgets.Picture(free, "ImgGem", "ic_gem", -60, -8, 70, 70);
-        _textFreeCount = Widgets.Label(free, "TextCount", "", 44, WidgetLook.Ink, 70, -8, 170, 70, bold: true);
+        _imgFreeGem = Widgets.Picture(free, "ImgGem", "ic_gem", -60, CardLineY, 70, 70);
+        _textFreeCount = Widgets.Label(free, "TextCount", "", 44, WidgetLook.Ink, 70, CardLineY, 170, 70, bold: true);
         _textFreeCount.Alignment = TextAnchor.MiddleLeft;
-        _btnFree = ShopLook.PriceButton(free, "BtnFree", 0, -80, 300);
+        _btnFree = CardButton(free, "BtnFree");
 
         var vip = Card(top, "ImgVIP", 228, out _textSectionTwo);
-        Widgets.Picture(vip, "ImgCrown", "img_25_2", -150, -8, 70, 70);
-        _textVIPCount = ShopLook.Count(vip, "ImgGems", "ic_gem", 40, -8, 64, 170);
+        Widgets.Picture(vip, "ImgCrown", "img_25_2", -150, CardLineY, 70, 70);
+        _textVIPCount = ShopLook.Count(vip, "ImgGems", "ic_gem", 40, CardLineY, 64, 170);
         _textVIPCorner = ShopLook.Corner(vip, "ImgCorner", 140, 118, 190);
-        _btnVIP = ShopLook.PriceButton(vip, "BtnVIP", 0, -80, 300);
+        _btnVIP = CardButton(vip, "BtnVIP");
         _btnVIP.BtnColor = BtnIcon_Color.Yellow;
 
         _textSectionThree = Stack(ShopLook.Heading(body, "TextSectionThree", 0, RowWidth).Node).GetComponent<Text>()!;
@@ -80,8 +80,20 @@ public sealed class PanelPopShop : ScreenPanel<PanelPopShopData>
 
         _rowRemoveAds = Stack(ShopLook.Row(body, "ImgRemoveAds", 0, RowWidth, 130));
         Widgets.Picture(_rowRemoveAds, "ImgIcon", "img_16_27", -360, 0, 100, 100);
-        _textRemoveAds = Widgets.Label(_rowRemoveAds, "TextTitle", "", 46, WidgetLook.Ink, -80, 0, 420, 110, bold: true);
+        // The title ends well short of the button: long names ("remove ads" in some languages) would crowd it.
+        _textRemoveAds = Widgets.Label(_rowRemoveAds, "TextTitle", "", 46, WidgetLook.Ink, -95, 0, 410, 110, bold: true);
         _btnRemoveAds = ShopLook.PriceButton(_rowRemoveAds, "BtnRemoveAds", 280, 0);
+    }
+
+    // A card's line (gems, a crown) sits between its two-line heading and its button, clear of both.
+    private const float CardLineY = -4;
+
+    /// <summary>A card's button, a little lower than a row's, so the card's line keeps clear of it.</summary>
+    private static BtnIcon CardButton(Node card, string name)
+    {
+        var button = ShopLook.PriceButton(card, name, 0, -84, 300);
+        button.Node.Size = new Vector2(300, 92);
+        return button;
     }
 
     private static Node Card(Node row, string name, float x, out Text heading)
@@ -116,7 +128,8 @@ public sealed class PanelPopShop : ScreenPanel<PanelPopShopData>
             hints = ShopLook.Count(row, "ImgHints", "ic_hint", -50, -36, 60, 80);
             shuffles = ShopLook.Count(row, "ImgShuffles", "ic_shuffle", 110, -36, 60, 80);
         }
-        var buy = ShopLook.PriceButton(row, "BtnBuy", 300, -8, 240);
+        // Low enough in the row that the corner flag above it keeps clear.
+        var buy = ShopLook.PriceButton(row, "BtnBuy", 300, -16, 240);
         return new Package(kind, row, flag, corner, title, gems, hints, shuffles, buy);
     }
 
@@ -124,7 +137,7 @@ public sealed class PanelPopShop : ScreenPanel<PanelPopShopData>
     {
         var card = ShopLook.Row(parent, name, 0, 430, 180);
         card.LocalPosition = new Vector2(x, 0);
-        var gems = ShopLook.Count(card, "ImgGems", "ic_gem", 0, 40, 76, 200);
+        var gems = ShopLook.Count(card, "ImgGems", "ic_gem", 0, 46, 76, 200);
         var buy = ShopLook.PriceButton(card, "BtnBuy", 0, -44, 300);
         return new GemPack(kind, gems, buy);
     }

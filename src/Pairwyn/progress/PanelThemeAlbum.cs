@@ -69,7 +69,7 @@ public sealed class PanelThemeAlbum : ScreenPanel<PanelThemeAlbumData>
         _btnSortRight = ArrowButton(sortRow, "BtnSortRight", "▶", 400);
         _textSort = Widgets.Title(sortRow, "TextSort", "", 60, WidgetLook.TitleOutline, 0, 0, 560, 100);
 
-        _scroll = new AlbumScroll(Node, "ScrollThemes", 0, -335, 1000, 1090);
+        _scroll = new AlbumScroll(Node, "ScrollThemes", 0, -320, 1000, 1060);
     }
 
     private static Button ArrowButton(Node parent, string name, string arrow, float x)

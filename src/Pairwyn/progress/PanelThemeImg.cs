@@ -69,7 +69,7 @@ public sealed class PanelThemeImg : ScreenPanel<PanelThemeImgData>
         reward.Node.AddComponent(new Pairwyn.Play.GuideView(Pairwyn.Play.GuideType.CollectAward, 0, Pairwyn.Play.GuidePopType.LeftBottom));
         _imgRewardIcon = Widgets.Picture(reward.Node, "ImgRewardIcon", "img_20_3", 0, 6, 100, 100).Node;
 
-        _scroll = new AlbumScroll(Node, "ScrollImgs", 0, -250, 1000, 1380);
+        _scroll = new AlbumScroll(Node, "ScrollImgs", 0, -205, 1000, 1290);
 
         // What the reward gives, over the pictures when asked.
         _imgRewardTips = Widgets.Picture(Node, "ImgRewardTips", "toast_bg", -70, 420, 520, 120).Node;

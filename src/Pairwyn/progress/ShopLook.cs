@@ -40,7 +40,7 @@ internal static class ShopLook
         var button = Widgets.IconButton(row, name, BtnIcon_Color.Green, BtnIcon_Size.Short, "", null, x, y);
         button.Node.Size = new System.Numerics.Vector2(width, 104);
         var title = button.Node.Find("TextTitle")!;
-        title.Size = new System.Numerics.Vector2(width - 40, 70);
+        title.Size = new System.Numerics.Vector2(width - 2 * Widgets.ButtonTextInset, 70);
         title.GetComponent<Text>()!.FontSize = 46;
         return button;
     }

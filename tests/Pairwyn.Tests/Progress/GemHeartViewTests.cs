@@ -118,13 +118,31 @@ public class GemHeartViewTests
         Assert.False(pop.BtnUnlimited.Button.Interactable);
     }
 
+    /// <summary>An offer the gems cannot pay for looks as a button that is off (the ash skin), yet stays tappable.</summary>
+    [Theory]
+    [InlineData(250, false, false)]
+    [InlineData(300, true, false)]
+    [InlineData(900, true, true)]
+    public void An_offer_looks_out_of_reach_when_gems_are_short(int gems, bool refillLit, bool unlimitedLit)
+    {
+        using var game = Game(coin: gems);
+        HeartManager.Instance.AddHeart(-1);
+        var pop = OpenHearts(game);
+        foreach (var (button, lit) in new[] { (pop.BtnRefill, refillLit), (pop.BtnUnlimited, unlimitedLit) })
+        {
+            Assert.Equal(lit, !button.Background.SpriteName!.EndsWith("_ash", StringComparison.Ordinal));
+            Assert.Equal(lit, !button.ImgIcon!.Greyscale);
+            Assert.True(button.Button.Interactable);
+        }
+    }
+
     [Fact]
     public void Short_of_gems_the_shop_opens_instead_and_the_pop_up_closes()
     {
         using var game = Game(coin: 250);
         HeartManager.Instance.AddHeart(-1);
         var pop = OpenHearts(game);
-        pop.BtnRefill.Button.Click();
+        Assert.True(game.Host.Tap("PanelPopHeart/ImgPopBg/Body/ImgRefill/BtnRefill"));
         Assert.Equal((250, 4), (StatusManager.Instance.Coin, HeartManager.Instance.Heart));
         Assert.True(pop.IsDestroyed);
         var shop = PanelManager.Instance.GetUI<PanelPopShop>()!;

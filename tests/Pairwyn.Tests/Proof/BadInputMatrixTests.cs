@@ -64,9 +64,9 @@ public class BadInputMatrixTests
             var kept = Assert.Single(aside);
             if (damaged == null) Assert.True(Directory.Exists(Path.Combine(kept, "inside")));
             else if (file != Prefs) Assert.Equal(damaged, File.ReadAllBytes(kept));
-            // Said as an error that names the file.
+            // Said as an error that names the file by its full path, and where it was set aside.
             Assert.Contains(File.ReadAllLines(Path.Combine(data, GameBoot.LogFileName)),
-                line => line.Contains("error: ", StringComparison.Ordinal) && line.Contains(Path.GetFileName(path), StringComparison.Ordinal));
+                line => line.Contains("error: ", StringComparison.Ordinal) && line.Contains(path, StringComparison.Ordinal) && line.Contains(kept, StringComparison.Ordinal));
         }
         // A settings or remote configuration file that is a folder is no configuration: the defaults hold.
         else if (damage == Damage.Directory && file is not (SettingsFile or RemoteConfig))

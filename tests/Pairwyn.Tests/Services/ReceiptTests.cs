@@ -147,8 +147,10 @@ public class ReceiptTests
         using var game = new StoreGame(g => File.WriteAllText(Path.Combine(g.DataDir, "receipt.json"), "bm90IGEgcmVjZWlwdCBmaWxl"), untilHome: true,
             ("receipt.fileKey", ReceiptServiceFixture.FileKey), ("receipt.requestHead", "https://127.0.0.1:1/"));
         game.RunUntil(() => Directory.GetFiles(game.DataDir, "receipt.json.corrupt-*").Length == 1);
-        Assert.Single(Directory.GetFiles(game.DataDir, "receipt.json.corrupt-*"));
-        Assert.Contains(game.Game.Game.Platform.Log.Recent, l => l.Contains("receipt file could not be read"));
+        var aside = Assert.Single(Directory.GetFiles(game.DataDir, "receipt.json.corrupt-*"));
+        // The error names both files by their full paths, where a player would look for them.
+        var receipts = Path.GetFullPath(Path.Combine(game.DataDir, "receipt.json"));
+        Assert.Contains(game.Game.Game.Platform.Log.Recent, l => l.Contains("the receipt file " + receipts + " could not be read") && l.Contains(Path.GetFullPath(aside)));
         Assert.NotNull(game.Game.Home);
         Assert.Equal(0, game.KeptCount());
     }

@@ -23,11 +23,11 @@ public static class InstallId
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Platform.Current.Log.Error(nameof(InstallId), "install id not readable, a new one is made: " + e.Message);
+            Platform.Current.Log.Error(nameof(InstallId), "the install id " + path + " cannot be read, a new one is made: " + e.Message);
         }
         var made = Guid.NewGuid().ToString("D");
         // A folder that takes no writes is left as it is: this run keeps its id in memory only.
-        Platform.Current.DataFolder.TryWrite(FileName, () => AtomicFile.WriteAllText(path, made));
+        Platform.Current.DataFolder.TryWrite(path, () => AtomicFile.WriteAllText(path, made));
         return made;
     }
 }

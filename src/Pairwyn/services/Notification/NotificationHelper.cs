@@ -109,7 +109,7 @@ public sealed class NotificationHelper
     {
         // A folder that takes no writes is left as it is; the schedule then lives for this run only.
         var text = JsonSerializer.Serialize(_schedule, Pairwyn.Shell.GameJson.Indented.ListScheduledNotification);
-        Platform.Current.DataFolder.TryWrite("schedule.json", () => AtomicFile.WriteAllText(SchedulePath, text));
+        Platform.Current.DataFolder.TryWrite(SchedulePath, () => AtomicFile.WriteAllText(SchedulePath, text));
     }
 
     private static string Format(DateTime time) => time.ToString(GameConfig.Date_Format, CultureInfo.InvariantCulture);

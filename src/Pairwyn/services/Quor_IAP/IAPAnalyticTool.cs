@@ -195,7 +195,7 @@ public sealed class IAPAnalyticTool
             var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
             try { File.Move(path, aside, overwrite: true); }
             catch (IOException) { }
-            _platform.Log.Error(Tag, "the receipt file could not be read (" + e.GetType().Name + "); set aside as " + Path.GetFileName(aside));
+            _platform.Log.Error(Tag, "the receipt file " + path + " could not be read (" + e.GetType().Name + "); set aside as " + aside);
             return new List<ReceiptData>();
         }
     }
@@ -243,7 +243,7 @@ public sealed class IAPAnalyticTool
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    _platform.Log.Error(Tag, "the receipt file could not be updated: " + e.GetType().Name);
+                    _platform.Log.Error(Tag, "the receipt file " + ReceiptPath + " could not be updated: " + e.GetType().Name);
                 }
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }

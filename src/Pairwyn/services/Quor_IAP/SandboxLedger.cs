@@ -59,7 +59,7 @@ public sealed class SandboxLedger
         if (Directory.Exists(_path))
         {
             var folder = Pairwyn.Engine.Storage.DamagedFile.SetAside(_path, DateTime.UtcNow);
-            _logError("the store ledger " + _path + " was a folder and was set aside as " + Path.GetFileName(folder));
+            _logError("the store ledger " + _path + " was a folder and was set aside as " + folder);
             return new List<LedgerEntry>();
         }
         if (!File.Exists(_path)) return new List<LedgerEntry>();
@@ -71,7 +71,7 @@ public sealed class SandboxLedger
         {
             var aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
             File.Move(_path, aside, overwrite: true);
-            _logError("the store ledger could not be read and was set aside as " + Path.GetFileName(aside) + ": " + e.GetType().Name);
+            _logError("the store ledger " + _path + " could not be read and was set aside as " + aside + ": " + e.GetType().Name);
             return new List<LedgerEntry>();
         }
     }

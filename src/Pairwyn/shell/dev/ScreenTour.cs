@@ -5,6 +5,7 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Play;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Services.VESK_AD;
 
 namespace Pairwyn.Shell;
 
@@ -32,6 +33,10 @@ public static class ScreenTour
         var stops = new List<Stop>
         {
             new("home", () => CloseAllBut(nameof(PanelHome)), IsBase: true),
+            // The house ads, drawn above every screen: the banner over home, then each full-screen card.
+            Pop("house-ad banner over home", () => Ads.ShowBanner(HouseAdCard.All[0])),
+            Pop("house-ad interstitial", () => Ads.ShowInterstitial(HouseAdCard.All[1 % HouseAdCard.All.Count], 5, () => { }, ClearAds)),
+            Pop("house-ad rewarded video", () => Ads.ShowRewarded(HouseAdCard.All[2 % HouseAdCard.All.Count], 15, () => { }, ClearAds)),
             Pop("PanelPopSetting", () => Panels.OpenUI<PanelPopSetting>(UILevel.PopUI)),
             Pop("PanelPopVIP", () => Panels.OpenUI<PanelPopVIP>(UILevel.PopUI)),
             Pop("PanelPopLuckyDraw", () => Panels.OpenUI<PanelPopLuckyDraw>(UILevel.PopUI)),
@@ -85,6 +90,16 @@ public static class ScreenTour
         return stops;
     }
 
+    // The tour's own ad views, apart from the ad network's: showing them asks nothing of the network's pacing.
+    private static readonly HouseAdViews Ads = new();
+
+    /// <summary>Takes down the ads a stop showed.</summary>
+    public static void ClearAds()
+    {
+        Ads.HideBanner();
+        if (Ads.Overlay is { IsDestroyed: false } overlay) overlay.Destroy();
+    }
+
     private static Stop Pop(string label, Action open) => new(label, open);
 
     private static ThemeData StartTheme => ThemeManager.Instance.ThemeDataList[GameConfig.Theme_Start_Id];
@@ -106,6 +121,7 @@ public static class ScreenTour
         public void Open(Stop stop)
         {
             _base ??= Panels.Registry.Keys.ToList();
+            ClearAds();
             foreach (var name in Panels.Registry.Keys.Except(_base).ToList()) Panels.CloseUI(name);
             stop.Open();
             if (stop.IsBase) _base = Panels.Registry.Keys.ToList();

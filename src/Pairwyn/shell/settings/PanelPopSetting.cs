@@ -21,13 +21,18 @@ public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
 {
     public const int SignInGift = 200;
 
-    // Pictures of the shipped card art: a note for music, a speaker for sound. Off shows them grey.
+    // Pictures of the shipped card art: a note for music, a speaker for sound. Off shows them grey and struck through.
     private const string MusicSprite = "img_13_0";
     private const string SoundSprite = "img_13_21";
+
+    private static readonly Colour SwitchOn = Colour.FromHex("43b94a");
+    private static readonly Colour SwitchOff = Colour.FromHex("8c8c96");
 
     private PopBase _pop = null!;
     private BtnIcon _btnPopMusic = null!;
     private BtnIcon _btnPopSound = null!;
+    private AudioSwitch _musicSwitch = null!;
+    private AudioSwitch _soundSwitch = null!;
     private BtnIcon _btnPopGuide = null!;
     private BtnIcon _btnPopRestore = null!;
     private BtnIcon _btnPrivacy = null!;
@@ -38,21 +43,29 @@ public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
 
     protected internal override void BuildView()
     {
-        _pop = Widgets.PopFrame(Node, "", 940, 1340);
+        // As tall as its six rows and the version line, the first row just under the ribbon.
+        _pop = Widgets.PopFrame(Node, "", 940, 1120);
         _pop.TextContent!.Node.SetActive(false);
         var body = _pop.Body!;
-        _btnPopMusic = Row(body, "BtnPopMusic", BtnIcon_Color.Blue, MusicSprite, 375);
-        _btnPopSound = Row(body, "BtnPopSound", BtnIcon_Color.Blue, SoundSprite, 225);
-        _btnPopGuide = Row(body, "BtnPopGuide", BtnIcon_Color.Green, "img_21_18", 75);
-        _btnPopRestore = Row(body, "BtnPopRestore", BtnIcon_Color.Yellow, "img_21_24", -75);
-        _btnPrivacy = Row(body, "BtnPrivacy", BtnIcon_Color.Blue, "img_21_2", -225);
-        _btnPopApple = Row(body, "BtnPopApple", BtnIcon_Color.Grey, null, -375);
-        _btnPopFacebook = Row(body, "BtnPopFacebook", BtnIcon_Color.Blue, "img_21_15", -375);
-        _imgFacebookGift = Widgets.Picture(_btnPopFacebook.Node, "ImgFacebookGift", "img_20_3", RowWidth / 2 - 10, 50, 84, 84).Node;
-        _textPopVersion = Widgets.Label(body, "TextPopVersion", "", 36, WidgetLook.SoftInk, 0, -480, 600, 56);
+        _btnPopMusic = Row(body, "BtnPopMusic", BtnIcon_Color.Blue, MusicSprite, RowY(0));
+        _btnPopSound = Row(body, "BtnPopSound", BtnIcon_Color.Blue, SoundSprite, RowY(1));
+        _btnPopGuide = Row(body, "BtnPopGuide", BtnIcon_Color.Green, "img_21_18", RowY(2));
+        _btnPopRestore = Row(body, "BtnPopRestore", BtnIcon_Color.Yellow, "img_21_24", RowY(3));
+        _btnPrivacy = Row(body, "BtnPrivacy", BtnIcon_Color.Blue, "img_21_2", RowY(4));
+        _btnPopApple = Row(body, "BtnPopApple", BtnIcon_Color.Grey, null, RowY(5));
+        _btnPopFacebook = Row(body, "BtnPopFacebook", BtnIcon_Color.Blue, "img_21_15", RowY(5));
+        // The gift sits on the button's corner, low enough to stay off the row above.
+        _imgFacebookGift = Widgets.Picture(_btnPopFacebook.Node, "ImgFacebookGift", "img_20_3", RowWidth / 2 - 10, 36, 84, 84).Node;
+        _textPopVersion = Widgets.Label(body, "TextPopVersion", "", 36, WidgetLook.SoftInk, 0, RowY(5) - 115, 600, 56);
+        _musicSwitch = new AudioSwitch(_btnPopMusic);
+        _soundSwitch = new AudioSwitch(_btnPopSound);
     }
 
     private const float RowWidth = 780;
+    private const float FirstRowY = 448;
+    private const float RowStep = 150;
+
+    private static float RowY(int row) => FirstRowY - row * RowStep;
 
     /// <summary>One row: a long button as wide as the pop-up allows.</summary>
     private static BtnIcon Row(Node body, string name, BtnIcon_Color color, string? icon, float y) =>
@@ -104,12 +117,61 @@ public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
 
     private void RefreshAudioIcons()
     {
-        // Off reads as a grey button with a grey picture: the note and speaker are dark either way.
         var audio = Platform.Current.Audio;
-        _btnPopMusic.SetType(BtnIcon_Size.Long, audio.MusicOn ? BtnIcon_Color.Blue : BtnIcon_Color.Grey);
-        _btnPopSound.SetType(BtnIcon_Size.Long, audio.SoundOn ? BtnIcon_Color.Blue : BtnIcon_Color.Grey);
-        _btnPopMusic.ImgIcon!.Greyscale = !audio.MusicOn;
-        _btnPopSound.ImgIcon!.Greyscale = !audio.SoundOn;
+        _musicSwitch.Show(audio.MusicOn);
+        _soundSwitch.Show(audio.SoundOn);
+    }
+
+    /// <summary>Whether music (or sound) is on, plain at a glance: a switch at the button's end, and the picture struck through when off.</summary>
+    public bool MusicShownOn => _musicSwitch.ShownOn;
+    public bool SoundShownOn => _soundSwitch.ShownOn;
+
+    /// <summary>
+    /// The state of an audio button: a switch at its right end, green with its knob to the right when on,
+    /// grey with the knob to the left when off; off also greys the picture and strikes it through in red.
+    /// </summary>
+    private sealed class AudioSwitch
+    {
+        private const float TrackWidth = 124;
+        private const float TrackHeight = 66;
+        private const float KnobSize = 54;
+
+        private readonly BtnIcon _button;
+        private readonly Image _track;
+        private readonly Node _knob;
+        private readonly Node _strike;
+
+        public AudioSwitch(BtnIcon button)
+        {
+            _button = button;
+            var x = RowWidth / 2 - Widgets.ButtonTextInset - TrackWidth / 2;
+            // A white disc drawn wide is a light pill, so the state's colour shows as it is.
+            _track = Widgets.Picture(button.Node, "ImgSwitch", "disc", x, 4, TrackWidth, TrackHeight, sliced: false);
+            _track.PreserveAspect = false;
+            _knob = Widgets.Picture(_track.Node, "ImgSwitchKnob", "disc", 0, 0, KnobSize, KnobSize).Node;
+            // The caption keeps clear of the switch: its box ends where the switch begins.
+            var title = button.TextTitle!.Node;
+            var left = title.LocalPosition.X - title.Size.X / 2;
+            var right = x - TrackWidth / 2 - 16;
+            title.LocalPosition = new Vector2((left + right) / 2, title.LocalPosition.Y);
+            title.Size = new Vector2(right - left, title.Size.Y);
+            var icon = button.ImgIcon!.Node;
+            _strike = icon.AddChild(new Node("ImgStrike")).Place(0, 0, icon.Size.X * 1.1f, 12);
+            _strike.Rotation = -45;
+            _strike.AddComponent(new Image { Color = Colour.FromHex("e8413c"), RaycastTarget = false });
+        }
+
+        public bool ShownOn { get; private set; }
+
+        public void Show(bool on)
+        {
+            ShownOn = on;
+            _track.Color = on ? SwitchOn : SwitchOff;
+            var travel = (TrackWidth - TrackHeight) / 2;
+            _knob.LocalPosition = new Vector2(on ? travel : -travel, 0);
+            _button.ImgIcon!.Greyscale = !on;
+            _strike.SetActive(!on);
+        }
     }
 
     private static void Click() => Platform.Current.Audio.PlaySound("点击");

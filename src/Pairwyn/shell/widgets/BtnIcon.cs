@@ -97,7 +97,7 @@ public class BtnIcon : BtnBase
         _outline = OutlineFor(_color, InitialOutline);
         var list = _size == BtnIcon_Size.Long ? SpriteUtil.Instance.BtnLongSpriteList : SpriteUtil.Instance.BtnShortSpriteList;
         _background = list[(int)_color];
-        if (!_interactable) return;
+        if (!LooksAvailable) return;
         Background.Sprite = _background;
         if (_textTitle != null) _textTitle.OutlineColor = _outline;
     }
@@ -143,18 +143,42 @@ public class BtnIcon : BtnBase
             value &= !_held;
             _interactable = value;
             Button.Interactable = value;
-            if (value)
-            {
-                Background.Sprite = _background;
-                if (_textTitle != null) _textTitle.OutlineColor = _outline;
-                if (_imgIcon != null) _imgIcon.Greyscale = false;
-            }
-            else
-            {
-                Background.Sprite = WidgetLook.Sprite(_size == BtnIcon_Size.Short ? "btn_short_ash" : "btn_long_ash");
-                if (_imgIcon != null) _imgIcon.Greyscale = true;
-                if (_textTitle != null) _textTitle.OutlineColor = WidgetLook.GreyOutline;
-            }
+            ShowLook();
+        }
+    }
+
+    private bool _affordable = true;
+
+    /// <summary>
+    /// A price the player cannot pay now: the button looks off, as one that cannot be used, yet a tap
+    /// still reaches it, so it can lead to where gems are got.
+    /// </summary>
+    public bool Affordable
+    {
+        get => _affordable;
+        set
+        {
+            _affordable = value;
+            ShowLook();
+        }
+    }
+
+    /// <summary>Whether the button looks usable: its colour, or the ash look of one that is off or out of reach.</summary>
+    public bool LooksAvailable => _interactable && _affordable;
+
+    private void ShowLook()
+    {
+        if (LooksAvailable)
+        {
+            Background.Sprite = _background;
+            if (_textTitle != null) _textTitle.OutlineColor = _outline;
+            if (_imgIcon != null) _imgIcon.Greyscale = false;
+        }
+        else
+        {
+            Background.Sprite = WidgetLook.Sprite(_size == BtnIcon_Size.Short ? "btn_short_ash" : "btn_long_ash");
+            if (_imgIcon != null) _imgIcon.Greyscale = true;
+            if (_textTitle != null) _textTitle.OutlineColor = WidgetLook.GreyOutline;
         }
     }
 

@@ -52,6 +52,9 @@ public static class Widgets
         return label;
     }
 
+    /// <summary>How far a button's caption stays from each end of the button: its rounded ends are no room for letters.</summary>
+    public const float ButtonTextInset = 30;
+
     /// <summary>
     /// The standard button: background by colour and size, a title, an optional icon on the left,
     /// a count badge at the top-right corner and a price badge under it (both hidden until asked).
@@ -67,7 +70,7 @@ public static class Widgets
 
         Image? imgIcon = null;
         var titleX = 0f;
-        var titleWidth = width - 60;
+        var titleWidth = width - 2 * ButtonTextInset;
         if (icon != null)
         {
             imgIcon = Picture(node, "ImgIcon", icon, -width / 2 + 70, 6, 92, 92);

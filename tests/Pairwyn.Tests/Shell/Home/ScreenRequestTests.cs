@@ -68,6 +68,41 @@ public class ScreenRequestTests
         }
     }
 
+    /// <summary>
+    /// The rating offer over a level start asks for a star: it shows the five stars to tap (and a star, not a
+    /// gift, as its picture), lights the stars up to the one tapped, waits for a star before Rate works, and
+    /// sends only four or five stars on to the rating page.
+    /// </summary>
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(5, true)]
+    public void The_rating_offer_shows_five_stars_that_rate(int tapped, bool ratingPageOpens)
+    {
+        using var game = AtHome();
+        var browser = Pairwyn.Tests.Services.RecordedBrowser.Use();
+        PlayLevel(game, 21);
+        game.Frames(2);
+        Assert.Equal(nameof(PanelPopGift), game.TopName);
+        const string body = "PanelPopGift/ImgPopBg/Body/";
+        Image Picture(string path) => game.Game.Host.Find(body + path)!.GetComponent<Image>()!;
+        string[] Stars() => Enumerable.Range(1, 5).Select(i => Picture("ImgStars/BtnStar" + i)).Select(s => s.Node.ActiveInHierarchy ? s.SpriteName! : "hidden").ToArray();
+
+        Assert.Equal("ic_star", Picture("ImgPicture").SpriteName);
+        Assert.Equal(Enumerable.Repeat("ic_star_empty", 5), Stars());
+        // Rate waits for a star.
+        Assert.True(game.Tap(body + "BtnDone"));
+        game.Frames(2);
+        Assert.Equal(nameof(PanelPopGift), game.TopName);
+
+        Assert.True(game.Tap(body + "ImgStars/BtnStar" + tapped));
+        game.Frames(1);
+        Assert.Equal(Enumerable.Range(1, 5).Select(i => i <= tapped ? "ic_star" : "ic_star_empty"), Stars());
+        Assert.True(game.Tap(body + "BtnDone"));
+        game.Frames(2);
+        Assert.NotEqual(nameof(PanelPopGift), game.TopName);
+        Assert.Equal(ratingPageOpens, browser.Opened.Count == 1);
+    }
+
     [Fact]
     public void A_screen_asked_for_by_a_name_nobody_registered_fails_loudly()
     {

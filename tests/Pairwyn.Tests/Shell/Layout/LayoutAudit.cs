@@ -23,6 +23,9 @@ internal static class LayoutAudit
     /// <summary>Closest a text's letters may come to a picture beside it (canvas units).</summary>
     public const float MinGap = 4;
 
+    /// <summary>Closest a text's letters may come to a button beside it: the larger shape crowds them sooner.</summary>
+    public const float MinButtonGap = 2 * MinGap;
+
     /// <summary>Where a plate's face ends, for plates whose sprite has more than face (the ribbon's tails).</summary>
     private static readonly Dictionary<string, float> PlateInsets = new(StringComparer.Ordinal)
     {
@@ -56,6 +59,19 @@ internal static class LayoutAudit
         ("TextGuide*", "*", "a tutorial bubble floats over the veiled screen"),
     ];
 
+    /// <summary>
+    /// A button's rounded ends are part of its plate but no room for letters: its caption keeps the margin
+    /// the standard button gives its caption box.
+    /// </summary>
+    private static float PlateInset(string sprite) =>
+        PlateInsets.TryGetValue(sprite, out var inset) ? inset : IsButtonSkin(sprite) ? Pairwyn.Shell.Widgets.ButtonTextInset : 0;
+
+    private static bool IsButtonSkin(string? sprite) =>
+        sprite != null && (sprite.StartsWith("btn_long_", StringComparison.Ordinal) || sprite.StartsWith("btn_short_", StringComparison.Ordinal));
+
+    /// <summary>A skin button that takes taps, whatever is written on it.</summary>
+    private static bool IsButton(Node node) => node.GetComponent<Button>() != null && IsButtonSkin(node.GetComponent<Image>()?.SpriteName);
+
     public sealed record Item(Node Node, Rect Rect, Graphic Graphic, int Screen);
 
     /// <summary>Every fault of what is on screen now, each as one line naming the scene and the nodes.</summary>
@@ -74,7 +90,8 @@ internal static class LayoutAudit
             if (item.Graphic is Text text) CheckText(text, item, faults, scene);
 
         // Plates (pictures with texts or pictures on them) are backgrounds, not widgets of their own.
-        var widgets = items.Where(i => !items.Any(o => o != i && IsAncestor(i.Node, o.Node))).ToList();
+        // A button is a widget all the same, with its caption on it: what sits beside it must keep clear of it.
+        var widgets = items.Where(i => IsButton(i.Node) || !items.Any(o => o != i && IsAncestor(i.Node, o.Node))).ToList();
         for (var a = 0; a < widgets.Count; a++)
         for (var b = a + 1; b < widgets.Count; b++)
         {
@@ -83,6 +100,7 @@ internal static class LayoutAudit
             if (x.Screen != y.Screen && !hud) continue;
             if (IsAncestor(x.Node, y.Node) || IsAncestor(y.Node, x.Node) || Intended(x.Node.Name, y.Node.Name)) continue;
             var gap = x.Graphic is Text || y.Graphic is Text ? MinGap : 0;
+            if (x.Graphic is Text && IsButton(y.Node) || y.Graphic is Text && IsButton(x.Node)) gap = MinButtonGap;
             if (Overlap(x.Rect, y.Rect, gap))
                 faults.Add($"{scene}: {Describe(x)} overlaps {Describe(y)}");
         }
@@ -106,7 +124,7 @@ internal static class LayoutAudit
             var face = up.WorldRect;
             // A caption beside its picture (a home button's name under it) is not written on it.
             if (!face.Contains(text.Node.WorldCenter)) break;
-            var inset = PlateInsets.GetValueOrDefault(plate.SpriteName ?? "", 0) * WorldScale(up);
+            var inset = PlateInset(plate.SpriteName ?? "") * WorldScale(up);
             face = new Rect(face.X + inset, face.Y, face.Width - 2 * inset, face.Height);
             // One case style per kind: captions on buttons and ribbons are capitals.
             if ((plate.SpriteName ?? "").StartsWith("btn_", StringComparison.Ordinal) || plate.SpriteName == "panel_title")

@@ -52,6 +52,7 @@ public class ScreenLayoutTests
                 walk.Open(stop);
                 _game.Advance(stop.Settle);
                 Audit(stop.Label);
+                ClearOfTheBanner(stop.Label);
                 if (stop.Then?.Invoke() is not { } next)
                 {
                     if (stop.AfterLabel != null) _faults.Add($"{stop.Label}: nothing to tap for {stop.AfterLabel}");
@@ -61,6 +62,8 @@ public class ScreenLayoutTests
                 _game.Advance(1);
                 if (stop.AfterLabel != null) Audit(stop.AfterLabel);
             }
+            ScreenTour.ClearAds();
+            _game.Frames(1);
             HouseAds();
             return _faults;
         }
@@ -92,6 +95,53 @@ public class ScreenLayoutTests
                 views.Overlay!.Destroy();
                 _game.Frames(1);
             }
+        }
+
+        /// <summary>
+        /// The banner strip along the bottom covers whatever is under it: nothing the player taps may be there on
+        /// a screen the banner shows over (all but the loading screen, the shop and the VIP offer).
+        /// </summary>
+        private void ClearOfTheBanner(string scene)
+        {
+            if (Panels.TopPanel()?.Node.Name is nameof(PanelPopShop) or nameof(PanelPopVIP)) return;
+            var views = new HouseAdViews();
+            views.ShowBanner(HouseAdCard.All[0]);
+            _game.Frames(1);
+            var strip = views.Banner!.WorldRect;
+            foreach (var node in Tappable(Panels.TopPanel()!.Node))
+                if (node.WorldRect.YMin < strip.YMax && node.WorldRect.YMax > strip.YMin && node.WorldRect.XMin < strip.XMax && node.WorldRect.XMax > strip.XMin)
+                    _faults.Add($"{scene}: {node.Path} [{node.WorldRect.YMin:F0}..{node.WorldRect.YMax:F0}] is under the banner [{strip.YMin:F0}..{strip.YMax:F0}]");
+            views.HideBanner();
+            _game.Frames(1);
+        }
+
+        // Buttons that take taps now, and what is drawn on them (a price badge hanging below a button is part of it);
+        // a scrolled list by its view, which its last row can never leave.
+        private static IEnumerable<Node> Tappable(Node node)
+        {
+            if (!node.ActiveInHierarchy || node.WorldAlpha < 0.05f) yield break;
+            if (node.GetComponent<ScrollView>() != null)
+            {
+                yield return node;
+                yield break;
+            }
+            if (node.GetComponent<Button>() is { Interactable: true })
+            {
+                foreach (var part in Drawn(node)) yield return part;
+                yield break;
+            }
+            foreach (var child in node.Children)
+            foreach (var n in Tappable(child))
+                yield return n;
+        }
+
+        private static IEnumerable<Node> Drawn(Node node)
+        {
+            if (!node.ActiveInHierarchy) yield break;
+            if (node.GetComponent<Image>() is { Sprite: not null } || node.GetComponent<Text>() != null) yield return node;
+            foreach (var child in node.Children)
+            foreach (var n in Drawn(child))
+                yield return n;
         }
 
         private void Audit(string scene) => _faults.AddRange(LayoutAudit.Check(Panels.Root, scene));

@@ -60,15 +60,41 @@ public class SettingsTests
     {
         using var game = OnSettings();
         var prefs = Platform.Current.Prefs;
-        var icon = At(game, "PanelPopSetting/" + button + "/ImgIcon")!.GetComponent<Image>()!;
-        Assert.False(icon.Greyscale);
+        // On: the switch green with its knob to the right, the picture in colour; off: grey, knob left, picture struck through.
+        void ShowsOn(bool on)
+        {
+            var icon = At(game, "PanelPopSetting/" + button + "/ImgIcon")!;
+            Assert.Equal(!on, icon.GetComponent<Image>()!.Greyscale);
+            Assert.Equal(!on, icon.Find("ImgStrike")!.ActiveSelf);
+            var track = At(game, "PanelPopSetting/" + button + "/ImgSwitch")!;
+            Assert.Equal(on, track.GetComponent<Image>()!.Color.G > track.GetComponent<Image>()!.Color.R + 0.2f);
+            Assert.Equal(on, track.Find("ImgSwitchKnob")!.LocalPosition.X > 0);
+        }
+        ShowsOn(true);
 
         Assert.True(Tap(game, "PanelPopSetting/" + button));
         Assert.Equal(0, prefs.GetInt(key, 1));
-        Assert.True(icon.Greyscale);
+        ShowsOn(false);
+        // Opened again, it shows the state it was left in.
+        game.Panels.CloseUI(nameof(PanelPopSetting));
+        game.Frames(1);
+        Assert.True(game.Tap("PanelHome/BtnGameSetting"));
+        game.Advance(0.4);
+        ShowsOn(false);
         Assert.True(Tap(game, "PanelPopSetting/" + button));
         Assert.Equal(1, prefs.GetInt(key, 0));
-        Assert.False(icon.Greyscale);
+        ShowsOn(true);
+    }
+
+    /// <summary>The rows start just under the title ribbon: no empty band above the first one.</summary>
+    [Fact]
+    public void The_first_row_sits_just_under_the_title()
+    {
+        using var game = OnSettings();
+        var ribbon = At(game, "PanelPopSetting/ImgBanner")!.WorldRect;
+        var music = At(game, "PanelPopSetting/BtnPopMusic")!.WorldRect;
+        var gap = ribbon.YMin - music.YMax;
+        Assert.InRange(gap, 0, 60);
     }
 
     [Fact]
