@@ -12,7 +12,11 @@ internal static class MemoryReport
     {
         var text = new StringBuilder();
         var gc = GC.GetGCMemoryInfo();
-        text.AppendLine($"memory managed-heap {Mib(gc.HeapSizeBytes)} committed {Mib(gc.TotalCommittedBytes)} fragmented {Mib(gc.FragmentedBytes)}");
+        // Holes in the oldest generation and the large-object heap are what a long run grows around.
+        var generations = gc.GenerationInfo;
+        text.AppendLine($"memory managed-heap {Mib(gc.HeapSizeBytes)} committed {Mib(gc.TotalCommittedBytes)} fragmented {Mib(gc.FragmentedBytes)}"
+            + $" (gen2 {Mib(generations[2].FragmentationAfterBytes)} large {Mib(generations[3].FragmentationAfterBytes)})"
+            + $" conserve {GC.GetConfigurationVariables().GetValueOrDefault("GCConserveMem")}");
         text.AppendLine($"memory jit methods {System.Runtime.JitInfo.GetCompiledMethodCount()} il-bytes {System.Runtime.JitInfo.GetCompiledILBytes()} assemblies {AppDomain.CurrentDomain.GetAssemblies().Length}");
         if (textures != null)
             foreach (var (kind, count, bytes) in textures.Holdings())
