@@ -26,13 +26,16 @@ internal readonly record struct TextureRegion(Texture2D Texture, XRectangle Boun
 /// have not been drawn for a while are freed (the sprite decodes again if it comes back), so playing
 /// through the themes keeps only what is on screen.
 /// </summary>
-internal sealed class TextureCache(GraphicsDevice device)
+internal sealed class TextureCache(GraphicsDevice device, Func<double> gameSeconds)
 {
     private const int PageSize = 1024;
     private const int MaxAtlasSide = 512;
     private const int Pad = 2;
 
-    /// <summary>Textures unused this long are freed; the sweep for them runs every few seconds.</summary>
+    /// <summary>
+    /// Textures unused this long are freed; the sweep for them runs every few seconds. Both in game time, so
+    /// a game sped up (a driver's time-scale) forgets pictures after as much play as a player's game does.
+    /// </summary>
     private const long EvictAfterMs = 10_000;
     private const long SweepEveryMs = 2_000;
 
@@ -82,7 +85,7 @@ internal sealed class TextureCache(GraphicsDevice device)
 
     public TextureRegion Get(Sprite sprite, bool grey = false)
     {
-        var now = Environment.TickCount64;
+        var now = Now;
         if (sprite.HostTexture is TextureRegion region && _own.TryGetValue(sprite, out var own) && own.Scale < NeededScale(sprite, own.Image))
         {
             // The window grew past the detail this texture was made for.
@@ -122,7 +125,9 @@ internal sealed class TextureCache(GraphicsDevice device)
     }
 
     /// <summary>Marks a sprite's texture as in use this frame without drawing it (it sits in a pre-drawn layer).</summary>
-    public void Touch(Sprite sprite) => Touch(sprite, Environment.TickCount64);
+    public void Touch(Sprite sprite) => Touch(sprite, Now);
+
+    private long Now => (long)(gameSeconds() * 1000);
 
     private void Touch(Sprite sprite, long now)
     {
@@ -133,7 +138,7 @@ internal sealed class TextureCache(GraphicsDevice device)
     /// <summary>Frees what has not been drawn for a while; called once a frame, sweeps every few seconds.</summary>
     public void Sweep()
     {
-        var now = Environment.TickCount64;
+        var now = Now;
         if (now < _nextSweep) return;
         _nextSweep = now + SweepEveryMs;
         var freed = 0;
@@ -177,7 +182,7 @@ internal sealed class TextureCache(GraphicsDevice device)
     private AtlasGroup Group(string name)
     {
         if (_groups.TryGetValue(name, out var group)) return group;
-        _groups[name] = group = new AtlasGroup();
+        _groups[name] = group = new AtlasGroup { LastUsed = Now };
         // The white square lives in the shared group's first page: it moves with it.
         group.PageGrown = (old, page) =>
         {
@@ -253,7 +258,7 @@ internal sealed class TextureCache(GraphicsDevice device)
 
         public List<Texture2D> Pages { get; } = new();
         public List<Sprite> Sprites { get; } = new();
-        public long LastUsed { get; set; } = Environment.TickCount64;
+        public long LastUsed { get; set; }
 
         /// <summary>Pixels the group's pages hold (for the memory report).</summary>
         public long Bytes => Pages.Sum(p => (long)p.Width * p.Height * 4);
@@ -269,8 +274,8 @@ internal sealed class TextureCache(GraphicsDevice device)
             var spot = _packer?.Place(w, h);
             if (spot == null)
             {
-                // A group that filled a whole page goes on at full size.
-                _packer = new AtlasPacker(Pages.Count == 0 ? FirstPageSide : PageSize, PageSize);
+                // A group's next page starts small too: the shared group's late arrivals are a button or two.
+                _packer = new AtlasPacker(FirstPageSide, PageSize);
                 spot = _packer.Place(w, h) ?? throw new InvalidOperationException($"A {image.Width}×{image.Height} picture does not fit an atlas page");
                 Pages.Add(new Texture2D(device, _packer.Width, _packer.Height, false, SurfaceFormat.Color));
             }

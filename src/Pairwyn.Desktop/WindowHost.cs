@@ -155,7 +155,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         ShowLaunchFrame();
         // The framework gave the window its own logo as it made it: ours replaces it.
         WindowIcon.Apply(Window.Handle, root, Loop.Platform.Log);
-        _textures = new TextureCache(GraphicsDevice);
+        _textures = new TextureCache(GraphicsDevice, () => Loop.Platform.Clock.Time);
         var platform = Loop.Platform;
         platform.Sprites.Created += _textures.Prefetch;
         platform.Audio = new Engine.Audio.AudioService(MonoGameAudioBackend.CreateOrSilent(platform.Log), platform.Prefs, platform.Resources, platform.Log);
