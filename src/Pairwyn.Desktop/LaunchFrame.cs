@@ -31,10 +31,7 @@ internal static class LaunchFrame
     private static void Paint(GraphicsDevice device, SpriteBatch batch, LaunchBackdrop? backdrop, NVector2 canvas, Color canvasColour)
     {
         var pp = device.PresentationParameters;
-        var (width, height) = (pp.BackBufferWidth, pp.BackBufferHeight);
-        var scale = MathF.Min(width / canvas.X, height / canvas.Y);
-        var area = new Rectangle((int)((width - canvas.X * scale) / 2f), (int)((height - canvas.Y * scale) / 2f),
-            (int)MathF.Ceiling(canvas.X * scale), (int)MathF.Ceiling(canvas.Y * scale));
+        var area = Letterbox.Fit(canvas, pp.BackBufferWidth, pp.BackBufferHeight).Canvas;
         var rows = new Color[backdrop == null ? 1 : Rows];
         for (var i = 0; i < rows.Length; i++)
             rows[i] = backdrop == null ? canvasColour : ToColor(backdrop.At((i + 0.5f) / rows.Length));

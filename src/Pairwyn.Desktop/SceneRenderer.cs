@@ -42,6 +42,7 @@ internal sealed class SceneRenderer
     public float Scale { get; private set; }
     public XVector2 Offset { get; private set; }
     private float _canvasHeight;
+    private XRectangle _canvasArea;
 
     /// <summary>
     /// Draws the stage into the current target. With <paramref name="useLayer"/> (the window's own frames)
@@ -50,8 +51,8 @@ internal sealed class SceneRenderer
     public void Draw(Stage stage, int targetWidth, int targetHeight, XColor background, bool useLayer = false)
     {
         var canvas = stage.ReferenceResolution;
-        Scale = MathF.Min(targetWidth / canvas.X, targetHeight / canvas.Y);
-        Offset = new XVector2((targetWidth - canvas.X * Scale) / 2f, (targetHeight - canvas.Y * Scale) / 2f);
+        var fit = Letterbox.Fit(canvas, targetWidth, targetHeight);
+        (Scale, Offset, _canvasArea) = (fit.Scale, fit.Offset, fit.Canvas);
         _canvasHeight = canvas.Y;
         _canvas = canvas;
         _background = background;
@@ -105,7 +106,7 @@ internal sealed class SceneRenderer
         _device.ScissorRectangle = new XRectangle(0, 0, targetWidth, targetHeight);
         Begin(null);
         var white = _textures.White;
-        _batch.Draw(white.Texture, new XRectangle((int)Offset.X, (int)Offset.Y, (int)MathF.Ceiling(_canvas.X * Scale), (int)MathF.Ceiling(_canvas.Y * Scale)), white.Bounds, _background);
+        _batch.Draw(white.Texture, _canvasArea, white.Bounds, _background);
         DrawItems(list, list.Count, capture: !bakedOnly, only: bakedOnly ? baked : null);
         End();
     }

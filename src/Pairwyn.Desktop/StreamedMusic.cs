@@ -24,16 +24,8 @@ internal sealed class StreamedMusic : IDisposable
     /// <summary>Opens the track; throws InvalidDataException when the file cannot be played.</summary>
     public StreamedMusic(string path, Action<string> onFailure)
     {
-        _layout = WavFile.ReadLayout(path);
+        (_file, _layout) = WavFile.OpenStream(path);
         _onFailure = onFailure;
-        try
-        {
-            _file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException(e.Message, e);
-        }
         var frames = (int)(_layout.SampleRate * BufferSeconds);
         _buffer = new byte[frames * _layout.BytesPerFrame];
         _instance = new DynamicSoundEffectInstance(_layout.SampleRate, _layout.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);

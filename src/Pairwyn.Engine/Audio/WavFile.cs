@@ -37,11 +37,14 @@ public static class WavFile
     /// Reads a sound for a back end. A file that vanished or cannot be opened is as unplayable as a
     /// malformed one, so every failure comes out as an InvalidDataException.
     /// </summary>
-    public static WavData ReadPlayable(string path)
+    public static WavData ReadPlayable(string path) => Playable(() => Read(path));
+
+    /// <summary>Runs a read of a file, turning "cannot open or read it" into the InvalidDataException every other fault gives.</summary>
+    private static T Playable<T>(Func<T> read)
     {
         try
         {
-            return Read(path);
+            return read();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -61,18 +64,30 @@ public static class WavFile
     /// <summary>The format and the span of samples of a file, reading only its chunk headers; failures as in <see cref="ReadPlayable"/>.</summary>
     public static WavLayout ReadLayout(string path)
     {
+        var (file, layout) = OpenStream(path);
+        file.Dispose();
+        return layout;
+    }
+
+    /// <summary>
+    /// A file opened for playing as it is read, and where its samples lie (only the chunk headers are read);
+    /// failures as in <see cref="ReadPlayable"/>.
+    /// </summary>
+    public static (FileStream File, WavLayout Layout) OpenStream(string path) => Playable(() =>
+    {
+        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
         try
         {
-            using var file = File.OpenRead(path);
             var head = new byte[(int)Math.Min(file.Length, HeaderReach)];
             file.ReadExactly(head);
-            return Locate(head, file.Length);
+            return (file, Locate(head, file.Length));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch
         {
-            throw new InvalidDataException(e.Message, e);
+            file.Dispose();
+            throw;
         }
-    }
+    });
 
     /// <summary>Walks the chunks of a file's first bytes (<paramref name="head"/>) to its samples, which may run past them.</summary>
     private static WavLayout Locate(ReadOnlySpan<byte> head, long fileLength)
