@@ -9,9 +9,11 @@ namespace Pairwyn.Engine.Storage;
 /// "intend" line before it starts and an "ack" line once it has returned; every line reaches the
 /// operating system before the write goes on, so a killed process leaves exactly what it had said.
 ///
-/// Lines are tab-separated: <c>intend|ack</c>, <c>prefs|file</c>, then for prefs the key, the kind
-/// (int, float, string, delete, delete-all) and the value escaped as a URI component; for files the
-/// full path and, on the ack, the SHA-256 of the bytes left on disk (or "absent").
+/// Lines are tab-separated: <c>intend|ack</c>, <c>prefs|group|file</c>, then for prefs the key, the kind
+/// (int, float, string, delete, delete-all) and the value escaped as a URI component; for a group (a
+/// commit of several changes that a kill leaves whole or not at all) its label escaped the same way
+/// and the number of prefs lines that follow its intend line; for files the full path and, on the
+/// ack, the SHA-256 of the bytes left on disk (or "absent").
 /// </summary>
 public sealed class WriteJournal : IDisposable
 {
@@ -28,6 +30,13 @@ public sealed class WriteJournal : IDisposable
 
     public void Prefs(bool done, string key, string kind, string value) =>
         Append(done, "prefs", key, kind, Uri.EscapeDataString(value));
+
+    /// <summary>
+    /// A commit of several changes: an "intend" group line followed by each change's intend line, and
+    /// once it returned one "ack" group line, which acknowledges all of them together.
+    /// </summary>
+    public void Group(bool done, string label, int count) =>
+        Append(done, "group", Uri.EscapeDataString(label), count.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void File(bool done, string path) =>
         Append(done, "file", Path.GetFullPath(path), done ? Fingerprint(path) : "");
@@ -71,6 +80,27 @@ public sealed class JournaledPrefsStore(IPrefsStore inner, WriteJournal journal)
     public void SetString(string key, string value) => Change(key, "string", value ?? "", () => inner.SetString(key, value!));
     public void DeleteKey(string key) => Change(key, "delete", "", () => inner.DeleteKey(key));
     public void DeleteAll() => Change("", "delete-all", "", inner.DeleteAll);
+
+    public bool Commit(IReadOnlyList<PrefsChange> changes, string label = "")
+    {
+        // Only asking whether writes reach the disk: nothing to record.
+        if (changes.Count == 0) return inner.Commit(changes, label);
+        journal.Group(false, label, changes.Count);
+        foreach (var change in changes)
+        {
+            var (kind, value) = change.Kind switch
+            {
+                PrefsChangeKind.Int => ("int", ((int)change.Value!).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                PrefsChangeKind.Float => ("float", ((float)change.Value!).ToString("R", System.Globalization.CultureInfo.InvariantCulture)),
+                PrefsChangeKind.String => ("string", (string)change.Value!),
+                _ => ("delete", ""),
+            };
+            journal.Prefs(false, change.Key, kind, value);
+        }
+        var stored = inner.Commit(changes, label);
+        journal.Group(true, label, changes.Count);
+        return stored;
+    }
 
     private void Change(string key, string kind, string value, Action write)
     {

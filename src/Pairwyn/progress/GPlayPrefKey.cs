@@ -33,6 +33,9 @@ public static class GPlayPrefKey
     public const string IAP_Remove_ADS = "IAP_Remove_ADS";
     public const string IAP_Bought_Product_ID = "IAP_Bought_Product_ID";
 
+    /// <summary>The store transactions already granted, written in the same transaction as each grant.</summary>
+    public const string IAP_Granted_Transaction_ID = "IAP_Granted_Transaction_ID";
+
     public const string Pop_Show_Push = "Pop_Show_Push";
     public const string Pop_Show_Rate = "Pop_Show_Rate";
     public const string Pop_Show_FBLogin = "Pop_Show_FBLogin";

@@ -14,10 +14,14 @@ public static class GameBoot
 
     public const string LogFileName = "pairwyn.log";
 
-    /// <summary>The platform; throws <see cref="FormatException"/> (a usage error) for a --data-dir that cannot be a folder.</summary>
+    /// <summary>
+    /// The platform; throws <see cref="FormatException"/> (a usage error) for a --data-dir that cannot
+    /// be a folder, and <see cref="DataFolderInUseException"/> when another copy of the game runs on it.
+    /// </summary>
     public static Platform CreatePlatform(CommandLine options)
     {
         var dataFolder = OpenDataFolder(options);
+        var folderLock = DataFolderLock.Take(dataFolder);
         var settings = new Settings(SettingsEnvironmentPrefix);
         LoadSettings(settings, dataFolder);
         var journal = OpenWriteJournal(settings);
@@ -42,6 +46,7 @@ public static class GameBoot
         else platform.Log.Error(nameof(GameBoot), dataFolder.WriteProblem + "; progress is kept only until the game closes");
         dataFolder.BecameUnwritable += reason =>
             platform.Log.Error(nameof(GameBoot), reason + "; nothing more is saved, progress is kept only until the game closes");
+        if (folderLock != null) platform.Own(folderLock);
         return platform.MakeCurrent();
     }
 
