@@ -19,14 +19,30 @@ public sealed class WriteJournal : IDisposable
 {
     public const string Absent = "absent";
 
+    /// <summary>The line a held game writes before it stops, so a harness knows to kill it now.</summary>
+    public const string HoldLine = "hold";
+
     private readonly object _gate = new();
     private readonly FileStream _stream;
+    private readonly HoldPoint? _hold;
+    private int _acks;
+    private bool _aimSeen;
 
-    public WriteJournal(string path)
+    public WriteJournal(string path, HoldPoint? hold = null)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         _stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        _hold = hold;
     }
+
+    /// <summary>
+    /// Where a harness wants the game stopped, so that its kill lands in a gap a few microseconds wide
+    /// as surely as in a long one: after the <see cref="AfterAck"/>-th acknowledged write, or after the
+    /// first write acknowledged once an intended one began with <see cref="AfterWriteOf"/> (the kind and
+    /// the key, and as much of the value as needed: "prefs\tGame_Coin\tint\t600"). The game then stops
+    /// there for good: nothing after that write happens until the harness kills it.
+    /// </summary>
+    public sealed record HoldPoint(int AfterAck = 0, string? AfterWriteOf = null);
 
     public void Prefs(bool done, string key, string kind, string value) =>
         Append(done, "prefs", key, kind, Uri.EscapeDataString(value));
@@ -47,13 +63,34 @@ public sealed class WriteJournal : IDisposable
 
     private void Append(bool done, params string[] fields)
     {
-        var line = Encoding.UTF8.GetBytes((done ? "ack" : "intend") + "\t" + string.Join('\t', fields) + "\n");
+        var text = (done ? "ack" : "intend") + "\t" + string.Join('\t', fields) + "\n";
+        bool hold;
         lock (_gate)
         {
-            _stream.Write(line);
+            _stream.Write(Encoding.UTF8.GetBytes(text));
             // To the OS, not to the disk: the harness kills processes, it does not cut the power.
             _stream.Flush();
+            hold = Holds(done, text);
+            if (hold)
+            {
+                _stream.Write(Encoding.UTF8.GetBytes(HoldLine + "\n"));
+                _stream.Flush();
+            }
         }
+        // Outside the lock, so another thread's write is recorded (and held) rather than stuck behind this one.
+        if (hold) Thread.Sleep(Timeout.Infinite);
+    }
+
+    private bool Holds(bool done, string line)
+    {
+        if (_hold == null) return false;
+        if (!done)
+        {
+            if (_hold.AfterWriteOf is { } aim && line.StartsWith("intend\t" + aim, StringComparison.Ordinal)) _aimSeen = true;
+            return false;
+        }
+        _acks++;
+        return _acks == _hold.AfterAck || _aimSeen;
     }
 
     public void Dispose()

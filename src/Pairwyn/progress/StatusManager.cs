@@ -105,6 +105,24 @@ public sealed class StatusManager
         set => SetLoggedDate(GPlayPrefKey.Total_Get_VIP_Award_Date, value);
     }
 
+    /// <summary>When a start first found the clock before the last new day's anchor; the zero date while it is not.</summary>
+    public DateTime ClockBehindLaunchDate
+    {
+        get => GetDate(GPlayPrefKey.Total_Clock_Behind_Launch_Date);
+        set => SetDate(GPlayPrefKey.Total_Clock_Behind_Launch_Date, value);
+    }
+
+    /// <summary>When a start first found the clock before the last VIP award; the zero date while it is not.</summary>
+    public DateTime ClockBehindVIPDate
+    {
+        get => GetDate(GPlayPrefKey.Total_Clock_Behind_VIP_Date);
+        set => SetDate(GPlayPrefKey.Total_Clock_Behind_VIP_Date, value);
+    }
+
+    // The zero date is stored as empty text, as the first-run defaults store "never".
+    private static void SetDate(string key, DateTime value) =>
+        Prefs.SetString(key, value == DateTime.MinValue ? "" : FormatDate(value));
+
     public bool Notifaction { get => GetBool(GPlayPrefKey.Total_Notification); set => SetBool(GPlayPrefKey.Total_Notification, value); }
 
     // ---- Progress ----

@@ -56,10 +56,21 @@ public static class GameBoot
     /// </summary>
     public const string WriteJournalSetting = "test.writeJournal";
 
+    /// <summary>
+    /// With the write journal, the settings test.holdAfterAck=N and test.holdAfterWrite=TEXT stop the
+    /// game for good right after a chosen write (see <see cref="WriteJournal.HoldPoint"/>), so a
+    /// harness's kill lands exactly there.
+    /// </summary>
     private static WriteJournal? OpenWriteJournal(Settings settings)
     {
         var path = settings.Get(WriteJournalSetting);
-        return path.Length == 0 ? null : new WriteJournal(path);
+        if (path.Length == 0) return null;
+        var afterAck = settings.GetInt("test.holdAfterAck", 0);
+        var afterWrite = settings.Get("test.holdAfterWrite");
+        var hold = afterAck > 0 || afterWrite.Length > 0
+            ? new WriteJournal.HoldPoint(afterAck, afterWrite.Length > 0 ? afterWrite.Replace("\\t", "\t") : null)
+            : null;
+        return new WriteJournal(path, hold);
     }
 
     private static IPrefsStore Journaled(IPrefsStore store, WriteJournal? journal) =>
