@@ -118,7 +118,7 @@ public sealed class IAPHelper : IStoreListener
             Platform.Current.Log.Error(Tag, "purchase of unknown product " + id + " left pending");
             return PurchaseProcessingResult.Pending;
         }
-        return PurchaseGrant.Grant(product.transactionID ?? "",
+        return PurchaseGrant.Grant(product.transactionID ?? "", product.definition.type,
             () => IAPHandler.OnBuySuccess(id, product.definition.type, product.receipt ?? ""));
     }
 

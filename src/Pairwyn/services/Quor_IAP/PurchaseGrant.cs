@@ -7,23 +7,26 @@ namespace Pairwyn.Services.Quor_IAP;
 /// granted are one write to the player state, so a kill leaves both or neither; the store is told
 /// the purchase is complete only once that write is on the disk. A transaction delivered again
 /// (the game stopped before the store heard back, a restore) that is already on the record is only
-/// confirmed. While the player state cannot reach the disk the purchase stays pending, and the
-/// store delivers it again at the next start, when it can be stored.
+/// confirmed. What the player owns rather than uses up (remove-ads, a subscription) is set again on
+/// a restore, so a player state lost since gets it back; setting it again adds nothing otherwise. While
+/// the player state cannot reach the disk the purchase stays pending, and the store delivers it again
+/// at the next start, when it can be stored.
 /// </summary>
 public static class PurchaseGrant
 {
     /// <summary>What the store is to be answered: complete only when the grant is stored on the disk.</summary>
-    public static PurchaseProcessingResult Grant(string transactionId, Action grant)
+    public static PurchaseProcessingResult Grant(string transactionId, ProductType type, Action grant)
     {
         ArgumentNullException.ThrowIfNull(grant);
         var status = StatusManager.Instance;
-        if (WasGranted(transactionId))
+        var again = WasGranted(transactionId);
+        if (again && type == ProductType.Consumable)
             return status.WritesReachDisk ? PurchaseProcessingResult.Complete : PurchaseProcessingResult.Pending;
-        var stored = status.AllOrNothing("sale " + transactionId, () =>
+        var stored = status.AllOrNothing((again ? "owned " : "sale ") + transactionId, () =>
         {
             grant();
             // No id (a store that gives none) cannot be recognised when it comes back: nothing to record.
-            if (transactionId.Length > 0)
+            if (transactionId.Length > 0 && !again)
                 status.SetStringArray(GPlayPrefKey.IAP_Granted_Transaction_ID, [.. Granted(), transactionId]);
         });
         return stored ? PurchaseProcessingResult.Complete : PurchaseProcessingResult.Pending;
