@@ -40,8 +40,17 @@ internal static class Sessions
             "wait 3.4", "close-pops", "wait 0.3", "quit")),
     ];
 
-    // Whatever the start-up queue shows (the guide on a first run, offers later) is closed as a player would.
-    private const string Startup = "wait 3\nclose-pops\nwait 0.3";
+    /// <summary>
+    /// Run once on a folder before its sessions: ads removed through the store (a sale the value checks
+    /// see like any other), so no interstitial covers a session's taps once the player is past level 4.
+    /// </summary>
+    public static readonly Session Setup = new("remove-ads", _ => Lines(Startup, "tap PanelHome/BtnGameShop", "wait 0.6",
+        "tap PanelPopShop/ImgPopBg/Body/ImgRemoveAds/BtnRemoveAds", "wait 0.3", "tap StorePurchaseDialog/ImgSheet/BtnBuy", "wait 0.6",
+        "close-pops", "wait 0.3", "quit"));
+
+    // Whatever the start-up queue shows (the guide on a first run, offers later) is closed as a player
+    // would, and the tutorials count as seen: a step's veil would otherwise hold the board of a later level.
+    private const string Startup = "wait 3\nclose-pops\ntutorials-seen\nwait 0.3";
     private const string OpenLevel = "tap PanelHome/BtnGamePlay\nwait 1.2\nclose-pops\nwait 0.3";
 
     private static string Pairs(int count) =>

@@ -50,6 +50,11 @@ internal sealed class Suite(string work, int seed)
         var (durations, writes) = MeasureSessions();
         var aims = Aims(writes);
         var before = FolderState.Read(_dataDir);
+        var setup = new GameRun(work, 0);
+        File.WriteAllText(setup.Script, Sessions.Setup.Script(PlayerPosition.Read(_contentRoot, before.Prefs, SaveGamePath, LedgerPath, RunDay(0))));
+        setup.Start(_dataDir, 1, RunDay(0), RunLimit, RunLimit);
+        if (setup.ExitCode != 0) Fail(ref _early, $"the setup run ended early with code {setup.ExitCode}:\n{Tail(setup.Output)}");
+        before = Check(setup.Journal, "setup run", before);
         while (_kills < kills)
         {
             var aimed = _runs % 2 == 0 && aims.Count > 0;
@@ -312,7 +317,7 @@ internal sealed class Suite(string work, int seed)
 
     /// <summary>
     /// How long each session takes when nothing stops it, and how many writes it acknowledges, on a
-    /// scratch folder of its own (one session before it, so it runs on a folder that was played in).
+    /// scratch folder of its own (after the setup run, as on the suite's folder).
     /// A session that does not play to its end there is reported and fails the suite.
     /// </summary>
     private (Dictionary<string, TimeSpan> Durations, Dictionary<string, int> Writes) MeasureSessions()
@@ -328,7 +333,7 @@ internal sealed class Suite(string work, int seed)
             var state = FolderState.Read(data);
             GameRun? run = null;
             var clock = Stopwatch.StartNew();
-            foreach (var (step, played) in new[] { (Sessions.All[0], 1), (session, 2) })
+            foreach (var (step, played) in new[] { (Sessions.Setup, 1), (session, 2) })
             {
                 run = new GameRun(scratch, played);
                 File.WriteAllText(run.Script, step.Script(PlayerPosition.Read(_contentRoot, state.Prefs, Path.Combine(data, FolderState.GameFiles[0]),

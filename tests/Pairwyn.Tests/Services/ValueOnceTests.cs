@@ -91,6 +91,28 @@ public class ValueOnceTests
     }
 
     [Theory]
+    [InlineData("receipt.json")]
+    [InlineData("Pairwyn/Data/Theme/SaveTheme.json")]
+    public void A_receipt_or_theme_file_that_cannot_be_read_is_set_aside_with_its_path_named_and_the_game_starts(string file)
+    {
+        var dir = Folder();
+        var path = Path.Combine(dir, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        socket.Bind(new UnixDomainSocketEndPoint(path));
+        var prefs = new MemoryPrefsStore();
+        prefs.SetInt(GPlayPrefKey.Total_Launch_Time, 2);
+
+        using (var game = new ShellGame(g => g.Settings.Set("receipt.fileKey", "value-once-key-0123456789abcdefgh"), prefs, dataDir: dir, now: Start, log: true).OnHome())
+        {
+            game.Advance(2);
+            Assert.Contains(game.Game.Platform.Log.Recent, l => l.StartsWith("error: ", StringComparison.Ordinal) && l.Contains(path + " cannot be read"));
+            Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".corrupt-*"));
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]   // the network sends the reward only once the video has closed
     public void A_video_watched_to_its_reward_keeps_it_when_the_window_closes_before_its_close_button(bool rewardAfterClose)
