@@ -8,6 +8,9 @@ namespace Pairwyn.Desktop;
 
 public static class Program
 {
+    /// <summary>The exit code of a launch on a data folder another copy of the game is using.</summary>
+    public const int FolderInUse = 3;
+
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
@@ -52,6 +55,11 @@ public static class Program
         catch (FormatException e)
         {
             return UsageError(e);
+        }
+        catch (Pairwyn.Engine.Storage.DataFolderInUseException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return FolderInUse;
         }
         using var _ = platform;
         StartupTrace.Mark("platform");

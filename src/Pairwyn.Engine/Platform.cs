@@ -110,6 +110,9 @@ public sealed class Platform : IDisposable
     /// <summary>Replaces a manager (tests and tools swap in a variant before first use).</summary>
     public void SetSingle<T>(T instance) where T : class => _singletons[typeof(T)] = instance;
 
+    /// <summary>Keeps <paramref name="owned"/> until the platform is disposed (a lock held for the whole run).</summary>
+    public void Own(IDisposable owned) => _ownedDisposables.Add(owned);
+
     public void Dispose()
     {
         foreach (var singleton in _singletons.Values)

@@ -11,9 +11,9 @@ namespace Pairwyn.KillSuite;
 internal sealed class FolderState
 {
     /// <summary>
-    /// The store's files, written by the store itself rather than through the data folder, so the journal
-    /// does not see them: they are checked for being whole, and the ledger for its sales. The receipts are
-    /// encrypted with the receipt key (and written only when one is set): whole Base64 of whole blocks.
+    /// The store's files: the ledger of sales and the receipts still to send (encrypted with the receipt
+    /// key, and written only when one is set: whole Base64 of whole blocks). Their writes are journalled
+    /// like every other file's; the ledger's sales are also checked against what the game granted.
     /// </summary>
     public static readonly string[] StoreFiles = ["store-ledger.json", "receipt.json"];
 
@@ -145,6 +145,39 @@ internal sealed class FolderState
             if (!sales.TryAdd(id, sale.GetProperty("confirmed").GetBoolean())) duplicates++;
         }
         return sales;
+    }
+
+    /// <summary>The store's sales in the ledger, in order; none when there is no whole ledger.</summary>
+    public static List<(string Transaction, string Product, bool Confirmed)> Ledger(string ledgerPath)
+    {
+        var sales = new List<(string, string, bool)>();
+        if (!File.Exists(ledgerPath) || Torn(ledgerPath) != null) return sales;
+        using var doc = JsonDocument.Parse(File.ReadAllText(ledgerPath));
+        foreach (var sale in doc.RootElement.EnumerateArray())
+            sales.Add((sale.GetProperty("transactionId").GetString() ?? "", sale.GetProperty("productId").GetString() ?? "", sale.GetProperty("confirmed").GetBoolean()));
+        return sales;
+    }
+
+    /// <summary>A stored string array (Base64 of the kind byte 3 and one length byte per element, "|", the elements); empty when absent or damaged.</summary>
+    public string[] StringArray(string key)
+    {
+        if (!Prefs.TryGetValue(key, out var v) || !v.StartsWith("string:", StringComparison.Ordinal)) return [];
+        var text = v["string:".Length..];
+        var bar = text.IndexOf('|');
+        if (bar < 4) return [];
+        byte[] header;
+        try { header = Convert.FromBase64String(text[..bar]); }
+        catch (FormatException) { return []; }
+        if (header.Length == 0 || header[0] != 3) return [];
+        var items = new List<string>();
+        var at = bar + 1;
+        foreach (var length in header.Skip(1))
+        {
+            if (at + length > text.Length) return [];
+            items.Add(text.Substring(at, length));
+            at += length;
+        }
+        return items.ToArray();
     }
 
     /// <summary>Pictures unlocked per theme, from SaveTheme.json; empty when there is none.</summary>

@@ -58,8 +58,11 @@ internal sealed class GameRun(string work, int number)
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Pairwyn.dll");
 
-    /// <summary>Starts the game and kills it after <paramref name="killAfter"/> unless it ends first; true when killed.</summary>
-    public bool Start(string dataDir, int seed, TimeSpan killAfter, TimeSpan limit)
+    /// <summary>
+    /// Starts the game and kills it after <paramref name="killAfter"/>, or, with <paramref name="holdAfterAck"/>,
+    /// once it holds still right after that many acknowledged writes; unless it ends first. True when killed.
+    /// </summary>
+    public bool Start(string dataDir, int seed, DateTime now, TimeSpan killAfter, TimeSpan limit, int holdAfterAck = 0)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -67,24 +70,37 @@ internal sealed class GameRun(string work, int number)
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { GameDll, "--headless", "--drive", Script, "--data-dir", dataDir, "--seed", seed.ToString(CultureInfo.InvariantCulture) })
+        foreach (var a in new[] { GameDll, "--headless", "--drive", Script, "--data-dir", dataDir, "--seed", seed.ToString(CultureInfo.InvariantCulture),
+                     "--now", now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment["PAIRWYN_TEST_WRITEJOURNAL"] = Journal;
+        if (holdAfterAck > 0) start.Environment["PAIRWYN_TEST_HOLDAFTERACK"] = holdAfterAck.ToString(CultureInfo.InvariantCulture);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         var wait = killAfter < limit ? killAfter : limit;
         var killed = false;
-        if (!process.WaitForExit(wait))
+        var clock = Stopwatch.StartNew();
+        while (!process.WaitForExit(holdAfterAck > 0 ? 5 : (int)wait.TotalMilliseconds))
         {
+            if (holdAfterAck > 0 && !Held() && clock.Elapsed < limit) continue;
             // Process.Kill is SIGKILL on Unix: no handler, no flush, no quit step runs.
             process.Kill(entireProcessTree: false);
             killed = true;
+            break;
         }
         process.WaitForExit();
         ExitCode = killed ? null : process.ExitCode;
         Output = stdout.Result + stderr.Result;
         return killed;
+    }
+
+    private bool Held()
+    {
+        if (!File.Exists(Journal)) return false;
+        using var stream = new FileStream(Journal, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Contains("\n" + Pairwyn.Engine.Storage.WriteJournal.HoldLine + "\n", StringComparison.Ordinal);
     }
 }

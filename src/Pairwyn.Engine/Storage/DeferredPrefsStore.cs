@@ -24,5 +24,6 @@ public sealed class DeferredPrefsStore : IPrefsStore
     public bool HasKey(string key) => Store.HasKey(key);
     public void DeleteKey(string key) => Store.DeleteKey(key);
     public void DeleteAll() => Store.DeleteAll();
+    public bool Commit(IReadOnlyList<PrefsChange> changes, string label = "") => Store.Commit(changes, label);
     public void Dispose() => Store.Dispose();
 }

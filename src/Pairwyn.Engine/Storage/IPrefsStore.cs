@@ -16,4 +16,17 @@ public interface IPrefsStore : IDisposable
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>
+    /// Makes every change or none: a kill at any moment leaves all of them or none of them. True when
+    /// they reached the disk; false when the disk refused them and they live in memory for this run
+    /// only. With no changes it answers whether writes reach the disk at all. <paramref name="label"/>
+    /// names what the changes are for, for a write journal.
+    /// </summary>
+    bool Commit(IReadOnlyList<PrefsChange> changes, string label = "")
+    {
+        // A store with no transactions of its own (memory) cannot be cut half-way by a kill anyway.
+        foreach (var change in changes) change.ApplyTo(this);
+        return true;
+    }
 }

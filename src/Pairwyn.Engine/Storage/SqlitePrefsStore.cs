@@ -179,6 +179,62 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     public void DeleteAll() => Change(() => _deleteAll.ExecuteNonQuery(), m => m.DeleteAll());
 
+    /// <summary>
+    /// All the changes in one SQLite transaction, so a kill leaves all or none. When the disk refuses
+    /// the transaction it is rolled back whole, the store goes on in memory as for a single write,
+    /// the changes are made there, and the answer is false: nothing of them is on the disk.
+    /// </summary>
+    public bool Commit(IReadOnlyList<PrefsChange> changes, string label = "")
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        var stored = true;
+        Change(() =>
+        {
+            using var transaction = _connection.BeginTransaction();
+            try
+            {
+                foreach (var change in changes) Statement(change, transaction).ExecuteNonQuery();
+                transaction.Commit();
+            }
+            finally
+            {
+                // The single-write statements run outside any transaction again.
+                _upsert.Transaction = _delete.Transaction = null;
+            }
+            return changes.Count;
+        }, memory =>
+        {
+            stored = false;
+            foreach (var change in changes) change.ApplyTo(memory);
+        });
+        return stored;
+    }
+
+    private SqliteCommand Statement(PrefsChange change, SqliteTransaction transaction)
+    {
+        ArgumentNullException.ThrowIfNull(change.Key);
+        SqliteCommand command;
+        if (change.Kind == PrefsChangeKind.Delete)
+        {
+            command = _delete;
+            command.Parameters[0].Value = change.Key;
+        }
+        else
+        {
+            command = _upsert;
+            command.Parameters[0].Value = change.Key;
+            (command.Parameters[1].Value, command.Parameters[2].Value) = change.Kind switch
+            {
+                PrefsChangeKind.Int => ((object)KindInt, (object)(long)(int)change.Value!),
+                // float → double is exact, as in SetFloat.
+                PrefsChangeKind.Float => (KindFloat, (double)(float)change.Value!),
+                _ => (KindString, (string)change.Value!),
+            };
+        }
+        command.Transaction = transaction;
+        return command;
+    }
+
     private MemoryPrefsStore? Memory
     {
         get { lock (_gate) return _memory; }

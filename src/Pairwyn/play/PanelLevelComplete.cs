@@ -99,7 +99,7 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
         _btnGameVideo.Button.AddListener(() =>
         {
             _btnGameVideo.Button.Interactable = false;
-            RewardedVideos.Current.ShowRewardedVideo(RewardedVideoType.Complete, rewarded =>
+            RewardedVideos.ShowOnce(RewardedVideoType.Complete, rewarded =>
             {
                 OnBtnVideoClick(rewarded);
                 if (!_closing) _btnGameVideo.Button.Interactable = RewardedVideos.Current.RewardedVideoLoaded;

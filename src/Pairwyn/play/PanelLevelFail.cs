@@ -156,8 +156,12 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
                 {
                     if (status.DeadEndShuffleFirstShow)
                     {
-                        status.DeadEndShuffleFirstShow = false;
-                        status.Shuffle += GameConfig.Game_Dead_End_Shuffle_Give;
+                        // The once-only mark and the shuffles are one write.
+                        status.AllOrNothing("dead-end gift", () =>
+                        {
+                            status.DeadEndShuffleFirstShow = false;
+                            status.Shuffle += GameConfig.Game_Dead_End_Shuffle_Give;
+                        });
                     }
                     SetReviveIcon(1);
                     _btnGameRevive.RefreshTitle(PlayUi.Format("GAME_FAIL_Use_Shuffle", status.Shuffle), -1, -1);

@@ -56,7 +56,7 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
             _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_gem");
             RegisterEvent(GEvent.UI_CoinHeartCall);
             _btnPopVideo.Button.AddListener(() =>
-                RewardedVideos.Current.ShowRewardedVideo(RewardedVideoType.PopProp_Coin, OnBtnVideoClick));
+                RewardedVideos.ShowOnce(RewardedVideoType.PopProp_Coin, OnBtnVideoClick));
             _btnPopVideo.Button.Interactable = RewardedVideos.Current.RewardedVideoLoaded;
         }
         else

@@ -47,30 +47,25 @@ public sealed class DateManager
         LastCloseSpan = Math.Max(0, WholeSeconds(now - lastQuit));
         Log("LastCloseSpan " + LastCloseSpan);
 
-        // A clock set back (or a run once started with the clock far ahead) leaves the day anchors
-        // in the future: moved back to now, so going back grants no new day and no award, and the
-        // days count again from here as they pass, instead of waiting for that future date.
-        if (lastNewDay > now)
-        {
-            Platform.Current.Log.Warn(Tag, $"the last new day ({StatusManager.FormatDate(lastNewDay)}) is after now ({StatusManager.FormatDate(now)}): the clock was set back; days count from now");
-            Status.LastLaunchDate = now;
-            lastNewDay = now;
-        }
-        if (Status.VIPAwardDate > now)
-        {
-            Platform.Current.Log.Warn(Tag, $"the last VIP award ({StatusManager.FormatDate(Status.VIPAwardDate)}) is after now: the clock was set back; the next award is a day from now");
-            Status.VIPAwardDate = now;
-        }
+        // The anchors never move back with the clock: see DayAnchor for how a clock behind them counts.
+        var day = KeepBehind(new DayAnchor(lastNewDay, Status.ClockBehindLaunchDate), now, "the last new day",
+            v => Status.ClockBehindLaunchDate = v);
+        KeepBehind(new DayAnchor(Status.VIPAwardDate, Status.ClockBehindVIPDate), now, "the last VIP award",
+            v => Status.ClockBehindVIPDate = v);
 
         // A new day is a start 24 hours or more after the start that opened the previous one,
         // not a change of calendar date.
-        if (now - lastNewDay >= TimeSpan.FromDays(1))
+        if (day.DayPassed(now))
         {
-            Status.LaunchDay += 1;
+            Status.AllOrNothing("new day", () =>
+            {
+                Status.LaunchDay += 1;
+                Status.LastLaunchDate = now;
+                Status.ClockBehindLaunchDate = DayAnchor.NotBehind;
+                Status.PopVIPShowDaily = false;
+                Status.LuckyDailyTime = 0;
+            });
             Log("新的一天 LaunchDay " + Status.LaunchDay);
-            Status.LastLaunchDate = now;
-            Status.PopVIPShowDaily = false;
-            Status.LuckyDailyTime = 0;
             if (Status.LaunchDay is 2 or 3 or 7)
                 AnalyticManager.Instance.LogEvent(string.Format(CultureInfo.InvariantCulture, GAnalyticKey.Day_retention, Status.LaunchDay));
         }
@@ -83,20 +78,34 @@ public sealed class DateManager
     /// <summary>0 when the daily VIP award can be collected, else the whole seconds still to wait (at most a day).</summary>
     public int AskVIPAward()
     {
-        var since = Now - Status.VIPAwardDate;
-        if (since >= TimeSpan.FromDays(1)) return 0;
-        // A clock set back before the last collection would otherwise ask for more than a day.
-        if (since < TimeSpan.Zero) return SecondsPerDay;
+        var since = new DayAnchor(Status.VIPAwardDate, Status.ClockBehindVIPDate).Since(Now);
+        if (since >= DayAnchor.Day) return 0;
         return SecondsPerDay - (int)since.TotalSeconds;
+    }
+
+    /// <summary>Stores when this start first found the clock behind an anchor, or that it no longer is.</summary>
+    private static DayAnchor KeepBehind(DayAnchor stored, DateTime now, string what, Action<DateTime> store)
+    {
+        var kept = stored.At(now);
+        if (kept.BehindSince == stored.BehindSince) return kept;
+        if (kept.BehindSince != DayAnchor.NotBehind)
+            Platform.Current.Log.Warn(Tag, $"{what} ({StatusManager.FormatDate(stored.Anchor)}) is after now ({StatusManager.FormatDate(now)}): the clock was set back; a day counts from now until the clock passes it");
+        store(kept.BehindSince);
+        return kept;
     }
 
     /// <summary>Grants the daily VIP award straight to the player state and shows it in the gift pop-up.</summary>
     public void CollectVIPAward()
     {
-        Status.VIPAwardDate = Now;
-        Status.Coin += GameConfig.VIP_Award_Coin;
-        Status.Hint += GameConfig.VIP_Award_Hint;
-        Status.Shuffle += GameConfig.VIP_Award_Shuffle;
+        // Its date and its goods are one write: a kill gives the whole award or none of it.
+        Status.AllOrNothing("vip award", () =>
+        {
+            Status.VIPAwardDate = Now;
+            Status.ClockBehindVIPDate = DayAnchor.NotBehind;
+            Status.Coin += GameConfig.VIP_Award_Coin;
+            Status.Hint += GameConfig.VIP_Award_Hint;
+            Status.Shuffle += GameConfig.VIP_Award_Shuffle;
+        });
         var award = new List<(GEnum_Money Kind, int Count)>
         {
             (GEnum_Money.Coin, GameConfig.VIP_Award_Coin),

@@ -12,6 +12,12 @@ public static class GPlayPrefKey
     public const string Total_Last_Launch_Date = "Total_Last_Launch_Date";
     public const string Total_Last_Launch_Time = "Total_Last_Launch_Time";
     public const string Total_Get_VIP_Award_Date = "Total_Get_VIP_Award_Date";
+
+    /// <summary>The first start that found the clock before "Total_Last_Launch_Date"; empty while it is not.</summary>
+    public const string Total_Clock_Behind_Launch_Date = "Total_Clock_Behind_Launch_Date";
+
+    /// <summary>The first start that found the clock before "Total_Get_VIP_Award_Date"; empty while it is not.</summary>
+    public const string Total_Clock_Behind_VIP_Date = "Total_Clock_Behind_VIP_Date";
     public const string Total_Notification = "Total_Notification";
 
     public const string Game_Playing_Section = "Game_Playing_Section";
@@ -32,6 +38,9 @@ public static class GPlayPrefKey
 
     public const string IAP_Remove_ADS = "IAP_Remove_ADS";
     public const string IAP_Bought_Product_ID = "IAP_Bought_Product_ID";
+
+    /// <summary>The store transactions already granted, written in the same transaction as each grant.</summary>
+    public const string IAP_Granted_Transaction_ID = "IAP_Granted_Transaction_ID";
 
     public const string Pop_Show_Push = "Pop_Show_Push";
     public const string Pop_Show_Rate = "Pop_Show_Rate";

@@ -219,8 +219,12 @@ public sealed class PanelPopLuckyDraw : ScreenPanel<PanelPopLuckyDrawData>
             CoinManager.Instance.ShowShop();
             return;
         }
-        CoinManager.Instance.AddCoin(-_upgradePrice, false, false);
-        Upgrade = _upgrade + 1;
+        // The price and the level it buys are one write: a kill never takes the gems without the level.
+        StatusManager.Instance.AllOrNothing("lucky draw level-up", () =>
+        {
+            CoinManager.Instance.AddCoin(-_upgradePrice, false, false);
+            Upgrade = _upgrade + 1;
+        });
         FillPrizes();
     }
 
@@ -244,13 +248,20 @@ public sealed class PanelPopLuckyDraw : ScreenPanel<PanelPopLuckyDrawData>
         _btnDraw.Held = true;
 
         var status = StatusManager.Instance;
-        status.LuckyDailyTime += 1;
-        _textTimes.Value = Format(GLanguage.Lucky_Draw_Times, status.LuckyDailyTime, DailyLimit);
-
         var row = _rewardDataArr[_upgrade];
         var slot = LuckyDrawPrizes.ChooseSlot(row, Platform.Current.Random.Value());
         var prize = row[slot];
         LastSlot = slot;
+        // The spin counted, its prize and the level's reset are one write made as the wheel starts:
+        // the wheel then only shows what is already the player's, and a quit or kill while it turns
+        // or while the gems count up neither loses the prize nor leaves the paid level for another spin.
+        status.AllOrNothing("lucky draw prize", () =>
+        {
+            status.LuckyDailyTime += 1;
+            GrantPrize(prize);
+            status.LuckyDailyUpgrade = 0;
+        });
+        _textTimes.Value = Format(GLanguage.Lucky_Draw_Times, status.LuckyDailyTime, DailyLimit);
         Platform.Current.Log.Debug(nameof(PanelPopLuckyDraw), $"prize {prize.rewardType} x{prize.count}");
         AnalyticManager.Instance.LogEvent(GAnalyticKey.lucky_draw_result,
             "multiple", _upgrade, "reward", prize.rewardType + prize.count.ToString(CultureInfo.InvariantCulture));
@@ -263,22 +274,22 @@ public sealed class PanelPopLuckyDraw : ScreenPanel<PanelPopLuckyDrawData>
             .WhenComplete(() =>
             {
                 Light(slot, true);
-                Grant(prize, _prizeLights[slot].Node);
+                ShowPrize(prize, _prizeLights[slot].Node);
             });
     }
 
     /// <summary>
-    /// Hands out the prize. A kind the wheel cannot give (a table edited by hand) gives nothing but
-    /// still ends the spin, so the pop-up can close and the next spin can come.
+    /// Adds the prize to the player state. A kind the wheel cannot give (a table edited by hand)
+    /// gives nothing but still ends the spin, so the pop-up can close and the next spin can come.
     /// </summary>
-    private void Grant(RewardData prize, Node cell)
+    private static void GrantPrize(RewardData prize)
     {
         var status = StatusManager.Instance;
         switch (prize.rewardType)
         {
             case GEnum_Money.Coin:
-                CoinManager.Instance.AddCoin(prize.count, true, true, new Vector3(cell.WorldCenter, 0), EndSpin);
-                return;
+                status.Coin += prize.count;
+                break;
             case GEnum_Money.Hint:
                 status.Hint += prize.count;
                 break;
@@ -288,6 +299,16 @@ public sealed class PanelPopLuckyDraw : ScreenPanel<PanelPopLuckyDrawData>
             default:
                 Platform.Current.Log.Error(nameof(PanelPopLuckyDraw), $"the wheel cannot give {prize.rewardType}: nothing given");
                 break;
+        }
+    }
+
+    /// <summary>Shows the prize the spin already granted: gems fly in and count up to the balance.</summary>
+    private void ShowPrize(RewardData prize, Node cell)
+    {
+        if (prize.rewardType == GEnum_Money.Coin)
+        {
+            CoinManager.Instance.AddCoin(prize.count, true, true, new Vector3(cell.WorldCenter, 0), EndSpin, fakeAdd: true);
+            return;
         }
         EndSpin();
     }

@@ -200,11 +200,15 @@ public sealed class PanelThemeImg : ScreenPanel<PanelThemeImgData>
         theme.getReward = true;
         ThemeManager.Instance.SaveThemeSaveData();
         var status = StatusManager.Instance;
-        status.Hint += 1;
-        status.Shuffle += 1;
-        CoinManager.Instance.AddCoin(RewardGems, true, true, new Vector3(_imgRewardIcon.WorldCenter, 0), () =>
+        // The goods are one write: a kill gives all three or none.
+        status.AllOrNothing("album reward", () =>
         {
-            if (!IsDestroyed) RefreshProgress();
+            status.Hint += 1;
+            status.Shuffle += 1;
+            CoinManager.Instance.AddCoin(RewardGems, true, true, new Vector3(_imgRewardIcon.WorldCenter, 0), () =>
+            {
+                if (!IsDestroyed) RefreshProgress();
+            });
         });
     }
 

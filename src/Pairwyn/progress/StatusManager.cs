@@ -22,7 +22,41 @@ public sealed class StatusManager
 
     public static StatusManager Instance => Platform.Current.Single(() => new StatusManager());
 
-    private static IPrefsStore Prefs => Platform.Current.Prefs;
+    // Inside AllOrNothing the writes gather in a batch, and reads see them.
+    private PrefsBatch? _batch;
+
+    private static IPrefsStore Prefs => Instance._batch ?? Platform.Current.Prefs;
+
+    /// <summary>
+    /// Runs <paramref name="changes"/> as one write: every value it sets reaches prefs.db in one
+    /// transaction, so a kill leaves the whole of it or none of it (an award is never half given).
+    /// True when it is on the disk; false when the disk refused it and it lives in memory for this
+    /// run only. Inside another one it joins that one (and answers true: the outer one decides).
+    /// If <paramref name="changes"/> throws, nothing is written.
+    /// </summary>
+    public bool AllOrNothing(string label, Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        if (_batch != null)
+        {
+            changes();
+            return true;
+        }
+        var batch = new PrefsBatch(Platform.Current.Prefs);
+        _batch = batch;
+        try
+        {
+            changes();
+        }
+        finally
+        {
+            _batch = null;
+        }
+        return batch.Commit(label);
+    }
+
+    /// <summary>Whether writes reach prefs.db now (false once the disk refused one: this run is kept in memory).</summary>
+    public bool WritesReachDisk => Platform.Current.Prefs.Commit([]);
 
     /// <summary>
     /// Computes the screen-fit switch and writes the first-run defaults. Runs once, before anything
@@ -70,6 +104,24 @@ public sealed class StatusManager
         get => GetLoggedDate(GPlayPrefKey.Total_Get_VIP_Award_Date, "{0:yyyy-MM-dd HH:mm:ss}");
         set => SetLoggedDate(GPlayPrefKey.Total_Get_VIP_Award_Date, value);
     }
+
+    /// <summary>When a start first found the clock before the last new day's anchor; the zero date while it is not.</summary>
+    public DateTime ClockBehindLaunchDate
+    {
+        get => GetDate(GPlayPrefKey.Total_Clock_Behind_Launch_Date);
+        set => SetDate(GPlayPrefKey.Total_Clock_Behind_Launch_Date, value);
+    }
+
+    /// <summary>When a start first found the clock before the last VIP award; the zero date while it is not.</summary>
+    public DateTime ClockBehindVIPDate
+    {
+        get => GetDate(GPlayPrefKey.Total_Clock_Behind_VIP_Date);
+        set => SetDate(GPlayPrefKey.Total_Clock_Behind_VIP_Date, value);
+    }
+
+    // The zero date is stored as empty text, as the first-run defaults store "never".
+    private static void SetDate(string key, DateTime value) =>
+        Prefs.SetString(key, value == DateTime.MinValue ? "" : FormatDate(value));
 
     public bool Notifaction { get => GetBool(GPlayPrefKey.Total_Notification); set => SetBool(GPlayPrefKey.Total_Notification, value); }
 

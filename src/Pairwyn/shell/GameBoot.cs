@@ -14,10 +14,14 @@ public static class GameBoot
 
     public const string LogFileName = "pairwyn.log";
 
-    /// <summary>The platform; throws <see cref="FormatException"/> (a usage error) for a --data-dir that cannot be a folder.</summary>
+    /// <summary>
+    /// The platform; throws <see cref="FormatException"/> (a usage error) for a --data-dir that cannot
+    /// be a folder, and <see cref="DataFolderInUseException"/> when another copy of the game runs on it.
+    /// </summary>
     public static Platform CreatePlatform(CommandLine options)
     {
         var dataFolder = OpenDataFolder(options);
+        var folderLock = DataFolderLock.Take(dataFolder);
         var settings = new Settings(SettingsEnvironmentPrefix);
         LoadSettings(settings, dataFolder);
         var journal = OpenWriteJournal(settings);
@@ -42,6 +46,7 @@ public static class GameBoot
         else platform.Log.Error(nameof(GameBoot), dataFolder.WriteProblem + "; progress is kept only until the game closes");
         dataFolder.BecameUnwritable += reason =>
             platform.Log.Error(nameof(GameBoot), reason + "; nothing more is saved, progress is kept only until the game closes");
+        if (folderLock != null) platform.Own(folderLock);
         return platform.MakeCurrent();
     }
 
@@ -51,10 +56,21 @@ public static class GameBoot
     /// </summary>
     public const string WriteJournalSetting = "test.writeJournal";
 
+    /// <summary>
+    /// With the write journal, the settings test.holdAfterAck=N and test.holdAfterWrite=TEXT stop the
+    /// game for good right after a chosen write (see <see cref="WriteJournal.HoldPoint"/>), so a
+    /// harness's kill lands exactly there.
+    /// </summary>
     private static WriteJournal? OpenWriteJournal(Settings settings)
     {
         var path = settings.Get(WriteJournalSetting);
-        return path.Length == 0 ? null : new WriteJournal(path);
+        if (path.Length == 0) return null;
+        var afterAck = settings.GetInt("test.holdAfterAck", 0);
+        var afterWrite = settings.Get("test.holdAfterWrite");
+        var hold = afterAck > 0 || afterWrite.Length > 0
+            ? new WriteJournal.HoldPoint(afterAck, afterWrite.Length > 0 ? afterWrite.Replace("\\t", "\t") : null)
+            : null;
+        return new WriteJournal(path, hold);
     }
 
     private static IPrefsStore Journaled(IPrefsStore store, WriteJournal? journal) =>

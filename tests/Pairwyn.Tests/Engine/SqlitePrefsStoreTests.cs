@@ -223,4 +223,28 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         Assert.Equal(before, Data());
         if (walInUse) writer.Dispose();
     }
+
+    // A grant's changes go in one transaction; the single writes after it are their own again.
+    [Fact]
+    public void A_commit_lands_every_change_and_says_whether_the_disk_took_it()
+    {
+        using (var store = new SqlitePrefsStore(DbPath, new DebugLog()))
+        {
+            store.SetString("gone", "x");
+            Assert.True(store.Commit([PrefsChange.Int("Game_Coin", 600), PrefsChange.Float("volume", 0.25f),
+                PrefsChange.String("IAP_Granted_Transaction_ID", "AxQ=|GPA.1"), PrefsChange.Delete("gone")], "sale GPA.1"));
+            store.SetInt("after", 1);
+            Assert.True(store.Commit([]));
+        }
+        using (var reopened = new SqlitePrefsStore(DbPath, new DebugLog()))
+        {
+            Assert.Equal((600, 0.25f, "AxQ=|GPA.1", false, 1),
+                (reopened.GetInt("Game_Coin"), reopened.GetFloat("volume"), reopened.GetString("IAP_Granted_Transaction_ID"), reopened.HasKey("gone"), reopened.GetInt("after")));
+        }
+        // A store the disk does not take writes for keeps them for the run and says they are not stored.
+        using var unwritable = SqlitePrefsStore.OpenReadOnly(DbPath, new DebugLog());
+        Assert.False(unwritable.Commit([PrefsChange.Int("Game_Coin", 1000)]));
+        Assert.Equal(1000, unwritable.GetInt("Game_Coin"));
+        Assert.False(unwritable.Commit([]));
+    }
 }

@@ -116,6 +116,9 @@ public class LuckyDrawTests
         { [1, 1, 1, 1, 1, 0], MathF.BitDecrement(1f), 4 },    // a last slot of weight 0 is never drawn
         { [30, 15, 20, 10, 5, 20], 0.5f, 2 },                 // r = 50: past 30 and 15, inside 20
         { [30, 15, 20, 10, 5, 20], 0.3f, 1 },                 // r = 30 is the first value of slot 1
+        { [1, 1, 1, 1, 0, 0], 0.25f, 1 },                     // r = 1 exactly: a slot ends before its weight
+        { [1, 1, 1, 1, 0, 0], MathF.BitDecrement(0.25f), 0 }, // the last draw below it stays in slot 0
+        { [1, 1, 1, 1, 0, 0], 0.75f, 3 },                     // r = 3: slot 3, never the empty slot after it
         { [0, 0, 0, 0, 0, 0], 0.5f, 5 },                      // no weight at all: the last slot
     };
 

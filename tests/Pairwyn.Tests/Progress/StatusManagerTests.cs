@@ -39,7 +39,11 @@ public class StatusManagerTests
         Assert.False(game.Store.HasKey(GPlayPrefKey.Total_Last_Launch_Time));
         foreach (var field in typeof(GPlayPrefKey).GetFields())
             Assert.Equal(field.Name, field.GetValue(null));
-        Assert.Equal(typeof(GPlayPrefKey).GetFields().Length - 1, FirstRunStore.Count());
+        // Written only when they first mean something: the first quit, the first grant, a clock found behind.
+        string[] later = [GPlayPrefKey.Total_Last_Launch_Time, GPlayPrefKey.IAP_Granted_Transaction_ID,
+            GPlayPrefKey.Total_Clock_Behind_Launch_Date, GPlayPrefKey.Total_Clock_Behind_VIP_Date];
+        Assert.All(later, key => Assert.False(game.Store.HasKey(key), key));
+        Assert.Equal(typeof(GPlayPrefKey).GetFields().Length - later.Length, FirstRunStore.Count());
         Assert.Equal(DateTime.MinValue, game.Status.LastLaunchTime);
         Assert.Equal(DateTime.MinValue, game.Status.LastLaunchDate);
     }

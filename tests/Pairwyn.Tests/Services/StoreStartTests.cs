@@ -122,12 +122,12 @@ public class StoreStartTests
     }
 
     [Theory]
-    [InlineData("US", "en", "de-DE", "$1.99", "$2.99 PER WEEK")]
-    [InlineData("US", "fr", "fr-FR", "$1.99", "$2.99 PAR SEMAINE")]
-    [InlineData("DE", "en", "en-US", "1,99 €", "2,99 € PER WEEK")]
-    [InlineData("GB", "ja", "ja-JP", "£1.99", "週 £2.99")]
+    [InlineData("US", "en", "de-DE", "$1.99", "$2.99 PER WEEK", "$2.99")]
+    [InlineData("US", "fr", "fr-FR", "$1.99", "$2.99 PAR SEMAINE", "$2.99")]
+    [InlineData("DE", "en", "en-US", "1,99 €", "2,99 € PER WEEK", "2,99 €")]
+    [InlineData("GB", "ja", "ja-JP", "£1.99", "週 £2.99", "£2.99")]
     public void Prices_are_the_store_s_texts_whatever_the_language_and_the_machine_s_culture(
-        string country, string language, string culture, string gemPrice, string weekly)
+        string country, string language, string culture, string gemPrice, string weekly, string offer)
     {
         var saved = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
@@ -139,6 +139,11 @@ public class StoreStartTests
             game.Panels.CloseUI(nameof(PanelPopShop));
             game.Tap("PanelHome/BtnGameVIP");
             Assert.Equal(weekly, Text(game, "PanelPopVIP/ImgPopBg/Body/BtnPopVIPWeek/TextSubTitle"));
+            game.Panels.CloseUI(nameof(PanelPopVIP));
+            // The big offer's title carries the price too: the store's text, not the catalogue's dollars.
+            game.Panels.OpenUI(nameof(PanelPopPromotionBig), UILevel.PopUI);
+            game.Advance(0.4);
+            Assert.EndsWith(" " + offer, Text(game, "PanelPopPromotionBig/ImgPopBg/ImgBanner/TextTitle"));
         }
         finally
         {

@@ -182,13 +182,13 @@ public sealed class IAPAnalyticTool
     public List<ReceiptData> GetReceiptList()
     {
         var path = ReceiptPath;
-        // A folder in its place would make every later receipt fail to be kept.
-        if (Directory.Exists(path))
-            Pairwyn.Engine.Storage.DamagedFile.SetAsideAndReport(path, _platform.DataFolder, _platform.Log, Tag, "is a folder, not a file", "the pending receipts start empty");
-        if (!File.Exists(path) || !HasKey()) return new List<ReceiptData>();
+        // A folder in its place would make every later receipt fail to be kept; a file that cannot be
+        // read (no rights, an I/O error) is set aside the same way.
+        var text = Pairwyn.Engine.Storage.DamagedFile.ReadText(path, _platform.DataFolder, _platform.Log, Tag, "the pending receipts start empty");
+        if (text == null || !HasKey()) return new List<ReceiptData>();
         try
         {
-            return ReceiptList.Parse(Network.Utils.Decrypt(File.ReadAllText(path), FileKey));
+            return ReceiptList.Parse(Network.Utils.Decrypt(text, FileKey));
         }
         catch (Exception e) when (e is CryptographicException or FormatException or JsonException or InvalidOperationException or KeyNotFoundException)
         {
@@ -203,7 +203,8 @@ public sealed class IAPAnalyticTool
     private void Write(List<ReceiptData> list)
     {
         if (!HasKey()) return;
-        AtomicFile.WriteAllText(ReceiptPath, Network.Utils.Encrypt(ReceiptList.ToJson(list), FileKey));
+        var text = Network.Utils.Encrypt(ReceiptList.ToJson(list), FileKey);
+        _platform.DataFolder.TryWrite(ReceiptPath, () => AtomicFile.WriteAllText(ReceiptPath, text));
     }
 
     private bool HasKey()

@@ -100,7 +100,8 @@ public sealed class IAPHelper : IStoreListener
     }
 
     /// <summary>
-    /// The grant runs inside the success event; only a purchase the game could grant is confirmed.
+    /// The grant runs inside the success event; only a purchase the game could grant and store is
+    /// confirmed, and one already granted is confirmed without granting it again.
     /// One of a product the catalogue does not know, or one arriving when the game no longer listens,
     /// stays pending in the store and comes back at the next start.
     /// </summary>
@@ -117,8 +118,8 @@ public sealed class IAPHelper : IStoreListener
             Platform.Current.Log.Error(Tag, "purchase of unknown product " + id + " left pending");
             return PurchaseProcessingResult.Pending;
         }
-        IAPHandler.OnBuySuccess(id, product.definition.type, product.receipt ?? "");
-        return PurchaseProcessingResult.Complete;
+        return PurchaseGrant.Grant(product.transactionID ?? "", product.definition.type,
+            () => IAPHandler.OnBuySuccess(id, product.definition.type, product.receipt ?? ""));
     }
 
     public void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason)

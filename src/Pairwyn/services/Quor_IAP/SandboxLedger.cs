@@ -22,31 +22,42 @@ public sealed class LedgerEntry
 /// <summary>
 /// The sandbox store's own record of what was sold, kept in the data folder as one JSON array and
 /// rewritten whole and atomically after each change, so a crash never loses a sale it reported.
-/// A file that cannot be read is set aside under another name and the store starts an empty ledger.
+/// A file that cannot be read (damaged, no rights, an I/O error, a folder in its place) is set aside
+/// under another name, with an error naming both paths, and the store starts an empty ledger.
 /// </summary>
 public sealed class SandboxLedger
 {
     public const string FileName = "store-ledger.json";
+    private const string Tag = "SandboxStore";
 
+    private readonly DataFolder _folder;
+    private readonly Pairwyn.Engine.Diagnostics.DebugLog _log;
     private readonly string _path;
-    private readonly Action<string> _logError;
     private readonly List<LedgerEntry> _entries;
 
-    public SandboxLedger(string path, Action<string> logError)
+    public SandboxLedger(DataFolder folder, Pairwyn.Engine.Diagnostics.DebugLog log)
     {
-        _path = path;
-        _logError = logError;
+        _folder = folder;
+        _log = log;
+        _path = folder.PathOf(FileName);
         _entries = Load();
     }
 
     public IReadOnlyList<LedgerEntry> Entries => _entries;
 
-    public void Add(LedgerEntry entry)
+    /// <summary>Keeps a new sale; false (and nothing kept) when the ledger cannot be written, so the sale must not go through.</summary>
+    public bool Add(LedgerEntry entry)
     {
         _entries.Add(entry);
-        Save();
+        if (Save()) return true;
+        _entries.Remove(entry);
+        return false;
     }
 
+    /// <summary>
+    /// Marks a sale finished. When the file cannot take it the sale stays open on the disk and is
+    /// delivered again at the next start, where the game, having granted it, only confirms it.
+    /// </summary>
     public void Confirm(LedgerEntry entry)
     {
         entry.confirmed = true;
@@ -55,28 +66,20 @@ public sealed class SandboxLedger
 
     private List<LedgerEntry> Load()
     {
-        // A folder in its place would make every later sale fail to be kept: it is set aside like a damaged file.
-        if (Directory.Exists(_path))
-        {
-            var folder = Pairwyn.Engine.Storage.DamagedFile.SetAside(_path, DateTime.UtcNow);
-            _logError("the store ledger " + _path + " was a folder and was set aside as " + folder);
-            return new List<LedgerEntry>();
-        }
-        if (!File.Exists(_path)) return new List<LedgerEntry>();
+        var text = DamagedFile.ReadText(_path, _folder, _log, Tag, "the store starts an empty ledger");
+        if (text == null) return new List<LedgerEntry>();
         try
         {
-            return Parse(File.ReadAllText(_path));
+            return Parse(text);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
         {
-            var aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            File.Move(_path, aside, overwrite: true);
-            _logError("the store ledger " + _path + " could not be read and was set aside as " + aside + ": " + e.GetType().Name);
+            DamagedFile.SetAsideAndReport(_path, _folder, _log, Tag, "could not be read (" + e.GetType().Name + ")", "the store starts an empty ledger");
             return new List<LedgerEntry>();
         }
     }
 
-    private void Save() => AtomicFile.WriteAllText(_path, ToJson(_entries));
+    private bool Save() => _folder.TryWrite(_path, () => AtomicFile.WriteAllText(_path, ToJson(_entries)));
 
     internal static string ToJson(IEnumerable<LedgerEntry> entries)
     {

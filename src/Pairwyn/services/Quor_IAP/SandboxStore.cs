@@ -35,7 +35,7 @@ public sealed class SandboxStore : IStoreController
     {
         _platform = platform;
         Dialog = dialog;
-        _ledger = new SandboxLedger(platform.DataFolder.PathOf(SandboxLedger.FileName), message => platform.Log.Error(Tag, message));
+        _ledger = new SandboxLedger(platform.DataFolder, platform.Log);
     }
 
     private const string Tag = "SandboxStore";
@@ -122,7 +122,13 @@ public sealed class SandboxStore : IStoreController
             expiryTime = product.definition.type == ProductType.Subscription ? UnixMilliseconds(ExpiryOf(product.definition, now)) : 0,
         };
         // Written before the game hears of it: a crash in the grant still finds the sale at the next start.
-        _ledger.Add(entry);
+        // A sale the store cannot keep is not made: the player is not charged for what could be lost.
+        if (!_ledger.Add(entry))
+        {
+            _platform.Log.Error(Tag, "the sale of " + entry.productId + " was refused: the store ledger cannot be written");
+            _listener?.OnPurchaseFailed(product, PurchaseFailureReason.PurchasingUnavailable);
+            return;
+        }
         Deliver(entry);
     }
 

@@ -60,6 +60,9 @@ public sealed class HouseAdNetwork
 
     public void BackKey() => _views.Back();
 
+    /// <summary>The app ends: a rewarded video watched to its reward is closed, so the reward is not lost with the window.</summary>
+    public void CloseWatchedRewarded() => _views.CloseWatchedRewarded();
+
     public event Action? Initialized;
     public event Action<string>? BannerLoaded;
     public event Action<string, string>? BannerFailed;

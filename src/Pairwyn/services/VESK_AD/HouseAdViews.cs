@@ -53,6 +53,17 @@ internal sealed class HouseAdViews
         if (Overlay?.Find("ImgAdCard/BtnAdClose") is { ActiveSelf: true } close) close.GetComponent<Button>()!.Click();
     }
 
+    /// <summary>
+    /// Closes a rewarded video that was watched to its reward as its close button would, so the
+    /// reward is given; one still running is left (closing it early earns nothing anyway).
+    /// </summary>
+    public void CloseWatchedRewarded()
+    {
+        if (Overlay is { IsDestroyed: false } overlay && ReferenceEquals(overlay, _watchedRewarded)) Back();
+    }
+
+    private Node? _watchedRewarded;
+
     public void HideBanner()
     {
         if (Banner is { IsDestroyed: false }) Banner.Destroy();
@@ -95,6 +106,7 @@ internal sealed class HouseAdViews
         {
             bar.FillAmount = 1f;
             reward.Node.SetActive(true);
+            _watchedRewarded = overlay;
             onWatched();
         });
     }

@@ -74,6 +74,7 @@ public sealed class VeskAdHandler
     public bool ConsentDialogRequired => Helper.ConsentDialogRequired;
     public bool FullScreenAdShown => Helper.FullScreenAdShown;
     public void BackKey() => Helper.BackKey();
+    public void CloseWatchedRewarded() => Helper.CloseWatchedRewarded();
     public bool HasUserConsent => Helper.HasUserConsent;
     public void GrantConsent() => Helper.GrantConsent();
     public void RevokeConsent() => Helper.RevokeConsent();

@@ -101,6 +101,7 @@ public sealed class VeskAdHelper
     public bool BannerVisible => Sdk.BannerVisible;
     public bool FullScreenAdShown => Sdk.FullScreenAdShown;
     public void BackKey() => Sdk.BackKey();
+    public void CloseWatchedRewarded() => Sdk.CloseWatchedRewarded();
 
     public void LoadInterstitial(string unit)
     {

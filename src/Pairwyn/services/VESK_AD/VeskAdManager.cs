@@ -82,6 +82,12 @@ public sealed class VeskAdManager
     /// <summary>The back key on a full-screen ad works its close button, once the ad shows one.</summary>
     public void BackKey() => Hub.BackKey();
 
+    /// <summary>
+    /// The window closes: a rewarded video watched to its reward is closed first, as its ✕ would,
+    /// so the screen that offered it grants the reward before the quit keeps what the screens hold.
+    /// </summary>
+    public void OnQuit() => Hub.CloseWatchedRewarded();
+
     /// <summary>Whether the bottom banner is on screen now.</summary>
     public bool BannerShown => VeskAdHelper.Instance.BannerVisible;
 

@@ -139,8 +139,11 @@ public sealed class PanelPopNotification : ScreenPanel<PanelPopNotificationData>
                     var status = StatusManager.Instance;
                     if (signedIn && !status.PopFBLoginShow)
                     {
-                        status.PopFBLoginShow = true;
-                        CoinManager.Instance.AddCoin(PanelPopSetting.SignInGift, true, true, new System.Numerics.Vector3(_btnPopDone.Node.WorldCenter, 0));
+                        status.AllOrNothing("sign-in gift", () =>
+                        {
+                            status.PopFBLoginShow = true;
+                            CoinManager.Instance.AddCoin(PanelPopSetting.SignInGift, true, true, new System.Numerics.Vector3(_btnPopDone.Node.WorldCenter, 0));
+                        });
                     }
                     if (!IsDestroyed) PopOut();
                 });

@@ -225,8 +225,12 @@ public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
             var status = StatusManager.Instance;
             if (signedIn && !status.PopFBLoginShow)
             {
-                status.PopFBLoginShow = true;
-                CoinManager.Instance.AddCoin(SignInGift, true, true, Vector3.Zero);
+                // The once-only mark and the gems are one write: never the mark without the gift.
+                status.AllOrNothing("sign-in gift", () =>
+                {
+                    status.PopFBLoginShow = true;
+                    CoinManager.Instance.AddCoin(SignInGift, true, true, Vector3.Zero);
+                });
             }
             // The badge stays until the pop-up is opened again, as the title alone answers the tap.
             if (!IsDestroyed) RefreshSignInTitle();

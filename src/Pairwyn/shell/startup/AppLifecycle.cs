@@ -3,6 +3,7 @@ using Pairwyn.Engine.Hosting;
 using Pairwyn.Play;
 using Pairwyn.Progress;
 using Pairwyn.Services.Quor_IAP;
+using Pairwyn.Services.VESK_AD;
 
 namespace Pairwyn.Shell;
 
@@ -36,6 +37,7 @@ public sealed class AppLifecycle
             IAPAnalyticTool.Instance.Settled.Wait(TimeSpan.FromSeconds(2));
         if (!Platform.Current.HasSingle<PanelManager>()) return;
 
+        if (e == LifecycleEvent.Quit && Platform.Current.HasSingle<VeskAdManager>()) VeskAdManager.Instance.OnQuit();
         PanelGame.Showing?.OnLifecycle(e);
         var panels = PanelManager.Instance;
         if (e == LifecycleEvent.Quit) panels.GetUI<PanelLevelComplete>()?.GrantUnclaimedAward();

@@ -208,7 +208,7 @@ public class BtnIcon : BtnBase
     public void ShowRewardedVideo()
     {
         RewardedLog.Log(_videoKind, RewardedVideoStatus.Click);
-        RewardedVideos.Current.ShowRewardedVideo(_videoKind, rewarded =>
+        RewardedVideos.ShowOnce(_videoKind, rewarded =>
         {
             _videoCallback?.Invoke(rewarded);
             if (!IsDestroyed) Interactable = RewardedVideos.Current.RewardedVideoLoaded;

@@ -22,6 +22,22 @@ public static class RewardedVideos
         get => Platform.Current.Single<IRewardedVideos>(() => new AdManagerRewardedVideos());
         set => Platform.Current.SetSingle(value);
     }
+
+    /// <summary>
+    /// Shows a video whose answer is taken once: a network that reports a video's reward or close
+    /// twice still pays the screen once. Every screen that grants a video's reward shows it this way.
+    /// </summary>
+    public static void ShowOnce(RewardedVideoType kind, Action<bool> onResult)
+    {
+        ArgumentNullException.ThrowIfNull(onResult);
+        var answered = false;
+        Current.ShowRewardedVideo(kind, rewarded =>
+        {
+            if (answered) return;
+            answered = true;
+            onResult(rewarded);
+        });
+    }
 }
 
 /// <summary>The running game's ad manager.</summary>

@@ -11,7 +11,7 @@ internal sealed class ShellGame : IDisposable
 {
     private readonly TestGame _game;
 
-    public ShellGame(Action<ShellGame>? configure = null, MemoryPrefsStore? prefs = null, bool log = false, DateTime? now = null,
+    public ShellGame(Action<ShellGame>? configure = null, IPrefsStore? prefs = null, bool log = false, DateTime? now = null,
         string language = "en", Pairwyn.Engine.Resources.IResources? resources = null, string? dataDir = null)
     {
         App = new PairwynApp();

@@ -84,11 +84,13 @@ public class StoredValueTests
     }
 
     // The day anchors (new day, VIP award) in the future: a run once started with the clock 73 years
-    // ahead, or a clock set back 5 hours since the last start.
+    // ahead, or one 5 hours ahead. While the clock stays behind an anchor a day counts from the first
+    // start that found it so, so a clock once far ahead holds the player a day, no more; once the clock
+    // passes the anchor again, the anchor counts (the hours before it were counted already).
     [Theory]
-    [InlineData("2099-06-01 12:00:00")]
-    [InlineData("2026-01-01 17:00:00")]
-    public void A_clock_set_back_grants_no_day_and_days_count_again_as_they_pass(string anchor)
+    [InlineData("2099-06-01 12:00:00", 3600, 24)]
+    [InlineData("2026-01-01 17:00:00", 6 * 3600, 29)]
+    public void A_clock_set_back_grants_no_day_and_days_count_again_as_they_pass(string anchor, int waitAfter23Hours, int hoursToNextDay)
     {
         var prefs = new MemoryPrefsStore();
         prefs.SetString("Total_Last_Launch_Date", anchor);
@@ -105,9 +107,15 @@ public class StoredValueTests
         {
             sameDay.UntilHome();
             Assert.Equal(4, StatusManager.Instance.LaunchDay);
-            Assert.Equal(3600, DateManager.Instance.AskVIPAward());
+            // Home opens a second or two into the run: the wait is read then.
+            Assert.InRange(DateManager.Instance.AskVIPAward(), waitAfter23Hours - 3, waitAfter23Hours);
         }
-        using (var nextDay = new ShellGame(prefs: prefs, now: start.AddHours(24)))
+        using (var before = new ShellGame(prefs: prefs, now: start.AddHours(hoursToNextDay).AddMinutes(-1)))
+        {
+            before.UntilHome();
+            Assert.Equal(4, StatusManager.Instance.LaunchDay);
+        }
+        using (var nextDay = new ShellGame(prefs: prefs, now: start.AddHours(hoursToNextDay)))
         {
             nextDay.UntilHome();
             Assert.Equal(5, StatusManager.Instance.LaunchDay);
