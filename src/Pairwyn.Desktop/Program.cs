@@ -2,6 +2,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Diagnostics;
 using Pairwyn.Engine.Hosting;
 using Pairwyn.Engine.Hosting.Driving;
+using Pairwyn.Services.Quor_Firebase;
 using Pairwyn.Shell;
 
 namespace Pairwyn.Desktop;
@@ -27,6 +28,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine("Pairwyn " + AppVersion.Installed);
             return 0;
         }
 

@@ -19,6 +19,8 @@ ThemeTable.WriteSummary(themes, Path.Combine(artDir, "themes.tsv"));
 written += new BoardArt(emoji, labels).Write(Path.Combine(artDir, "Board"));
 written += new UiArt(emoji, labels).Write(Path.Combine(artDir, "UI"));
 Console.WriteLine($"Wrote {written} pictures under {artDir}");
+var iconDir = Path.Combine(repo, "packaging", "icons");
+Console.WriteLine($"Wrote {AppIcon.WriteDesktopIcons(emoji, iconDir)} desktop icons under {iconDir}");
 
 // Two pictures of a theme that look alike on a small card make the board unfair: refuse them.
 var tooAlike = LikenessCheck.Run(themes, Path.Combine(artDir, "Cards"));

@@ -60,7 +60,7 @@ public sealed class UiArt(EmojiRenderer emoji, LabelFont labels)
         folder.Put("ic_lucky_spin", Supersampled.Draw(128, 128, DrawPrizeWheel));
 
         // The window's title-bar and task-bar icon: two matching cards joined by a link path.
-        folder.Put("app_icon", Supersampled.Draw(256, 256, c => DrawAppIcon(c, emoji)));
+        folder.Put("app_icon", Supersampled.Draw(AppIcon.Size, AppIcon.Size, c => AppIcon.Draw(c, emoji)));
 
         folder.PutSliced("toast_bg", Supersampled.Draw(400, 100, DrawToast), 50, 46, 50, 46);
 
@@ -288,38 +288,6 @@ public sealed class UiArt(EmojiRenderer emoji, LabelFont labels)
         using (var pointerEdge = Style.Stroke(SKColors.White, 2.5f)) canvas.DrawPath(pointer, pointerEdge);
     }
 
-    /// <summary>The game in one picture: a blue tile, two cards with the same picture and the path that links them.</summary>
-    private static void DrawAppIcon(SKCanvas canvas, EmojiRenderer emoji)
-    {
-        var tile = new SKRect(8, 8, 248, 248);
-        using (var fill = Style.Vertical(tile, new SKColor(0x5C, 0xB4, 0xF8), new SKColor(0x3A, 0x5C, 0xD8)))
-            canvas.DrawRoundRect(tile, 52, 52, fill);
-        using (var rim = Style.Stroke(new SKColor(255, 255, 255, 0x70), 4f))
-            canvas.DrawRoundRect(Style.Inset(tile, 3), 49, 49, rim);
-        var left = new SKRect(26, 30, 110, 134);
-        var right = new SKRect(146, 122, 230, 226);
-        // The link, two straight segments: out of the left card's side, along, and down into the right card.
-        using (var path = new SKPath())
-        using (var line = Style.Stroke(new SKColor(0xFF, 0xD2, 0x2E), 12f))
-        {
-            line.StrokeCap = SKStrokeCap.Round;
-            line.StrokeJoin = SKStrokeJoin.Round;
-            path.MoveTo(left.Right, left.MidY);
-            path.LineTo(right.MidX, left.MidY);
-            path.LineTo(right.MidX, right.Top);
-            canvas.DrawPath(path, line);
-        }
-        foreach (var card in new[] { left, right })
-        {
-            using (var shadow = Style.Blurred(new SKColor(0x10, 0x1C, 0x3A, 0x60), 4f))
-                canvas.DrawRoundRect(Style.Offset(card, 0, 5), 16, 16, shadow);
-            using (var face = Style.Vertical(card, new SKColor(0xFF, 0xFD, 0xF6), new SKColor(0xFF, 0xEE, 0xCE)))
-                canvas.DrawRoundRect(card, 16, 16, face);
-            using (var edge = Style.Stroke(new SKColor(0xD8, 0xB8, 0x80), 3f))
-                canvas.DrawRoundRect(Style.Inset(card, 1.5f), 15, 15, edge);
-            emoji.Draw(canvas, 0x1F353, Style.Inset(card, 14));
-        }
-    }
 
     private static void DrawToast(SKCanvas canvas)
     {

@@ -24,6 +24,7 @@ public sealed class CommandLine
                                 widgets (gem and heart bars, buttons, the heart pop-up), welcome
           --window WxH          window size in pixels (default 540x960, smaller on a short screen)
           --show-log            print the debug log
+          --version             print the game's version
           --help                print this text
         """;
 
@@ -55,6 +56,7 @@ public sealed class CommandLine
     public int? WindowWidth { get; private set; }
     public int? WindowHeight { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> naming the bad option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -110,6 +112,7 @@ public sealed class CommandLine
                     break;
                 case "--show-log": result.ShowLog = true; break;
                 case "--help" or "-h": result.Help = true; break;
+                case "--version": result.Version = true; break;
                 default: throw new FormatException($"Unknown option \"{arg}\"");
             }
         }

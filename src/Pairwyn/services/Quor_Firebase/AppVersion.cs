@@ -9,7 +9,7 @@ namespace Pairwyn.Services.Quor_Firebase;
 /// </summary>
 public static class AppVersion
 {
-    /// <summary>The installed game's version (the game assembly's version, three parts).</summary>
+    /// <summary>The installed game's version: the one Directory.Build.props sets, three parts.</summary>
     public static string Installed { get; } = typeof(AppVersion).Assembly.GetName().Version is { } v
         ? v.ToString(3)
         : "1.0.0";

@@ -5,6 +5,7 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Play;
 using Pairwyn.Progress;
 using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Services.Quor_Firebase;
 using Pairwyn.Services.Quor_IAP;
 
 namespace Pairwyn.Shell;
@@ -71,16 +72,6 @@ public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
     private static BtnIcon Row(Node body, string name, BtnIcon_Color color, string? icon, float y) =>
         Widgets.Widen(Widgets.IconButton(body, name, color, BtnIcon_Size.Long, "", icon, 0, y), RowWidth, 46);
 
-    /// <summary>The version the game was built as, "1.0.0".</summary>
-    public static string AppVersion
-    {
-        get
-        {
-            var version = typeof(PanelPopSetting).Assembly.GetName().Version ?? new Version(1, 0, 0);
-            return version.ToString(3);
-        }
-    }
-
     protected override void OnOpen(ScreenPanelData? data)
     {
         AdoptData(data);
@@ -108,7 +99,7 @@ public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
         _btnPrivacy.LocalizationText(GLanguage.Policy_Title);
         RefreshSignInTitle();
         _imgFacebookGift.SetActive(!StatusManager.Instance.PopFBLoginShow);
-        _textPopVersion.Value = "v" + AppVersion;
+        _textPopVersion.Value = "v" + AppVersion.Installed;
         RefreshAudioIcons();
     }
 

@@ -101,8 +101,7 @@ public class SettingsTests
     public void The_settings_show_the_version_hide_apple_sign_in_and_open_their_pop_ups()
     {
         using var game = OnSettings();
-        Assert.Equal("v" + PanelPopSetting.AppVersion, Title(game, "PanelPopSetting/TextPopVersion"));
-        Assert.Matches(@"^v\d+\.\d+\.\d+$", Title(game, "PanelPopSetting/TextPopVersion"));
+        Assert.Equal("v" + ProjectVersion.Text, Title(game, "PanelPopSetting/TextPopVersion"));
         Assert.False(At(game, "PanelPopSetting/BtnPopApple")!.ActiveSelf);
 
         // What a restore gives back is the store's (the purchase tests); here the button asks it.
