@@ -30,7 +30,11 @@ public static class GameProcess
             UseShellExecute = false,
         };
         if (PublishedGame == null) start.ArgumentList.Add(GameDll);
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var arguments = args.ToList();
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        // A script writes only inside its output folder: the tests' scripts write under out/.
+        if (arguments.Contains("--drive") && !arguments.Contains("--output-dir"))
+            foreach (var a in new[] { "--output-dir", Path.Combine(TestGame.RepoRoot, "out") }) start.ArgumentList.Add(a);
         // No sound card on test machines: a silent OpenAL device keeps audio code paths alive.
         start.Environment["ALSOFT_DRIVERS"] = "null";
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) start.Environment[name] = value;

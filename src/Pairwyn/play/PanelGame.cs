@@ -72,11 +72,24 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
     protected internal override void BuildView() => _view = PanelGameView.Build(Node);
 
+    /// <summary>A developer's level jump, taken only when there is such a level: one beyond the last plays the level asked for.</summary>
+    private void JumpToTestLevel(int totalLevelIndex)
+    {
+        var count = LevelManager.Instance.TotalLevelCount;
+        if (totalLevelIndex < count) { mData.totalLevelIndex = totalLevelIndex; return; }
+        if (_refusedJump) return;
+        _refusedJump = true;
+        Platform.Current.Log.Warn(nameof(PanelGame), $"{Platform.Current.Settings.SourceOf("test.totalLevelIndex")}: setting test.totalLevelIndex={totalLevelIndex} " +
+            $"is beyond the {count} shipped levels (0 to {count - 1}); the level is played as chosen");
+    }
+
+    private bool _refusedJump;
+
     protected override void OnOpen(ScreenPanelData? data)
     {
         AdoptData(data);
         var test = TestManager.Instance;
-        if (test.useTestConfig && test.totalLevelIndex > 0) mData.totalLevelIndex = test.totalLevelIndex;
+        if (test.useTestConfig && test.totalLevelIndex > 0) JumpToTestLevel(test.totalLevelIndex);
 
         // Opened again without closing: the board it played on stops talking to it.
         if (_gameManager != null) _gameManager.Happened -= OnPlayEvent;

@@ -29,10 +29,15 @@ public sealed class Driver
     public const double UntilLimitSeconds = 60;
     private int _routineLine;
 
-    public Driver(IDriverHost host, string scriptText, string source)
+    /// <param name="outputFolder">
+    /// The only folder the script may write in (shots, dumps, pictures read back); relative paths are
+    /// taken from it. Default: the folder the game was started in.
+    /// </param>
+    public Driver(IDriverHost host, string scriptText, string source, string? outputFolder = null)
     {
         _host = host;
         _source = source;
+        _outputs = new ScriptOutputFolder(outputFolder ?? Directory.GetCurrentDirectory());
         _context = new DriverContext(host);
         // A script that does not parse ends the run at its first step, as any malformed line does,
         // so every host reports it the same way (exit code 2 and the line).
@@ -45,6 +50,19 @@ public sealed class Driver
     }
 
     private readonly string? _parseError;
+    private readonly ScriptOutputFolder _outputs;
+
+    /// <summary>Which word of which command names a file the script writes.</summary>
+    private readonly Dictionary<string, int> _outputArguments = new(StringComparer.OrdinalIgnoreCase) { ["shot"] = 0, ["dump"] = 0 };
+
+    /// <summary>
+    /// Says that word <paramref name="index"/> of a command is a file it writes, so it is held to the
+    /// output folder as shots and dumps are (a path outside it is a malformed line).
+    /// </summary>
+    public void DeclareOutputArgument(string command, int index) => _outputArguments[command] = index;
+
+    /// <summary>The full path of the file word <paramref name="index"/> names (checked before the script ran).</summary>
+    public string OutputPath(string word) => _outputs.Resolve(word) ?? throw new InvalidOperationException("not an output path: " + word);
 
     /// <summary>The step after a tap's release: one frame for what the release set off.</summary>
     private static readonly Action Settle = () => { };
@@ -193,6 +211,9 @@ public sealed class Driver
             case "key": ParseKey(line); break;
             case "expect" or "until": ExpectCheck(line); break;
         }
+        if (_outputArguments.TryGetValue(line.Command, out var output) && output < line.Args.Count && _outputs.Resolve(line.Args[output]) == null)
+            throw new DriverScriptException(_source, line.Number,
+                $"{line.Command}: \"{line.Args[output]}\" is outside the folder this script may write in ({_outputs.Root})");
     }
 
     private static string Words(int count) => count switch
@@ -251,7 +272,7 @@ public sealed class Driver
                     break;
                 case "shot":
                     if (!CanWrite(line, "shot")) break;
-                    if (_host.Screenshot(Arg(line, 0))) _waitFrames = 2; // the picture is taken when the next frame is drawn
+                    if (_host.Screenshot(OutputPath(Arg(line, 0)))) _waitFrames = 2; // the picture is taken when the next frame is drawn
                     else _host.Loop.Platform.Log.Debug("Driver", $"line {line.Number}: no screenshot in this host");
                     break;
                 case "dump":
@@ -304,7 +325,7 @@ public sealed class Driver
         var file = Arg(line, 0);
         try
         {
-            var full = System.IO.Path.GetFullPath(file);
+            var full = OutputPath(file);
             var dir = System.IO.Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var existed = File.Exists(full);
@@ -410,7 +431,7 @@ public sealed class Driver
         Collect(Stage.Root, nodes);
         try
         {
-            File.WriteAllText(file, JsonSerializer.Serialize(nodes, DumpJson.Nodes));
+            File.WriteAllText(OutputPath(file), JsonSerializer.Serialize(nodes, DumpJson.Nodes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -201,7 +201,7 @@ public static class NetworkTool
                     logError("the trusted root " + rootPath + " could not be read: " + e.GetType().Name);
                 }
             }
-            _client = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(Math.Max(0.1, settings.GetFloat("network.timeout", 15f))) };
+            _client = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(settings.GetFloat("network.timeout", 15f, 0.1f, SettingLimits.LongestWaitSeconds)) };
             _client.DefaultRequestHeaders.Accept.Clear();
         }
 

@@ -26,6 +26,9 @@ public class CommandLineErrorTests
     [InlineData("--headless --drive {SCRIPT}", "wait 0\rwait 0\rfly away", 2, "t.drive:3: unknown command \"fly\"")]
     [InlineData("--headless --drive {SCRIPT}", "dump {FILE}/tree.json", 1, "t.drive:1: dump: cannot write")]
     [InlineData("--headless --drive {SCRIPT}", "shot {FILE}/screen.png", 1, "t.drive:1: shot: cannot write")]
+    [InlineData("--headless --drive {SCRIPT}", "wait 1\ndump /tmp/../etc/x.json", 2, "t.drive:2: dump: \"/tmp/../etc/x.json\" is outside the folder this script may write in")]
+    [InlineData("--headless --drive {SCRIPT}", "shot ../../x.png", 2, "t.drive:1: shot: \"../../x.png\" is outside")]
+    [InlineData("--headless --drive {SCRIPT} --output-dir {FILE}", "wait 0", 2, "--output-dir needs a folder")]
     [InlineData("--headless --drive {SCRIPT}", "time-scale 1e30", 2, "t.drive:1: time-scale: \"1e30\"")]
     // A check that fails the frame a level opens: the run ends at once, and the quit that follows must not crash.
     [InlineData("--headless --drive {SCRIPT}", "wait 2.5\nopen-level 2\nexpect Nothing visible", 1, "t.drive:3: expected \"Nothing\" visible")]
@@ -59,6 +62,7 @@ public class CommandLineErrorTests
         var arguments = words.Select(Fill).ToList();
         // Never the player's own folder.
         if (!arguments.Contains("--data-dir")) arguments.AddRange(["--data-dir", folder.PathOf("own-data")]);
+        if (arguments.Contains("--drive") && !arguments.Contains("--output-dir")) arguments.AddRange(["--output-dir", folder.Root]);
         var (code, output) = GameProcess.Run(arguments, timeoutSeconds: 60);
 
         Assert.True(code == exitCode, $"exit code {code}, expected {exitCode}:\n{output}");
