@@ -85,3 +85,82 @@ public class RemoteConfigTests
         Assert.Equal(queued, game.Home!.LaunchPopList.Any(p => p.popName == nameof(PanelPopNotification)));
     }
 }
+
+/// <summary>
+/// Remote values can change ad pacing and pop notices at every start, so they are taken only over
+/// https with the certificate checked, only as a small answer, and only within sane ranges.
+/// </summary>
+public class RemoteConfigTrustTests
+{
+    private const string Hostile = "{\"interstitial_ad_interval\":-5,\"interstitial_ad_scene\":2,\"boolean_gdpr_show\":true}";
+
+    private static MemoryPrefsStore Returning()
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetInt(GPlayPrefKey.Total_Launch_Time, 3);
+        return prefs;
+    }
+
+    private static (int Scene, int Interval, bool Consent) Values() =>
+        (FirebaseManager.Instance.GetIntRemoteConfig(FirebaseKey.interstitial_ad_scene, GameConfig.AD_Interstitial_Show_Level),
+            FirebaseManager.Instance.GetIntRemoteConfig(FirebaseKey.interstitial_ad_interval, 60), FirebaseManager.Instance.GDPRCheck());
+
+    private static string Warnings(ShellGame game) =>
+        string.Join("\n", game.Game.Platform.Log.Recent.Where(l => l.StartsWith("warning:", StringComparison.Ordinal)));
+
+    [Fact]
+    public void A_plain_http_address_is_never_asked()
+    {
+        var server = RemoteConfigServer.StartAsync(Hostile, https: false).GetAwaiter().GetResult();
+        try
+        {
+            using var game = new ShellGame(g => g.Settings.Set("remoteConfig.url", server.Address.ToString()), Returning()).UntilHome();
+            Assert.Equal((GameConfig.AD_Interstitial_Show_Level, 60, false), Values());
+            Assert.Equal(0, server.Hits);
+            Assert.Contains($"remote configuration address {server.Address} is not https", Warnings(game));
+        }
+        finally { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+    }
+
+    [Theory]
+    [InlineData(true, true)]    // trusted certificate: taken, the out-of-range interval refused
+    [InlineData(false, false)]  // a certificate nobody vouched for: nothing taken
+    public void An_https_answer_is_taken_only_with_a_valid_certificate_and_values_in_range(bool trust, bool taken)
+    {
+        var server = RemoteConfigServer.StartAsync(Hostile).GetAwaiter().GetResult();
+        try
+        {
+            using var game = new ShellGame(g =>
+            {
+                g.Settings.Set("remoteConfig.url", server.Address.ToString());
+                if (trust) g.Settings.Set("network.trustRoot", server.CertificatePath!);
+                g.Settings.Set("remoteConfig.waitSeconds", "10");
+            }, Returning()).UntilHome();
+            FirebaseManager.Instance.Settled.Wait(TimeSpan.FromSeconds(20));
+            Assert.Equal(taken ? (2, 60, true) : (GameConfig.AD_Interstitial_Show_Level, 60, false), Values());
+            if (taken) Assert.Contains("remote value interstitial_ad_interval -5 is outside 10 to 86400; the default 60 is kept", Warnings(game));
+            else Assert.Contains("remote configuration not fetched", Warnings(game));
+        }
+        finally { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+    }
+
+    [Fact]
+    public void An_answer_larger_than_the_limit_is_refused()
+    {
+        var huge = "{\"boolean_gdpr_show\":true,\"pad\":\"" + new string('x', RemoteConfigSource.MaxBytes) + "\"}";
+        var server = RemoteConfigServer.StartAsync(huge).GetAwaiter().GetResult();
+        try
+        {
+            using var game = new ShellGame(g =>
+            {
+                g.Settings.Set("remoteConfig.url", server.Address.ToString());
+                g.Settings.Set("network.trustRoot", server.CertificatePath!);
+                g.Settings.Set("remoteConfig.waitSeconds", "10");
+            }, Returning()).UntilHome();
+            FirebaseManager.Instance.Settled.Wait(TimeSpan.FromSeconds(20));
+            Assert.False(FirebaseManager.Instance.GDPRCheck());
+            Assert.Contains($"is larger than {RemoteConfigSource.MaxBytes} bytes", Warnings(game));
+        }
+        finally { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+    }
+}

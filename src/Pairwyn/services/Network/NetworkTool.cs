@@ -169,6 +169,9 @@ public static class NetworkTool
         }
     }
 
+    /// <summary>The running game's HTTPS client: TLS 1.2 or newer, the system's certificate checks and <c>network.trustRoot</c>.</summary>
+    public static HttpClient HttpsClient(Platform platform) => Clients.Of(platform).Client;
+
     /// <summary>Posts of the running game not finished yet (the quit and the tests wait on it).</summary>
     public static int InFlight => Volatile.Read(ref Clients.Of(Platform.Current).InFlight);
 
