@@ -82,7 +82,7 @@ public sealed class Driver
     /// <summary>How many words each built-in command takes after its name (the fewest and the most).</summary>
     private static readonly Dictionary<string, (int Min, int Max)> BuiltInArity = new()
     {
-        ["wait"] = (1, 1), ["at"] = (1, 1), ["frames"] = (1, 1), ["tap"] = (1, 1), ["drag"] = (2, 2), ["scroll"] = (2, 2), ["key"] = (1, 1),
+        ["wait"] = (1, 1), ["at"] = (1, 1), ["frames"] = (1, 1), ["tap"] = (1, 2), ["drag"] = (2, 2), ["scroll"] = (2, 2), ["key"] = (1, 1),
         ["pause"] = (0, 0), ["resume"] = (0, 0), ["quit"] = (0, 0), ["shot"] = (1, 1), ["dump"] = (1, 1),
         ["expect"] = (2, 3), ["until"] = (2, 3), ["measure"] = (0, 0), ["mark"] = (1, 16),
     };
@@ -205,7 +205,7 @@ public sealed class Driver
         {
             case "wait" or "at": Seconds(line); break;
             case "frames": FrameCount(line); break;
-            case "tap": NodePath(line, 0); break;
+            case "tap": NodePath(line, 0); HeldFrames(line); break;
             case "drag": NodePath(line, 0); NodePath(line, 1); break;
             case "scroll": NodePath(line, 0); Notches(line); break;
             case "key": ParseKey(line); break;
@@ -352,15 +352,31 @@ public sealed class Driver
             Fail(line, $"tap: \"{path}\" is covered by \"{hit?.Path ?? "nothing that takes taps"}\"");
             return;
         }
-        QueueTap(point);
+        QueueTap(point, HeldFrames(line));
     }
 
-    private void QueueTap(Vector2 point)
+    /// <summary>Recordings run at exactly this many frames a second of game time.</summary>
+    public const int FramesPerSecond = 60;
+
+    /// <summary>
+    /// Presses now and releases <paramref name="held"/> frames later (0: in the same frame, as a quick
+    /// click does), then leaves a frame for what the release set off.
+    /// </summary>
+    private void QueueTap(Vector2 point, int held = 1)
     {
         _host.Loop.QueueInput(() => Stage.Pointer.Down(point));
-        _steps.Enqueue(() => _host.Loop.QueueInput(() => Stage.Pointer.Up(point)));
+        var release = () => _host.Loop.QueueInput(() => Stage.Pointer.Up(point));
+        if (held == 0) release();
+        else
+        {
+            for (var i = 1; i < held; i++) _steps.Enqueue(() => { });
+            _steps.Enqueue(release);
+        }
         _steps.Enqueue(Settle);
     }
+
+    /// <summary>A tap's second word: the frames its press is held (a recording writes it), 1 when left out.</summary>
+    private int HeldFrames(DriverLine line) => line.Args.Count < 2 ? 1 : FrameCount(line, 1, "tap");
 
     private void Drag(DriverLine line)
     {
@@ -479,14 +495,16 @@ public sealed class Driver
     }
 
     /// <summary>Frames to let pass: a whole number, at most the script's limit at 60 frames a second.</summary>
-    private int FrameCount(DriverLine line)
+    private int FrameCount(DriverLine line) => FrameCount(line, 0, "frames");
+
+    private int FrameCount(DriverLine line, int index, string what)
     {
-        var text = Arg(line, 0);
+        var text = Arg(line, index);
         const int most = (int)(MaxSeconds * 60);
         if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
-            throw new DriverScriptException(_source, line.Number, $"frames: \"{text}\" is not a whole number of frames");
+            throw new DriverScriptException(_source, line.Number, $"{what}: \"{text}\" is not a whole number of frames");
         if (value > most)
-            throw new DriverScriptException(_source, line.Number, $"frames: {text} is more than a script may run ({most} frames)");
+            throw new DriverScriptException(_source, line.Number, $"{what}: {text} is more than a script may run ({most} frames)");
         return (int)value;
     }
 
