@@ -74,7 +74,7 @@ public class DesktopReminderTests
             timers = new SystemdUserTimers(manager.RuntimeDir, bus.Address, folder.Root, manager.ToolDir);
             SystemdUserTimers.Current = timers;
         }
-        string title1, title2;
+        string? title1, title2;
         using (var game = new ShellGame(configure: Session, prefs: Player(), now: new DateTime(2026, 3, 9, 23, 30, 0), dataDir: folder.Root).UntilHome())
         {
             title1 = LanguageManager.Instance.GetText("Notification_Message_Daily_Title_1");
