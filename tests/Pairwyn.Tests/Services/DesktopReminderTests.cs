@@ -119,3 +119,48 @@ public class DesktopReminderTests
                      "reminders show only while the game runs", warning);
     }
 }
+
+/// <summary>The real window build: its quit hands the reminders to the session, its next start withdraws them.</summary>
+[Collection("window")]
+public class DesktopReminderWindowTests
+{
+    [Fact]
+    public void The_window_build_hands_its_reminders_to_the_session_at_quit_and_withdraws_them_at_the_next_start()
+    {
+        using var bus = new SessionBus();
+        using var manager = new FakeServiceManager();
+        using var folder = new TempFolder();
+        var data = folder.PathOf("data");
+        Directory.CreateDirectory(data);
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(data, "prefs.db")};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value);" +
+                                  "INSERT INTO prefs VALUES ('Total_Notification', 1, 1), ('Total_Launch_Time', 1, 3);";
+            command.ExecuteNonQuery();
+        }
+        var script = folder.PathOf("t.drive");
+        File.WriteAllText(script, "until PanelHome visible\nwait 1\nquit\n");
+        var session = new Dictionary<string, string?>
+        {
+            ["PATH"] = manager.ToolDir + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
+            ["XDG_RUNTIME_DIR"] = manager.RuntimeDir,
+            ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address,
+        };
+        string[] args = ["--drive", script, "--data-dir", data, "--now", "2026-03-09 23:30:00", "--lang", "de"];
+
+        var (code, output) = GameProcess.Run(args, environment: session);
+        Assert.True(code == 0, output);
+        var calls = manager.Calls();
+        Assert.Equal(["systemctl", "systemctl", "systemd-run", "systemd-run"], calls.Select(c => c[0]));
+        Assert.Contains("--on-calendar=2026-03-10 11:00:00", calls[2]);
+        Assert.Contains("--on-calendar=2026-03-10 19:00:00", calls[3]);
+        foreach (var run in calls.Skip(2)) Assert.Equal(0, bus.Run(FakeServiceManager.TimerCommand(run)));
+        Assert.Equal(["Neuer Tag, neue Paare!", "Rätselzeit!"], bus.Received().Select(r => r.GetProperty("summary").GetString()));
+
+        (code, output) = GameProcess.Run(args.Concat(["--window", "540x960"]), environment: session);
+        Assert.True(code == 0, output);
+        Assert.Equal("stop", manager.Calls()[4][2]);
+    }
+}

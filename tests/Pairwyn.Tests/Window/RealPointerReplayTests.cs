@@ -105,6 +105,7 @@ public class RealPointerReplayTests
     private sealed class WatchedGame : IDisposable
     {
         private readonly Process _process;
+        private readonly IsolatedHome _home;
         private readonly System.Text.StringBuilder _output = new();
 
         public WatchedGame(IEnumerable<string> args)
@@ -113,6 +114,7 @@ public class RealPointerReplayTests
             start.ArgumentList.Add(GameProcess.GameDll);
             foreach (var a in args) start.ArgumentList.Add(a);
             start.Environment["ALSOFT_DRIVERS"] = "null";
+            _home = IsolatedHome.Give(start);
             _process = Process.Start(start)!;
             _process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
             _process.ErrorDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
@@ -145,6 +147,7 @@ public class RealPointerReplayTests
         {
             if (!_process.WaitForExit(180_000)) { _process.Kill(true); throw new TimeoutException(Output); }
             _process.WaitForExit();
+            _home.AssertUntouched(Output);
             return _process.ExitCode;
         }
 
@@ -152,6 +155,7 @@ public class RealPointerReplayTests
         {
             if (!_process.HasExited) _process.Kill(true);
             _process.Dispose();
+            _home.Dispose();
         }
     }
 
