@@ -1,4 +1,3 @@
-using System.ComponentModel;
 using System.Diagnostics;
 using Pairwyn.Engine;
 
@@ -20,9 +19,6 @@ public sealed class DesktopNotifier : IDesktopNotifier
 {
     private const string Tag = "DesktopNotifier";
 
-    /// <summary>A desktop that has not answered by then is not going to: the game does not wait longer.</summary>
-    private static readonly TimeSpan DeliveryLimit = TimeSpan.FromSeconds(10);
-
     private readonly string? _busAddress;
 
     /// <param name="busAddress">The session bus to deliver on; by default the one the game was started with.</param>
@@ -39,34 +35,10 @@ public sealed class DesktopNotifier : IDesktopNotifier
     public void Show(string title, string text)
     {
         if (Command(title, text, BusAddress) is not { } command) return;
-        if (Deliver(command) is { } failure)
+        if (DesktopCommand.Run(command) is { } failure)
             Platform.Current.Log.Warn(Tag, $"the reminder \"{title}\" did not reach the desktop's notification service: {failure}");
         else
             Platform.Current.Log.Debug(Tag, "shown: " + title);
-    }
-
-    /// <summary>Runs the tool to its end; the reason it failed, or null when the service took the notification.</summary>
-    private static string? Deliver(ProcessStartInfo command)
-    {
-        try
-        {
-            using var process = Process.Start(command)!;
-            var output = process.StandardOutput.ReadToEndAsync();
-            var errors = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(DeliveryLimit))
-            {
-                process.Kill(true);
-                return $"{Path.GetFileName(command.FileName)} had no answer after {DeliveryLimit.TotalSeconds:0} s";
-            }
-            process.WaitForExit();
-            if (process.ExitCode == 0) return null;
-            var reason = (errors.Result.Trim() is { Length: > 0 } e ? e : output.Result.Trim()).ReplaceLineEndings(" ");
-            return $"{Path.GetFileName(command.FileName)} exited with code {process.ExitCode}" + (reason.Length > 0 ? ": " + reason : "");
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
-        {
-            return $"{command.FileName} could not be started: {e.Message}";
-        }
     }
 
     /// <summary>The child process that shows it on that bus, or none where the desktop cannot.</summary>
@@ -74,14 +46,14 @@ public sealed class DesktopNotifier : IDesktopNotifier
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(busAddress)) return null;
         ProcessStartInfo info;
-        if (FindOnPath("gdbus") is { } gdbus)
+        if (DesktopCommand.Find("gdbus") is { } gdbus)
         {
-            info = Quiet(gdbus);
+            info = DesktopCommand.Quiet(gdbus);
             foreach (var argument in GdbusArguments(title, text)) info.ArgumentList.Add(argument);
         }
-        else if (FindOnPath("notify-send") is { } notifySend)
+        else if (DesktopCommand.Find("notify-send") is { } notifySend)
         {
-            info = Quiet(notifySend);
+            info = DesktopCommand.Quiet(notifySend);
             foreach (var argument in new[] { "--app-name=Pairwyn", "--", title, text }) info.ArgumentList.Add(argument);
         }
         else return null;
@@ -103,23 +75,6 @@ public sealed class DesktopNotifier : IDesktopNotifier
 
     /// <summary>A text as a GVariant string literal, which gdbus reads its arguments as.</summary>
     public static string Literal(string text) => "'" + text.Replace("\\", "\\\\").Replace("'", "\\'") + "'";
-
-    private static ProcessStartInfo Quiet(string program) => new(program)
-    {
-        UseShellExecute = false,
-        RedirectStandardOutput = true,
-        RedirectStandardError = true,
-    };
-
-    internal static string? FindOnPath(string program, string? searchPath = null)
-    {
-        foreach (var dir in (searchPath ?? Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, program);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
 }
 
 /// <summary>Keeps what would have been shown.</summary>

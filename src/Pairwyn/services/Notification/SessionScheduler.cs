@@ -1,5 +1,3 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -27,7 +25,6 @@ public interface ISessionScheduler
 public sealed class SystemdUserTimers : ISessionScheduler
 {
     private const string Tag = "SessionScheduler";
-    private static readonly TimeSpan CommandLimit = TimeSpan.FromSeconds(10);
     private readonly string? _runtimeDir;
     private readonly string? _busAddress;
     private readonly string _unitPrefix;
@@ -89,14 +86,14 @@ public sealed class SystemdUserTimers : ISessionScheduler
 
     public void WithdrawAll()
     {
-        if (!HasUserManager || DesktopNotifier.FindOnPath("systemctl", _toolPath) is not { } systemctl) return;
+        if (!HasUserManager || DesktopCommand.Find("systemctl", _toolPath) is not { } systemctl) return;
         if (Run(systemctl, ["--user", "stop", _unitPrefix + "-*.timer"]) is { } failure)
             Platform.Current.Log.Warn(Tag, "the reminders handed to the session's scheduler could not be withdrawn: " + failure);
     }
 
     private string? Tool(string name)
     {
-        var found = HasUserManager ? DesktopNotifier.FindOnPath(name, _toolPath) : null;
+        var found = HasUserManager ? DesktopCommand.Find(name, _toolPath) : null;
         if (found == null && !_saidMissing)
         {
             _saidMissing = true;
@@ -110,26 +107,9 @@ public sealed class SystemdUserTimers : ISessionScheduler
 
     private static string? Run(string program, IEnumerable<string> arguments)
     {
-        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = DesktopCommand.Quiet(program);
         foreach (var a in arguments) start.ArgumentList.Add(a);
-        try
-        {
-            using var process = Process.Start(start)!;
-            var errors = process.StandardError.ReadToEndAsync();
-            _ = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(CommandLimit))
-            {
-                process.Kill(true);
-                return $"{Path.GetFileName(program)} had no answer after {CommandLimit.TotalSeconds:0} s";
-            }
-            process.WaitForExit();
-            return process.ExitCode == 0 ? null
-                : $"{Path.GetFileName(program)} exited with code {process.ExitCode}: {errors.Result.Trim().ReplaceLineEndings(" ")}";
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
-        {
-            return $"{program} could not be started: {e.Message}";
-        }
+        return DesktopCommand.Run(start);
     }
 }
 
