@@ -42,8 +42,8 @@ public class WindowPlacementTests
     // Its top edge above every display: the title bar could not be reached.
     [InlineData(100, -30, 540, 960, null, null)]
     // Far out at the end of the int range: the right and bottom edges must not wrap round onto a display.
-    [InlineData(2147483000, 40, 540, 960, null, null)]
-    [InlineData(100, 2147483000, 540, 960, null, null)]
+    [InlineData(2147483000, 40, 1296, 960, null, null)]
+    [InlineData(100, 2147483640, 540, 960, null, null)]
     [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, null, null)]
     public void The_position_is_kept_only_while_a_display_still_shows_the_top_edge(int x, int y, int w, int h, int? expectedX, int? expectedY)
     {
