@@ -98,6 +98,27 @@ public class WindowPlacementTests
         Assert.Equal((500, 700), SavedSize(data));
     }
 
+    [Fact]
+    public void A_stored_place_at_the_end_of_the_int_range_opens_where_the_system_puts_it_on_the_screen()
+    {
+        var outDir = GameProcess.OutDir("window-placement-far");
+        var data = Path.Combine(outDir, "data");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        Directory.CreateDirectory(data);
+        using (var store = new SqlitePrefsStore(Path.Combine(data, "prefs.db"), new DebugLog()))
+            new WindowPlacement(new ScreenRect(2147483000, 40, 700, 700), false).Write(store);
+        var script = Path.Combine(outDir, "quit.drive");
+        File.WriteAllText(script, "wait 1\nquit\n");
+
+        var (code, output) = GameProcess.Run(["--drive", script, "--data-dir", data]);
+        Assert.True(code == 0, output);
+        // Not the wrapped place (x = 2147483000 is -648 in X's 16 bits): the window was on a screen when it closed.
+        var place = Saved(data).Bounds;
+        Assert.InRange(place.X, -10, 1280 - 100);
+        Assert.InRange(place.Y, -10, 1024 - 40);
+        Assert.Equal((700, 700), (place.Width, place.Height));
+    }
+
     private static WindowPlacement Saved(string data)
     {
         using var store = SqlitePrefsStore.OpenReadOnly(Path.Combine(data, "prefs.db"), new DebugLog());
