@@ -163,4 +163,24 @@ public class RemoteConfigTrustTests
         }
         finally { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
     }
+
+    [Fact]
+    public void The_executable_never_asks_a_plain_http_address()
+    {
+        var server = RemoteConfigServer.StartAsync(Hostile, https: false).GetAwaiter().GetResult();
+        try
+        {
+            using var folder = new Pairwyn.Tests.Engine.TempFolder();
+            var data = folder.PathOf("data");
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.txt"), $"remoteConfig.url={server.Address}\n");
+            var script = folder.PathOf("t.drive");
+            File.WriteAllText(script, "until PanelHome visible\nquit\n");
+            var (code, output) = GameProcess.Run(["--headless", "--drive", script, "--data-dir", data], timeoutSeconds: 120);
+            Assert.True(code == 0, output);
+            Assert.Equal(0, server.Hits);
+            Assert.Contains($"warning: remote configuration not fetched, the defaults stay: remote configuration address {server.Address} is not https", output);
+        }
+        finally { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+    }
 }

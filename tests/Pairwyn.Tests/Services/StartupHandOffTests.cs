@@ -104,4 +104,26 @@ public class StartupHandOffTests
         Assert.True(NotificationHelper.Instance.IsInit);
         Assert.Empty(NotificationHelper.Instance.Schedule);
     }
+
+    [Fact]
+    public void The_executable_rotates_its_analytics_logs_while_a_level_is_played()
+    {
+        using var folder = new TempFolder();
+        var data = folder.PathOf("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.txt"), "test.product=true\nanalytics.maxLogBytes=4096\n");
+        var script = folder.PathOf("t.drive");
+        // Eight levels played write well over the limit of each log.
+        File.WriteAllText(script, "until PanelHome visible\nclose-pops\ntutorials-seen\nopen-level 1\n" +
+                                  string.Concat(Enumerable.Repeat("wait 2\nclose-pops\nplay-level\nnext-level\n", 8)) + "wait 1\nquit\n");
+        var (code, output) = GameProcess.Run(["--headless", "--drive", script, "--data-dir", data, "--seed", "3"], timeoutSeconds: 180);
+        Assert.True(code == 0, output);
+        var logs = Path.Combine(data, "Pairwyn", "analytics");
+        foreach (var leg in new[] { "firebase.jsonl", "firebase.1.jsonl", "engine.jsonl", "engine.1.jsonl" })
+        {
+            var file = Path.Combine(logs, leg);
+            Assert.InRange(new FileInfo(file).Length, 1, 4096);
+            foreach (var line in File.ReadAllLines(file)) JsonDocument.Parse(line).Dispose();
+        }
+    }
 }

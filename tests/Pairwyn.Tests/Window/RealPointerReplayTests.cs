@@ -62,6 +62,16 @@ public class RealPointerReplayTests
         var (code, output) = GameProcess.Run(["--headless", "--drive", session.Recording, "--data-dir", session.Replayed]);
         Assert.True(code == 0, output);
         session.AssertSameBoardAndState("KEY_DESKTOP_WINDOW");
+
+        // And in the window again, at its fixed steps.
+        var inWindow = Path.Combine(session.OutDir, "replayed-window");
+        if (Directory.Exists(inWindow)) Directory.Delete(inWindow, true);
+        (code, output) = GameProcess.Run(["--drive", session.Recording, "--data-dir", inWindow]);
+        Assert.True(code == 0, output);
+        var save = Path.Combine("Pairwyn", "Data", "Save", "SaveGame.json");
+        Assert.Equal(File.ReadAllText(Path.Combine(session.Played, save)), File.ReadAllText(Path.Combine(inWindow, save)));
+        Assert.Equal(PrefsRows(session.Played).Where(r => !r.StartsWith("KEY_DESKTOP_WINDOW|", StringComparison.Ordinal)),
+            PrefsRows(inWindow).Where(r => !r.StartsWith("KEY_DESKTOP_WINDOW|", StringComparison.Ordinal)));
     }
 
     private sealed record SceneNode(string Path, float[] Rect, string? Sprite);
