@@ -135,8 +135,9 @@ public class DriverTests
     }
 
     // A script may come from someone else: whatever it names, it writes only inside its output folder.
+    // The output folder lies three deep in a temporary one, so even an escape lands where the test looks.
     [Theory]
-    [InlineData("dump /etc/pairwyn-escape.json", "dump: \"/etc/pairwyn-escape.json\" is outside")]
+    [InlineData("dump {OUTSIDE}/../escape.json", "/../escape.json\" is outside")]
     [InlineData("dump ../../../escape.json", "dump: \"../../../escape.json\" is outside")]
     [InlineData("shot inside/../../escape.png", "shot: \"inside/../../escape.png\" is outside")]
     [InlineData("wait 0\ndump {OUTSIDE}/tree.json", "t.drive:3: dump:")]
@@ -147,7 +148,7 @@ public class DriverTests
         var (game, label) = GameWithCounter();
         using var _ = game;
         using var folder = new TempFolder();
-        var output = folder.PathOf("out");
+        var output = folder.PathOf("a", "b", "out");
         var outside = folder.PathOf("outside");
         Directory.CreateDirectory(outside);
         Directory.CreateDirectory(output);
@@ -159,7 +160,6 @@ public class DriverTests
         // Refused before anything ran: not even the tap on the line before.
         Assert.Equal("0", label.Value);
         Assert.Empty(Directory.GetFiles(folder.Root, "*", SearchOption.AllDirectories));
-        Assert.False(File.Exists("/etc/pairwyn-escape.json"));
     }
 
     [Fact]
