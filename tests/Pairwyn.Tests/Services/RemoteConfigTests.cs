@@ -7,14 +7,14 @@ namespace Pairwyn.Tests.Services;
 /// <summary>Remote values before and after the first fetch, and from sources that are broken or out of reach.</summary>
 public class RemoteConfigTests
 {
-    private static MemoryPrefsStore Returning()
+    internal static MemoryPrefsStore Returning()
     {
         var prefs = new MemoryPrefsStore();
         prefs.SetInt(GPlayPrefKey.Total_Launch_Time, 3);
         return prefs;
     }
 
-    private static (int Scene, int Interval, bool Consent) Values()
+    internal static (int Scene, int Interval, bool Consent) Values()
     {
         var remote = FirebaseManager.Instance;
         return (remote.GetIntRemoteConfig(FirebaseKey.interstitial_ad_scene, GameConfig.AD_Interstitial_Show_Level),
@@ -94,16 +94,9 @@ public class RemoteConfigTrustTests
 {
     private const string Hostile = "{\"interstitial_ad_interval\":-5,\"interstitial_ad_scene\":2,\"boolean_gdpr_show\":true}";
 
-    private static MemoryPrefsStore Returning()
-    {
-        var prefs = new MemoryPrefsStore();
-        prefs.SetInt(GPlayPrefKey.Total_Launch_Time, 3);
-        return prefs;
-    }
+    private static MemoryPrefsStore Returning() => RemoteConfigTests.Returning();
 
-    private static (int Scene, int Interval, bool Consent) Values() =>
-        (FirebaseManager.Instance.GetIntRemoteConfig(FirebaseKey.interstitial_ad_scene, GameConfig.AD_Interstitial_Show_Level),
-            FirebaseManager.Instance.GetIntRemoteConfig(FirebaseKey.interstitial_ad_interval, 60), FirebaseManager.Instance.GDPRCheck());
+    private static (int Scene, int Interval, bool Consent) Values() => RemoteConfigTests.Values();
 
     private static string Warnings(ShellGame game) =>
         string.Join("\n", game.Game.Platform.Log.Recent.Where(l => l.StartsWith("warning:", StringComparison.Ordinal)));
