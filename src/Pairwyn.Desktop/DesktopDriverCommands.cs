@@ -18,8 +18,9 @@ internal static class DesktopDriverCommands
                 if (ParseSize(args[1]) is not { } parsed) return "check-window: the size is WIDTHxHEIGHT, not \"" + args[1] + "\"";
                 size = parsed;
             }
-            return window.CheckWindow(args.Count > 0 ? args[0] : null, size);
+            return window.CheckWindow(args.Count > 0 ? driver.OutputPath(args[0]) : null, size);
         });
+        driver.DeclareOutputArgument("check-window", 0);
         // window-size WxH: resizes the window as a player dragging its corner would.
         driver.AddExtension("window-size", 1, (_, args) =>
         {

@@ -95,7 +95,7 @@ public static class Program
             var host = new HeadlessHost(platform, app);
             host.Loop.Recorder = recorder;
             app.QuitHandler = host.Loop.RequestQuit;
-            var driver = new Driver(host, script!, options.DriveFile!);
+            var driver = new Driver(host, script!, options.DriveFile!, options.OutputDir);
             app.AddDriverCommands(driver);
             return host.RunScript(driver);
         }
@@ -106,7 +106,7 @@ public static class Program
         window.Loop.Recorder = recorder;
         if (script != null)
         {
-            var driver = new Driver(window, script, options.DriveFile!);
+            var driver = new Driver(window, script, options.DriveFile!, options.OutputDir);
             app.AddDriverCommands(driver);
             DesktopDriverCommands.Add(driver, window);
             window.AttachDriver(driver);

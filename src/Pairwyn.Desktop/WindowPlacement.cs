@@ -6,8 +6,9 @@ namespace Pairwyn.Desktop;
 /// <summary>A rectangle in screen pixels (top-left origin, y down, as the window system counts).</summary>
 public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
 {
-    public int Right => X + Width;
-    public int Bottom => Y + Height;
+    // In 64 bits: a stored place near the edge of the int range must not wrap round onto a display.
+    public long Right => (long)X + Width;
+    public long Bottom => (long)Y + Height;
 
     public ScreenRect Intersect(ScreenRect other)
     {
@@ -15,7 +16,8 @@ public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
         var y = Math.Max(Y, other.Y);
         var w = Math.Min(Right, other.Right) - x;
         var h = Math.Min(Bottom, other.Bottom) - y;
-        return w > 0 && h > 0 ? new ScreenRect(x, y, w, h) : default;
+        // A part shown is never wider or taller than either rectangle, so it fits an int.
+        return w > 0 && h > 0 ? new ScreenRect(x, y, (int)w, (int)h) : default;
     }
 }
 

@@ -30,10 +30,17 @@ public static class GameProcess
             UseShellExecute = false,
         };
         if (PublishedGame == null) start.ArgumentList.Add(GameDll);
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var arguments = args.ToList();
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        // A script writes only inside its output folder: the tests' scripts write under out/.
+        if (arguments.Contains("--drive") && !arguments.Contains("--output-dir"))
+            foreach (var a in new[] { "--output-dir", Path.Combine(TestGame.RepoRoot, "out") }) start.ArgumentList.Add(a);
         // No sound card on test machines: a silent OpenAL device keeps audio code paths alive.
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        // Never the contributor's own folders: the game gets an empty home of its own, which must stay empty.
+        var home = IsolatedHome.Give(start);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) start.Environment[name] = value;
+        using var _ = home;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -46,6 +53,7 @@ public static class GameProcess
                                        stdout.Result + stderr.Result);
         }
         process.WaitForExit();
+        home.AssertUntouched(stdout.Result + stderr.Result);
         // The output leads with how the run ended, so a failed assertion that shows it says why at once.
         var summary = $"[exit code {process.ExitCode} after {watch.Elapsed.TotalSeconds:0.0} s; load average {LoadAverage()}]\n";
         return (process.ExitCode, summary + stdout.Result + stderr.Result);

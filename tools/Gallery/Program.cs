@@ -78,7 +78,7 @@ public static class Program
         File.WriteAllText(scriptPath, Script(shots));
         var data = Path.Combine(shots, "data");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Pairwyn.dll"), "--drive", scriptPath, "--data-dir", data,
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Pairwyn.dll"), "--drive", scriptPath, "--output-dir", shots, "--data-dir", data,
                      "--seed", "1", "--lang", language, "--now", "2026-03-02 10:00:00" })
             start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null";

@@ -27,6 +27,11 @@ internal sealed class FolderState
         Path.Combine("Pairwyn", "analytics", "social.jsonl"),
         Path.Combine("Pairwyn", "analytics", "engine.jsonl"),
         Path.Combine("Pairwyn", "analytics", "attribution.jsonl"),
+        // A log at its size limit is moved here whole before the next line starts a new one.
+        Path.Combine("Pairwyn", "analytics", "firebase.1.jsonl"),
+        Path.Combine("Pairwyn", "analytics", "social.1.jsonl"),
+        Path.Combine("Pairwyn", "analytics", "engine.1.jsonl"),
+        Path.Combine("Pairwyn", "analytics", "attribution.1.jsonl"),
     ];
 
     // Every file the game writes in its data folder but prefs.db, which is read row by row, and its log,

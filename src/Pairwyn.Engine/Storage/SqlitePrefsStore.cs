@@ -392,6 +392,16 @@ public sealed class SqlitePrefsStore : IPrefsStore
         {
             ReportError($"{Path} is damaged ({e.Message}); starting a new one");
         }
+        catch (KeyNotUniqueException e)
+        {
+            // Readable but unable to take a write: its values go on in a new file of our layout.
+            ReportError($"{Path} cannot take writes ({e.Message}); starting a new one with its values");
+            CloseConnection();
+            MoveAside();
+            Connect();
+            CarryRowsFrom(MovedAsidePath!);
+            return;
+        }
         catch (InvalidDataException e)
         {
             ReportError($"{Path} is damaged ({e.Message}); starting a new one");
@@ -422,6 +432,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
         // written with: INTEGER for ints, REAL for floats, TEXT for strings.
         Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value);");
         CheckLayout();
+        CheckKeyIsUnique();
 
         _select = Prepare("SELECT kind, value FROM prefs WHERE key = $key;", "$key");
         _upsert = Prepare(
@@ -453,6 +464,51 @@ public sealed class SqlitePrefsStore : IPrefsStore
         if (!columns.SequenceEqual(Layout, StringComparer.OrdinalIgnoreCase))
             throw new InvalidDataException($"its prefs table has the columns ({string.Join(", ", columns)}), not (key, kind, value)");
     }
+
+    /// <summary>
+    /// The key column of a table made by hand or by another tool may lack its uniqueness, and then no
+    /// upsert can run: the file reads but never saves.
+    /// </summary>
+    private void CheckKeyIsUnique()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText =
+            "SELECT (SELECT pk FROM pragma_table_info('prefs') WHERE name = 'key' COLLATE NOCASE) = 1 " +
+            "AND (SELECT COUNT(*) FROM pragma_table_info('prefs') WHERE pk > 0) = 1 " +
+            "OR EXISTS (SELECT 1 FROM pragma_index_list('prefs') AS i WHERE i.\"unique\" = 1 AND i.partial = 0 " +
+            "AND (SELECT COUNT(*) FROM pragma_index_info(i.name)) = 1 " +
+            "AND (SELECT name FROM pragma_index_info(i.name)) = 'key' COLLATE NOCASE);";
+        if (Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) != 1)
+            throw new KeyNotUniqueException("its prefs table's key column is not unique, so no value can be saved");
+    }
+
+    /// <summary>Every row of a set-aside file into the fresh one, in one transaction; of two rows of a key, the later one.</summary>
+    private void CarryRowsFrom(string setAside)
+    {
+        using var attach = _connection.CreateCommand();
+        attach.CommandText = "ATTACH DATABASE $path AS old;";
+        attach.Parameters.AddWithValue("$path", setAside);
+        attach.ExecuteNonQuery();
+        try
+        {
+            using var transaction = _connection.BeginTransaction();
+            using var copy = _connection.CreateCommand();
+            copy.Transaction = transaction;
+            copy.CommandText =
+                "INSERT INTO prefs (key, kind, value) SELECT key, kind, value FROM old.prefs " +
+                "WHERE key IS NOT NULL AND kind IS NOT NULL ORDER BY rowid " +
+                "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
+            var carried = copy.ExecuteNonQuery();
+            transaction.Commit();
+            ReportError($"{carried} values of {setAside} were carried into the new {Path}");
+        }
+        finally
+        {
+            Execute("DETACH DATABASE old;");
+        }
+    }
+
+    private sealed class KeyNotUniqueException(string message) : Exception(message);
 
     private SqliteCommand Prepare(string sql, params string[] parameterNames)
     {

@@ -72,11 +72,24 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
     protected internal override void BuildView() => _view = PanelGameView.Build(Node);
 
+    /// <summary>A developer's level jump, taken only when there is such a level: one beyond the last plays the level asked for.</summary>
+    private void JumpToTestLevel(int totalLevelIndex)
+    {
+        var count = LevelManager.Instance.TotalLevelCount;
+        if (totalLevelIndex < count) { mData.totalLevelIndex = totalLevelIndex; return; }
+        if (_refusedJump) return;
+        _refusedJump = true;
+        Platform.Current.Log.Warn(nameof(PanelGame), $"{Platform.Current.Settings.SourceOf("test.totalLevelIndex")}: setting test.totalLevelIndex={totalLevelIndex} " +
+            $"is beyond the {count} shipped levels (0 to {count - 1}); the level is played as chosen");
+    }
+
+    private bool _refusedJump;
+
     protected override void OnOpen(ScreenPanelData? data)
     {
         AdoptData(data);
         var test = TestManager.Instance;
-        if (test.useTestConfig && test.totalLevelIndex > 0) mData.totalLevelIndex = test.totalLevelIndex;
+        if (test.useTestConfig && test.totalLevelIndex > 0) JumpToTestLevel(test.totalLevelIndex);
 
         // Opened again without closing: the board it played on stops talking to it.
         if (_gameManager != null) _gameManager.Happened -= OnPlayEvent;
@@ -211,7 +224,17 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         }
         // A resumed game carries the time that was left; caps and revives use the full clock. A
         // saved time beyond the full clock (or below 0) was not written by the game: the rules read it within.
-        var full = levels.LoadLevelData(level).countdownSecond;
+        var shipped = levels.LoadLevelData(level);
+        var full = shipped.countdownSecond;
+        // Whether the level has a clock is the level's to say: a save that claims one on a level without
+        // (or drops the one it has) was not written by the game.
+        if (level.countdownSwitch != shipped.countdownSwitch)
+        {
+            Platform.Current.Log.Warn("PanelGame", $"{LevelManager.SaveFilePath}: countdownSwitch {level.countdownSwitch.ToString().ToLowerInvariant()} " +
+                $"does not match level {shipped.totalLevelIndex + 1}, which has {(shipped.countdownSwitch ? "a clock" : "no clock")}; the level's own is used");
+            level.countdownSwitch = shipped.countdownSwitch;
+            level.countdownSecond = shipped.countdownSecond;
+        }
         if (level.countdownSwitch && (level.countdownSecond < 0 || level.countdownSecond > full))
             Platform.Current.Log.Warn("PanelGame", $"{LevelManager.SaveFilePath}: countdownSecond {level.countdownSecond} is outside 0 to {full}; the clock starts at {Math.Clamp(level.countdownSecond, 0, full)}");
         _gameManager.InitGame(level, full);

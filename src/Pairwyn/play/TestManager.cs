@@ -20,13 +20,13 @@ public sealed class TestManager
     public bool showLog => Settings.GetBool("test.showLog");
 
     /// <summary>Used instead of the energy a removed card brings when greater than 0.</summary>
-    public float energyMultiple => Settings.GetFloat("test.energyMultiple", 0f);
+    public float energyMultiple => Settings.GetFloat("test.energyMultiple", 0f, 0f, 1000f);
 
     /// <summary>Used instead of the time multiple when greater than 0; no rule of the game reads either.</summary>
-    public float timeMultiple => Settings.GetFloat("test.timeMultiple", 0f);
+    public float timeMultiple => Settings.GetFloat("test.timeMultiple", 0f, 0f, 1000f);
 
     public bool useTestConfig => Settings.GetBool("test.useTestConfig");
-    public int totalLevelIndex => Settings.GetInt("test.totalLevelIndex", 0);
-    public int testTime => Settings.GetInt("test.testTime", 60);
+    public int totalLevelIndex => Settings.GetInt("test.totalLevelIndex", 0, 0, int.MaxValue);
+    public int testTime => Settings.GetInt("test.testTime", 60, 1, 3600);
     public bool useGreenScreenConfig => Settings.GetBool("test.useGreenScreenConfig");
 }

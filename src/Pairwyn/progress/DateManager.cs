@@ -127,6 +127,7 @@ public sealed class DateManager
     public void OnQuit()
     {
         ScheduleReminders();
+        NotificationTool.HandOffToSession();
         Status.LastLaunchTime = Now;
         Log("LastLaunchTime " + StatusManager.FormatDate(Status.LastLaunchTime));
     }

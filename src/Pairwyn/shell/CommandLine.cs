@@ -11,6 +11,8 @@ public sealed class CommandLine
           --drive FILE          run a driver script (see README)
           --record FILE         write this session as a driver script that plays it again
           --headless            no window (with --drive)
+          --output-dir DIR      the folder a --drive script may write in (default: the folder
+                                the game is started in)
           --data-dir DIR        keep prefs.db and saved files in DIR
           --seed N              seed the random generator (repeatable deals)
           --now "yyyy-MM-dd HH:mm:ss"   start the clock at this local time
@@ -40,6 +42,9 @@ public sealed class CommandLine
 
     public string? DriveFile { get; private set; }
     public string? RecordFile { get; private set; }
+
+    /// <summary>The only folder a driven script may write in; null for the folder the game was started in.</summary>
+    public string? OutputDir { get; private set; }
 
     /// <summary>The script being driven is a recording (it has an options line): it replays frame for frame.</summary>
     public bool DrivesRecording { get; private set; }
@@ -77,6 +82,7 @@ public sealed class CommandLine
             {
                 case "--drive": result.DriveFile = Value(); break;
                 case "--record": result.RecordFile = Value(); break;
+                case "--output-dir": result.OutputDir = Value(); break;
                 case "--headless": result.Headless = true; break;
                 case "--data-dir": result.DataDir = Value(); break;
                 case "--seed":
@@ -125,6 +131,10 @@ public sealed class CommandLine
             throw new FormatException("--frame-seconds needs --frame-times FILE");
         if (result.DataDir != null && result.DataDir.Trim().Length == 0)
             throw new FormatException("--data-dir needs a folder, not an empty name");
+        if (result.OutputDir != null && (result.OutputDir.Trim().Length == 0 || File.Exists(result.OutputDir)))
+            throw new FormatException($"--output-dir needs a folder, not \"{result.OutputDir}\"");
+        if (result.OutputDir != null && result.DriveFile == null)
+            throw new FormatException("--output-dir needs --drive FILE");
         if (result.RecordFile != null && result.RecordFile.Trim().Length == 0)
             throw new FormatException("--record needs a file, not an empty name");
         return result;

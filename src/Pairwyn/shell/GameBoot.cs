@@ -41,6 +41,7 @@ public static class GameBoot
                 ? new DeferredPrefsStore(() => SqlitePrefsStore.Open(folder, log))
                 : SqlitePrefsStore.Open(folder, log), journal),
         });
+        settings.Warning = message => platform.Log.Warn(nameof(Settings), message);
         // Nothing is added to a folder that cannot be written, the log included: errors still reach stderr.
         if (dataFolder.Writable) platform.Log.AttachFile(dataFolder.PathOf(LogFileName));
         else platform.Log.Error(nameof(GameBoot), dataFolder.WriteProblem + "; progress is kept only until the game closes");

@@ -32,7 +32,7 @@ public class DriverTests
             expect Btn visible
             expect Missing hidden
             dump {dump}
-            """, "t.drive");
+            """, "t.drive", outputFolder: game.DataDir);
         Assert.Equal(0, game.Host.RunScript(driver));
         Assert.Equal("2", label.Value);
         Assert.Contains("\"text\": \"2\"", File.ReadAllText(dump));
@@ -132,5 +132,45 @@ public class DriverTests
         Assert.Equal(1, game.Host.RunScript(driver));
         Assert.Contains("covered by \"Canvas/Blocker\"", driver.Failure);
         Assert.Equal("0", label.Value);
+    }
+
+    // A script may come from someone else: whatever it names, it writes only inside its output folder.
+    // The output folder lies three deep in a temporary one, so even an escape lands where the test looks.
+    [Theory]
+    [InlineData("dump {OUTSIDE}/../escape.json", "/../escape.json\" is outside")]
+    [InlineData("dump ../../../escape.json", "dump: \"../../../escape.json\" is outside")]
+    [InlineData("shot inside/../../escape.png", "shot: \"inside/../../escape.png\" is outside")]
+    [InlineData("wait 0\ndump {OUTSIDE}/tree.json", "t.drive:3: dump:")]
+    [InlineData("dump link/tree.json", "dump: \"link/tree.json\" is outside")]
+    [InlineData("dump .", "dump: \".\" is outside")]
+    public void A_path_out_of_the_output_folder_is_a_malformed_line_and_nothing_is_written(string script, string message)
+    {
+        var (game, label) = GameWithCounter();
+        using var _ = game;
+        using var folder = new TempFolder();
+        var output = folder.PathOf("a", "b", "out");
+        var outside = folder.PathOf("outside");
+        Directory.CreateDirectory(outside);
+        Directory.CreateDirectory(output);
+        Directory.CreateSymbolicLink(Path.Combine(output, "link"), outside);
+        var driver = new Driver(game.Host, "tap Btn\n" + script.Replace("{OUTSIDE}", outside), "t.drive", outputFolder: output);
+        Assert.Equal(2, game.Host.RunScript(driver));
+        Assert.Contains(message, driver.Failure);
+        Assert.Contains(output, driver.Failure);
+        // Refused before anything ran: not even the tap on the line before.
+        Assert.Equal("0", label.Value);
+        Assert.Empty(Directory.GetFiles(folder.Root, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void Relative_paths_are_taken_from_the_output_folder()
+    {
+        var (game, _) = GameWithCounter();
+        using var __ = game;
+        using var folder = new TempFolder();
+        var driver = new Driver(game.Host, "dump trees/one.json\ndump ./two.json", "t.drive", outputFolder: folder.Root);
+        Assert.Equal(0, game.Host.RunScript(driver));
+        Assert.True(File.Exists(folder.PathOf("trees", "one.json")));
+        Assert.True(File.Exists(folder.PathOf("two.json")));
     }
 }

@@ -7,14 +7,14 @@ namespace Pairwyn.Tests.Services;
 /// <summary>Remote values before and after the first fetch, and from sources that are broken or out of reach.</summary>
 public class RemoteConfigTests
 {
-    private static MemoryPrefsStore Returning()
+    internal static MemoryPrefsStore Returning()
     {
         var prefs = new MemoryPrefsStore();
         prefs.SetInt(GPlayPrefKey.Total_Launch_Time, 3);
         return prefs;
     }
 
-    private static (int Scene, int Interval, bool Consent) Values()
+    internal static (int Scene, int Interval, bool Consent) Values()
     {
         var remote = FirebaseManager.Instance;
         return (remote.GetIntRemoteConfig(FirebaseKey.interstitial_ad_scene, GameConfig.AD_Interstitial_Show_Level),
@@ -83,5 +83,97 @@ public class RemoteConfigTests
             Returning()).UntilHome();
         Assert.Equal("1.0.0", AppVersion.Installed);
         Assert.Equal(queued, game.Home!.LaunchPopList.Any(p => p.popName == nameof(PanelPopNotification)));
+    }
+}
+
+/// <summary>
+/// Remote values can change ad pacing and pop notices at every start, so they are taken only over
+/// https with the certificate checked, only as a small answer, and only within sane ranges.
+/// </summary>
+public class RemoteConfigTrustTests
+{
+    private const string Hostile = "{\"interstitial_ad_interval\":-5,\"interstitial_ad_scene\":2,\"boolean_gdpr_show\":true}";
+
+    private static MemoryPrefsStore Returning() => RemoteConfigTests.Returning();
+
+    private static (int Scene, int Interval, bool Consent) Values() => RemoteConfigTests.Values();
+
+    private static string Warnings(ShellGame game) =>
+        string.Join("\n", game.Game.Platform.Log.Recent.Where(l => l.StartsWith("warning:", StringComparison.Ordinal)));
+
+    [Fact]
+    public void A_plain_http_address_is_never_asked()
+    {
+        var server = RemoteConfigServer.StartAsync(Hostile, https: false).GetAwaiter().GetResult();
+        try
+        {
+            using var game = new ShellGame(g => g.Settings.Set("remoteConfig.url", server.Address.ToString()), Returning()).UntilHome();
+            Assert.Equal((GameConfig.AD_Interstitial_Show_Level, 60, false), Values());
+            Assert.Equal(0, server.Hits);
+            Assert.Contains($"remote configuration address {server.Address} is not https", Warnings(game));
+        }
+        finally { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+    }
+
+    [Theory]
+    [InlineData(true, true)]    // trusted certificate: taken, the out-of-range interval refused
+    [InlineData(false, false)]  // a certificate nobody vouched for: nothing taken
+    public void An_https_answer_is_taken_only_with_a_valid_certificate_and_values_in_range(bool trust, bool taken)
+    {
+        var server = RemoteConfigServer.StartAsync(Hostile).GetAwaiter().GetResult();
+        try
+        {
+            using var game = new ShellGame(g =>
+            {
+                g.Settings.Set("remoteConfig.url", server.Address.ToString());
+                if (trust) g.Settings.Set("network.trustRoot", server.CertificatePath!);
+                g.Settings.Set("remoteConfig.waitSeconds", "10");
+            }, Returning()).UntilHome();
+            FirebaseManager.Instance.Settled.Wait(TimeSpan.FromSeconds(20));
+            Assert.Equal(taken ? (2, 60, true) : (GameConfig.AD_Interstitial_Show_Level, 60, false), Values());
+            if (taken) Assert.Contains("remote value interstitial_ad_interval -5 is outside 10 to 86400; the default 60 is kept", Warnings(game));
+            else Assert.Contains("remote configuration not fetched", Warnings(game));
+        }
+        finally { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+    }
+
+    [Fact]
+    public void An_answer_larger_than_the_limit_is_refused()
+    {
+        var huge = "{\"boolean_gdpr_show\":true,\"pad\":\"" + new string('x', RemoteConfigSource.MaxBytes) + "\"}";
+        var server = RemoteConfigServer.StartAsync(huge).GetAwaiter().GetResult();
+        try
+        {
+            using var game = new ShellGame(g =>
+            {
+                g.Settings.Set("remoteConfig.url", server.Address.ToString());
+                g.Settings.Set("network.trustRoot", server.CertificatePath!);
+                g.Settings.Set("remoteConfig.waitSeconds", "10");
+            }, Returning()).UntilHome();
+            FirebaseManager.Instance.Settled.Wait(TimeSpan.FromSeconds(20));
+            Assert.False(FirebaseManager.Instance.GDPRCheck());
+            Assert.Contains($"is larger than {RemoteConfigSource.MaxBytes} bytes", Warnings(game));
+        }
+        finally { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+    }
+
+    [Fact]
+    public void The_executable_never_asks_a_plain_http_address()
+    {
+        var server = RemoteConfigServer.StartAsync(Hostile, https: false).GetAwaiter().GetResult();
+        try
+        {
+            using var folder = new Pairwyn.Tests.Engine.TempFolder();
+            var data = folder.PathOf("data");
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.txt"), $"remoteConfig.url={server.Address}\n");
+            var script = folder.PathOf("t.drive");
+            File.WriteAllText(script, "until PanelHome visible\nquit\n");
+            var (code, output) = GameProcess.Run(["--headless", "--drive", script, "--data-dir", data], timeoutSeconds: 120);
+            Assert.True(code == 0, output);
+            Assert.Equal(0, server.Hits);
+            Assert.Contains($"warning: remote configuration not fetched, the defaults stay: remote configuration address {server.Address} is not https", output);
+        }
+        finally { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
     }
 }

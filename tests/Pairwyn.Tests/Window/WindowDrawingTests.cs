@@ -47,7 +47,8 @@ public class WindowDrawingTests
     [Fact]
     public void Without_a_display_the_game_says_so_and_fails()
     {
-        var (code, output) = GameProcess.Run(["--scene", "idle"], 60,
+        using var folder = new Pairwyn.Tests.Engine.TempFolder();
+        var (code, output) = GameProcess.Run(["--scene", "idle", "--data-dir", folder.PathOf("data")], 60,
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null });
         Assert.Equal(1, code);
         Assert.Contains("needs a display", output);

@@ -41,6 +41,10 @@ public class WindowPlacementTests
     [InlineData(3150, 40, 540, 960, null, null)]
     // Its top edge above every display: the title bar could not be reached.
     [InlineData(100, -30, 540, 960, null, null)]
+    // Far out at the end of the int range: the right and bottom edges must not wrap round onto a display.
+    [InlineData(2147483000, 40, 1296, 960, null, null)]
+    [InlineData(100, 2147483640, 540, 960, null, null)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, null, null)]
     public void The_position_is_kept_only_while_a_display_still_shows_the_top_edge(int x, int y, int w, int h, int? expectedX, int? expectedY)
     {
         var fitted = new WindowPlacement(new ScreenRect(x, y, w, h), false).FitTo([Left, Right]);
@@ -92,6 +96,27 @@ public class WindowPlacementTests
         Assert.True(code == 0, output);
         Assert.True(Saved(data).Fullscreen);
         Assert.Equal((500, 700), SavedSize(data));
+    }
+
+    [Fact]
+    public void A_stored_place_at_the_end_of_the_int_range_opens_where_the_system_puts_it_on_the_screen()
+    {
+        var outDir = GameProcess.OutDir("window-placement-far");
+        var data = Path.Combine(outDir, "data");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        Directory.CreateDirectory(data);
+        using (var store = new SqlitePrefsStore(Path.Combine(data, "prefs.db"), new DebugLog()))
+            new WindowPlacement(new ScreenRect(2147483000, 40, 700, 700), false).Write(store);
+        var script = Path.Combine(outDir, "quit.drive");
+        File.WriteAllText(script, "wait 1\nquit\n");
+
+        var (code, output) = GameProcess.Run(["--drive", script, "--data-dir", data]);
+        Assert.True(code == 0, output);
+        // Not the wrapped place (x = 2147483000 is -648 in X's 16 bits): the window was on a screen when it closed.
+        var place = Saved(data).Bounds;
+        Assert.InRange(place.X, -10, 1280 - 100);
+        Assert.InRange(place.Y, -10, 1024 - 40);
+        Assert.Equal((700, 700), (place.Width, place.Height));
     }
 
     private static WindowPlacement Saved(string data)

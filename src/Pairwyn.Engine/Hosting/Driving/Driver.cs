@@ -29,10 +29,15 @@ public sealed class Driver
     public const double UntilLimitSeconds = 60;
     private int _routineLine;
 
-    public Driver(IDriverHost host, string scriptText, string source)
+    /// <param name="outputFolder">
+    /// The only folder the script may write in (shots, dumps, pictures read back); relative paths are
+    /// taken from it. Default: the folder the game was started in.
+    /// </param>
+    public Driver(IDriverHost host, string scriptText, string source, string? outputFolder = null)
     {
         _host = host;
         _source = source;
+        _outputs = new ScriptOutputFolder(outputFolder ?? Directory.GetCurrentDirectory());
         _context = new DriverContext(host);
         // A script that does not parse ends the run at its first step, as any malformed line does,
         // so every host reports it the same way (exit code 2 and the line).
@@ -45,6 +50,19 @@ public sealed class Driver
     }
 
     private readonly string? _parseError;
+    private readonly ScriptOutputFolder _outputs;
+
+    /// <summary>Which word of which command names a file the script writes.</summary>
+    private readonly Dictionary<string, int> _outputArguments = new(StringComparer.OrdinalIgnoreCase) { ["shot"] = 0, ["dump"] = 0 };
+
+    /// <summary>
+    /// Says that word <paramref name="index"/> of a command is a file it writes, so it is held to the
+    /// output folder as shots and dumps are (a path outside it is a malformed line).
+    /// </summary>
+    public void DeclareOutputArgument(string command, int index) => _outputArguments[command] = index;
+
+    /// <summary>The full path of the file word <paramref name="index"/> names (checked before the script ran).</summary>
+    public string OutputPath(string word) => _outputs.Resolve(word) ?? throw new InvalidOperationException("not an output path: " + word);
 
     /// <summary>The step after a tap's release: one frame for what the release set off.</summary>
     private static readonly Action Settle = () => { };
@@ -64,7 +82,7 @@ public sealed class Driver
     /// <summary>How many words each built-in command takes after its name (the fewest and the most).</summary>
     private static readonly Dictionary<string, (int Min, int Max)> BuiltInArity = new()
     {
-        ["wait"] = (1, 1), ["at"] = (1, 1), ["frames"] = (1, 1), ["tap"] = (1, 1), ["drag"] = (2, 2), ["scroll"] = (2, 2), ["key"] = (1, 1),
+        ["wait"] = (1, 1), ["at"] = (1, 1), ["frames"] = (1, 1), ["tap"] = (1, 2), ["drag"] = (2, 2), ["scroll"] = (2, 2), ["key"] = (1, 1),
         ["pause"] = (0, 0), ["resume"] = (0, 0), ["quit"] = (0, 0), ["shot"] = (1, 1), ["dump"] = (1, 1),
         ["expect"] = (2, 3), ["until"] = (2, 3), ["measure"] = (0, 0), ["mark"] = (1, 16),
     };
@@ -187,12 +205,15 @@ public sealed class Driver
         {
             case "wait" or "at": Seconds(line); break;
             case "frames": FrameCount(line); break;
-            case "tap": NodePath(line, 0); break;
+            case "tap": NodePath(line, 0); HeldFrames(line); break;
             case "drag": NodePath(line, 0); NodePath(line, 1); break;
             case "scroll": NodePath(line, 0); Notches(line); break;
             case "key": ParseKey(line); break;
             case "expect" or "until": ExpectCheck(line); break;
         }
+        if (_outputArguments.TryGetValue(line.Command, out var output) && output < line.Args.Count && _outputs.Resolve(line.Args[output]) == null)
+            throw new DriverScriptException(_source, line.Number,
+                $"{line.Command}: \"{line.Args[output]}\" is outside the folder this script may write in ({_outputs.Root})");
     }
 
     private static string Words(int count) => count switch
@@ -251,7 +272,7 @@ public sealed class Driver
                     break;
                 case "shot":
                     if (!CanWrite(line, "shot")) break;
-                    if (_host.Screenshot(Arg(line, 0))) _waitFrames = 2; // the picture is taken when the next frame is drawn
+                    if (_host.Screenshot(OutputPath(Arg(line, 0)))) _waitFrames = 2; // the picture is taken when the next frame is drawn
                     else _host.Loop.Platform.Log.Debug("Driver", $"line {line.Number}: no screenshot in this host");
                     break;
                 case "dump":
@@ -304,7 +325,7 @@ public sealed class Driver
         var file = Arg(line, 0);
         try
         {
-            var full = System.IO.Path.GetFullPath(file);
+            var full = OutputPath(file);
             var dir = System.IO.Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var existed = File.Exists(full);
@@ -331,15 +352,31 @@ public sealed class Driver
             Fail(line, $"tap: \"{path}\" is covered by \"{hit?.Path ?? "nothing that takes taps"}\"");
             return;
         }
-        QueueTap(point);
+        QueueTap(point, HeldFrames(line));
     }
 
-    private void QueueTap(Vector2 point)
+    /// <summary>Recordings run at exactly this many frames a second of game time.</summary>
+    public const int FramesPerSecond = 60;
+
+    /// <summary>
+    /// Presses now and releases <paramref name="held"/> frames later (0: in the same frame, as a quick
+    /// click does), then leaves a frame for what the release set off.
+    /// </summary>
+    private void QueueTap(Vector2 point, int held = 1)
     {
         _host.Loop.QueueInput(() => Stage.Pointer.Down(point));
-        _steps.Enqueue(() => _host.Loop.QueueInput(() => Stage.Pointer.Up(point)));
+        var release = () => _host.Loop.QueueInput(() => Stage.Pointer.Up(point));
+        if (held == 0) release();
+        else
+        {
+            for (var i = 1; i < held; i++) _steps.Enqueue(() => { });
+            _steps.Enqueue(release);
+        }
         _steps.Enqueue(Settle);
     }
+
+    /// <summary>A tap's second word: the frames its press is held (a recording writes it), 1 when left out.</summary>
+    private int HeldFrames(DriverLine line) => line.Args.Count < 2 ? 1 : FrameCount(line, 1, "tap");
 
     private void Drag(DriverLine line)
     {
@@ -410,7 +447,7 @@ public sealed class Driver
         Collect(Stage.Root, nodes);
         try
         {
-            File.WriteAllText(file, JsonSerializer.Serialize(nodes, DumpJson.Nodes));
+            File.WriteAllText(OutputPath(file), JsonSerializer.Serialize(nodes, DumpJson.Nodes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -458,14 +495,16 @@ public sealed class Driver
     }
 
     /// <summary>Frames to let pass: a whole number, at most the script's limit at 60 frames a second.</summary>
-    private int FrameCount(DriverLine line)
+    private int FrameCount(DriverLine line) => FrameCount(line, 0, "frames");
+
+    private int FrameCount(DriverLine line, int index, string what)
     {
-        var text = Arg(line, 0);
+        var text = Arg(line, index);
         const int most = (int)(MaxSeconds * 60);
         if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
-            throw new DriverScriptException(_source, line.Number, $"frames: \"{text}\" is not a whole number of frames");
+            throw new DriverScriptException(_source, line.Number, $"{what}: \"{text}\" is not a whole number of frames");
         if (value > most)
-            throw new DriverScriptException(_source, line.Number, $"frames: {text} is more than a script may run ({most} frames)");
+            throw new DriverScriptException(_source, line.Number, $"{what}: {text} is more than a script may run ({most} frames)");
         return (int)value;
     }
 

@@ -40,8 +40,16 @@ public sealed class SessionRecorder : IDisposable
     /// <summary>A key or pad action, delivered in the frame running now.</summary>
     public void Key(KeyCommand key) => Line(FrameStart, "key " + DriverKeys.NameOf(key));
 
-    /// <summary>A tap: the driver presses in the frame the player pressed, and releases a frame later.</summary>
-    public void Tap(Node node) => Line(_pressedAt, "tap " + Quote(PathOf(node)));
+    /// <summary>
+    /// A tap: the driver presses in the frame the player pressed, and releases as many frames later as
+    /// the player did (a click often presses and releases within one frame), written when not the one
+    /// frame a driver's tap takes.
+    /// </summary>
+    public void Tap(Node node)
+    {
+        var held = (int)Math.Round((FrameStart - _pressedAt) * Driver.FramesPerSecond);
+        Line(_pressedAt, "tap " + Quote(PathOf(node)) + (held == 1 ? "" : " " + Math.Max(0, held).ToString(CultureInfo.InvariantCulture)));
+    }
 
     public void Drag(Node from, Node to) => Line(_pressedAt, $"drag {Quote(PathOf(from))} {Quote(PathOf(to))}");
 

@@ -169,6 +169,9 @@ public static class NetworkTool
         }
     }
 
+    /// <summary>The running game's HTTPS client: TLS 1.2 or newer, the system's certificate checks and <c>network.trustRoot</c>.</summary>
+    public static HttpClient HttpsClient(Platform platform) => Clients.Of(platform).Client;
+
     /// <summary>Posts of the running game not finished yet (the quit and the tests wait on it).</summary>
     public static int InFlight => Volatile.Read(ref Clients.Of(Platform.Current).InFlight);
 
@@ -201,7 +204,7 @@ public static class NetworkTool
                     logError("the trusted root " + rootPath + " could not be read: " + e.GetType().Name);
                 }
             }
-            _client = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(Math.Max(0.1, settings.GetFloat("network.timeout", 15f))) };
+            _client = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(settings.GetFloat("network.timeout", 15f, 0.1f, SettingLimits.LongestWaitSeconds)) };
             _client.DefaultRequestHeaders.Accept.Clear();
         }
 

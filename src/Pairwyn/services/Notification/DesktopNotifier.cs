@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.ComponentModel;
 using Pairwyn.Engine;
 
 namespace Pairwyn.Services.Notification;
@@ -13,11 +12,17 @@ public interface IDesktopNotifier
 /// <summary>
 /// org.freedesktop.Notifications over the session D-Bus, through gdbus (or notify-send) as a child
 /// process: every text is one argument, never a shell line. Without a session bus or either tool
-/// the notification is skipped. A run without a window only records what it would show.
+/// the notification is skipped; a delivery the service refuses, or a tool that fails, is a warning
+/// in the log with its reason. A run without a window only records what it would show.
 /// </summary>
 public sealed class DesktopNotifier : IDesktopNotifier
 {
     private const string Tag = "DesktopNotifier";
+
+    private readonly string? _busAddress;
+
+    /// <param name="busAddress">The session bus to deliver on; by default the one the game was started with.</param>
+    public DesktopNotifier(string? busAddress = null) => _busAddress = busAddress;
 
     public static IDesktopNotifier Current
     {
@@ -25,63 +30,51 @@ public sealed class DesktopNotifier : IDesktopNotifier
         set => Platform.Current.SetSingle(value);
     }
 
+    private string? BusAddress => _busAddress ?? Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
+
     public void Show(string title, string text)
     {
-        if (Command(title, text) is not { } command) return;
-        try
-        {
-            using var process = Process.Start(command);
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
-        {
-            Platform.Current.Log.Debug(Tag, "notification not shown: " + e.Message);
-        }
+        if (Command(title, text, BusAddress) is not { } command) return;
+        if (DesktopCommand.Run(command) is { } failure)
+            Platform.Current.Log.Warn(Tag, $"the reminder \"{title}\" did not reach the desktop's notification service: {failure}");
+        else
+            Platform.Current.Log.Debug(Tag, "shown: " + title);
     }
 
-    /// <summary>The child process that shows it, or none where the desktop cannot.</summary>
-    public static ProcessStartInfo? Command(string title, string text)
+    /// <summary>The child process that shows it on that bus, or none where the desktop cannot.</summary>
+    public static ProcessStartInfo? Command(string title, string text, string? busAddress)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"))) return null;
-        if (FindOnPath("gdbus") is { } gdbus)
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(busAddress)) return null;
+        ProcessStartInfo info;
+        if (DesktopCommand.Find("gdbus") is { } gdbus)
         {
-            var info = Quiet(gdbus);
-            foreach (var argument in new[]
-                     {
-                         "call", "--session", "--dest", "org.freedesktop.Notifications", "--object-path", "/org/freedesktop/Notifications",
-                         "--method", "org.freedesktop.Notifications.Notify",
-                         Literal("Pairwyn"), "0", Literal(""), Literal(title), Literal(text), "[]", "{}", "-1",
-                     })
-                info.ArgumentList.Add(argument);
-            return info;
+            info = DesktopCommand.Quiet(gdbus);
+            foreach (var argument in GdbusArguments(title, text)) info.ArgumentList.Add(argument);
         }
-        if (FindOnPath("notify-send") is { } notifySend)
+        else if (DesktopCommand.Find("notify-send") is { } notifySend)
         {
-            var info = Quiet(notifySend);
+            info = DesktopCommand.Quiet(notifySend);
             foreach (var argument in new[] { "--app-name=Pairwyn", "--", title, text }) info.ArgumentList.Add(argument);
-            return info;
         }
-        return null;
+        else return null;
+        info.Environment["DBUS_SESSION_BUS_ADDRESS"] = busAddress;
+        return info;
     }
+
+    /// <summary>
+    /// Notify(app_name, replaces_id, app_icon, summary, body, actions, hints, expire_timeout). The
+    /// values follow "--", so none is read as an option (the timeout −1 was), and each carries its
+    /// type, so a service that does not describe itself gets the types its method takes.
+    /// </summary>
+    public static IReadOnlyList<string> GdbusArguments(string title, string text) =>
+    [
+        "call", "--session", "--dest", "org.freedesktop.Notifications", "--object-path", "/org/freedesktop/Notifications",
+        "--method", "org.freedesktop.Notifications.Notify", "--",
+        Literal("Pairwyn"), "uint32 0", Literal(""), Literal(title), Literal(text), "@as []", "@a{sv} {}", "int32 -1",
+    ];
 
     /// <summary>A text as a GVariant string literal, which gdbus reads its arguments as.</summary>
     public static string Literal(string text) => "'" + text.Replace("\\", "\\\\").Replace("'", "\\'") + "'";
-
-    private static ProcessStartInfo Quiet(string program) => new(program)
-    {
-        UseShellExecute = false,
-        RedirectStandardOutput = true,
-        RedirectStandardError = true,
-    };
-
-    private static string? FindOnPath(string program)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, program);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
 }
 
 /// <summary>Keeps what would have been shown.</summary>

@@ -34,6 +34,8 @@ public sealed class NotificationHelper
     {
         if (_isInit) return;
         _isInit = true;
+        // What the last quit handed to the session is withdrawn: from now on the game shows its own.
+        SystemdUserTimers.Current.WithdrawAll();
         Log("initialised");
     }
 
@@ -69,6 +71,9 @@ public sealed class NotificationHelper
         Save();
         Log("scheduled " + Format(trigger) + " " + title);
     }
+
+    /// <summary>The game closes: the session's scheduler shows what is scheduled until the next start.</summary>
+    public void HandOffToSession() => SystemdUserTimers.Current.HandOff(_schedule);
 
     /// <summary>The window lost focus: due reminders are looked for every few seconds of real time.</summary>
     public void OnFocusLost()

@@ -35,6 +35,12 @@ public static class NotificationTool
         if (Allowed) NotificationHelper.Instance.CleanAll();
     }
 
+    /// <summary>The quit, once the reminders are scheduled: the desktop session shows them while the game is closed.</summary>
+    public static void HandOffToSession()
+    {
+        if (Allowed) NotificationHelper.Instance.HandOffToSession();
+    }
+
     /// <summary>A daily reminder from tomorrow at the given hour, local time.</summary>
     public static void NotificationDailyMessage(string title, string message, int hour, string type, int id)
     {

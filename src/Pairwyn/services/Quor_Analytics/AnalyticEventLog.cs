@@ -9,13 +9,18 @@ namespace Pairwyn.Services.Quor_Analytics;
 /// A local analytics sink: one JSON object per line ({"time","event",…,"params"}), appended.
 /// Integer values stay integers, single-precision numbers go through their decimal text, anything
 /// else is written as text, as the service would receive them; with <c>asText</c> every value is text.
+/// A line that would take the file past <c>maxBytes</c> first moves it to "&lt;name&gt;.1.jsonl", replacing
+/// the older one: the logs never hold more than two files' worth, and every line stays whole.
 /// </summary>
-public sealed class AnalyticEventLog(string path)
+public sealed class AnalyticEventLog(string path, long maxBytes = long.MaxValue)
 {
     private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly Lock _gate = new();
 
     public string Path { get; } = path;
+
+    /// <summary>Where the log before this one is kept.</summary>
+    public string RotatedPath => System.IO.Path.ChangeExtension(Path, ".1" + System.IO.Path.GetExtension(Path));
 
     public void Append(DateTime time, string eventName, IReadOnlyList<KeyValuePair<string, object?>>? parameters,
         Action<Utf8JsonWriter>? extra = null, bool asText = false)
@@ -24,6 +29,9 @@ public sealed class AnalyticEventLog(string path)
         lock (_gate)
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            var file = new FileInfo(Path);
+            if (file.Exists && file.Length > 0 && file.Length + Encoding.UTF8.GetByteCount(line) > maxBytes)
+                File.Move(Path, RotatedPath, overwrite: true);
             File.AppendAllText(Path, line, new UTF8Encoding(false));
         }
     }

@@ -11,8 +11,12 @@ public static class AnalyticLegs
 {
     private const string Tag = "AnalyticManager";
 
+    /// <summary>A log reaching this size is moved to "&lt;leg&gt;.1.jsonl" (replacing the one before) and begun again.</summary>
+    public const int DefaultMaxBytes = 4 * 1024 * 1024;
+
     public static AnalyticEventLog Open(string leg) =>
-        new(Platform.Current.DataFolder.PathOf("Pairwyn", "analytics", leg + ".jsonl"));
+        new(Platform.Current.DataFolder.PathOf("Pairwyn", "analytics", leg + ".jsonl"),
+            Platform.Current.Settings.GetInt("analytics.maxLogBytes", DefaultMaxBytes, 4096, int.MaxValue));
 
     public static void Append(AnalyticEventLog log, string eventName, IReadOnlyList<KeyValuePair<string, object?>>? parameters,
         Action<System.Text.Json.Utf8JsonWriter>? extra = null, bool asText = false)

@@ -73,6 +73,9 @@ public sealed class AnalyticManager
     /// <c>analytics.referrerUrl</c>) through the game's HTTPS client. It carries the install id, so it
     /// is sent only with the player's consent, and only to an https address; the answer is only logged.
     /// </summary>
+    /// <summary>What the last install referrer the service took said (a SHA-256 of its address and text, not the text).</summary>
+    public const string ReferrerPostedKey = "KEY_INSTALL_REFERRER_POSTED";
+
     private void OnAttributionChanged(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
         var log = Platform.Current.Log;
@@ -90,9 +93,20 @@ public sealed class AnalyticManager
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in fields) map[key] = value;
         var referrer = MobleInfoTool.Instance.UUID + "_" + JsonSerializer.Serialize(map, Pairwyn.Shell.GameJson.Default.DictionaryStringString);
+        // Once per install: again only when what it would say has changed (another source, another install id).
+        var fingerprint = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(endpoint.AbsoluteUri + "\n" + referrer)));
+        var prefs = Platform.Current.Prefs;
+        if (prefs.GetString(ReferrerPostedKey) == fingerprint)
+        {
+            log.Debug(Tag, "install referrer already posted for this install");
+            return;
+        }
         var form = new FormUrlEncodedContent([new("packagename", AppInfo.PackageName), new("referrer", referrer)]);
-        NetworkTool.SendPostRequest(endpoint.AbsoluteUri, form,
-            answer => log.Debug(Tag, answer == null ? "install referrer not posted" : "install referrer posted: " + answer.result));
+        NetworkTool.SendPostRequest(endpoint.AbsoluteUri, form, answer =>
+        {
+            log.Debug(Tag, answer == null ? "install referrer not posted" : "install referrer posted: " + answer.result);
+            if (answer is { result: true }) prefs.SetString(ReferrerPostedKey, fingerprint);
+        });
     }
 
     /// <summary>The text a parameter value is sent as: numbers in invariant form, the rest as text.</summary>

@@ -35,7 +35,7 @@ public sealed class FirebaseHelper
     /// <summary>Checks the service on a worker thread; it is ready when the check passes.</summary>
     public void InitSDK()
     {
-        var source = new RemoteConfigSource(Platform.Current.Settings, Platform.Current.DataFolder);
+        var source = new RemoteConfigSource(Platform.Current.Settings, Platform.Current.DataFolder, Network.NetworkTool.HttpsClient(Platform.Current));
         var log = Platform.Current.Log;
         Settled = Task.Run(async () =>
         {

@@ -56,12 +56,30 @@ public sealed class FirebaseManager
         Handler.LogEvent(name, parameters);
     }
 
+    /// <summary>
+    /// What a remote whole number may be: an ad shown from some level on, and no more often than
+    /// every 10 seconds (a negative or zero interval would remove the pacing). A value outside keeps
+    /// the compiled-in default.
+    /// </summary>
+    private static readonly Dictionary<string, (long Min, long Max)> IntRanges = new(StringComparer.Ordinal)
+    {
+        [FirebaseKey.interstitial_ad_scene] = (0, 10_000),
+        [FirebaseKey.interstitial_ad_interval] = (10, 86_400),
+    };
+
+    private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
+
     public int GetIntRemoteConfig(string key, int defaultValue)
     {
         if (!Handler.IsInit) return defaultValue;
         try
         {
-            return Handler.GetRemoteConfigValue(key, typeof(long)) is long value ? (int)Math.Clamp(value, int.MinValue, int.MaxValue) : defaultValue;
+            if (Handler.GetRemoteConfigValue(key, typeof(long)) is not long value) return defaultValue;
+            var (min, max) = IntRanges.TryGetValue(key, out var range) ? range : (int.MinValue, int.MaxValue);
+            if (value >= min && value <= max) return (int)value;
+            if (_refusedKeys.Add(key))
+                Platform.Current.Log.Warn(Tag, $"remote value {key} {value} is outside {min} to {max}; the default {defaultValue} is kept");
+            return defaultValue;
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException or InvalidCastException)
         {
@@ -99,6 +117,7 @@ public sealed class FirebaseManager
     {
         var text = GetStringRemoteConfig(FirebaseKey.UPDATE_WINDOW);
         if (text == null) return null;
+        if (text.Length > MaxUpdateRecordLength) return Malformed($"{text.Length} characters, more than {MaxUpdateRecordLength}");
         try
         {
             using var doc = JsonDocument.Parse(text);
@@ -118,6 +137,9 @@ public sealed class FirebaseManager
             return Malformed(e.Message);
         }
     }
+
+    /// <summary>An update notice is a sentence or two: a longer record was not meant for the player.</summary>
+    private const int MaxUpdateRecordLength = 2000;
 
     private static IReadOnlyDictionary<string, object?>? Malformed(string why)
     {

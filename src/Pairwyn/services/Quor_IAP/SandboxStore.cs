@@ -55,7 +55,7 @@ public sealed class SandboxStore : IStoreController
         _products.Clear();
         foreach (var definition in products)
             _products.Add(new StoreProduct(definition, prices.Format(CataloguePrice?.Invoke(definition.id) ?? 0)));
-        var delay = Math.Max(0f, Settings.GetFloat("store.initDelay", 0.5f));
+        var delay = Settings.GetFloat("store.initDelay", 0.5f, 0f, SettingLimits.LongestWaitSeconds);
         _platform.Timers.Delay(_lifetime, delay, AnswerInitialize);
     }
 

@@ -33,11 +33,11 @@ public sealed class HouseAdNetwork
     public static HouseAdNetwork Instance => Platform.Current.Single(() => new HouseAdNetwork());
 
     private static Settings Settings => Platform.Current.Settings;
-    private static float LoadSeconds => Math.Max(0f, Settings.GetFloat("ads.loadSeconds", 1f));
-    private static float FillRate => Math.Clamp(Settings.GetFloat("ads.fillRate", 1f), 0f, 1f);
+    private static float LoadSeconds => Settings.GetFloat("ads.loadSeconds", 1f, 0f, SettingLimits.LongestWaitSeconds);
+    private static float FillRate => Settings.GetFloat("ads.fillRate", 1f, 0f, 1f);
     private static string LoadError => Settings.Get("ads.loadError", "");
-    public static float InterstitialSeconds => Math.Max(0f, Settings.GetFloat("ads.interstitialSeconds", 5f));
-    public static float VideoSeconds => Math.Max(0.1f, Settings.GetFloat("ads.videoSeconds", 15f));
+    public static float InterstitialSeconds => Settings.GetFloat("ads.interstitialSeconds", 5f, 0f, SettingLimits.LongestWaitSeconds);
+    public static float VideoSeconds => Settings.GetFloat("ads.videoSeconds", 15f, 0.1f, SettingLimits.LongestWaitSeconds);
     private static bool RewardAfterClose => Settings.GetBool("ads.rewardAfterClose");
 
     public bool IsInitialized { get; private set; }

@@ -64,6 +64,9 @@ public sealed class VeskAdManager
         hub.RewardedVideoGetRewardCallBack += OnRewardedVideoReward;
         hub.RewardedVideoCloseCallBack += OnRewardedVideoClosed;
         hub.InitSDK(_quorConfig);
+        // The network hears the player's stored answer at every start, not only when the pop-up asks.
+        if (Status.GDPR) hub.GrantConsent();
+        else hub.RevokeConsent();
         // Whichever screen grants the no-ads purchase, the banner goes with it.
         EventBus.Register(GEvent.IAP_RemoveAds, (_, _) => HideBanner());
     }

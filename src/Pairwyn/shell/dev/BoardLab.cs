@@ -64,8 +64,10 @@ public sealed class BoardLab : ScreenPanel<BoardLabData>
             if (!File.Exists(file)) return $"{LevelFileSetting}: the level file {file} does not exist";
             try
             {
-                LevelFileReader.Parse(File.ReadAllText(file), file);
-                return null;
+                var level = LevelFileReader.Parse(File.ReadAllText(file), file);
+                // The reader takes absent sizes as 0, but the lab has no board to show without a row and a column.
+                return level.row >= 1 && level.column >= 1 ? null
+                    : $"{LevelFileSetting}: {file}: the board size {level.row} x {level.column} has no cells (at least 1 x 1)";
             }
             catch (LevelFileException e) { return $"{LevelFileSetting}: {e.Message}"; }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -3,6 +3,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
 using Pairwyn.Services.Device;
+using Pairwyn.Services.Notification;
 using Pairwyn.Services.Quor_Analytics;
 
 namespace Pairwyn.Shell;
@@ -157,6 +158,8 @@ public sealed class PanelPopNotification : ScreenPanel<PanelPopNotificationData>
                 }
                 else
                 {
+                    // The player's yes starts the service now, as the start of a run would.
+                    NotificationTool.Init();
                     mData.callback?.Invoke();
                     PopOut();
                 }

@@ -11,9 +11,12 @@ namespace Pairwyn.Shell;
 /// </summary>
 public static class RemoteConfigWait
 {
+    /// <summary>The loading screen holds the main thread while it waits, so the wait is kept short.</summary>
+    private const float LongestWaitSeconds = 30f;
+
     public static void ForFirstFetch()
     {
-        var seconds = Platform.Current.Settings.GetFloat("remoteConfig.waitSeconds", 1f);
+        var seconds = Platform.Current.Settings.GetFloat("remoteConfig.waitSeconds", 1f, 0f, LongestWaitSeconds);
         if (seconds <= 0) return;
         // The fetch never needs the main thread, so waiting on it here cannot stall it.
         if (!FirebaseManager.Instance.Settled.Wait(TimeSpan.FromSeconds(seconds)))

@@ -26,6 +26,9 @@ public class CommandLineErrorTests
     [InlineData("--headless --drive {SCRIPT}", "wait 0\rwait 0\rfly away", 2, "t.drive:3: unknown command \"fly\"")]
     [InlineData("--headless --drive {SCRIPT}", "dump {FILE}/tree.json", 1, "t.drive:1: dump: cannot write")]
     [InlineData("--headless --drive {SCRIPT}", "shot {FILE}/screen.png", 1, "t.drive:1: shot: cannot write")]
+    [InlineData("--headless --drive {SCRIPT} --output-dir {OUT}", "wait 1\ndump {OUT}/../{DIR}/x.json", 2, "t.drive:2: dump: \"{OUT}/../{DIR}/x.json\" is outside the folder this script may write in")]
+    [InlineData("--headless --drive {SCRIPT} --output-dir {OUT}", "shot ../x.png", 2, "t.drive:1: shot: \"../x.png\" is outside")]
+    [InlineData("--headless --drive {SCRIPT} --output-dir {FILE}", "wait 0", 2, "--output-dir needs a folder")]
     [InlineData("--headless --drive {SCRIPT}", "time-scale 1e30", 2, "t.drive:1: time-scale: \"1e30\"")]
     // A check that fails the frame a level opens: the run ends at once, and the quit that follows must not crash.
     [InlineData("--headless --drive {SCRIPT}", "wait 2.5\nopen-level 2\nexpect Nothing visible", 1, "t.drive:3: expected \"Nothing\" visible")]
@@ -49,7 +52,10 @@ public class CommandLineErrorTests
         // The board lab reads its level file from the settings of the data folder.
         File.WriteAllText(Path.Combine(dir, "settings.txt"), "dev.boardLabFile=" + file + "\n");
         var scriptPath = folder.PathOf("t.drive");
-        string Fill(string text) => text.Replace("{SCRIPT}", scriptPath).Replace("{DIR}", dir).Replace("{FILE}", file);
+        // {OUT}: an output folder one deep, so a path escaping it still lands in this test's folder.
+        var outDir = folder.PathOf("out");
+        string Fill(string text) => text.Replace("{SCRIPT}", scriptPath).Replace("{OUT}/../{DIR}", outDir + "/../data")
+            .Replace("{DIR}", dir).Replace("{FILE}", file).Replace("{OUT}", outDir);
         if (script != null) File.WriteAllText(scriptPath, Fill(script));
 
         // "|" splits arguments that hold spaces; otherwise words split at spaces.
@@ -59,6 +65,7 @@ public class CommandLineErrorTests
         var arguments = words.Select(Fill).ToList();
         // Never the player's own folder.
         if (!arguments.Contains("--data-dir")) arguments.AddRange(["--data-dir", folder.PathOf("own-data")]);
+        if (arguments.Contains("--drive") && !arguments.Contains("--output-dir")) arguments.AddRange(["--output-dir", folder.Root]);
         var (code, output) = GameProcess.Run(arguments, timeoutSeconds: 60);
 
         Assert.True(code == exitCode, $"exit code {code}, expected {exitCode}:\n{output}");
