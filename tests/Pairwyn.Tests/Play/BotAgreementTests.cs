@@ -40,7 +40,7 @@ public class BotAgreementTests
         var pictures = ThemeManager.Instance.ThemeInfo(dealt!.themeId).ImgCount;
 
         var scratch = Path.Combine(game.DataDir, "bot");
-        var bot = new SolverBot(new ContentFolder(TestGame.ContentRoot), new DataFolder(scratch)).PlayDealt(dealt, pictures, pace, seed);
+        var bot = new SolverBot(new ContentFolder(TestGame.ContentRoot), new DataFolder(scratch)).PlayDealt(dealt, pictures, PlayerModel.AtPace(pace), seed);
         game.Platform.MakeCurrent();
         Assert.NotEmpty(bot.Moves);
         Assert.Equal(botEnd, bot.Cleared ? "Cleared" : bot.Failure);
