@@ -110,7 +110,8 @@ public static class Curriculum
                 {
                     var maxFeatures = 1 + (int)Math.Round(3.0 * (i - combineFrom) / (LastLevel - combineFrom));
                     var wanted = new List<string>();
-                    if (rng.NextDouble() < 0.6) wanted.Add("flow");
+                    // A flowing board makes the player wait after every pair: the late, quick pairs no longer chain the top combo.
+                    if (rng.NextDouble() < 0.6 + 0.3 * f) wanted.Add("flow");
                     if (rng.NextDouble() < 0.4) wanted.Add("mystery cards");
                     if (rng.NextDouble() < 0.3) wanted.Add("card bombs");
                     if (rng.NextDouble() < 0.25) wanted.Add("appearing bombs");
@@ -148,7 +149,8 @@ public static class Curriculum
                 // A mystery card must be uncovered and kept in mind: a share that grows slowly, a third of the board at most.
                 var memoryCount = memory ? EvenAtLeastTwo(cards * (0.15 + 0.15 * f)) : 0;
                 // Fuses shorten as the game goes on: 90 s when bombs are new, then 75, 60, 45 and 30 s.
-                var bombSeconds = cellBombs > 0 ? 90 - 15 * (int)Math.Floor(4 * Math.Max(0, f - 0.2) / 0.8) : 90;
+                // The first bomb burns 60 s on a small board: short enough to be watched, long enough to be beaten.
+                var bombSeconds = cellBombs == 0 ? 90 : intro == "card bombs" ? 60 : 90 - 15 * (int)Math.Floor(4 * Math.Max(0, f - 0.2) / 0.8);
 
                 plans.Add(new LevelPlan
                 {

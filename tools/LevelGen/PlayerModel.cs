@@ -51,8 +51,8 @@ public sealed record PlayerModel
     public static PlayerModel Typical { get; } = new()
     {
         BaseFindSeconds = 0.9,
-        FindSecondsPerCard = 0.03,
-        FindSecondsPerPicture = 0.1,
+        FindSecondsPerCard = 0.045,
+        FindSecondsPerPicture = 0.12,
         TapSeconds = 0.5,
         PairSpread = 0.35,
         DealSpread = 0.15,

@@ -79,21 +79,35 @@ public static class Report
 
         md.Append("\n## Every level\n\n");
         md.Append("Clear and 3★: shares of the 20 deals of each player at the level's clock; median: the typical player's median time of the deals that cleared; ");
-        md.Append("dead ends: share of typical deals that met one; eased: the generator eased the first plan that many times.\n\n");
-        md.Append("| Level | File | Shape | Inner | Cards | Pictures | Theme | Clock | Flow | Features | Typical clear | Typical 3★ | Typical median s | Dead ends | Brisk clear | Brisk 3★ |\n");
-        md.Append("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|\n");
+        md.Append("dead ends: share of typical deals that met one; losses: how the typical deals that did not clear in time ended; eased: the generator eased the first plan that many times.\n\n");
+        md.Append("| Level | File | Shape | Inner | Cards | Pictures | Theme | Clock | Flow | Features | Typical clear | Typical 3★ | Typical median s | Dead ends | Typical losses | Brisk clear | Brisk 3★ |\n");
+        md.Append("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|\n");
         foreach (var v in levels)
         {
             var p = v.Plan;
             md.Append($"| {p.Total + 1} | {v.Level.Folder}/Level_{p.Index} | {p.Shape.Name} | {p.Width}x{p.Height} | {v.Level.CardCount} | {v.Level.ImgIds.Count} ");
             md.Append($"| {p.ThemeId} | {(v.Clock > 0 ? v.Clock.ToString(Inv) : "–")} | {p.Flow} | {Features(p)}{(v.Attempts > 1 ? $" (eased {v.Attempts - 1})" : "")} ");
-            md.Append($"| {Pct(v.TypicalClear)} | {Pct(v.TypicalThreeStars)} | {v.Deals.TypicalMedianTime.ToString("0.0", Inv)} | {Pct(v.Deals.DeadEndRate)} ");
+            md.Append($"| {Pct(v.TypicalClear)} | {Pct(v.TypicalThreeStars)} | {v.Deals.TypicalMedianTime.ToString("0.0", Inv)} | {Pct(v.Deals.DeadEndRate)} | {Losses(v)} ");
             md.Append($"| {Pct(v.BriskClear)} | {Pct(v.BriskThreeStars)} |\n");
         }
         return md.ToString();
     }
 
     private static string Pct(double value) => SectionFigures.Pct(value);
+
+    /// <summary>How the typical deals that did not clear in time were lost: the clock, a bomb, a dead end, or stuck with a last few cards.</summary>
+    private static string Losses(Verified v)
+    {
+        var lost = v.Deals.Typical.Where(d => !(d.Cleared && LevelScore.BeatsClock(v.Clock, d.TicksAtEnd)))
+            .Select(d => d.Cleared || d.Failure == nameof(GEnum_Fail.TimeOut) ? "clock" : d.Failure switch
+            {
+                nameof(GEnum_Fail.Bomb) => "bomb",
+                nameof(GEnum_Fail.DeadEnd) => "dead end",
+                _ => "stuck",
+            })
+            .GroupBy(x => x).OrderByDescending(g => g.Count()).Select(g => $"{g.Count()} {g.Key}").ToList();
+        return lost.Count == 0 ? "–" : string.Join(", ", lost);
+    }
 
     public static string Features(LevelPlan p)
     {

@@ -45,8 +45,8 @@ public sealed class Verifier(SolverBot bot)
     }
 
     /// <summary>
-    /// The plan eased where the typical player lost: bombs that went off come fewer, then slower, then on a smaller
-    /// board; dead ends on a board that does not reshuffle make it reshuffle (or, where that board is the feature shown, come with fewer pictures); mystery cards
+    /// The plan eased where the typical player lost: bombs that went off come fewer, then not at all (on a level that shows
+    /// them, slower, then on a smaller board); dead ends on a board that does not reshuffle make it reshuffle (or, where that board is the feature shown, come with fewer pictures); mystery cards
     /// come fewer; a board merely too slow for the clock comes with fewer pictures, then smaller. A level that shows
     /// a feature keeps it.
     /// </summary>
@@ -60,6 +60,9 @@ public sealed class Verifier(SolverBot bot)
         {
             if (plan.CellBombs > 1 || plan.GlobalBombs > 1)
                 return plan with { CellBombs = Math.Min(1, plan.CellBombs), GlobalBombs = Math.Min(1, plan.GlobalBombs) };
+            // A bomb that still goes off is taken away, unless the level is there to show it: then its fuse
+            // lengthens, then the board shrinks. Where bombs stay, their short fuses are the challenge.
+            if (!introduces("card bombs") && !introduces("appearing bombs")) return plan with { CellBombs = 0, GlobalBombs = 0 };
             if (plan.CellBombs > 0 && plan.CellBombSeconds < GameConfig.Game_Prop_Bomb_time)
                 return plan with { CellBombSeconds = Math.Min(GameConfig.Game_Prop_Bomb_time, plan.CellBombSeconds + 15) };
             return Smaller(plan);
