@@ -33,8 +33,8 @@ public class CardPictureLikenessTests
     [Fact]
     public void A_red_and_a_green_disc_are_told_apart_by_normal_eyes_but_not_by_a_deuteranope()
     {
-        var red = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0xC8, 0x50, 0x28) : SKColors.Transparent);
-        var green = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0x64, 0x78, 0x28) : SKColors.Transparent);
+        var red = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0xD9, 0x33, 0x33) : SKColors.Transparent);
+        var green = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0x73, 0x8C, 0x1A) : SKColors.Transparent);
         Assert.True(PictureLikeness.Distance(red.Normal, green.Normal) > PictureLikeness.MinDistance);
         Assert.True(PictureLikeness.Distance(red.Deuteranope, green.Deuteranope) < PictureLikeness.MinDistance);
     }

@@ -1,3 +1,4 @@
+using Pairwyn.LevelGen;
 using Xunit;
 
 namespace Pairwyn.Tests.Content;
@@ -37,8 +38,8 @@ public class LevelContentTests
         {
             var where = $"{level.Id} (level {level.totalLevelIndex + 1})";
             Assert.True(level.cardCount > 0 && level.cardCount % 2 == 0, $"{where} has {level.cardCount} cards");
-            // 8 x 12 inner cells at most, plus the ring the loader adds.
-            Assert.True(level.column <= 10 && level.row <= 14, $"{where} is {level.column} x {level.row}");
+            // The generator's largest inner board (cards 41 px wide in the 540 x 960 window), plus the ring the loader adds.
+            Assert.True(level.column <= Curriculum.MaxWidth + 2 && level.row <= Curriculum.MaxHeight + 2, $"{where} is {level.column} x {level.row}");
             Assert.InRange(level.themeId, 0, 26);
             var pictures = level.themeId is 13 or 17 or 18 ? 48 : 40;
             Assert.NotEmpty(level.imgIdList);
@@ -74,7 +75,7 @@ public class LevelContentTests
         Assert.Contains(levels, l => l.cardBgDataArr.Cast<CardBgData>().Any(b => b.cardBg == GEnum_CardBg.None && b.row > 0 && b.row < l.row - 1 && b.column > 0 && b.column < l.column - 1));
         // Sizes from the smallest board to the largest the portrait screen shows.
         Assert.Contains(levels, l => (l.row, l.column) == (6, 6));
-        Assert.Contains(levels, l => (l.row, l.column) == (14, 10));
+        Assert.Contains(levels, l => (l.row, l.column) == (Curriculum.MaxHeight + 2, Curriculum.MaxWidth + 2));
     }
 
     [Fact]
