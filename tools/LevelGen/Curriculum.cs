@@ -215,8 +215,11 @@ public static class Curriculum
     private static (Shape Shape, int Width, int Height) PickShape(int i, Random rng, Shape? previous, double targetCards)
     {
         if (i < 2) return (Shapes.Full, PickSize(Shapes.Full, targetCards).Width, PickSize(Shapes.Full, targetCards).Height);
-        // A new outline every few levels at first, so the first ten levels already mix four.
-        var available = Shapes.All.Take(Math.Min(Shapes.All.Length, 2 + i / 3 - i / 12)).ToArray();
+        // The first levels mix the outlines that hold a small board (a frame needs 32 cards); then a new outline
+        // every few levels.
+        var available = i < 12
+            ? new[] { Shapes.Full, Shapes.Diamond, Shapes.Octagon }
+            : Shapes.All.Take(Math.Min(Shapes.All.Length, 2 + i / 3 - i / 12)).ToArray();
         (Shape, int, int)? closest = null;
         var closestMiss = double.MaxValue;
         for (var attempt = 0; attempt < 12; attempt++)

@@ -48,7 +48,7 @@ public static class DifficultyPlot
             ("typical: three stars", new SKColor(200, 60, 40), false, i => figures[i].TypicalThreeStars),
             ("the curve's three stars", new SKColor(200, 60, 40), true, i => levels.Where(v => v.Plan.Section == i).Average(v => v.Target3Stars)),
             ("typical: clears", new SKColor(40, 110, 200), false, i => figures[i].TypicalClear),
-            ("brisk: three stars", new SKColor(240, 160, 40), false, i => figures[i].BriskThreeStars),
+            ("brisk: three stars (dashed)", new SKColor(240, 160, 40), true, i => figures[i].BriskThreeStars),
             ("brisk: clears", new SKColor(60, 160, 80), false, i => figures[i].BriskClear),
         };
         for (var k = 0; k < lines.Length; k++)

@@ -57,6 +57,23 @@ public class LevelContentTests
         }
     }
 
+    /// <summary>
+    /// A player's position and stars are stored by section and level index and by total level index: a regenerated
+    /// level set keeps the sections and their level counts of the first release, so every stored position and star
+    /// still names the same place in the game (a level in progress whose board changed starts afresh, by its id).
+    /// </summary>
+    [Fact]
+    public void Regenerated_levels_keep_the_section_and_level_counts_that_saved_progress_points_into()
+    {
+        using var game = new TestGame();
+        LoadAll(out var sections);
+
+        var counts = Enumerable.Range(0, 24).Select(s => s % 2 == 0 ? 22 : 21).ToArray();
+        Assert.Equal(counts, sections.Select(s => s.levelDataArr.Length));
+        Assert.Equal(516, LevelManager.Instance.LoadLevelData(515) is { } last ? last.totalLevelIndex + 1 : 0);
+        Assert.Equal(515, LevelManager.Instance.SectionLevelToTotalLevel(23, 20));
+    }
+
     [Fact]
     public void Every_feature_is_used_somewhere()
     {
