@@ -44,7 +44,7 @@ public static class Report
         md.Append("the curve's floor for the level, the brisk player 19 deals of 20, a card bomb's fuse ends before the clock, and an appearing bomb ");
         md.Append($"(it lands 2 s after the start and burns 90 s) can go off ({ClockChoice.AppearingBombClock} s or more); of those, the one whose typical three-star share comes ");
         md.Append("closest to the curve's. A level that no clock can fit is eased (fewer pictures, gentler bombs, reshuffling) and played again.\n\n");
-        md.Append("- Typical three stars wished for: 93 % in sections 0 and 1, then falling in a straight line to 42 % in section 20 and 34 % in section 23; ");
+        md.Append("- Typical three stars wished for: 93 % in sections 0 and 1, then falling in a straight line to 38 % in section 20 and 30 % in section 23; ");
         md.Append("no level of sections 0 and 1 under 90 %, none later more than 15 points under the line.\n");
         md.Append("- Typical clears: every level at least 95 % to section 5, then a floor falling to 75 % by section 20.\n");
         md.Append("- A level that shows a feature for the first time is cleared by all 20 typical deals: the feature matters (it has its clock, ");
