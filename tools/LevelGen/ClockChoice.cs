@@ -3,7 +3,7 @@ namespace Pairwyn.LevelGen;
 /// <summary>
 /// The clock of one level, chosen after both players have played it: of the clocks in whole 5 s up to twice the
 /// typical player's median time (a longer clock would only be a number on the screen), those under which the
-/// typical player clears at least the curve's floor, the brisk player 19 deals of 20, every card bomb's fuse ends
+/// typical player clears at least the curve's floor, the brisk player every deal, every card bomb's fuse ends
 /// before the clock, and an appearing bomb can go off; of those, the one whose typical three-star share is closest
 /// to the curve's (the longer on a tie). A level that shows a feature for the first time must be cleared by every
 /// typical deal: the feature is met, never failed on.

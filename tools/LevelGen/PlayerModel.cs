@@ -42,11 +42,11 @@ public sealed record PlayerModel
     public static PlayerModel Brisk { get; } = AtPace(1.0);
 
     /// <summary>
-    /// A player who looks for each pair: 0.9 s plus 0.03 s per card and 0.06 s per picture on the board, then 0.5 s
+    /// A player who looks for each pair: 0.9 s plus 0.045 s per card and 0.12 s per picture on the board, then 0.5 s
     /// for the taps; each pair's time spread by a factor of about 1.4 either way, and each deal's pace by about
     /// 1.15; a wrong pair before 5 % of pairs (plus 0.3 % per picture), costing 1 s; the last four mystery
-    /// cards it uncovered remembered. On a 16-card board of 6 pictures a pair takes about 2.2 s; on 120 cards
-    /// of 24 pictures about 6.5 s at the start and less as the board empties.
+    /// cards it uncovered remembered. On a 16-card board of 6 pictures a pair takes about 2.8 s; on 120 cards
+    /// of 24 pictures about 9.7 s at the start, and less as the board empties.
     /// </summary>
     public static PlayerModel Typical { get; } = new()
     {
@@ -64,6 +64,10 @@ public sealed record PlayerModel
 
     /// <summary>A player at a fixed pace per pair, whatever the board: no spread, no mistakes, a perfect memory.</summary>
     public static PlayerModel AtPace(double seconds) => new() { TapSeconds = seconds };
+
+    /// <summary>A pair's time on a board of that many cards and pictures, before any spread.</summary>
+    public double MedianPairSeconds(int cards, int pictures) =>
+        BaseFindSeconds + FindSecondsPerCard * cards + FindSecondsPerPicture * pictures + TapSeconds;
 
     /// <summary>The factor of one deal's pace.</summary>
     public double DealPace(Random rng) => DealSpread > 0 ? Math.Exp(DealSpread * Normal(rng)) : 1;

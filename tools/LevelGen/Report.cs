@@ -28,7 +28,7 @@ public static class Report
         md.Append("has `AutoShuffle`, otherwise the deal is lost. The magic booster is left out, so the figures are what a player gets ");
         md.Append("without it (from level 6 on it fires by itself and makes every level a little easier).\n\n");
         md.Append("- **Brisk**: 1 s per pair whatever the board, never a wrong pair, every uncovered mystery card remembered. It proves ");
-        md.Append("that every level can be cleared in time: at least 19 of its 20 deals clear on every level.\n");
+        md.Append("that every level can be cleared in time: all 20 of its deals clear on every level when the level is made.\n");
         var t = PlayerModel.Typical;
         md.Append($"- **Typical**: the pace the curve is set for. Seeing a pair takes {t.BaseFindSeconds.ToString(Inv)} s plus ");
         md.Append($"{t.FindSecondsPerCard.ToString(Inv)} s per card and {t.FindSecondsPerPicture.ToString(Inv)} s per picture on the board at that moment, ");
@@ -36,14 +36,19 @@ public static class Report
         md.Append($"and each deal's pace too (σ = {t.DealSpread.ToString(Inv)}). Before {(t.WrongPairChance * 100).ToString(Inv)} % of pairs, plus ");
         md.Append($"{(t.WrongPairChancePerPicture * 100).ToString(Inv)} % per picture on the board, it tries a wrong pair, which costs {t.WrongPairSeconds.ToString(Inv)} s. ");
         md.Append($"It knows nothing of a mystery card's picture until it uncovers it, and keeps only the last {t.MysteryMemory} it uncovered in mind. ");
-        md.Append("On a 16-card board of 6 pictures a pair takes it about 2.2 s; on 120 cards of 24 pictures about 6.5 s at first, less as the board empties.\n\n");
+        md.Append($"On a 16-card board of 6 pictures a pair takes it about {t.MedianPairSeconds(16, 6).ToString("0.0", Inv)} s; on 120 cards of ");
+        md.Append($"24 pictures about {t.MedianPairSeconds(120, 24).ToString("0.0", Inv)} s at first, less as the board empties (and the last, quick pairs of ");
+        md.Append("a board climb the combo, which is where most of its points come from).\n\n");
 
         md.Append("## The curve\n\n");
         md.Append("Each level's clock is chosen after both players have played it: of the clocks in whole 5 s up to twice the typical ");
         md.Append("player's median time (no clock is twice what that player needs), those under which the typical player clears at least ");
-        md.Append("the curve's floor for the level, the brisk player 19 deals of 20, a card bomb's fuse ends before the clock, and an appearing bomb ");
+        md.Append("the curve's floor for the level, the brisk player every deal, a card bomb's fuse ends before the clock, and an appearing bomb ");
         md.Append($"(it lands 2 s after the start and burns 90 s) can go off ({ClockChoice.AppearingBombClock} s or more); of those, the one whose typical three-star share comes ");
-        md.Append("closest to the curve's. A level that no clock can fit is eased (fewer pictures, gentler bombs, reshuffling) and played again.\n\n");
+        md.Append("closest to the curve's. A level that no clock can fit is eased where the typical player lost and played again: bombs that ");
+        md.Append("went off come fewer, then not at all (a level that shows bombs keeps them, with a longer fuse, then on a smaller board); a board ");
+        md.Append("that does not reshuffle and met dead ends reshuffles; mystery cards come fewer; a board merely too slow comes with fewer pictures, ");
+        md.Append("then smaller. Bombs therefore stay where a typical player can beat them: on smaller boards, and rarely on the largest.\n\n");
         md.Append("- Typical three stars wished for: 93 % in sections 0 and 1, then falling in a straight line to 38 % in section 20 and 30 % in section 23; ");
         md.Append("no level of sections 0 and 1 under 90 %, none later more than 15 points under the line.\n");
         md.Append("- Typical clears: every level at least 95 % to section 5, then a floor falling to 75 % by section 20.\n");
