@@ -45,10 +45,10 @@ public sealed class Verifier(SolverBot bot)
     }
 
     /// <summary>
-    /// The plan eased where the typical player lost: bombs that went off come fewer, then not at all (on a level that shows
-    /// them, slower, then on a smaller board); dead ends on a board that does not reshuffle make it reshuffle (or, where that board is the feature shown, come with fewer pictures); mystery cards
-    /// come fewer; a board merely too slow for the clock comes with fewer pictures, then smaller. A level that shows
-    /// a feature keeps it.
+    /// The plan eased where the typical player lost: bombs that went off come fewer, then not at all (on a level that
+    /// shows them, slower, then on a smaller board); dead ends on a board that does not reshuffle make it reshuffle
+    /// (or, where that board is the feature shown, come with fewer pictures); mystery cards come fewer; a board merely
+    /// too slow for the clock comes with fewer pictures, then smaller. A level that shows a feature keeps it.
     /// </summary>
     private static LevelPlan Easier(LevelPlan plan, Measured deals)
     {
