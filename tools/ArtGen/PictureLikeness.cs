@@ -4,7 +4,8 @@ namespace Pairwyn.ArtGen;
 /// How alike two card pictures look at the largest board's card size, where a card is about 40 px wide and its
 /// picture about 32 px. A player tells two pictures apart by their colours and where they sit, and by their
 /// outline; so a picture is reduced to a coarse colour layout and a coarse map of its edges, both taken from the
-/// picture as it shows on the card face at that size. Works on plain RGBA bytes so the tests can check the shipped
+/// picture as it shows on the card face at that size, with normal colour vision and with each of the three common
+/// colour-vision deficiencies (<see cref="Vision"/>). Works on plain RGBA bytes so the tests can check the shipped
 /// PNGs with the same numbers the tool uses.
 /// </summary>
 public static class PictureLikeness
@@ -25,6 +26,50 @@ public static class PictureLikeness
     public static readonly (byte R, byte G, byte B) Face = (0xFF, 0xF4, 0xE0);
 
     public sealed record Signature(float[] Colour, float[] Edges);
+
+    /// <summary>
+    /// How an eye sees colour: normal vision and the three common dichromacies, simulated with the matrices of
+    /// Machado, Oliveira and Fernandes, "A Physiologically-based Model for Simulation of Color Vision Deficiency"
+    /// (IEEE TVCG 15(6), 2009) at severity 1, applied to linear RGB.
+    /// </summary>
+    public enum Vision
+    {
+        Normal,
+        Protanopia,
+        Deuteranopia,
+        Tritanopia,
+    }
+
+    public static readonly Vision[] Visions = [Vision.Normal, Vision.Protanopia, Vision.Deuteranopia, Vision.Tritanopia];
+
+    private static readonly float[][] Simulation =
+    [
+        [1, 0, 0, 0, 1, 0, 0, 0, 1],
+        [0.152286f, 1.052583f, -0.204868f, 0.114503f, 0.786281f, 0.099216f, -0.003882f, -0.048116f, 1.051998f],
+        [0.367322f, 0.860646f, -0.227968f, 0.280085f, 0.672501f, 0.047413f, -0.011820f, 0.042940f, 0.968881f],
+        [1.255528f, -0.076749f, -0.178779f, -0.078411f, 0.930809f, 0.147602f, 0.004733f, 0.691367f, 0.303900f],
+    ];
+
+    /// <summary>An sRGB colour (0–1 each) as that eye sees it, again in sRGB.</summary>
+    public static (float R, float G, float B) Seen(Vision vision, float r, float g, float b)
+    {
+        if (vision == Vision.Normal) return (r, g, b);
+        var m = Simulation[(int)vision];
+        var (lr, lg, lb) = (Linear(r), Linear(g), Linear(b));
+        return (Encoded(m[0] * lr + m[1] * lg + m[2] * lb), Encoded(m[3] * lr + m[4] * lg + m[5] * lb), Encoded(m[6] * lr + m[7] * lg + m[8] * lb));
+    }
+
+    private static float Linear(float c)
+    {
+        c = Math.Clamp(c, 0, 1);
+        return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+    }
+
+    private static float Encoded(float c)
+    {
+        c = Math.Clamp(c, 0, 1);
+        return c <= 0.0031308f ? 12.92f * c : 1.055f * MathF.Pow(c, 1 / 2.4f) - 0.055f;
+    }
 
     /// <summary>A square premultiplied RGBA picture whose side is a multiple of <see cref="ViewPx"/>, box-averaged to view size.</summary>
     public static byte[] Reduce(ReadOnlySpan<byte> rgba, int side)
@@ -48,17 +93,21 @@ public static class PictureLikeness
     /// <summary>
     /// The signature of a picture of <see cref="ViewPx"/>² premultiplied RGBA pixels (already reduced to view size).
     /// </summary>
-    public static Signature Of(ReadOnlySpan<byte> rgbaPremultiplied)
+    public static Signature Of(ReadOnlySpan<byte> rgbaPremultiplied, Vision vision = Vision.Normal)
     {
         if (rgbaPremultiplied.Length != ViewPx * ViewPx * 4) throw new ArgumentException($"Expected {ViewPx}×{ViewPx} RGBA");
-        // Over the card face, as the player sees it.
+        // Over the card face, as the player (with that eye) sees it.
         var rgb = new float[ViewPx * ViewPx * 3];
         for (var i = 0; i < ViewPx * ViewPx; i++)
         {
             var a = rgbaPremultiplied[i * 4 + 3] / 255f;
-            rgb[i * 3] = rgbaPremultiplied[i * 4] / 255f + Face.R / 255f * (1 - a);
-            rgb[i * 3 + 1] = rgbaPremultiplied[i * 4 + 1] / 255f + Face.G / 255f * (1 - a);
-            rgb[i * 3 + 2] = rgbaPremultiplied[i * 4 + 2] / 255f + Face.B / 255f * (1 - a);
+            var (r, g, b) = Seen(vision,
+                rgbaPremultiplied[i * 4] / 255f + Face.R / 255f * (1 - a),
+                rgbaPremultiplied[i * 4 + 1] / 255f + Face.G / 255f * (1 - a),
+                rgbaPremultiplied[i * 4 + 2] / 255f + Face.B / 255f * (1 - a));
+            rgb[i * 3] = r;
+            rgb[i * 3 + 1] = g;
+            rgb[i * 3 + 2] = b;
         }
 
         var colour = new float[Grid * Grid * 3];
@@ -117,17 +166,17 @@ public static class PictureLikeness
         return colour + 50 * edge;
     }
 
-    public sealed record Pair(int ThemeId, int A, int B, double Distance);
+    public sealed record Pair(int ThemeId, int A, int B, double Distance, Vision Vision = Vision.Normal);
 
-    /// <summary>Every pair of one theme closer than <see cref="MinDistance"/>, closest first.</summary>
-    public static List<Pair> TooAlike(int themeId, IReadOnlyList<Signature> pictures, double minDistance = MinDistance)
+    /// <summary>Every pair of one theme closer than <see cref="MinDistance"/>, closest first, as seen with <paramref name="vision"/>.</summary>
+    public static List<Pair> TooAlike(int themeId, IReadOnlyList<Signature> pictures, double minDistance = MinDistance, Vision vision = Vision.Normal)
     {
         var pairs = new List<Pair>();
         for (var i = 0; i < pictures.Count; i++)
         for (var j = i + 1; j < pictures.Count; j++)
         {
             var d = Distance(pictures[i], pictures[j]);
-            if (d < minDistance) pairs.Add(new Pair(themeId, i, j, d));
+            if (d < minDistance) pairs.Add(new Pair(themeId, i, j, d, vision));
         }
         pairs.Sort((x, y) => x.Distance.CompareTo(y.Distance));
         return pairs;

@@ -30,7 +30,9 @@ if (options.SheetsDir is { } sheets)
     var sheetMaker = new ContactSheets(labels);
     sheetMaker.WriteThemeSheets(themes, Path.Combine(artDir, "Cards"), sheets);
     sheetMaker.WriteSmallThemeSheets(themes, Path.Combine(artDir, "Cards"), sheets);
-    new LikenessCheck(labels).WriteClosestPairs(themes, Path.Combine(artDir, "Cards"), Path.Combine(sheets, "closest_pairs.png"));
+    foreach (var vision in PictureLikeness.Visions)
+        new LikenessCheck(labels).WriteClosestPairs(themes, Path.Combine(artDir, "Cards"),
+            Path.Combine(sheets, vision == PictureLikeness.Vision.Normal ? "closest_pairs.png" : $"closest_pairs_{vision.ToString().ToLowerInvariant()}.png"), vision);
     sheetMaker.WriteFolderSheet(Path.Combine(artDir, "Board"), Path.Combine(sheets, "board.png"), new SkiaSharp.SKColor(0x3B, 0x5B, 0x8C));
     sheetMaker.WriteFolderSheet(Path.Combine(artDir, "UI"), Path.Combine(sheets, "ui.png"), new SkiaSharp.SKColor(0x6A, 0x8F, 0xC8));
     sheetMaker.WriteBoardPreview(artDir, Path.Combine(sheets, "board_preview.png"));
@@ -39,7 +41,7 @@ if (options.SheetsDir is { } sheets)
 
 if (tooAlike.Count > 0)
 {
-    Console.Error.WriteLine($"{tooAlike.Count} pairs of pictures are too alike at 40 px (distance under {PictureLikeness.MinDistance}):");
+    Console.Error.WriteLine($"{tooAlike.Count} pairs of pictures are too alike at 40 px (distance under {PictureLikeness.MinDistance}, with normal vision or a simulated colour-vision deficiency):");
     Console.Error.WriteLine(LikenessCheck.Describe(themes, tooAlike));
     return 1;
 }

@@ -110,7 +110,8 @@ public static class Curriculum
                 {
                     var maxFeatures = 1 + (int)Math.Round(3.0 * (i - combineFrom) / (LastLevel - combineFrom));
                     var wanted = new List<string>();
-                    if (rng.NextDouble() < 0.6) wanted.Add("flow");
+                    // A flowing board makes the player wait after every pair: the late, quick pairs no longer chain the top combo.
+                    if (rng.NextDouble() < 0.6 + 0.3 * f) wanted.Add("flow");
                     if (rng.NextDouble() < 0.4) wanted.Add("mystery cards");
                     if (rng.NextDouble() < 0.3) wanted.Add("card bombs");
                     if (rng.NextDouble() < 0.25) wanted.Add("appearing bombs");
@@ -131,7 +132,8 @@ public static class Curriculum
                 if (i == 300) flow = GEnum_Direction.Center;
                 if (i == 400) flow = GEnum_Direction.Out;
 
-                var targetCards = 16 + 70 * Math.Pow(f, 0.85);
+                // Boards grow fast at first (16 cards, then about 30 by level 10) and on to the largest board by the end.
+                var targetCards = 16 + (MaxCards - 16) * Math.Pow(f, 0.6);
                 // A level that shows something new is a smaller board, so the new thing is the only step up.
                 if (intro != "") targetCards *= 0.7;
                 var (shape, w, h) = PickShape(i, rng, previous, targetCards);
@@ -140,10 +142,15 @@ public static class Curriculum
                 var theme = section.Themes[l % 3];
 
                 var pairs = cards / 2;
-                var pairsPerPicture = 2.0 - 0.7 * f + (autoShuffle ? 0 : 0.5);
+                // Six pictures from the first board on; more copies of each as boards grow (about 27 pictures on the
+                // largest), and fewer pictures where a dead end loses the level.
+                var pairsPerPicture = 1.35 + 0.45 * f + (autoShuffle ? 0 : 0.5);
                 var pictures = Math.Clamp((int)Math.Round(pairs / pairsPerPicture), 2, Math.Min(pairs, ThemePictures(theme)));
-                var memoryCount = memory ? EvenAtLeastTwo(cards * (0.15 + 0.3 * f)) : 0;
-                var bombSeconds = cellBombs > 0 ? 90 - 15 * (int)Math.Floor(3 * Math.Max(0, f - 0.2) / 0.8) : 90;
+                // A mystery card must be uncovered and kept in mind: a share that grows slowly, a third of the board at most.
+                var memoryCount = memory ? EvenAtLeastTwo(cards * (0.15 + 0.15 * f)) : 0;
+                // Fuses shorten as the game goes on: 90 s when bombs are new, then 75, 60, 45 and 30 s.
+                // The first bomb burns 60 s on a small board: short enough to be watched, long enough to be beaten.
+                var bombSeconds = cellBombs == 0 ? 90 : intro == "card bombs" ? 60 : 90 - 15 * (int)Math.Floor(4 * Math.Max(0, f - 0.2) / 0.8);
 
                 plans.Add(new LevelPlan
                 {
@@ -207,8 +214,12 @@ public static class Curriculum
     /// </summary>
     private static (Shape Shape, int Width, int Height) PickShape(int i, Random rng, Shape? previous, double targetCards)
     {
-        if (i < 4) return (Shapes.Full, PickSize(Shapes.Full, targetCards).Width, PickSize(Shapes.Full, targetCards).Height);
-        var available = Shapes.All.Take(Math.Min(Shapes.All.Length, 2 + i / 10)).ToArray();
+        if (i < 2) return (Shapes.Full, PickSize(Shapes.Full, targetCards).Width, PickSize(Shapes.Full, targetCards).Height);
+        // The first levels mix the outlines that hold a small board (a frame needs 32 cards); then a new outline
+        // every few levels.
+        var available = i < 12
+            ? new[] { Shapes.Full, Shapes.Diamond, Shapes.Octagon }
+            : Shapes.All.Take(Math.Min(Shapes.All.Length, 2 + i / 3 - i / 12)).ToArray();
         (Shape, int, int)? closest = null;
         var closestMiss = double.MaxValue;
         for (var attempt = 0; attempt < 12; attempt++)
@@ -228,15 +239,25 @@ public static class Curriculum
     }
 
     /// <summary>
+    /// The largest inner board: in the 540×960 window a board of 13 rows has cells of 47 px and cards 41 px wide
+    /// (the card takes 88 % of its cell), the smallest at which pictures are still told apart; 14 rows would make them 38 px.
+    /// </summary>
+    public const int MaxWidth = 10;
+
+    public const int MaxHeight = 13;
+
+    private const double MaxCards = 120;
+
+    /// <summary>
     /// The board size whose outline holds about the wanted number of cards, in portrait (taller than
-    /// wide), at most 8 columns by 12 rows, as the phone screen shows cards of a comfortable size.
+    /// wide), at most <see cref="MaxWidth"/> columns by <see cref="MaxHeight"/> rows.
     /// </summary>
     public static (int Width, int Height) PickSize(Shape shape, double targetCards)
     {
         var best = (w: 0, h: 0);
         var bestScore = double.MaxValue;
-        foreach (var w in new[] { 4, 6, 8 })
-            for (var h = Math.Max(w, shape.MinHeight); h <= 12; h++)
+        foreach (var w in new[] { 4, 6, 8, 10 })
+            for (var h = Math.Max(w, shape.MinHeight); h <= MaxHeight; h++)
             {
                 if (w < shape.MinWidth || h > 2 * w + 2) continue;
                 var cells = shape.Draw(w, h);

@@ -2,19 +2,22 @@ using SkiaSharp;
 
 namespace Pairwyn.LevelGen;
 
-/// <summary>docs/levels-difficulty.png: difficulty per level, the board's own share under it, sections marked.</summary>
+/// <summary>
+/// docs/levels-difficulty.png: per section, the typical player's clears and three stars against the curve's
+/// wish, and the brisk player's clears and three stars; each level's typical three-star share as a dot.
+/// </summary>
 public static class DifficultyPlot
 {
-    public static void Draw(IReadOnlyList<Tuned> levels, IReadOnlyList<SectionInfo> sections, string fontFile, string path)
+    public static void Draw(IReadOnlyList<Verified> levels, IReadOnlyList<SectionInfo> sections, string fontFile, string path)
     {
-        const int width = 1800, height = 720, left = 70, right = 20, top = 40, bottom = 60;
+        const int width = 1800, height = 720, left = 70, right = 20, top = 50, bottom = 60;
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.White);
 
-        var maxD = Math.Ceiling(levels.Max(l => l.Difficulty));
-        float X(int i) => left + (width - left - right) * i / (float)(levels.Count - 1);
-        float Y(double d) => (float)(height - bottom - (height - top - bottom) * d / maxD);
+        // Sections sit at their middles; a level at its place inside its section.
+        float X(double section) => (float)(left + (width - left - right) * (section + 0.5) / sections.Count);
+        float Y(double share) => (float)(height - bottom - (height - top - bottom) * share);
 
         using var grid = new SKPaint { Color = new SKColor(225, 225, 225), StrokeWidth = 1, IsAntialias = true };
         using var text = new SKPaint { Color = new SKColor(60, 60, 60), IsAntialias = true };
@@ -22,46 +25,52 @@ public static class DifficultyPlot
         using var typeface = SKTypeface.FromFile(fontFile);
         using var font = new SKFont(typeface, 15);
         using var small = new SKFont(typeface, 12);
-        for (var d = 0; d <= maxD; d++)
+        for (var p = 0; p <= 10; p++)
         {
-            canvas.DrawLine(left, Y(d), width - right, Y(d), grid);
-            canvas.DrawText(d.ToString(), left - 25, Y(d) + 5, font, text);
+            canvas.DrawLine(left, Y(p / 10.0), width - right, Y(p / 10.0), grid);
+            canvas.DrawText($"{p * 10} %", left - 45, Y(p / 10.0) + 5, font, text);
         }
-        var start = 0;
         foreach (var s in sections)
         {
-            canvas.DrawLine(X(start), top, X(start), height - bottom, grid);
-            canvas.DrawText(s.Folder, X(start) + 3, top - 8 + (s.Index % 2) * 14, small, text);
-            start += s.LevelCount;
+            canvas.DrawLine(X(s.Index - 0.5), top, X(s.Index - 0.5), height - bottom, grid);
+            canvas.DrawText($"{s.Index} {s.Folder}", X(s.Index) - 30, height - bottom + 18 + (s.Index % 2) * 16, small, text);
         }
-        for (var i = 0; i < levels.Count; i += 50)
-            canvas.DrawText((i + 1).ToString(), X(i) - 8, height - bottom + 20, font, text);
-        canvas.DrawText("level", width / 2f, height - 15, font, text);
-        canvas.DrawText("difficulty", 8, top - 15, font, text);
+        canvas.DrawText("section", width / 2f, height - 8, font, text);
 
-        using var basePaint = new SKPaint { Color = new SKColor(150, 190, 235), StrokeWidth = 2, IsAntialias = true, Style = SKPaintStyle.Stroke };
-        using var totalPaint = new SKPaint { Color = new SKColor(200, 60, 40), StrokeWidth = 2, IsAntialias = true, Style = SKPaintStyle.Stroke };
-        using var dot = new SKPaint { Color = new SKColor(200, 60, 40), IsAntialias = true };
-        DrawLine(canvas, levels.Select(l => l.BaseDifficulty).ToList(), X, Y, basePaint);
-        DrawLine(canvas, levels.Select(l => l.Difficulty).ToList(), X, Y, totalPaint);
-        for (var i = 0; i < levels.Count; i++) canvas.DrawCircle(X(i), Y(levels[i].Difficulty), 2, dot);
+        using var dot = new SKPaint { Color = new SKColor(200, 60, 40, 70), IsAntialias = true };
+        foreach (var v in levels)
+            canvas.DrawCircle(X(DifficultyCurve.Position(v.Plan, sections[v.Plan.Section].LevelCount)), Y(v.TypicalThreeStars), 2.5f, dot);
 
-        canvas.DrawLine(width - 330, top + 20, width - 300, top + 20, totalPaint);
-        canvas.DrawText("difficulty (board + features + clock)", width - 295, top + 25, font, text);
-        canvas.DrawLine(width - 330, top + 42, width - 300, top + 42, basePaint);
-        canvas.DrawText("board and features alone", width - 295, top + 47, font, text);
+        var figures = sections.Select(s => SectionFigures.Of(s.Index, s.Folder,
+            levels.Where(v => v.Plan.Section == s.Index).Select(v => (v.Deals, v.Clock)).ToList())).ToList();
+        var lines = new (string Label, SKColor Colour, bool Dashed, Func<int, double> Value)[]
+        {
+            ("typical: three stars", new SKColor(200, 60, 40), false, i => figures[i].TypicalThreeStars),
+            ("the curve's three stars", new SKColor(200, 60, 40), true, i => levels.Where(v => v.Plan.Section == i).Average(v => v.Target3Stars)),
+            ("typical: clears", new SKColor(40, 110, 200), false, i => figures[i].TypicalClear),
+            ("brisk: three stars (dashed)", new SKColor(240, 160, 40), true, i => figures[i].BriskThreeStars),
+            ("brisk: clears", new SKColor(60, 160, 80), false, i => figures[i].BriskClear),
+        };
+        for (var k = 0; k < lines.Length; k++)
+        {
+            var (label, colour, dashed, value) = lines[k];
+            using var paint = new SKPaint { Color = colour, StrokeWidth = 3, IsAntialias = true, Style = SKPaintStyle.Stroke };
+            if (dashed) paint.PathEffect = SKPathEffect.CreateDash([10, 6], 0);
+            using var line = new SKPath();
+            for (var i = 0; i < sections.Count; i++)
+            {
+                if (i == 0) line.MoveTo(X(i), Y(value(i)));
+                else line.LineTo(X(i), Y(value(i)));
+            }
+            canvas.DrawPath(line, paint);
+            var lx = left + 20 + k * 330;
+            canvas.DrawLine(lx, top - 25, lx + 30, top - 25, paint);
+            canvas.DrawText(label, lx + 36, top - 20, font, text);
+        }
 
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         using var file = File.Create(path);
         data.SaveTo(file);
-    }
-
-    private static void DrawLine(SKCanvas canvas, List<double> values, Func<int, float> x, Func<double, float> y, SKPaint paint)
-    {
-        using var path = new SKPath();
-        path.MoveTo(x(0), y(values[0]));
-        for (var i = 1; i < values.Count; i++) path.LineTo(x(i), y(values[i]));
-        canvas.DrawPath(path, paint);
     }
 }

@@ -74,7 +74,15 @@ public static class LevelBuilder
             memory.Add((r, c));
             memory.Add((r, w - 1 - c));
         }
-        var bombs = cards.OrderBy(_ => rng.Next()).Take(plan.CellBombs).ToHashSet();
+        // A bomb sits where a path can reach it from the start (beside an empty cell, a hole or the board's edge):
+        // one buried in the middle of a large board would go off before any player could dig to it.
+        bool Exposed((int R, int C) x) =>
+            new[] { (-1, 0), (1, 0), (0, -1), (0, 1) }.Any(d =>
+            {
+                var (r, c) = (x.R + d.Item1, x.C + d.Item2);
+                return r < 0 || c < 0 || r >= plan.Height || c >= w || kinds[r, c] != CellKind.Card;
+            });
+        var bombs = cards.Where(Exposed).OrderBy(_ => rng.Next()).Take(plan.CellBombs).ToHashSet();
 
         var cells = new List<string>(plan.Width * plan.Height);
         for (var r = 0; r < plan.Height; r++)

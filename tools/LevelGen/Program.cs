@@ -19,37 +19,50 @@ if (args.Length > 0 && args[0] == "--shapes")
             for (var r = 0; r < h; r++)
                 Console.WriteLine(string.Concat(Enumerable.Range(0, w).Select(c => cells[r, c] switch { CellKind.Card => "[]", CellKind.Empty => " .", _ => "  " })));
         }
-    return;
+    return 0;
 }
+var measureTo = args.Length > 1 && args[0] == "--measure" ? Path.GetFullPath(args[1]) : null;
+if (measureTo != null) args = args[2..];
 var root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindRoot(Directory.GetCurrentDirectory());
 var content = Path.Combine(root, "content");
 var scratch = Path.Combine(Path.GetTempPath(), "pairwyn-levelgen");
 var bot = new SolverBot(new ContentFolder(content), new DataFolder(scratch));
+if (measureTo != null)
+{
+    // Both players on the shipped files as they stand, to compare a regeneration with what it replaces.
+    File.WriteAllText(measureTo, ShippedLevels.Measure(content, bot));
+    Console.WriteLine($"wrote {measureTo}");
+    return 0;
+}
 var verifier = new Verifier(bot);
 
 var plans = Curriculum.Build();
-var verified = new Verified[plans.Count];
+var sections = Curriculum.Sections();
+var levels = new Verified[plans.Count];
 var done = 0;
-Parallel.For(0, plans.Count, i =>
+var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+Parallel.For(0, plans.Count, Threads.Options, i =>
 {
-    verified[i] = verifier.Verify(plans[i]);
+    try
+    {
+        levels[i] = verifier.Verify(plans[i], sections[plans[i].Section].LevelCount);
+    }
+    catch (InvalidOperationException e)
+    {
+        failures.Add(e.Message);
+    }
     var n = Interlocked.Increment(ref done);
     if (n % 50 == 0) Console.Error.WriteLine($"played {n} of {plans.Count} levels");
 });
-var levels = ClockTuner.Tune(verified);
-// The clock is chosen after the bombs were played: a level whose bombs outlast its clock is played
-// again with a fuse under that clock, and the clocks are chosen again, until every bomb can go off.
-var longestFuse = new Dictionary<int, int>();
-for (var round = 1; ; round++)
+if (!failures.IsEmpty)
 {
-    var outlasting = levels.Select((t, i) => (t, i)).Where(x => Verifier.FuseOutlastsClock(x.t.Verified.Plan, x.t.Clock)).ToList();
-    if (outlasting.Count == 0) break;
-    if (round > 5) throw new InvalidOperationException($"card bombs still outlast the clock on levels {string.Join(", ", outlasting.Select(x => x.i + 1))}");
-    Console.Error.WriteLine($"shortening the fuses of {outlasting.Count} levels: {string.Join(", ", outlasting.Select(x => x.i + 1))}");
-    foreach (var (t, i) in outlasting) longestFuse[i] = Math.Min(longestFuse.GetValueOrDefault(i, int.MaxValue), Verifier.FuseUnder(t.Clock));
-    Parallel.ForEach(outlasting, x => verified[x.i] = verifier.Verify(plans[x.i], longestFuse[x.i]));
-    levels = ClockTuner.Tune(verified);
+    // Every level that misses, not only the first: the curve is mended for all of them at once.
+    foreach (var failure in failures.Order()) Console.Error.WriteLine(failure);
+    return 1;
 }
+
+foreach (var v in levels.Where(v => v.Eased.Count > 0))
+    Console.Error.WriteLine($"level {v.Plan.Total + 1} eased {v.Eased.Count}: {string.Join("; ", v.Eased)}");
 
 var utf8 = new UTF8Encoding(false);
 var levelRoot = Path.Combine(content, "Data", "LevelData");
@@ -62,7 +75,6 @@ foreach (var t in levels)
     File.WriteAllText(Path.Combine(folder, $"Level_{t.Level.Plan.Index}.json"), t.Level.ToJson(), utf8);
 }
 
-var sections = Curriculum.Sections();
 var sectionText = new StringBuilder("[\n");
 for (var s = 0; s < sections.Count; s++)
 {
@@ -79,9 +91,10 @@ File.WriteAllText(Path.Combine(content, "Data", "TextData", "Section.json"), sec
 Directory.CreateDirectory(Path.Combine(root, "docs"));
 File.WriteAllText(Path.Combine(root, "docs", "levels.md"), Report.Write(levels, sections), utf8);
 DifficultyPlot.Draw(levels, sections, Path.Combine(content, "fonts", "DejaVuSans.ttf"), Path.Combine(root, "docs", "levels-difficulty.png"));
-Console.WriteLine($"wrote {sections.Count} sections, {levels.Count} levels; " +
-    $"lowest clear rate {levels.Min(l => l.ClearRate):P0}, lowest three-star rate {levels.Min(l => l.ThreeStarRate):P0}, " +
-    $"{levels.Count(l => l.Verified.Attempts > 1)} levels eased");
+Console.WriteLine($"wrote {sections.Count} sections, {levels.Length} levels; " +
+    $"lowest typical clear rate {levels.Min(l => l.TypicalClear):P0}, lowest brisk clear rate {levels.Min(l => l.BriskClear):P0}, " +
+    $"{levels.Count(l => l.Attempts > 1)} levels eased");
+return 0;
 
 static string FindRoot(string from)
 {

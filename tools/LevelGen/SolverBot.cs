@@ -21,8 +21,9 @@ public readonly record struct BotMove(double Time, CellPos A, CellPos B);
 /// A player of the game's own level rules (<see cref="LevelPlay"/>: the board, the flow, the dead-end
 /// check and reshuffle, the one-second tick with bombs and appearing bombs, the combo). It sees every uncovered picture and
 /// remembers every mystery card it has uncovered; it takes a pair with a bomb first, else any pair it
-/// can see, and uncovers mystery cards when it sees none. A pair takes <c>pace</c> seconds (two taps),
-/// and after a match it waits for the cards to flow, as a player waits for the board to settle.
+/// can see, and uncovers mystery cards when it sees none. How long a pair takes, how often it tries a wrong pair
+/// first and how many uncovered mystery cards it keeps in mind are its <see cref="PlayerModel"/>'s;
+/// after a match it waits for the cards to flow, as a player waits for the board to settle.
 /// The clock itself is not enforced here: a deal's end time tells afterwards which clock it beats.
 /// </summary>
 public sealed class SolverBot
@@ -38,17 +39,17 @@ public sealed class SolverBot
         _dataFolder = dataFolder;
     }
 
-    public DealResult Play(LevelData level, int themeImgCount, double pace, int seed) =>
-        Play(level, themeImgCount, pace, seed, deal: true);
+    public DealResult Play(LevelData level, int themeImgCount, PlayerModel player, int seed) =>
+        Play(level, themeImgCount, player, seed, deal: true);
 
     /// <summary>
     /// Plays a level whose pictures are already dealt (a game's board as it opened, read from its saved
     /// game): the bot starts where the game started, so the two can be compared move for move.
     /// </summary>
-    public DealResult PlayDealt(LevelData dealt, int themeImgCount, double pace, int seed) =>
-        Play(dealt, themeImgCount, pace, seed, deal: false);
+    public DealResult PlayDealt(LevelData dealt, int themeImgCount, PlayerModel player, int seed) =>
+        Play(dealt, themeImgCount, player, seed, deal: false);
 
-    private DealResult Play(LevelData level, int themeImgCount, double pace, int seed, bool deal)
+    private DealResult Play(LevelData level, int themeImgCount, PlayerModel player, int seed, bool deal)
     {
         using var platform = new Platform(new PlatformOptions
         {
@@ -60,31 +61,37 @@ public sealed class SolverBot
         }).MakeCurrent();
         // The deal's shuffle is seeded from the game clock: start each deal at its own moment.
         platform.Clock.Advance(1 + seed % 9973 * 0.0137);
-        return new Run(LevelManager.DeepCopyLevelData(level), themeImgCount, pace, new Random(seed), platform).Play(deal);
+        return new Run(LevelManager.DeepCopyLevelData(level), themeImgCount, player, new Random(seed), platform).Play(deal);
     }
 
     private sealed class Run
     {
         private readonly LevelData _level;
-        private readonly double _pace;
+        private readonly PlayerModel _player;
+        private readonly double _dealPace;
         private readonly Random _rng;
         private readonly Platform _platform;
         private readonly BoardModel _board;
         private readonly LevelPlay _play;
         private readonly bool[,] _known;
+        // When each remembered mystery card was uncovered: the player forgets the oldest first.
+        private readonly int[,] _learnt;
+        private int _learnCount;
         private readonly List<BotMove> _moves = new();
         private readonly bool _flows;
         private double _endTime;
         private int _ticksAtEnd;
 
-        public Run(LevelData level, int themeImgCount, double pace, Random rng, Platform platform)
+        public Run(LevelData level, int themeImgCount, PlayerModel player, Random rng, Platform platform)
         {
             _level = level;
-            _pace = pace;
+            _player = player;
             _rng = rng;
+            _dealPace = player.DealPace(rng);
             _platform = platform;
             _board = LevelPlay.BoardOf(level);
             _known = new bool[level.row, level.column];
+            _learnt = new int[level.row, level.column];
             _play = new LevelPlay(level, _board, PlatformRules.Current, () => themeImgCount);
             _flows = level.flowDirection is GEnum_Direction.Up or GEnum_Direction.Down or GEnum_Direction.Left
                 or GEnum_Direction.Right or GEnum_Direction.Random;
@@ -173,9 +180,9 @@ public sealed class SolverBot
             if (covered.Count == 0) return false;
 
             var first = PickCovered(covered);
-            Wait(_pace / 2);
+            Wait(_player.UncoverSeconds(_dealPace));
             if (!Playing) return true;
-            _known[first.Row, first.Column] = true;
+            Learn(first);
             covered.Remove(first);
 
             var picture = _board.ImgId(first.Row, first.Column);
@@ -185,16 +192,16 @@ public sealed class SolverBot
                     var other = new CellPos(r, c);
                     if (other == first || _board.IsEmpty(r, c) || !_known[r, c] || _board.ImgId(r, c) != picture) continue;
                     if (!_play.Links(first, other)) continue;
-                    Wait(_pace / 2);
+                    Wait(_player.UncoverSeconds(_dealPace));
                     if (Playing) Match(first, other);
                     return true;
                 }
 
             if (covered.Count == 0) return true;
             var second = PickCovered(covered);
-            Wait(_pace / 2);
+            Wait(_player.UncoverSeconds(_dealPace));
             if (!Playing) return true;
-            _known[second.Row, second.Column] = true;
+            Learn(second);
             if (_board.ImgId(second.Row, second.Column) == picture && _play.Links(first, second)) Match(first, second);
             // Otherwise the two shake as a wrong pair and the player has learnt two pictures.
             return true;
@@ -220,10 +227,42 @@ public sealed class SolverBot
             return false;
         }
 
+        /// <summary>A mystery card seen under its cover is kept in mind, and the oldest beyond the player's memory forgotten.</summary>
+        private void Learn(CellPos p)
+        {
+            _known[p.Row, p.Column] = true;
+            if (_board.Card(p.Row, p.Column) != GEnum_Card.Memory) return;
+            _learnt[p.Row, p.Column] = ++_learnCount;
+            var remembered = new List<CellPos>();
+            for (var r = 0; r < _board.Rows; r++)
+                for (var c = 0; c < _board.Columns; c++)
+                    if (_known[r, c] && !_board.IsEmpty(r, c) && _board.Card(r, c) == GEnum_Card.Memory) remembered.Add(new CellPos(r, c));
+            foreach (var old in remembered.OrderBy(x => _learnt[x.Row, x.Column]).Take(Math.Max(0, remembered.Count - _player.MysteryMemory)))
+                _known[old.Row, old.Column] = false;
+        }
+
         private void TakePair(CellPos a, CellPos b)
         {
-            Wait(_pace);
+            var (cards, pictures) = BoardLoad();
+            Wait(_player.WrongPairDelay(pictures, _dealPace, _rng));
+            if (!Playing) return;
+            Wait(_player.PairSeconds(cards, pictures, _dealPace, _rng));
             if (Playing) Match(a, b);
+        }
+
+        /// <summary>The cards on the board and the pictures among them, as the player sees the board to search.</summary>
+        private (int Cards, int Pictures) BoardLoad()
+        {
+            var cards = 0;
+            var pictures = new HashSet<int>();
+            for (var r = 0; r < _board.Rows; r++)
+                for (var c = 0; c < _board.Columns; c++)
+                {
+                    if (_board.IsEmpty(r, c)) continue;
+                    cards++;
+                    pictures.Add(_board.ImgId(r, c));
+                }
+            return (cards, pictures.Count);
         }
 
         /// <summary>
@@ -262,6 +301,7 @@ public sealed class SolverBot
                         {
                             _known[move.To.Row, move.To.Column] = _known[move.From.Row, move.From.Column];
                             _known[move.From.Row, move.From.Column] = false;
+                            _learnt[move.To.Row, move.To.Column] = _learnt[move.From.Row, move.From.Column];
                         }
                         break;
                     case Reshuffled:

@@ -1,106 +1,94 @@
 namespace Pairwyn.LevelGen;
 
-/// <summary>The bot's deals of one level at both paces, before its clock is chosen.</summary>
-public sealed record Verified(LevelPlan Plan, BuiltLevel Draft, DealResult[] Steady, DealResult[] Brisk, int Attempts)
+/// <summary>One level as it ships: its plan after any easing, its file, both players' deals and its clock.</summary>
+public sealed record Verified(LevelPlan Plan, BuiltLevel Level, Measured Deals, int Attempts, double Target3Stars)
 {
-    public int Pairs => Draft.CardCount / 2;
-    public int ThreeStarScore => LevelScore.Threshold(3, Pairs);
+    /// <summary>Why the earlier plans of this level were eased.</summary>
+    public IReadOnlyList<string> Eased { get; init; } = [];
 
-    public double SteadyMedianTime => Median(Steady.Where(d => d.Cleared).Select(d => d.EndTime));
-    public double BriskMedianTime => Median(Brisk.Where(d => d.Cleared).Select(d => d.EndTime));
-    public double DeadEndRate => Steady.Count(d => d.DeadEnds > 0) / (double)Steady.Length;
-
-    /// <summary>
-    /// The shortest clock that 19 of 20 steady deals beat and under which 19 of 20 brisk deals
-    /// still reach the three-star score with their combo points and the seconds left.
-    /// </summary>
-    public int MinimumClock()
-    {
-        var need = Verifier.Required(Steady.Length);
-        var clear = Steady.Where(d => d.Cleared).Select(d => LevelScore.ShortestClock(d.TicksAtEnd, d.ComboScore, Pairs, 0)).Order().ToList();
-        var stars = Brisk.Where(d => d.Cleared).Select(d => LevelScore.ShortestClock(d.TicksAtEnd, d.ComboScore, Pairs, 3)).Order().ToList();
-        if (clear.Count < need || stars.Count < need) throw new InvalidOperationException($"level {Plan.Total} cannot meet its clock");
-        return Math.Max(clear[need - 1], stars[need - 1]);
-    }
-
-    public static double Median(IEnumerable<double> values)
-    {
-        var list = values.Order().ToList();
-        if (list.Count == 0) return 0;
-        return list.Count % 2 == 1 ? list[list.Count / 2] : (list[list.Count / 2 - 1] + list[list.Count / 2]) / 2;
-    }
+    public int Clock => Level.ClockSeconds;
+    public double TypicalClear => Deals.TypicalClear(Clock);
+    public double TypicalThreeStars => Deals.TypicalThreeStars(Clock);
+    public double BriskClear => Deals.BriskClear(Clock);
+    public double BriskThreeStars => Deals.BriskThreeStars(Clock);
 }
 
 /// <summary>
-/// Plays every planned level with the bot and, when a level misses its goals, eases the part that
-/// failed (more copies of each picture, gentler bombs, reshuffling, a still board) and plays it again.
+/// Plays every planned level with both players, chooses its clock against the difficulty curve
+/// (<see cref="ClockChoice"/>) and, when no clock can meet the curve's floors, eases the part that failed (more
+/// copies of each picture, gentler bombs, reshuffling) and plays it again.
 /// </summary>
-/// <remarks>
-/// A card bomb must be able to go off: on a level with a clock its fuse is shorter than the clock
-/// (<see cref="FuseUnder"/>), or the clock would always end the level first and the bomb mean nothing.
-/// </remarks>
-public sealed class Verifier
+public sealed class Verifier(SolverBot bot)
 {
-    public const int Deals = 20;
-    public const double SteadyPace = 1.5;
-    public const double BriskPace = 1.0;
+    private const int MaxAttempts = 10;
 
-    private readonly SolverBot _bot;
-
-    public Verifier(SolverBot bot)
+    public Verified Verify(LevelPlan plan, int levelsInSection)
     {
-        _bot = bot;
-    }
-
-    /// <summary>A fuse that burns out before a clock of <paramref name="clockSeconds"/> does: three quarters of it, in whole 5 s.</summary>
-    public static int FuseUnder(int clockSeconds) => Math.Max(10, clockSeconds * 3 / 4 / 5 * 5);
-
-    /// <summary>The level's card bombs outlast its clock.</summary>
-    public static bool FuseOutlastsClock(LevelPlan plan, int clockSeconds) =>
-        plan.CellBombs > 0 && clockSeconds > 0 && plan.CellBombSeconds >= clockSeconds;
-
-    /// <summary>19 of 20: the share of deals a level must pass.</summary>
-    public static int Required(int deals) => (int)Math.Ceiling(deals * 0.95);
-
-    /// <param name="longestFuse">The longest a card bomb's fuse may be: easing lengthens fuses, never beyond it.</param>
-    public Verified Verify(LevelPlan plan, int longestFuse = int.MaxValue)
-    {
-        for (var attempt = 0; ; attempt++)
+        var position = DifficultyCurve.Position(plan, levelsInSection);
+        var problems = new List<string>();
+        var tried = plan;
+        for (var attempt = 0; attempt < MaxAttempts; attempt++)
         {
-            var eased = Ease(plan, attempt);
-            var tried = eased with { CellBombSeconds = Math.Min(eased.CellBombSeconds, longestFuse) };
             var draft = LevelBuilder.Build(tried, 0);
             var level = LevelFileReader.Parse(draft.ToJson(), $"{draft.Folder}/Level_{tried.Index}");
-            var pictures = Curriculum.ThemePictures(tried.ThemeId);
-            var steady = new DealResult[Deals];
-            var brisk = new DealResult[Deals];
-            for (var d = 0; d < Deals; d++)
-            {
-                steady[d] = _bot.Play(level, pictures, SteadyPace, tried.Seed + 31 * d);
-                brisk[d] = _bot.Play(level, pictures, BriskPace, tried.Seed + 31 * d + 1_000_003);
-            }
-            var result = new Verified(tried, draft, steady, brisk, attempt + 1);
-            if (Passes(result)) return result;
-            if (attempt >= 5) throw new InvalidOperationException($"level {plan.Total} fails after {attempt + 1} attempts");
+            var deals = Measured.Play(bot, level, Curriculum.ThemePictures(tried.ThemeId), tried.Seed);
+            var choice = ClockChoice.Choose(tried, deals, position);
+            if (choice.Problem == null)
+                return new Verified(tried, LevelBuilder.Build(tried, choice.Clock), deals, attempt + 1, DifficultyCurve.ThreeStars(position)) { Eased = problems };
+            problems.Add($"{choice.Problem} [{tried.Shape.Name} {tried.Width}x{tried.Height}, {tried.PictureCount} pictures, {tried.Flow}, {Report.Features(tried)}]");
+            // A card bomb's fuse that outlasts every clock the curve allows is shortened under it; anything else is eased.
+            tried = choice.ShorterFuse is { } fuse && fuse < tried.CellBombSeconds
+                ? tried with { CellBombSeconds = fuse }
+                : Easier(tried, deals) with { Seed = plan.Seed + attempt + 1 };
         }
+        throw new InvalidOperationException($"level {plan.Total + 1} meets no clock after {MaxAttempts} attempts: {string.Join("; ", problems)}");
     }
 
-    private static bool Passes(Verified v)
+    /// <summary>
+    /// The plan eased where the typical player lost: bombs that went off come fewer, then not at all (on a level that
+    /// shows them, slower, then on a smaller board); dead ends on a board that does not reshuffle make it reshuffle
+    /// (or, where that board is the feature shown, come with fewer pictures); mystery cards come fewer; a board merely
+    /// too slow for the clock comes with fewer pictures, then smaller. A level that shows a feature keeps it.
+    /// </summary>
+    private static LevelPlan Easier(LevelPlan plan, Measured deals)
     {
-        var need = Required(Deals);
-        if (v.Steady.Count(d => d.Cleared) < need || v.Brisk.Count(d => d.Cleared) < need) return false;
-        // Without a clock the time score is nothing to count on: combo points alone must reach three stars.
-        if (!v.Plan.Clock && v.Brisk.Count(d => d.Cleared && d.ComboScore >= v.ThreeStarScore) < need) return false;
-        return true;
+        var lost = deals.Typical.Where(d => !d.Cleared).GroupBy(d => d.Failure).ToDictionary(g => g.Key, g => g.Count());
+        var bombs = lost.GetValueOrDefault(nameof(GEnum_Fail.Bomb));
+        var deadEnds = lost.GetValueOrDefault(nameof(GEnum_Fail.DeadEnd));
+        var introduces = (string feature) => plan.Intro == feature;
+        if (bombs > 0 && bombs >= deadEnds)
+        {
+            if (plan.CellBombs > 1 || plan.GlobalBombs > 1)
+                return plan with { CellBombs = Math.Min(1, plan.CellBombs), GlobalBombs = Math.Min(1, plan.GlobalBombs) };
+            // A bomb that still goes off is taken away, unless the level is there to show it: then its fuse
+            // lengthens, then the board shrinks. Where bombs stay, their short fuses are the challenge.
+            if (!introduces("card bombs") && !introduces("appearing bombs")) return plan with { CellBombs = 0, GlobalBombs = 0 };
+            if (plan.CellBombs > 0 && plan.CellBombSeconds < GameConfig.Game_Prop_Bomb_time)
+                return plan with { CellBombSeconds = Math.Min(GameConfig.Game_Prop_Bomb_time, plan.CellBombSeconds + 15) };
+            return Smaller(plan);
+        }
+        if (deadEnds > 0 && !plan.AutoShuffle)
+            return introduces("no auto-shuffle") ? FewerPictures(plan) : plan with { AutoShuffle = true };
+        if (plan.MemoryCount > 2 && !introduces("mystery cards"))
+            return plan with { MemoryCount = Math.Max(2, plan.MemoryCount * 2 / 3 / 2 * 2) };
+        return plan.PictureCount > plan.Width * plan.Height / 8 ? FewerPictures(plan) : Smaller(plan);
     }
 
-    private static LevelPlan Ease(LevelPlan plan, int attempt) => attempt switch
+    private static LevelPlan FewerPictures(LevelPlan plan) => plan with { PictureCount = Math.Max(2, plan.PictureCount * 4 / 5) };
+
+    /// <summary>The same outline at about four fifths of its cards, with as many pictures per card as before.</summary>
+    private static LevelPlan Smaller(LevelPlan plan)
     {
-        0 => plan,
-        1 => plan with { PictureCount = Math.Max(2, plan.PictureCount * 3 / 4) },
-        2 => plan with { PictureCount = Math.Max(2, plan.PictureCount * 2 / 3), CellBombSeconds = 90, GlobalBombs = Math.Min(1, plan.GlobalBombs) },
-        3 => plan with { PictureCount = Math.Max(2, plan.PictureCount / 2), CellBombSeconds = 90, GlobalBombs = Math.Min(1, plan.GlobalBombs), Seed = plan.Seed + 1 },
-        4 => plan with { PictureCount = Math.Max(2, plan.PictureCount / 2), AutoShuffle = true, CellBombSeconds = 90, Seed = plan.Seed + 2 },
-        _ => plan with { PictureCount = Math.Max(2, plan.PictureCount / 2), AutoShuffle = true, CellBombSeconds = 90, GlobalBombs = 0, CellBombs = 0, Seed = plan.Seed + 3 },
-    };
+        var cards = Shape.CardCount(plan.Shape.Draw(plan.Width, plan.Height));
+        var (w, h) = Curriculum.PickSize(plan.Shape, cards * 0.8);
+        if (w * h >= plan.Width * plan.Height) (w, h) = Curriculum.PickSize(Shapes.Full, cards * 0.8);
+        var smaller = Shape.CardCount(plan.Shape.Draw(w, h));
+        return plan with
+        {
+            Width = w,
+            Height = h,
+            PictureCount = Math.Max(2, plan.PictureCount * smaller / cards),
+            MemoryCount = plan.MemoryCount == 0 ? 0 : Math.Max(2, plan.MemoryCount * smaller / cards / 2 * 2),
+        };
+    }
 }

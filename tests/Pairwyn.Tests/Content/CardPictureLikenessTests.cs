@@ -12,18 +12,31 @@ public class CardPictureLikenessTests
 {
     private static readonly string Art = Path.Combine(TestGame.ContentRoot, "Art");
 
-    [Fact]
-    public void Every_pair_of_pictures_in_a_theme_is_told_apart_at_40_px()
+    [Theory]
+    [InlineData(PictureLikeness.Vision.Normal)]
+    [InlineData(PictureLikeness.Vision.Protanopia)]
+    [InlineData(PictureLikeness.Vision.Deuteranopia)]
+    [InlineData(PictureLikeness.Vision.Tritanopia)]
+    public void Every_pair_of_pictures_in_a_theme_is_told_apart_at_40_px_by_every_eye(PictureLikeness.Vision vision)
     {
         var tooAlike = new List<string>();
         foreach (var line in File.ReadLines(Path.Combine(Art, "themes.tsv")).Skip(1))
         {
             var cells = line.Split('\t');
             var (theme, family, count) = (int.Parse(cells[0]), cells[1], int.Parse(cells[2]));
-            var pictures = Enumerable.Range(0, count).Select(id => Signature(Path.Combine(Art, "Cards", $"img_{theme}_{id}.png"))).ToList();
-            tooAlike.AddRange(PictureLikeness.TooAlike(theme, pictures).Select(p => $"{family}: img_{theme}_{p.A} and img_{theme}_{p.B} ({p.Distance:F1})"));
+            var pictures = Enumerable.Range(0, count).Select(id => Signature(Path.Combine(Art, "Cards", $"img_{theme}_{id}.png"), vision)).ToList();
+            tooAlike.AddRange(PictureLikeness.TooAlike(theme, pictures, vision: vision).Select(p => $"{family}: img_{theme}_{p.A} and img_{theme}_{p.B} ({p.Distance:F1})"));
         }
-        Assert.True(tooAlike.Count == 0, $"Under {PictureLikeness.MinDistance}:\n" + string.Join("\n", tooAlike));
+        Assert.True(tooAlike.Count == 0, $"Under {PictureLikeness.MinDistance} ({vision}):\n" + string.Join("\n", tooAlike));
+    }
+
+    [Fact]
+    public void A_red_and_a_green_disc_are_told_apart_by_normal_eyes_but_not_by_a_deuteranope()
+    {
+        var red = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0xD9, 0x33, 0x33) : SKColors.Transparent);
+        var green = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0x73, 0x8C, 0x1A) : SKColors.Transparent);
+        Assert.True(PictureLikeness.Distance(red.Normal, green.Normal) > PictureLikeness.MinDistance);
+        Assert.True(PictureLikeness.Distance(red.Deuteranope, green.Deuteranope) < PictureLikeness.MinDistance);
     }
 
     [Fact]
@@ -33,18 +46,18 @@ public class CardPictureLikenessTests
         var sameDisc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0xF5, 0xC0, 0x20) : SKColors.Transparent);
         var blueDisc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0x20, 0x60, 0xE0) : SKColors.Transparent);
         var square = Picture((x, y) => Math.Abs(x - 64) < 44 && Math.Abs(y - 64) < 44 ? new SKColor(0xF5, 0xC0, 0x20) : SKColors.Transparent);
-        Assert.Equal(0, PictureLikeness.Distance(disc, sameDisc));
-        Assert.True(PictureLikeness.Distance(disc, blueDisc) > PictureLikeness.MinDistance);
-        Assert.True(PictureLikeness.Distance(disc, square) > 0);
+        Assert.Equal(0, PictureLikeness.Distance(disc.Normal, sameDisc.Normal));
+        Assert.True(PictureLikeness.Distance(disc.Normal, blueDisc.Normal) > PictureLikeness.MinDistance);
+        Assert.True(PictureLikeness.Distance(disc.Normal, square.Normal) > 0);
     }
 
-    private static PictureLikeness.Signature Signature(string path)
+    private static PictureLikeness.Signature Signature(string path, PictureLikeness.Vision vision)
     {
         using var bitmap = SKBitmap.Decode(path).Copy(SKColorType.Rgba8888);
-        return PictureLikeness.Of(PictureLikeness.Reduce(bitmap.GetPixelSpan(), bitmap.Width));
+        return PictureLikeness.Of(PictureLikeness.Reduce(bitmap.GetPixelSpan(), bitmap.Width), vision);
     }
 
-    private static PictureLikeness.Signature Picture(Func<int, int, SKColor> colourAt)
+    private static (PictureLikeness.Signature Normal, PictureLikeness.Signature Deuteranope) Picture(Func<int, int, SKColor> colourAt)
     {
         var pixels = new byte[128 * 128 * 4];
         for (var y = 0; y < 128; y++)
@@ -55,6 +68,7 @@ public class CardPictureLikenessTests
             pixels[o] = (byte)(c.Red * c.Alpha / 255); pixels[o + 1] = (byte)(c.Green * c.Alpha / 255);
             pixels[o + 2] = (byte)(c.Blue * c.Alpha / 255); pixels[o + 3] = c.Alpha;
         }
-        return PictureLikeness.Of(PictureLikeness.Reduce(pixels, 128));
+        var small = PictureLikeness.Reduce(pixels, 128);
+        return (PictureLikeness.Of(small), PictureLikeness.Of(small, PictureLikeness.Vision.Deuteranopia));
     }
 }

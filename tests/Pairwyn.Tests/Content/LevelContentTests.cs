@@ -1,3 +1,4 @@
+using Pairwyn.LevelGen;
 using Xunit;
 
 namespace Pairwyn.Tests.Content;
@@ -37,8 +38,8 @@ public class LevelContentTests
         {
             var where = $"{level.Id} (level {level.totalLevelIndex + 1})";
             Assert.True(level.cardCount > 0 && level.cardCount % 2 == 0, $"{where} has {level.cardCount} cards");
-            // 8 x 12 inner cells at most, plus the ring the loader adds.
-            Assert.True(level.column <= 10 && level.row <= 14, $"{where} is {level.column} x {level.row}");
+            // The generator's largest inner board (cards 41 px wide in the 540 x 960 window), plus the ring the loader adds.
+            Assert.True(level.column <= Curriculum.MaxWidth + 2 && level.row <= Curriculum.MaxHeight + 2, $"{where} is {level.column} x {level.row}");
             Assert.InRange(level.themeId, 0, 26);
             var pictures = level.themeId is 13 or 17 or 18 ? 48 : 40;
             Assert.NotEmpty(level.imgIdList);
@@ -54,6 +55,23 @@ public class LevelContentTests
             for (var c = 0; c < level.column; c++)
                 Assert.True(level.cardDataArr[0, c].card == GEnum_Card.None && level.cardDataArr[level.row - 1, c].card == GEnum_Card.None, $"{where} has a card on its ring");
         }
+    }
+
+    /// <summary>
+    /// A player's position and stars are stored by section and level index and by total level index: a regenerated
+    /// level set keeps the sections and their level counts of the first release, so every stored position and star
+    /// still names the same place in the game (a level in progress whose board changed starts afresh, by its id).
+    /// </summary>
+    [Fact]
+    public void Regenerated_levels_keep_the_section_and_level_counts_that_saved_progress_points_into()
+    {
+        using var game = new TestGame();
+        LoadAll(out var sections);
+
+        var counts = Enumerable.Range(0, 24).Select(s => s % 2 == 0 ? 22 : 21).ToArray();
+        Assert.Equal(counts, sections.Select(s => s.levelDataArr.Length));
+        Assert.Equal(516, LevelManager.Instance.LoadLevelData(515) is { } last ? last.totalLevelIndex + 1 : 0);
+        Assert.Equal(515, LevelManager.Instance.SectionLevelToTotalLevel(23, 20));
     }
 
     [Fact]
@@ -74,7 +92,7 @@ public class LevelContentTests
         Assert.Contains(levels, l => l.cardBgDataArr.Cast<CardBgData>().Any(b => b.cardBg == GEnum_CardBg.None && b.row > 0 && b.row < l.row - 1 && b.column > 0 && b.column < l.column - 1));
         // Sizes from the smallest board to the largest the portrait screen shows.
         Assert.Contains(levels, l => (l.row, l.column) == (6, 6));
-        Assert.Contains(levels, l => (l.row, l.column) == (14, 10));
+        Assert.Contains(levels, l => (l.row, l.column) == (Curriculum.MaxHeight + 2, Curriculum.MaxWidth + 2));
     }
 
     [Fact]

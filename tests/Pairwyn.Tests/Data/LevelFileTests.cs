@@ -104,7 +104,8 @@ public class LevelFileTests
             Assert.Equal(section.sectionIndex, level.sectionIndex);
             Assert.True(level.cardCount % 2 == 0, $"{level.Id} has {level.cardCount} cards");
             Assert.NotEmpty(level.imgIdList);
-            Assert.True(level.column <= 10 && level.row <= 14, $"{level.Id} is {level.column} x {level.row}");
+            // The generator's largest inner board, plus the ring the loader adds.
+            Assert.True(level.column <= Pairwyn.LevelGen.Curriculum.MaxWidth + 2 && level.row <= Pairwyn.LevelGen.Curriculum.MaxHeight + 2, $"{level.Id} is {level.column} x {level.row}");
         }
         var all = manager.SectionDataList.SelectMany(s => s.levelDataArr).ToList();
         Assert.Equal(
@@ -113,7 +114,7 @@ public class LevelFileTests
         Assert.Contains(all, l => l.globalProp.Contains(GEnum_Prop.Bomb));
         Assert.Contains(all, l => l.cardDataArr.Cast<CardData>().Any(c => c.card == GEnum_Card.Memory));
         Assert.Contains(all, l => l.cardDataArr.Cast<CardData>().Any(c => c.prop == GEnum_Prop.Bomb));
-        Assert.Contains(all, l => (l.row, l.column) == (14, 10));
+        Assert.Contains(all, l => (l.row, l.column) == (Pairwyn.LevelGen.Curriculum.MaxHeight + 2, Pairwyn.LevelGen.Curriculum.MaxWidth + 2));
         Assert.Contains(all, l => (l.row, l.column) == (6, 6));
     }
 }
