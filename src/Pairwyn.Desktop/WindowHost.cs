@@ -327,6 +327,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     protected override void EndDraw()
     {
         base.EndDraw();
+        // The frame is presented: textures it may have drawn from can go now.
+        _textures?.EndFrame();
         _frameWatch.Stop();
         RecordFrameTime();
         if (!_firstSceneFrameShown)
