@@ -173,11 +173,11 @@ internal sealed class HouseAdViews
         return text;
     }
 
-    // Above every screen: re-raised each time, since screens' layers may be added after it.
+    // Above every screen and the effects they play: re-raised each time, since screens' layers may be added after it.
     private static Node Layer()
     {
         var root = Platform.Current.Stage!.Root;
-        var layer = root.Find(LayerName) ?? root.AddChild(new Node(LayerName)).Stretch();
+        var layer = root.Find(LayerName) ?? root.AddChild(new Node(LayerName) { OverrideSorting = true, SortingOrder = DrawingOrder.Sheet }).Stretch();
         layer.SetAsLastSibling();
         return layer;
     }
