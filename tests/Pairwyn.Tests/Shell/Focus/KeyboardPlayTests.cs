@@ -274,4 +274,19 @@ public class KeyboardPlayTests
             Assert.True(r.XMin >= -0.01f && r.YMin >= -0.01f && r.XMax <= 1080.01f && r.YMax <= 1920.01f, $"{edge.Name} at {r}");
         }
     }
+
+    [Fact]
+    public void The_quit_question_starts_on_no_and_enter_there_keeps_the_game()
+    {
+        using var game = new KeyboardGame();
+        game.Key(Back);
+        game.Shell.Advance(0.5);
+        Assert.Equal(BackKeyRule.RegistryName, game.Shell.TopName);
+        game.Key(FocusDown);
+        Assert.Equal("BtnPopShop", game.Focused?.Name);
+        game.Key(Select);
+        game.Shell.Advance(0.5);
+        Assert.Equal(nameof(PanelHome), game.Shell.TopName);
+        Assert.False(game.Shell.Game.Host.Loop.QuitRequested);
+    }
 }
