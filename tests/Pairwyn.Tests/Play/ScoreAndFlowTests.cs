@@ -187,6 +187,21 @@ public class ScoreAndFlowTests
         Assert.True(game.Screen.OnPlaying);
     }
 
+    [Theory]
+    [InlineData(GEnum_Fail.TimeOut, 40, 0, false)]    // short of gems
+    [InlineData(GEnum_Fail.TimeOut, 500, 0, true)]
+    [InlineData(GEnum_Fail.DeadEnd, 0, 2, true)]      // shuffles pay for a dead end
+    [InlineData(GEnum_Fail.DeadEnd, 40, 0, false)]
+    public void Revive_looks_out_of_reach_exactly_when_the_player_cannot_pay_for_it(GEnum_Fail fail, int gems, int shuffles, bool looksAvailable)
+    {
+        using var game = new PlayGame();
+        game.Open(PlayContent.Plain);
+        game.Status.DeadEndShuffleFirstShow = false;
+        (game.Status.Coin, game.Status.Shuffle) = (gems, shuffles);
+        game.Screen.LevelFail(fail);
+        Assert.Equal(looksAvailable, game.Panel<PanelLevelFail>()!.ReviveLooksAvailable);
+    }
+
     [Fact]
     public void A_later_dead_end_without_shuffles_costs_gems_and_a_short_purse_opens_the_shop()
     {
