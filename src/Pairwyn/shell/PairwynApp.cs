@@ -110,6 +110,11 @@ public sealed class PairwynApp : IGameApp
             _focus!.OnKey(key);
             return;
         }
+        if (PanelManager.Instance.TopPanel() is { } top && top.TakesKey(key, _focus!.Showing))
+        {
+            top.OnKey(key);
+            return;
+        }
         if (_focus!.OnKey(key)) return;
         // Space with no focus ring showing is the pause key, as P is.
         if (key == KeyCommand.SelectOrPause) key = KeyCommand.Pause;

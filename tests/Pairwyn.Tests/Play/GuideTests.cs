@@ -237,4 +237,57 @@ public class GuideTests
         Assert.Equal(nameof(PanelHome), game.TopName);
         Assert.Null(PanelGame.Showing);
     }
+
+    [Fact]
+    public void How_to_play_turns_its_pages_with_next_the_arrows_and_enter_and_got_it_shows_only_on_the_last()
+    {
+        var prefs = Player(0);
+        prefs.SetInt(GPlayPrefKey.Pop_Show_Guide, 1);
+        using var game = new ShellGame(prefs: prefs).OnHome();
+        game.Panels.OpenUI<PanelPopGuide>(UILevel.PopUI);
+        game.Advance(0.4);
+        var guide = game.Panels.GetUI<PanelPopGuide>()!;
+        string Button() => game.TextIn("PanelPopGuide/BtnGameDone/TextTitle");
+        void Key(Pairwyn.Engine.Input.KeyCommand key)
+        {
+            game.Game.Host.Loop.QueueKey(key);
+            game.Advance(0.8);
+        }
+
+        Assert.Equal(LanguageManager.Instance.GetText(GLanguage.COMMON_NEXT), Button());
+        Assert.True(game.TapIn("PanelPopGuide/BtnGameDone"));
+        game.Advance(0.8);
+        Assert.Equal(1, guide.ScrollPage.CurrentPage);
+        Assert.Equal(nameof(PanelPopGuide), game.TopName);
+        Key(Pairwyn.Engine.Input.KeyCommand.FocusLeft);
+        Assert.Equal(0, guide.ScrollPage.CurrentPage);
+        Key(Pairwyn.Engine.Input.KeyCommand.FocusRight);
+        Key(Pairwyn.Engine.Input.KeyCommand.Select);
+        Assert.Equal(2, guide.ScrollPage.CurrentPage);
+        Assert.Equal(LanguageManager.Instance.GetText(GLanguage.GUIDE_BTN_TITLE), Button());
+        Key(Pairwyn.Engine.Input.KeyCommand.Select);
+        Assert.Null(game.Panels.GetUI<PanelPopGuide>());
+    }
+
+    [Fact]
+    public void How_to_play_draws_a_line_with_two_turns_and_one_around_the_outside()
+    {
+        var prefs = Player(0);
+        prefs.SetInt(GPlayPrefKey.Pop_Show_Guide, 1);
+        using var game = new ShellGame(prefs: prefs).OnHome();
+        game.Panels.OpenUI<PanelPopGuide>(UILevel.PopUI);
+        game.Advance(0.4);
+        var guide = game.Panels.GetUI<PanelPopGuide>()!.Node;
+        for (var page = 0; page < 2; page++)
+        {
+            var picture = guide.FindDeep("Page" + page)!.Find("ImgPage")!;
+            var segments = picture.Children.Where(c => c.Name == "ImgLine").ToList();
+            // Three straight segments: two turns.
+            Assert.Equal(3, segments.Count);
+            var board = picture.Children.Where(c => c.Name != "ImgLine").Select(c => c.WorldRect).ToList();
+            var top = board.Max(r => r.YMax);
+            var outside = segments.Any(s => s.WorldRect.Center.Y > top);
+            Assert.Equal(page == 1, outside);
+        }
+    }
 }

@@ -120,13 +120,14 @@ public class KeyboardPlayTests
         game.Key(Back);
         Assert.Equal(BackKeyRule.RegistryName, game.Shell.TopName);
         var yes = game.Node("Back/PopBase/BtnPopVideo");
+        var no = game.Node("Back/PopBase/BtnPopShop");
         var close = game.Node("Back/PopBase/BtnPopClose");
 
-        // The first key only shows the ring, on the pop-up's main (largest) button.
+        // The first key only shows the ring, on the question's NO.
         game.Key(FocusNext);
-        Assert.Same(yes, game.Focused);
+        Assert.Same(no, game.Focused);
         Assert.Equal(BackKeyRule.RegistryName, game.Shell.TopName);
-        // Reading order: the close button at the top right comes first, so Tab from "yes" wraps to it.
+        // Reading order: the close button at the top right comes first, so Tab from NO (the last) wraps to it.
         game.Key(FocusNext);
         Assert.Same(close, game.Focused);
         game.Key(FocusNext);
