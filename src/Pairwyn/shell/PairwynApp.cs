@@ -107,7 +107,11 @@ public sealed class PairwynApp : IGameApp
         // (the ring goes nowhere else), every other key waits.
         if (Pairwyn.Play.GuideManager.Instance.InGuide)
         {
-            _focus!.OnKey(key);
+            // Enter is the tap the step waits for, on the element it lifted, as long as the ring is not elsewhere.
+            if (key is KeyCommand.Select or KeyCommand.SelectOrPause && !_focus!.Showing
+                && Pairwyn.Play.GuideManager.Instance.ShowingElement is { } lifted)
+                Platform.Current.Stage!.Pointer.Tap(lifted.WorldCenter);
+            else _focus!.OnKey(key);
             return;
         }
         if (PanelManager.Instance.TopPanel() is { } top && top.TakesKey(key, _focus!.Showing))

@@ -106,6 +106,25 @@ public class GuideTests
     }
 
     [Fact]
+    public void Enter_is_the_tap_a_step_waits_for_and_its_bubble_says_what_to_tap()
+    {
+        using var game = new ShellGame(prefs: Player(3)).OnHome();
+        game.Frames(2);
+        Assert.True(GuideManager.Instance.InGuide);
+        Assert.Same(game.Home!.Node.Find("BtnGameTheme"), GuideManager.Instance.ShowingElement);
+        // No focus key first: Enter alone taps the lifted album button.
+        game.Game.Host.Loop.QueueKey(Pairwyn.Engine.Input.KeyCommand.Select);
+        game.Frames(2);
+        game.Advance(0.3);
+        Assert.Equal(nameof(PanelThemeAlbum), game.TopName);
+        Assert.False(GuideManager.IsPending(GuideType.CardCollect, 0));
+        // The booster's tip names what is on screen and what to tap.
+        var tip = LanguageManager.Instance.GetText("GUIDE_ENERGY_0")!;
+        Assert.Contains("booster", tip);
+        Assert.Contains("Tap it", tip);
+    }
+
+    [Fact]
     public void Each_tap_on_the_lifted_element_does_its_job_ends_the_step_and_lets_the_next_start()
     {
         using var game = new ShellGame(prefs: Player(3)).OnHome();
