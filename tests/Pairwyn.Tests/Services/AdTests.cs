@@ -139,6 +139,27 @@ public class AdTests
     }
 
     [Fact]
+    public void A_tap_on_an_interstitials_card_closes_it_and_opens_what_it_advertises()
+    {
+        using var game = LevelWithInterstitialReady(1, 0);
+        Assert.True(ClosePause(game));
+        var stage = game.Platform.Stage!;
+        var picture = stage.Root.Find("AdLayer/AdInterstitial/ImgAdCard/ImgAdPicture")!.GetComponent<Pairwyn.Engine.Scene.Image>()!.Sprite!.Name;
+        var card = HouseAdCard.All.First(c => c.Picture == picture);
+        Assert.True(game.Tap("AdInterstitial/ImgAdCard"));
+        game.Advance(0.5);
+        Assert.Null(stage.Root.Find("AdLayer/AdInterstitial"));
+        var opened = card.Target switch
+        {
+            HouseAdTarget.Album => nameof(PanelThemeAlbum),
+            HouseAdTarget.LuckyDraw => nameof(PanelPopLuckyDraw),
+            HouseAdTarget.Vip => nameof(PanelPopVIP),
+            _ => nameof(PanelPopShop),
+        };
+        Assert.True(PanelManager.Instance.IsOpen(opened), opened + " is not open");
+    }
+
+    [Fact]
     public void A_full_screen_ad_is_drawn_over_the_effects_of_the_level_under_it()
     {
         using var game = LevelWithInterstitialReady(1, 0);

@@ -63,7 +63,14 @@ internal sealed class HouseAdViews
     public void ShowInterstitial(HouseAdCard card, float closeAfter, Action onClick, Action onClose)
     {
         var (overlay, frame) = OverlayFrame("AdInterstitial", card);
-        frame.AddComponent(new Button()).AddListener(onClick);
+        // A tap on the card follows the ad: it closes, and what it advertises opens.
+        frame.AddComponent(new Button()).AddListener(() =>
+        {
+            if (overlay.IsDestroyed) return;
+            onClick();
+            Close(overlay, onClose);
+            card.Open();
+        });
         var close = CloseButton(frame, () => Close(overlay, onClose));
         var countDown = CountDownText(frame);
         RunCountDown(overlay, countDown, closeAfter, onEnd: () => close.SetActive(true));
