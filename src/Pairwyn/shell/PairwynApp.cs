@@ -67,7 +67,12 @@ public sealed class PairwynApp : IGameApp
         // The bridge to the system is up before the loading screen asks it anything.
         HelperUtil.Start();
         ScreenTemplates.Register();
-        _focus = new KeyboardFocus(Stage) { Guided = () => Pairwyn.Play.GuideManager.Instance.InGuide, Overlay = KeyboardOverlay };
+        _focus = new KeyboardFocus(Stage)
+        {
+            Guided = () => Pairwyn.Play.GuideManager.Instance.InGuide,
+            Overlay = KeyboardOverlay,
+            Shared = SharedBars,
+        };
         _hover = new PointerHover(Stage);
         EnterManager.Instance.Start();
         PlayWarmUp.Schedule(Stage.Root, 0.6f);
@@ -123,6 +128,15 @@ public sealed class PairwynApp : IGameApp
         // Space with no focus ring showing is the pause key, as P is.
         if (key == KeyCommand.SelectOrPause) key = KeyCommand.Pause;
         PanelManager.Instance.TopPanel()?.OnKey(key);
+    }
+
+    /// <summary>The heart and gem bars shown over the screen on top (the keys reach their buttons too).</summary>
+    private static IEnumerable<Node> SharedBars()
+    {
+        if (!Platform.Current.HasSingle<PanelManager>()) yield break;
+        var bars = PanelManager.Instance.Container(UILevel.Const);
+        foreach (var name in new[] { Progress.BtnHeart.NodeName, Progress.BtnCoin.NodeName })
+            if (bars.Find(name) is { } bar) yield return bar;
     }
 
     public void Update(float deltaTime)

@@ -290,4 +290,19 @@ public class KeyboardPlayTests
         Assert.Equal(nameof(PanelHome), game.Shell.TopName);
         Assert.False(game.Shell.Game.Host.Loop.QuitRequested);
     }
+
+    [Fact]
+    public void Tab_on_home_reaches_the_heart_and_gem_bars()
+    {
+        using var game = new KeyboardGame();
+        var visited = new List<Node>();
+        game.Key(FocusNext);
+        for (var i = 0; i < 20; i++)
+        {
+            visited.Add(game.Focused!);
+            game.Key(FocusNext);
+        }
+        Assert.Contains(visited, n => IsWithin(n, game.Node("BtnHeart")));
+        Assert.Contains(visited, n => IsWithin(n, game.Node("BtnCoin")));
+    }
 }
