@@ -14,8 +14,8 @@ internal static class GuidePathPicture
 
     private const int Columns = 5;
     private const int Rows = 3;
-    private const float Pitch = 64;
-    private const float CardSize = 56;
+    private const float Pitch = 70;
+    private const float CardSize = 62;
     private const float LineWidth = 10;
     private static readonly Colour LineColour = Colour.FromHex("ff8a1e");
     private static readonly Colour OtherCard = new(0.82f, 0.8f, 0.78f, 1f);

@@ -51,7 +51,7 @@ public sealed class PanelPopGuide : ScreenPanel<PanelPopGuideData>
             var page = Widgets.Box(content, "Page" + i, 0, 0, PageWidth, 640);
             page.AnchorMin = page.AnchorMax = page.Pivot = new Vector2(0, 0.5f);
             page.AnchoredPosition = new Vector2(i * PageWidth, 0);
-            if (i < 2) GuidePathPicture.Build(page, "ImgPage", i == 0 ? GuidePathPicture.Kind.TwoTurns : GuidePathPicture.Kind.AroundTheOutside, 140);
+            if (i < 2) GuidePathPicture.Build(page, "ImgPage", i == 0 ? GuidePathPicture.Kind.TwoTurns : GuidePathPicture.Kind.AroundTheOutside, 150);
             else Widgets.Picture(page, "ImgPage", "img_10_20", 0, 170, 240, 240);
             _pageTexts[i] = Widgets.Label(page, "TextPage", "", 46, WidgetLook.Ink, 0, -130, PageWidth - 60, 330);
         }
