@@ -122,6 +122,7 @@ public sealed class PairwynApp : IGameApp
         if (PanelManager.Instance.TopPanel() is { } top && top.TakesKey(key, _focus!.Showing))
         {
             top.OnKey(key);
+            _focus.Wake();
             return;
         }
         if (_focus!.OnKey(key)) return;

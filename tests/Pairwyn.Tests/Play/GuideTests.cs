@@ -239,11 +239,7 @@ public class GuideTests
     [Fact]
     public void How_to_play_has_three_pages_and_opened_later_its_done_only_closes_it()
     {
-        var prefs = Player(0);
-        prefs.SetInt(GPlayPrefKey.Pop_Show_Guide, 1);
-        using var game = new ShellGame(prefs: prefs).OnHome();
-        game.Panels.OpenUI<PanelPopGuide>(UILevel.PopUI);
-        game.Advance(0.4);
+        using var game = HowToPlayOpenedLater();
         var guide = game.Panels.GetUI<PanelPopGuide>()!;
         var pages = Enumerable.Range(0, PanelPopGuide.PageCount).Select(i => guide.Node.FindDeep("Page" + i)!.Find("TextPage")!.GetComponent<Text>()!.Value);
         Assert.Equal(new[] { "GUIDE_POINT_0", "GUIDE_POINT_1", "GUIDE_POINT_2" }.Select(k => LanguageManager.Instance.GetText(k)), pages);
@@ -260,11 +256,7 @@ public class GuideTests
     [Fact]
     public void How_to_play_turns_its_pages_with_next_the_arrows_and_enter_and_got_it_shows_only_on_the_last()
     {
-        var prefs = Player(0);
-        prefs.SetInt(GPlayPrefKey.Pop_Show_Guide, 1);
-        using var game = new ShellGame(prefs: prefs).OnHome();
-        game.Panels.OpenUI<PanelPopGuide>(UILevel.PopUI);
-        game.Advance(0.4);
+        using var game = HowToPlayOpenedLater();
         var guide = game.Panels.GetUI<PanelPopGuide>()!;
         string Button() => game.TextIn("PanelPopGuide/BtnGameDone/TextTitle");
         void Key(Pairwyn.Engine.Input.KeyCommand key)
@@ -291,11 +283,7 @@ public class GuideTests
     [Fact]
     public void How_to_play_draws_a_line_with_two_turns_and_one_around_the_outside()
     {
-        var prefs = Player(0);
-        prefs.SetInt(GPlayPrefKey.Pop_Show_Guide, 1);
-        using var game = new ShellGame(prefs: prefs).OnHome();
-        game.Panels.OpenUI<PanelPopGuide>(UILevel.PopUI);
-        game.Advance(0.4);
+        using var game = HowToPlayOpenedLater();
         var guide = game.Panels.GetUI<PanelPopGuide>()!.Node;
         for (var page = 0; page < 2; page++)
         {
@@ -308,5 +296,16 @@ public class GuideTests
             var outside = segments.Any(s => s.WorldRect.Center.Y > top);
             Assert.Equal(page == 1, outside);
         }
+    }
+
+    /// <summary>How to play opened on home by a player who has seen it before (from the settings or the pause).</summary>
+    private static ShellGame HowToPlayOpenedLater()
+    {
+        var prefs = Player(0);
+        prefs.SetInt(GPlayPrefKey.Pop_Show_Guide, 1);
+        var game = new ShellGame(prefs: prefs).OnHome();
+        game.Panels.OpenUI<PanelPopGuide>(UILevel.PopUI);
+        game.Advance(0.4);
+        return game;
     }
 }

@@ -46,6 +46,8 @@ public sealed class FocusOverlay
     {
         _root = _canvas.AddChild(new Node(_name) { BlocksRaycasts = false });
         _root.AnchorMin = _root.AnchorMax = _root.Pivot = Vector2.Zero;
+        // Beside its screen's elements it is no element of theirs: a stacking parent leaves it alone.
+        _root.AddComponent(new LayoutElement { IgnoreLayout = true });
         _root.SetActive(false);
         _edges = new Node[4];
         for (var i = 0; i < 4; i++)

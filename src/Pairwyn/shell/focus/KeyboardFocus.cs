@@ -40,6 +40,15 @@ public sealed class KeyboardFocus
     /// <summary>What the ring is on, or null while hidden.</summary>
     public Node? Focused => Showing ? Current() : null;
 
+    /// <summary>The player is on the keys (a screen answered one itself): the ring comes up where the focus is.</summary>
+    public void Wake()
+    {
+        if (Showing) return;
+        Showing = true;
+        _scope = null;
+        Refresh();
+    }
+
     public void Hide()
     {
         if (!Showing) return;
