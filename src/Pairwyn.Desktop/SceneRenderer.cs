@@ -81,14 +81,14 @@ internal sealed class SceneRenderer
         if (!_layer.HasLayer || _layerTarget == null)
         {
             DrawCanvas(list, null, targetWidth, targetHeight);
-            _textures.Sweep();
+            _textures.Sweep(stage.Root);
             return;
         }
         // Pictures in the layer are on screen though not drawn this frame: their textures stay.
         var baked = _layer.Baked;
         for (var i = 0; i < list.Count; i++)
             if (baked[i] && list[i].Graphic is Image { Sprite: { } sprite }) _textures.Touch(sprite);
-        _textures.Sweep();
+        _textures.Sweep(stage.Root);
         // The layer covers the whole target, bars included: one opaque copy, pixel for pixel.
         _device.ScissorRectangle = new XRectangle(0, 0, targetWidth, targetHeight);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, RasterizerState.CullNone);

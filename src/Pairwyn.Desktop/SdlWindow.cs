@@ -81,6 +81,7 @@ internal static unsafe class SdlWindow
     private const uint DisplayEvent = 0x150;
     private const uint WindowEvent = 0x200;
     private static int _windowChanged;
+    private static int _putAway;
     private static int _watching;
 
     /// <summary>
@@ -88,6 +89,9 @@ internal static unsafe class SdlWindow
     /// display. SDL calls the watch as each event is queued, before MonoGame reads its queue.
     /// </summary>
     public static bool TakeWindowChanged() => Interlocked.Exchange(ref _windowChanged, 0) == 1;
+
+    /// <summary>True once after the window was minimised or hidden (getting it back is the player's return).</summary>
+    public static bool TakePutAway() => Interlocked.Exchange(ref _putAway, 0) == 1;
 
     public static void WatchWindowEvents()
     {
@@ -119,6 +123,10 @@ internal static unsafe class SdlWindow
                 case 9: // restored
                 case 18: // display changed
                     Volatile.Write(ref _windowChanged, 1);
+                    break;
+                case 2: // hidden
+                case 7: // minimized
+                    Volatile.Write(ref _putAway, 1);
                     break;
             }
         }

@@ -24,7 +24,13 @@ internal readonly record struct TextureRegion(Texture2D Texture, XRectangle Boun
 ///
 /// Each theme's pictures ("img_17_…") live on pages of their own, and pages and large textures that
 /// have not been drawn for a while are freed (the sprite decodes again if it comes back), so playing
-/// through the themes keeps only what is on screen.
+/// through the themes keeps only what is on screen. A picture that any open screen shows is never freed,
+/// whether it is drawn this frame or sits dimmed under a pop-up, faded out or in a pre-drawn layer.
+///
+/// A texture is never disposed while the frame being drawn may still use it: the sprite batch draws what
+/// it was given only when it ends, so a page replaced by a larger one (or a texture freed) mid-frame would
+/// draw as a black box in the frame the window then shows until something moves. Replaced and freed
+/// textures wait in <see cref="EndFrame"/>'s list until the frame has been presented.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device, Func<double> gameSeconds)
 {
@@ -45,6 +51,8 @@ internal sealed class TextureCache(GraphicsDevice device, Func<double> gameSecon
     private TextureRegion? _white;
     private long _nextSweep;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<Sprite, Task<PixelImage>> _decoding = new();
+    private readonly List<Texture2D> _retired = new();
+    private readonly HashSet<Sprite> _shown = new();
 
     /// <summary>Window pixels per canvas unit: large pictures are kept at the size they are seen.</summary>
     public float DetailScale { get; set; } = 1f;
@@ -135,12 +143,19 @@ internal sealed class TextureCache(GraphicsDevice device, Func<double> gameSecon
         else if (sprite.HostTexture != null && _groups.TryGetValue(GroupOf(sprite.Name), out var group)) group.LastUsed = now;
     }
 
-    /// <summary>Frees what has not been drawn for a while; called once a frame, sweeps every few seconds.</summary>
-    public void Sweep()
+    /// <summary>
+    /// Frees what has not been drawn for a while and no open screen shows; called once a frame, sweeps every
+    /// few seconds. <paramref name="scene"/> is the stage's root: every picture of an active node counts as
+    /// shown, dimmed under a pop-up or faded to nothing as much as drawn.
+    /// </summary>
+    public void Sweep(Node scene)
     {
         var now = Now;
         if (now < _nextSweep) return;
         _nextSweep = now + SweepEveryMs;
+        _shown.Clear();
+        CollectShown(scene, _shown);
+        foreach (var sprite in _shown) Touch(sprite, now);
         var freed = 0;
         foreach (var (sprite, own) in _own.ToList())
             if (now - own.LastUsed > EvictAfterMs) { ReleaseOwn(sprite); freed++; }
@@ -151,13 +166,43 @@ internal sealed class TextureCache(GraphicsDevice device, Func<double> gameSecon
             foreach (var sprite in group.Sprites)
             {
                 sprite.HostTexture = null;
-                if (_grey.Remove(sprite, out var g)) g.Texture.Dispose();
+                if (_grey.Remove(sprite, out var g)) _retired.Add(g.Texture);
             }
-            foreach (var page in group.Pages) page.Dispose();
+            _retired.AddRange(group.Pages);
             _groups.Remove(name);
             freed++;
         }
+        _shown.Clear();
         if (freed > 0) NativeHeap.Trim();
+    }
+
+    /// <summary>The pictures of every active node under <paramref name="node"/>, whatever their alpha.</summary>
+    internal static void CollectShown(Node node, HashSet<Sprite> shown)
+    {
+        if (!node.ActiveInHierarchy) return;
+        foreach (var component in node.Components)
+        {
+            var sprite = component switch
+            {
+                Image image => image.Sprite,
+                Engine.Effects.PolyLine line => line.Sprite,
+                Engine.Effects.ParticleEmitter emitter => emitter.Sprite,
+                _ => null,
+            };
+            if (sprite != null && component is Graphic { Enabled: true }) shown.Add(sprite);
+        }
+        foreach (var child in node.Children) CollectShown(child, shown);
+    }
+
+    /// <summary>
+    /// Disposes the textures replaced or freed while frames were drawn. Called once the frame that may have
+    /// used them has been presented.
+    /// </summary>
+    public void EndFrame()
+    {
+        if (_retired.Count == 0) return;
+        foreach (var texture in _retired) texture.Dispose();
+        _retired.Clear();
     }
 
     /// <summary>Frees a sprite's own texture; a sprite on an atlas page leaves with its page.</summary>
@@ -165,10 +210,10 @@ internal sealed class TextureCache(GraphicsDevice device, Func<double> gameSecon
     {
         if (_own.Remove(sprite) && sprite.HostTexture is TextureRegion region)
         {
-            region.Texture.Dispose();
+            _retired.Add(region.Texture);
             sprite.HostTexture = null;
         }
-        if (_grey.Remove(sprite, out var g)) g.Texture.Dispose();
+        if (_grey.Remove(sprite, out var g)) _retired.Add(g.Texture);
     }
 
     /// <summary>A theme's pictures share pages of their own, freed together when the theme leaves the screen.</summary>
@@ -187,6 +232,7 @@ internal sealed class TextureCache(GraphicsDevice device, Func<double> gameSecon
         group.PageGrown = (old, page) =>
         {
             if (_white is { } white && white.Texture == old) _white = white with { Texture = page };
+            _retired.Add(old);
         };
         return group;
     }
@@ -298,8 +344,8 @@ internal sealed class TextureCache(GraphicsDevice device, Func<double> gameSecon
             foreach (var sprite in Sprites)
                 if (sprite.HostTexture is TextureRegion region && region.Texture == old)
                     sprite.AttachHostTexture(region with { Texture = page }, sprite.Width, sprite.Height);
+            // The old page may still be drawn by this frame's batch: the cache disposes it once the frame is shown.
             PageGrown?.Invoke(old, page);
-            old.Dispose();
         }
     }
 

@@ -66,6 +66,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private string? _pendingShot;
     private bool _firstFrameReported;
     private readonly WindowPlacementKeeper _placement;
+    private readonly ComeBackRule _comeBack = new();
 
     /// <summary>The headless host's frame, which fixed-step windows take too.</summary>
     private const double FixedStepSeconds = 1.0 / 60.0;
@@ -108,12 +109,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         {
             RedrawSoon();
             InactiveSleepTime = TimeSpan.FromMilliseconds(20);
-            Loop.QueueLifecycle(LifecycleEvent.Resume);
+            if (SdlWindow.TakePutAway()) _comeBack.PutAway();
+            Loop.QueueLifecycle(_comeBack.FocusGained(Environment.TickCount64 / 1000.0));
         };
         Deactivated += (_, _) =>
         {
             InactiveSleepTime = TimeSpan.FromMilliseconds(100);
             Loop.Stage.Pointer.Cancel();
+            _comeBack.FocusLost(Environment.TickCount64 / 1000.0);
             Loop.QueueLifecycle(LifecycleEvent.Pause);
         };
         Exiting += (_, _) => Loop.Quit();
@@ -327,6 +330,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     protected override void EndDraw()
     {
         base.EndDraw();
+        // The frame is presented: textures it may have drawn from can go now.
+        _textures?.EndFrame();
         _frameWatch.Stop();
         RecordFrameTime();
         if (!_firstSceneFrameShown)

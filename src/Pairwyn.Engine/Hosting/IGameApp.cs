@@ -7,10 +7,18 @@ public enum LifecycleEvent
 {
     /// <summary>The window lost focus or was minimised.</summary>
     Pause,
-    /// <summary>The window came back.</summary>
+    /// <summary>
+    /// The player came back to the game: the window restored after being minimised or hidden, or the focus
+    /// back after a long absence (<see cref="ComeBackRule"/>). The phone's "return to the app".
+    /// </summary>
     Resume,
     /// <summary>The window closes or the process was asked to end.</summary>
     Quit,
+    /// <summary>
+    /// The focus is back after a short absence (a click on another window and back): what stopped for the
+    /// focus goes on, but the player never left, so nothing counts or offers a return.
+    /// </summary>
+    FocusBack,
 }
 
 /// <summary>What a host runs: the game builds its screens on the stage and reacts to keys and lifecycle.</summary>

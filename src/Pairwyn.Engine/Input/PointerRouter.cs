@@ -30,6 +30,9 @@ public sealed class PointerRouter
     /// <summary>The top-most node under a resting mouse (what shows a hover state), or null.</summary>
     public Node? Hovered { get; private set; }
 
+    /// <summary>Where the mouse last rested or moved without a button held, or null before it did.</summary>
+    public Vector2? HoverPosition { get; private set; }
+
     /// <summary>The player used the mouse (pressed, moved it or turned the wheel): keyboard focus rings hide.</summary>
     public event Action? Used;
 
@@ -51,6 +54,7 @@ public sealed class PointerRouter
     public void Hover(Vector2 position)
     {
         Used?.Invoke();
+        HoverPosition = position;
         if (_pressed) return;
         var hit = _stage.HitTest(position);
         if (hit == Hovered) return;

@@ -3,8 +3,10 @@ using System.Text;
 namespace Pairwyn.Engine.Scene;
 
 /// <summary>
-/// Breaks a text into lines that fit a width: at spaces for alphabetic scripts and between any two
-/// characters for Chinese, Japanese and Korean, which have no spaces to break at.
+/// Breaks a text into lines that fit a width by each script's rules: at spaces for alphabetic scripts
+/// and for Korean (which writes spaces between its words), and between any two characters for Chinese
+/// and Japanese, which have none, except that a line never starts with closing punctuation or a small
+/// kana (。、」！) nor ends with opening punctuation (「（).
 /// </summary>
 public static class TextLayout
 {
@@ -38,23 +40,50 @@ public static class TextLayout
         return lines;
     }
 
-    /// <summary>Words with their trailing space, and single CJK characters as words of their own.</summary>
+    /// <summary>
+    /// Words with their trailing space, and single Chinese or Japanese characters as words of their own,
+    /// closing punctuation kept with what it closes and opening punctuation with what it opens.
+    /// </summary>
     private static IEnumerable<string> Tokens(string text)
     {
+        var tokens = new List<string>();
         var word = new StringBuilder();
         foreach (var c in text)
         {
-            if (IsCjk(c))
+            if (IsClosingPunctuation(c))
             {
-                if (word.Length > 0) { yield return word.ToString(); word.Clear(); }
-                yield return c.ToString();
+                if (word.Length == 0 && tokens.Count > 0) tokens[^1] += c;
+                else word.Append(c);
                 continue;
             }
+            if (BreaksBetweenCharacters(c))
+            {
+                if (word.Length > 0 && !IsOpeningPunctuation(word[^1])) { tokens.Add(word.ToString()); word.Clear(); }
+                word.Append(c);
+                if (!IsOpeningPunctuation(c)) { tokens.Add(word.ToString()); word.Clear(); }
+                continue;
+            }
+            // After a Chinese or Japanese character a Latin word or a number may start a new line.
+            if (word.Length > 0 && BreaksBetweenCharacters(word[^1]) && !IsOpeningPunctuation(word[^1])) { tokens.Add(word.ToString()); word.Clear(); }
             word.Append(c);
-            if (c == ' ') { yield return word.ToString(); word.Clear(); }
+            if (c == ' ') { tokens.Add(word.ToString()); word.Clear(); }
         }
-        if (word.Length > 0) yield return word.ToString();
+        if (word.Length > 0) tokens.Add(word.ToString());
+        return tokens;
     }
+
+    /// <summary>Chinese characters, kana and CJK punctuation: a line may break between any two of them.</summary>
+    public static bool BreaksBetweenCharacters(char c) => IsCjk(c) && !IsHangul(c);
+
+    /// <summary>Korean letters: words of them break at spaces, as Latin words do.</summary>
+    public static bool IsHangul(char c) =>
+        c is >= '\uAC00' and <= '\uD7AF' or >= '\u1100' and <= '\u11FF' or >= '\u3130' and <= '\u318F';
+
+    /// <summary>What may not begin a line: closing brackets and stops, and Japanese small kana and the long-vowel mark.</summary>
+    public static bool IsClosingPunctuation(char c) => "、。，．：；！？）」』】〉》〕］｝〜ー・…‥ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ,.!?:;)]}%".IndexOf(c) >= 0;
+
+    /// <summary>What may not end a line: opening brackets.</summary>
+    public static bool IsOpeningPunctuation(char c) => "（「『【〈《〔［｛".IndexOf(c) >= 0;
 
     public static bool IsCjk(char c) =>
         c is >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7AF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';

@@ -106,6 +106,9 @@ public sealed class GuideManager : IMessageReceiver
         }
     }
 
+    /// <summary>The element the showing step lifted above its veil, or null when no step shows.</summary>
+    public Node? ShowingElement => _inGuide && _showing is { IsDestroyed: false } view ? view.Node : null;
+
     /// <summary>Ends the energy tutorial's second step on every element it was put on.</summary>
     public void EndEnergyCollectGuide()
     {

@@ -436,7 +436,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     public void OnLifecycle(LifecycleEvent e)
     {
         if (e == LifecycleEvent.Pause) StopWithWindow();
-        else if (e == LifecycleEvent.Resume) GoOnWithWindow();
+        else if (e is LifecycleEvent.Resume or LifecycleEvent.FocusBack) GoOnWithWindow();
         if (PanelManager.Instance.GetUI<PanelLevelFail>() != null) LevelManager.Instance.DeleteSaveFile();
         else Save();
         if (e != LifecycleEvent.Quit || PlayingLevel == null) return;

@@ -176,6 +176,8 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
         _btnGameReplay.Node.SetActive(false);
         _btnGameHeart.Node.SetActive(false);
         _btnGameRevive.Node.SetActive(true);
+        // Short of gems (and of shuffles for a dead end) Revive looks out of reach; a tap still opens the shop.
+        _btnGameRevive.Affordable = CanRevive;
         Platform.Current.Timers.Delay(Node, 1f, () =>
         {
             if (!_imgReviveBg.ActiveSelf || _closing) return;
@@ -201,18 +203,29 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
 
     public string ReviveTitle => _btnGameRevive.TextTitle!.Value;
 
+    /// <summary>Whether Revive looks usable (out of reach when the player cannot pay for it).</summary>
+    public bool ReviveLooksAvailable => _btnGameRevive.LooksAvailable;
+
     private void StopGiveUpAni()
     {
         _btnGameHeart.Node.KillTweens();
         _btnGameHeart.Node.LocalScale = Vector2.One;
     }
 
+    private bool CanRevive
+    {
+        get
+        {
+            var status = StatusManager.Instance;
+            return status.Coin >= GameConfig.Game_Revive_Price || (mData.failType == GEnum_Fail.DeadEnd && status.Shuffle > 0);
+        }
+    }
+
     private void OnBtnReviveClick()
     {
         if (_closing) return;
         StopGiveUpAni();
-        var status = StatusManager.Instance;
-        if (status.Coin >= GameConfig.Game_Revive_Price || (mData.failType == GEnum_Fail.DeadEnd && status.Shuffle > 0)) ReviveGame();
+        if (CanRevive) ReviveGame();
         else CoinManager.Instance.ShowShop();
     }
 

@@ -34,9 +34,11 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
         _textContent = Widgets.Label(_frame, "TextContent", "", 54, WidgetLook.Ink, 0, -30, 720, 140, bold: true);
         _btnPopVideo = PlayPopFrame.Button(_frame, "BtnPopVideo", "green", "ic_gem", 0, -190, 520);
         _btnPopShop = PlayPopFrame.Button(_frame, "BtnPopShop", "blue", null, 0, -350, 520);
-        _btnPopShop.Button.AddListener(OnBtnShopClick);
         _btnPopClose.Button.AddListener(OnBtnCloseClick);
     }
+
+    /// <summary>The quit and leave questions start on NO: Enter pressed by habit keeps the game going.</summary>
+    public override Node? KeyboardDefault => mData.type == PropType.Gem ? null : _btnPopShop.Node;
 
     protected override void OnOpen(ScreenPanelData? data)
     {
@@ -44,6 +46,7 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
         _closing = false;
         _frame.SetActive(true);
         _btnPopVideo.Button.RemoveAllListeners();
+        _btnPopShop.Button.RemoveAllListeners();
         if (mData.type == PropType.Gem)
         {
             AnalyticManager.Instance.LogEvent(GAnalyticKey.Ad_level_hint_no_gem_show);
@@ -52,6 +55,7 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
             _btnPopVideo.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_FREE), -1, -1);
             _btnPopShop.RefreshTitle(PlayUi.GetText(GLanguage.Prop_Shop_Content), -1, -1);
             _btnPopShop.Node.SetActive(true);
+            _btnPopShop.Button.AddListener(OnBtnShopClick);
             _btnPopVideo.ImgIcon!.Node.SetActive(true);
             _imgProp.Sprite = Platform.Current.Sprites.TryGet("ic_gem");
             RegisterEvent(GEvent.UI_CoinHeartCall);
@@ -64,7 +68,10 @@ public sealed class PanelPopProp : ScreenPanel<PanelPopPropData>
             _textTitle.Value = PlayUi.GetText(GLanguage.COMMON_QUIT);
             // Quitting the game and leaving the level are different questions: each has its own text.
             _textContent.Value = PlayUi.GetText(mData.type == PropType.AndroidQuit ? "Prop_Android_Quit" : "Prop_Android_Back");
-            _btnPopShop.Node.SetActive(false);
+            // A question whose YES ends something has a NO beside it, and the keys start there.
+            _btnPopShop.Node.SetActive(true);
+            _btnPopShop.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_NO), -1, -1);
+            _btnPopShop.Button.AddListener(OnBtnCloseClick);
             _btnPopVideo.ImgIcon!.Node.SetActive(false);
             _btnPopVideo.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_YES), -1, -1);
             _btnPopVideo.Background.Sprite = Platform.Current.Sprites.TryGet("btn_long_yellow");

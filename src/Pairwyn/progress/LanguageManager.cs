@@ -21,8 +21,9 @@ public enum LanguageColumn
 }
 
 /// <summary>
-/// Texts by key in the player's language. The language follows the system's UI language
-/// (the command line's --lang overrides it), chosen once at start-up.
+/// Texts by key in the player's language: the one chosen in the settings (kept in the player's
+/// preferences), else the system's UI language; the command line's --lang overrides both for a run.
+/// A choice made in the settings applies at once (<see cref="Choose"/>).
 /// </summary>
 public sealed class LanguageManager
 {
@@ -35,12 +36,42 @@ public sealed class LanguageManager
 
     public LanguageColumn Language { get; private set; } = LanguageColumn.English;
 
+    /// <summary>The preference holding the language chosen in the settings (a code of <see cref="Codes"/>; missing: the system's).</summary>
+    public const string ChosenKey = "Setting_Language";
+
     public void InitText()
     {
         var code = Platform.Current.Options.Language;
-        Language = string.IsNullOrEmpty(code) ? ChooseColumn(CultureInfo.CurrentUICulture) : ChooseColumn(code);
+        if (string.IsNullOrEmpty(code)) code = Platform.Current.Prefs.GetString(ChosenKey, "");
+        Language = string.IsNullOrEmpty(code) || !IsKnownCode(code) ? ChooseColumn(CultureInfo.CurrentUICulture) : ChooseColumn(code);
         InitText(DataManager.Inst.GetLanguageTemplete(), Language);
     }
+
+    /// <summary>
+    /// The player chose a language in the settings: kept for the next runs and used from now on (the
+    /// player's own choice wins over the language the run started with, --lang included).
+    /// </summary>
+    public void Choose(LanguageColumn language)
+    {
+        Platform.Current.Prefs.SetString(ChosenKey, Codes[(int)language]);
+        InitText(DataManager.Inst.GetLanguageTemplete(), language);
+    }
+
+    /// <summary>Each language by its own name, as a player looking for theirs reads it.</summary>
+    public static string OwnName(LanguageColumn language) => language switch
+    {
+        LanguageColumn.English => "English",
+        LanguageColumn.ChineseSimplified => "简体中文",
+        LanguageColumn.ChineseTraditional => "繁體中文",
+        LanguageColumn.French => "Français",
+        LanguageColumn.Spanish => "Español",
+        LanguageColumn.German => "Deutsch",
+        LanguageColumn.Italian => "Italiano",
+        LanguageColumn.Portuguese => "Português",
+        LanguageColumn.Japanese => "日本語",
+        LanguageColumn.Koeran => "한국어",
+        _ => "Русский",
+    };
 
     public void InitText(IEnumerable<LanguageTemplete> rows, LanguageColumn language)
     {

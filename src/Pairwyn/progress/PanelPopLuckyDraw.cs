@@ -274,13 +274,37 @@ public sealed class PanelPopLuckyDraw : ScreenPanel<PanelPopLuckyDrawData>
             .WhenComplete(() =>
             {
                 Light(slot, true);
+                AnnouncePrize(prize, _prizeLights[slot].Node);
                 ShowPrize(prize, _prizeLights[slot].Node);
             });
     }
 
     /// <summary>
-    /// Adds the prize to the player state. A kind the wheel cannot give (a table edited by hand)
-    /// gives nothing but still ends the spin, so the pop-up can close and the next spin can come.
+    /// The prize is announced as one: its cell bounces with a chime and a toast over the wheel names what
+    /// was won ("REWARD  HINTS x2"); gems also fly into the bar as they are counted.
+    /// </summary>
+    private void AnnouncePrize(RewardData prize, Node cell)
+    {
+        var name = prize.rewardType switch
+        {
+            GEnum_Money.Coin => "Shop_Section_Four_Title",
+            GEnum_Money.Hint => GLanguage.COMMON_HINTS,
+            GEnum_Money.Shuffle => GLanguage.COMMON_SHUFFLES,
+            _ => null,
+        };
+        if (name == null) return;
+        Platform.Current.Audio.PlaySound("过关点亮星星");
+        cell.PunchScale(new Vector2(0.3f, 0.3f), 0.4f, 2, 1f);
+        var language = LanguageManager.Instance;
+        PrizeToast = ImgToast.ShowToast($"{language.GetText(GLanguage.COMMON_REWARD)}  {language.GetText(name)} x{prize.count.ToString(CultureInfo.InvariantCulture)}", 1.5f);
+    }
+
+    /// <summary>The last prize's toast (the tests read what it says).</summary>
+    internal ImgToast? PrizeToast { get; private set; }
+
+    /// <summary>
+    /// Adds the prize to the player state. A kind the wheel cannot give (a table edited by hand) gives nothing but
+    /// still ends the spin, so the pop-up can close and the next spin can come.
     /// </summary>
     private static void GrantPrize(RewardData prize)
     {

@@ -67,7 +67,12 @@ public sealed class PairwynApp : IGameApp
         // The bridge to the system is up before the loading screen asks it anything.
         HelperUtil.Start();
         ScreenTemplates.Register();
-        _focus = new KeyboardFocus(Stage) { Guided = () => Pairwyn.Play.GuideManager.Instance.InGuide, Overlay = KeyboardOverlay };
+        _focus = new KeyboardFocus(Stage)
+        {
+            Guided = () => Pairwyn.Play.GuideManager.Instance.InGuide,
+            Overlay = KeyboardOverlay,
+            Shared = SharedBars,
+        };
         _hover = new PointerHover(Stage);
         EnterManager.Instance.Start();
         PlayWarmUp.Schedule(Stage.Root, 0.6f);
@@ -107,13 +112,32 @@ public sealed class PairwynApp : IGameApp
         // (the ring goes nowhere else), every other key waits.
         if (Pairwyn.Play.GuideManager.Instance.InGuide)
         {
-            _focus!.OnKey(key);
+            // Enter is the tap the step waits for, on the element it lifted, as long as the ring is not elsewhere.
+            if (key is KeyCommand.Select or KeyCommand.SelectOrPause && !_focus!.Showing
+                && Pairwyn.Play.GuideManager.Instance.ShowingElement is { } lifted)
+                Platform.Current.Stage!.Pointer.Tap(lifted.WorldCenter);
+            else _focus!.OnKey(key);
+            return;
+        }
+        if (PanelManager.Instance.TopPanel() is { } top && top.TakesKey(key, _focus!.Showing))
+        {
+            top.OnKey(key);
+            _focus.Wake();
             return;
         }
         if (_focus!.OnKey(key)) return;
         // Space with no focus ring showing is the pause key, as P is.
         if (key == KeyCommand.SelectOrPause) key = KeyCommand.Pause;
         PanelManager.Instance.TopPanel()?.OnKey(key);
+    }
+
+    /// <summary>The heart and gem bars shown over the screen on top (the keys reach their buttons too).</summary>
+    private static IEnumerable<Node> SharedBars()
+    {
+        if (!Platform.Current.HasSingle<PanelManager>()) yield break;
+        var bars = PanelManager.Instance.Container(UILevel.Const);
+        foreach (var name in new[] { Progress.BtnHeart.NodeName, Progress.BtnCoin.NodeName })
+            if (bars.Find(name) is { } bar) yield return bar;
     }
 
     public void Update(float deltaTime)

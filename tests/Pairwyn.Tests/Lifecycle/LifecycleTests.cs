@@ -1,3 +1,4 @@
+using Pairwyn.Engine.Hosting;
 using Xunit;
 
 namespace Pairwyn.Tests.Lifecycle;
@@ -106,6 +107,58 @@ public class LifecycleTests
         Assert.True(run.Tap("PanelPopPause/PopBase/BtnPopClose"));
         run.Advance(1);
         Assert.True(level.Play!.SecondsLeft < left);
+    }
+
+    [Fact]
+    public void A_moment_on_another_window_pauses_the_level_and_lets_it_go_on_with_nothing_over_it()
+    {
+        using var run = new AppRun(Start).AtHome();
+        var level = run.Play(AppRun.QuickClock);
+        run.Advance(1.5);
+        var (left, focusTime) = (level.Play!.SecondsLeft, run.Status.FocusTime);
+        run.Pause();
+        Assert.Equal(nameof(PanelPopPause), run.TopName);
+        run.Advance(3);
+        run.Lifecycle(LifecycleEvent.FocusBack);
+        run.Advance(1);
+
+        // No return counted, no offer and no advert: the pause pop-up waits on top, the clock where it stood.
+        Assert.Equal(nameof(PanelPopPause), run.TopName);
+        Assert.Equal(focusTime, run.Status.FocusTime);
+        Assert.Equal(left, level.Play!.SecondsLeft);
+        Assert.True(run.Tap("PanelPopPause/PopBase/BtnPopClose"));
+        run.Advance(1);
+        Assert.True(level.Play!.SecondsLeft < left);
+    }
+
+    [Fact]
+    public void Coming_back_to_the_game_counts_the_return_and_offers_a_promotion_over_the_pause()
+    {
+        using var run = new AppRun(Start).AtHome();
+        run.Play(AppRun.QuickClock);
+        run.Advance(1.5);
+        var focusTime = run.Status.FocusTime;
+        run.Pause();
+        run.Resume();
+        Assert.Equal(focusTime + 1, run.Status.FocusTime);
+        Assert.NotEqual(nameof(PanelPopPause), run.TopName);
+        Assert.NotNull(run.Panels.GetUI<PanelPopPause>());
+    }
+
+    [Theory]
+    [InlineData(2, false, LifecycleEvent.FocusBack)]    // a click on another window and back
+    [InlineData(59.9, false, LifecycleEvent.FocusBack)]
+    [InlineData(60, false, LifecycleEvent.Resume)]      // a minute away is leaving
+    [InlineData(1, true, LifecycleEvent.Resume)]        // minimised or hidden, then restored
+    public void The_window_coming_back_is_a_return_only_after_a_minute_or_from_minimised(double awaySeconds, bool putAway, LifecycleEvent told)
+    {
+        var rule = new ComeBackRule();
+        rule.FocusLost(100);
+        if (putAway) rule.PutAway();
+        Assert.Equal(told, rule.FocusGained(100 + awaySeconds));
+        // The next absence is measured on its own.
+        rule.FocusLost(500);
+        Assert.Equal(LifecycleEvent.FocusBack, rule.FocusGained(501));
     }
 
     [Fact]

@@ -106,6 +106,25 @@ public class GuideTests
     }
 
     [Fact]
+    public void Enter_is_the_tap_a_step_waits_for_and_its_bubble_says_what_to_tap()
+    {
+        using var game = new ShellGame(prefs: Player(3)).OnHome();
+        game.Frames(2);
+        Assert.True(GuideManager.Instance.InGuide);
+        Assert.Same(game.Home!.Node.Find("BtnGameTheme"), GuideManager.Instance.ShowingElement);
+        // No focus key first: Enter alone taps the lifted album button.
+        game.Game.Host.Loop.QueueKey(Pairwyn.Engine.Input.KeyCommand.Select);
+        game.Frames(2);
+        game.Advance(0.3);
+        Assert.Equal(nameof(PanelThemeAlbum), game.TopName);
+        Assert.False(GuideManager.IsPending(GuideType.CardCollect, 0));
+        // The booster's tip names what is on screen and what to tap.
+        var tip = LanguageManager.Instance.GetText("GUIDE_ENERGY_0")!;
+        Assert.Contains("booster", tip);
+        Assert.Contains("Tap it", tip);
+    }
+
+    [Fact]
     public void Each_tap_on_the_lifted_element_does_its_job_ends_the_step_and_lets_the_next_start()
     {
         using var game = new ShellGame(prefs: Player(3)).OnHome();
@@ -220,11 +239,7 @@ public class GuideTests
     [Fact]
     public void How_to_play_has_three_pages_and_opened_later_its_done_only_closes_it()
     {
-        var prefs = Player(0);
-        prefs.SetInt(GPlayPrefKey.Pop_Show_Guide, 1);
-        using var game = new ShellGame(prefs: prefs).OnHome();
-        game.Panels.OpenUI<PanelPopGuide>(UILevel.PopUI);
-        game.Advance(0.4);
+        using var game = HowToPlayOpenedLater();
         var guide = game.Panels.GetUI<PanelPopGuide>()!;
         var pages = Enumerable.Range(0, PanelPopGuide.PageCount).Select(i => guide.Node.FindDeep("Page" + i)!.Find("TextPage")!.GetComponent<Text>()!.Value);
         Assert.Equal(new[] { "GUIDE_POINT_0", "GUIDE_POINT_1", "GUIDE_POINT_2" }.Select(k => LanguageManager.Instance.GetText(k)), pages);
@@ -236,5 +251,61 @@ public class GuideTests
         Assert.True(game.TapIn("PanelPopGuide/BtnGameDone"));
         Assert.Equal(nameof(PanelHome), game.TopName);
         Assert.Null(PanelGame.Showing);
+    }
+
+    [Fact]
+    public void How_to_play_turns_its_pages_with_next_the_arrows_and_enter_and_got_it_shows_only_on_the_last()
+    {
+        using var game = HowToPlayOpenedLater();
+        var guide = game.Panels.GetUI<PanelPopGuide>()!;
+        string Button() => game.TextIn("PanelPopGuide/BtnGameDone/TextTitle");
+        void Key(Pairwyn.Engine.Input.KeyCommand key)
+        {
+            game.Game.Host.Loop.QueueKey(key);
+            game.Advance(0.8);
+        }
+
+        Assert.Equal(LanguageManager.Instance.GetText(GLanguage.COMMON_NEXT), Button());
+        Assert.True(game.TapIn("PanelPopGuide/BtnGameDone"));
+        game.Advance(0.8);
+        Assert.Equal(1, guide.ScrollPage.CurrentPage);
+        Assert.Equal(nameof(PanelPopGuide), game.TopName);
+        Key(Pairwyn.Engine.Input.KeyCommand.FocusLeft);
+        Assert.Equal(0, guide.ScrollPage.CurrentPage);
+        Key(Pairwyn.Engine.Input.KeyCommand.FocusRight);
+        Key(Pairwyn.Engine.Input.KeyCommand.Select);
+        Assert.Equal(2, guide.ScrollPage.CurrentPage);
+        Assert.Equal(LanguageManager.Instance.GetText(GLanguage.GUIDE_BTN_TITLE), Button());
+        Key(Pairwyn.Engine.Input.KeyCommand.Select);
+        Assert.Null(game.Panels.GetUI<PanelPopGuide>());
+    }
+
+    [Fact]
+    public void How_to_play_draws_a_line_with_two_turns_and_one_around_the_outside()
+    {
+        using var game = HowToPlayOpenedLater();
+        var guide = game.Panels.GetUI<PanelPopGuide>()!.Node;
+        for (var page = 0; page < 2; page++)
+        {
+            var picture = guide.FindDeep("Page" + page)!.Find("ImgPage")!;
+            var segments = picture.Children.Where(c => c.Name == "ImgLine").ToList();
+            // Three straight segments: two turns.
+            Assert.Equal(3, segments.Count);
+            var board = picture.Children.Where(c => c.Name != "ImgLine").Select(c => c.WorldRect).ToList();
+            var top = board.Max(r => r.YMax);
+            var outside = segments.Any(s => s.WorldRect.Center.Y > top);
+            Assert.Equal(page == 1, outside);
+        }
+    }
+
+    /// <summary>How to play opened on home by a player who has seen it before (from the settings or the pause).</summary>
+    private static ShellGame HowToPlayOpenedLater()
+    {
+        var prefs = Player(0);
+        prefs.SetInt(GPlayPrefKey.Pop_Show_Guide, 1);
+        var game = new ShellGame(prefs: prefs).OnHome();
+        game.Panels.OpenUI<PanelPopGuide>(UILevel.PopUI);
+        game.Advance(0.4);
+        return game;
     }
 }

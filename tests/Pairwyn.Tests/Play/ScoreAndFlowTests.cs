@@ -187,6 +187,44 @@ public class ScoreAndFlowTests
         Assert.True(game.Screen.OnPlaying);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Next_shows_one_and_a_half_seconds_plus_0_4_per_star_after_the_complete_screen_opens_and_the_video_a_second_before(int stars)
+    {
+        using var game = new PlayGame();
+        game.Open(PlayContent.Plain);
+        PanelManager.Instance.OpenUI<PanelLevelComplete>(UILevel.Common,
+            new PanelLevelCompleteData { starCount = stars, completeType = GEnum_Complete.Level, totalLevelIndex = 0 });
+        bool Shown(string button) => game.Panel<PanelLevelComplete>()!.Node.FindDeep(button)!.ActiveInHierarchy;
+        var next = 1.5 + 0.4 * stars;
+        game.Advance(next - 1 - 0.1);
+        Assert.False(Shown("BtnGameVideo"));
+        game.Advance(0.2);
+        Assert.True(Shown("BtnGameVideo"));
+        Assert.False(Shown("BtnGameNext"));
+        game.Advance(0.8);
+        Assert.False(Shown("BtnGameNext"));
+        game.Advance(0.2);
+        Assert.True(Shown("BtnGameNext"));
+    }
+
+    [Theory]
+    [InlineData(GEnum_Fail.TimeOut, 40, 0, false)]    // short of gems
+    [InlineData(GEnum_Fail.TimeOut, 500, 0, true)]
+    [InlineData(GEnum_Fail.DeadEnd, 0, 2, true)]      // shuffles pay for a dead end
+    [InlineData(GEnum_Fail.DeadEnd, 40, 0, false)]
+    public void Revive_looks_out_of_reach_exactly_when_the_player_cannot_pay_for_it(GEnum_Fail fail, int gems, int shuffles, bool looksAvailable)
+    {
+        using var game = new PlayGame();
+        game.Open(PlayContent.Plain);
+        game.Status.DeadEndShuffleFirstShow = false;
+        (game.Status.Coin, game.Status.Shuffle) = (gems, shuffles);
+        game.Screen.LevelFail(fail);
+        Assert.Equal(looksAvailable, game.Panel<PanelLevelFail>()!.ReviveLooksAvailable);
+    }
+
     [Fact]
     public void A_later_dead_end_without_shuffles_costs_gems_and_a_short_purse_opens_the_shop()
     {

@@ -107,6 +107,22 @@ public class LuckyDrawTests
         Assert.Equal(PanelPopLuckyDraw.DailyLimit, StatusManager.Instance.LuckyDailyTime);
     }
 
+    [Theory]
+    [InlineData("1,1,1,1,1,1", "GEMS x10")]
+    [InlineData("2,2,2,2,2,2", "HINTS x10")]
+    [InlineData("3,3,3,3,3,3", "SHUFFLES x10")]
+    public void The_prize_is_announced_as_a_prize_when_the_wheel_stops(string kinds, string shown)
+    {
+        using var wheel = new Wheel(Table("10,0,0,0,0,0", kinds));
+        wheel.Open();
+        Assert.True(wheel.Tap("BtnDraw"));
+        wheel.Game.Advance(PanelPopLuckyDraw.SpinSeconds + 0.5);
+        var toast = wheel.Pop!.PrizeToast;
+        Assert.NotNull(toast);
+        Assert.Equal("REWARD  " + shown, toast.TextToast!.Value);
+        Assert.True(toast.Node.ActiveInHierarchy);
+    }
+
     public static TheoryData<float[], float, int> Draws => new()
     {
         // weights, uniform draw in [0, 1) → slot

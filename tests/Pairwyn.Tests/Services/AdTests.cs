@@ -139,6 +139,47 @@ public class AdTests
     }
 
     [Fact]
+    public void A_tap_on_an_interstitials_card_closes_it_and_opens_what_it_advertises()
+    {
+        using var game = LevelWithInterstitialReady(1, 0);
+        Assert.True(ClosePause(game));
+        var stage = game.Platform.Stage!;
+        var picture = stage.Root.Find("AdLayer/AdInterstitial/ImgAdCard/ImgAdPicture")!.GetComponent<Pairwyn.Engine.Scene.Image>()!.Sprite!.Name;
+        var card = HouseAdCard.All.First(c => c.Picture == picture);
+        Assert.True(game.Tap("AdInterstitial/ImgAdCard"));
+        game.Advance(0.5);
+        Assert.Null(stage.Root.Find("AdLayer/AdInterstitial"));
+        var opened = card.Target switch
+        {
+            HouseAdTarget.Album => nameof(PanelThemeAlbum),
+            HouseAdTarget.LuckyDraw => nameof(PanelPopLuckyDraw),
+            HouseAdTarget.Vip => nameof(PanelPopVIP),
+            _ => nameof(PanelPopShop),
+        };
+        Assert.True(PanelManager.Instance.IsOpen(opened), opened + " is not open");
+    }
+
+    [Fact]
+    public void A_full_screen_ad_is_drawn_over_the_effects_of_the_level_under_it()
+    {
+        using var game = LevelWithInterstitialReady(1, 0);
+        // The level's effects are playing (a firework, a sparkle) when the ad comes up.
+        var stage = game.Platform.Stage!;
+        var effect = stage.Root.AddChild(new Pairwyn.Engine.Scene.Node("ParticleLayer") { OverrideSorting = true, SortingOrder = 410 });
+        effect.AddComponent(new Pairwyn.Engine.Scene.Image());
+        Assert.True(ClosePause(game));
+        var list = stage.DrawList;
+        int At(string name) => list.Select((item, i) => (item, i)).First(x => Under(x.item.Node, name)).i;
+        Assert.True(At("AdInterstitial") > At("ParticleLayer"));
+
+        static bool Under(Pairwyn.Engine.Scene.Node? n, string name)
+        {
+            for (; n != null; n = n.Parent) if (n.Name == name) return true;
+            return false;
+        }
+    }
+
+    [Fact]
     public void The_keys_go_to_a_full_screen_ad_and_back_closes_it_once_it_can_be_closed()
     {
         using var game = new ShellGame(g => g.RemoteValues("{'interstitial_ad_scene':0}"), Player(2)).UntilHome();

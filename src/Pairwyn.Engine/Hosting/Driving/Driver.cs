@@ -83,7 +83,7 @@ public sealed class Driver
     private static readonly Dictionary<string, (int Min, int Max)> BuiltInArity = new()
     {
         ["wait"] = (1, 1), ["at"] = (1, 1), ["frames"] = (1, 1), ["tap"] = (1, 2), ["drag"] = (2, 2), ["scroll"] = (2, 2), ["key"] = (1, 1),
-        ["pause"] = (0, 0), ["resume"] = (0, 0), ["quit"] = (0, 0), ["shot"] = (1, 1), ["dump"] = (1, 1),
+        ["pause"] = (0, 0), ["resume"] = (0, 0), ["focus-back"] = (0, 0), ["quit"] = (0, 0), ["shot"] = (1, 1), ["dump"] = (1, 1),
         ["expect"] = (2, 3), ["until"] = (2, 3), ["measure"] = (0, 0), ["mark"] = (1, 16),
     };
 
@@ -264,6 +264,10 @@ public sealed class Driver
                     break;
                 case "resume":
                     _host.Loop.QueueLifecycle(LifecycleEvent.Resume);
+                    _waitFrames = 1;
+                    break;
+                case "focus-back":
+                    _host.Loop.QueueLifecycle(LifecycleEvent.FocusBack);
                     _waitFrames = 1;
                     break;
                 case "quit":

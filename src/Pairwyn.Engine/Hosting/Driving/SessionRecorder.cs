@@ -65,7 +65,7 @@ public sealed class SessionRecorder : IDisposable
     {
         // Focus changes arrive within a frame; the close comes between frames.
         if (e == LifecycleEvent.Quit) Line(_clock.RealTime, "quit");
-        else Line(FrameStart, e == LifecycleEvent.Pause ? "pause" : "resume");
+        else Line(FrameStart, e switch { LifecycleEvent.Pause => "pause", LifecycleEvent.FocusBack => "focus-back", _ => "resume" });
     }
 
     /// <summary>Listens to a stage's pointer for the taps and drags players make (not the keys' own taps).</summary>

@@ -25,7 +25,8 @@ public sealed class StorePurchaseDialog : IPurchaseDialog
     {
         _answered = answered;
         var root = PanelManager.Instance.Root;
-        var node = root.AddChild(new Node(NodeName)).Stretch();
+        // Above the screens' effects too: a level's sparkles never show over the store's sheet.
+        var node = root.AddChild(new Node(NodeName) { OverrideSorting = true, SortingOrder = DrawingOrder.Sheet + 1 }).Stretch();
         _node = node;
         node.AddComponent(new Image { Color = WidgetLook.Dim, RaycastTarget = true });
 

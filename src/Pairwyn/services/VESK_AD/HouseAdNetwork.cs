@@ -169,15 +169,39 @@ public sealed class HouseAdNetwork
     private HouseAdCard NextCard() => HouseAdCard.All[_nextCard++ % HouseAdCard.All.Count];
 }
 
-/// <summary>One house ad: a picture from the game and the language key of its line.</summary>
-public sealed record HouseAdCard(string Picture, string TitleKey, string LineKey)
+/// <summary>What a house ad advertises: where a tap on its body takes the player.</summary>
+public enum HouseAdTarget { Album, LuckyDraw, Vip, Shop }
+
+/// <summary>One house ad: a picture from the game, the language keys of its title and line, and what it advertises.</summary>
+public sealed record HouseAdCard(string Picture, string TitleKey, string LineKey, HouseAdTarget Target)
 {
     public static readonly IReadOnlyList<HouseAdCard> All =
     [
-        new("img_17_5", GLanguage.THEME_ALBUM_TITLE, "Preload_Tips_5"),
-        new("img_22_17", GLanguage.COMMON_LUCKY_DRAW, GLanguage.COMMON_FREE),
-        new("img_25_2", GLanguage.COMMON_VIP, GLanguage.VIP_BENEFIT_REMOVE_ADS),
-        new("img_2_4", GLanguage.IMAGE_TITLE, GLanguage.VIP_BENEFIT_CHANGE_ALBUM),
-        new("ic_hint", GLanguage.COMMON_HINT, "Preload_Tips_6"),
+        new("img_17_5", GLanguage.THEME_ALBUM_TITLE, "Preload_Tips_5", HouseAdTarget.Album),
+        new("img_22_17", GLanguage.COMMON_LUCKY_DRAW, GLanguage.COMMON_FREE, HouseAdTarget.LuckyDraw),
+        new("img_25_2", GLanguage.COMMON_VIP, GLanguage.VIP_BENEFIT_REMOVE_ADS, HouseAdTarget.Vip),
+        new("img_2_4", GLanguage.IMAGE_TITLE, GLanguage.VIP_BENEFIT_CHANGE_ALBUM, HouseAdTarget.Album),
+        new("ic_hint", GLanguage.COMMON_HINT, "Preload_Tips_6", HouseAdTarget.Shop),
     ];
+
+    /// <summary>Opens what the ad advertises, as the game's own button for it would.</summary>
+    public void Open()
+    {
+        var panels = Pairwyn.Shell.PanelManager.Instance;
+        switch (Target)
+        {
+            case HouseAdTarget.Album:
+                if (!panels.IsOpen(nameof(PanelThemeAlbum))) panels.OpenUI<PanelThemeAlbum>(Pairwyn.Shell.UILevel.Common);
+                break;
+            case HouseAdTarget.LuckyDraw:
+                panels.OpenUI<PanelPopLuckyDraw>(Pairwyn.Shell.UILevel.PopUI);
+                break;
+            case HouseAdTarget.Vip:
+                panels.OpenUI<PanelPopVIP>(Pairwyn.Shell.UILevel.PopUI);
+                break;
+            default:
+                CoinManager.Instance.ShowShop();
+                break;
+        }
+    }
 }

@@ -74,7 +74,14 @@ internal sealed class HouseAdViews
     public void ShowInterstitial(HouseAdCard card, float closeAfter, Action onClick, Action onClose)
     {
         var (overlay, frame) = OverlayFrame("AdInterstitial", card);
-        frame.AddComponent(new Button()).AddListener(onClick);
+        // A tap on the card follows the ad: it closes, and what it advertises opens.
+        frame.AddComponent(new Button()).AddListener(() =>
+        {
+            if (overlay.IsDestroyed) return;
+            onClick();
+            Close(overlay, onClose);
+            card.Open();
+        });
         var close = CloseButton(frame, () => Close(overlay, onClose));
         var countDown = CountDownText(frame);
         RunCountDown(overlay, countDown, closeAfter, onEnd: () => close.SetActive(true));
@@ -185,11 +192,11 @@ internal sealed class HouseAdViews
         return text;
     }
 
-    // Above every screen: re-raised each time, since screens' layers may be added after it.
+    // Above every screen and the effects they play: re-raised each time, since screens' layers may be added after it.
     private static Node Layer()
     {
         var root = Platform.Current.Stage!.Root;
-        var layer = root.Find(LayerName) ?? root.AddChild(new Node(LayerName)).Stretch();
+        var layer = root.Find(LayerName) ?? root.AddChild(new Node(LayerName) { OverrideSorting = true, SortingOrder = DrawingOrder.Sheet }).Stretch();
         layer.SetAsLastSibling();
         return layer;
     }

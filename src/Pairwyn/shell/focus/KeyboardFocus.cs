@@ -40,6 +40,15 @@ public sealed class KeyboardFocus
     /// <summary>What the ring is on, or null while hidden.</summary>
     public Node? Focused => Showing ? Current() : null;
 
+    /// <summary>The player is on the keys (a screen answered one itself): the ring comes up where the focus is.</summary>
+    public void Wake()
+    {
+        if (Showing) return;
+        Showing = true;
+        _scope = null;
+        Refresh();
+    }
+
     public void Hide()
     {
         if (!Showing) return;
@@ -137,6 +146,12 @@ public sealed class KeyboardFocus
     public Func<Node?> Overlay { get; set; } = () => null;
 
     private Node? CurrentScope() => Overlay() ?? PanelManager.Instance.TopPanel()?.Node;
+
+    /// <summary>
+    /// Widgets drawn with every screen though no screen holds them (the heart and gem bars): their
+    /// buttons join the top screen's, so Tab reaches them too. Not under a sheet or a tutorial's veil.
+    /// </summary>
+    public Func<IEnumerable<Node>> Shared { get; set; } = () => [];
 
     private void Enter(Node scope)
     {
@@ -266,7 +281,8 @@ public sealed class KeyboardFocus
         if (_scope == null || !_scope.ActiveInHierarchy) return found;
         var canvas = _stage.ReferenceResolution;
         var guided = Guided();
-        foreach (var component in _scope.GetComponentsInChildren<Component>(includeInactive: false))
+        var shared = guided || Overlay() != null ? [] : Shared().Where(n => n.ActiveInHierarchy);
+        foreach (var component in shared.Prepend(_scope).SelectMany(n => n.GetComponentsInChildren<Component>(includeInactive: false)))
         {
             if (!component.Enabled || !component.Node.ActiveInHierarchy) continue;
             var pressable = component switch

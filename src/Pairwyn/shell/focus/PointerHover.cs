@@ -27,8 +27,17 @@ public sealed class PointerHover
     /// <summary>What shows the hover state now, or null.</summary>
     public Node? Target => _ring.Target;
 
-    /// <summary>Once a frame: the ring follows the pointer.</summary>
-    public void Refresh() => _ring.Follow(_stage.Pointer.IsPressed ? null : TargetOf(_stage.Pointer.Hovered));
+    /// <summary>
+    /// Once a frame: the ring follows the pointer. What is under a resting mouse is looked up again, so a
+    /// screen that opens over the hovered button takes the ring away at once (or puts it on its own button
+    /// under the mouse), not only when the mouse next moves.
+    /// </summary>
+    public void Refresh()
+    {
+        var pointer = _stage.Pointer;
+        if (pointer.IsPressed || pointer.Hovered == null || pointer.HoverPosition is not { } at) { _ring.Follow(null); return; }
+        _ring.Follow(TargetOf(_stage.HitTest(at)));
+    }
 
     private Node? TargetOf(Node? hit)
     {

@@ -106,6 +106,12 @@ public abstract class ScreenPanel : ScreenComponent
     /// </summary>
     public virtual Node? KeyboardDefault => null;
 
+    /// <summary>
+    /// Keys the screen answers itself before the focus ring moves (a pager's arrows); <paramref name="ringShowing"/>
+    /// tells whether the ring is on one of its buttons, which Enter then presses.
+    /// </summary>
+    protected internal virtual bool TakesKey(KeyCommand key, bool ringShowing) => false;
+
     /// <summary>Presses a button as a tap would: nothing when it is hidden or switched off.</summary>
     protected static void Press(Node? button) => button?.GetComponent<Button>()?.Click();
 

@@ -41,11 +41,12 @@ public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
     private BtnIcon _btnPopFacebook = null!;
     private Node _imgFacebookGift = null!;
     private Text _textPopVersion = null!;
+    private BtnIcon _btnPopLanguage = null!;
 
     protected internal override void BuildView()
     {
-        // As tall as its six rows and the version line, the first row just under the ribbon.
-        _pop = Widgets.PopFrame(Node, "", 940, 1120);
+        // As tall as its seven rows and the version line, the first row just under the ribbon.
+        _pop = Widgets.PopFrame(Node, "", 940, 1120 + RowStep);
         _pop.TextContent!.Node.SetActive(false);
         var body = _pop.Body!;
         _btnPopMusic = Row(body, "BtnPopMusic", BtnIcon_Color.Blue, MusicSprite, RowY(0));
@@ -57,13 +58,14 @@ public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
         _btnPopFacebook = Row(body, "BtnPopFacebook", BtnIcon_Color.Blue, "img_21_15", RowY(5));
         // The gift sits on the button's corner, low enough to stay off the row above.
         _imgFacebookGift = Widgets.Picture(_btnPopFacebook.Node, "ImgFacebookGift", "img_20_3", RowWidth / 2 - 10, 36, 84, 84).Node;
-        _textPopVersion = Widgets.Label(body, "TextPopVersion", "", 36, WidgetLook.SoftInk, 0, RowY(5) - 115, 600, 56);
+        _btnPopLanguage = Row(body, "BtnPopLanguage", BtnIcon_Color.Blue, null, RowY(6));
+        _textPopVersion = Widgets.Label(body, "TextPopVersion", "", 36, WidgetLook.SoftInk, 0, RowY(6) - 115, 600, 56);
         _musicSwitch = new AudioSwitch(_btnPopMusic);
         _soundSwitch = new AudioSwitch(_btnPopSound);
     }
 
     private const float RowWidth = 780;
-    private const float FirstRowY = 448;
+    private const float FirstRowY = 448 + RowStep / 2;
     private const float RowStep = 150;
 
     private static float RowY(int row) => FirstRowY - row * RowStep;
@@ -82,6 +84,7 @@ public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
         _pop.BtnPopClose!.Rebind(OnBtnCloseClick);
         _btnPrivacy.Button.Rebind(OnBtnPrivacyClick);
         _btnPopFacebook.Button.Rebind(OnBtnFacebookClick);
+        _btnPopLanguage.Button.Rebind(OnBtnLanguageClick);
         Fill();
         AniUtil.PopShow(_pop.Node, 0.3f);
     }
@@ -100,6 +103,7 @@ public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
         RefreshSignInTitle();
         _imgFacebookGift.SetActive(!StatusManager.Instance.PopFBLoginShow);
         _textPopVersion.Value = "v" + AppVersion.Installed;
+        _btnPopLanguage.Title = LanguageManager.OwnName(LanguageManager.Instance.Language);
         RefreshAudioIcons();
     }
 
@@ -166,6 +170,22 @@ public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
     }
 
     private static void Click() => Platform.Current.Audio.PlaySound("点击");
+
+    /// <summary>
+    /// The next of the eleven languages, each shown by its own name. It applies at once: every screen is
+    /// built again in it (home under this pop-up, this pop-up over it), and the choice is kept for the next runs.
+    /// </summary>
+    private void OnBtnLanguageClick()
+    {
+        Click();
+        var languages = Enum.GetValues<LanguageColumn>();
+        var next = languages[((int)LanguageManager.Instance.Language + 1) % languages.Length];
+        LanguageManager.Instance.Choose(next);
+        var panels = PanelManager.Instance;
+        panels.CloseAllPanel();
+        panels.OpenUI<PanelHome>(UILevel.Common, new PanelHomeData { status = PanelHomeData.Status.Home });
+        panels.OpenUI<PanelPopSetting>(UILevel.PopUI);
+    }
 
     private void OnBtnMusicClick() => Switch(GAnalyticKey.Setting_music, music: true);
 

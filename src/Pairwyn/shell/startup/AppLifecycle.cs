@@ -10,7 +10,9 @@ namespace Pairwyn.Shell;
 /// <summary>
 /// Where the window's pause, resume and quit go, in order: first the open screens keep what they
 /// hold (the level in progress, a cleared level's gems, the theme progress), then the calendar
-/// counts the return or schedules the reminders and remembers the quit.
+/// counts the return or schedules the reminders and remembers the quit. The focus back after a short
+/// absence lets the level go on as a return would, but counts nothing and offers nothing: the player
+/// never left (the window host tells the two apart).
 /// </summary>
 public sealed class AppLifecycle
 {
@@ -26,9 +28,9 @@ public sealed class AppLifecycle
                 _away = true;
                 break;
             // The window's first activation at start-up is no return: only a resume after a pause is.
-            case LifecycleEvent.Resume when !_away:
+            case LifecycleEvent.Resume or LifecycleEvent.FocusBack when !_away:
                 return;
-            case LifecycleEvent.Resume:
+            case LifecycleEvent.Resume or LifecycleEvent.FocusBack:
                 _away = false;
                 break;
         }
@@ -41,7 +43,7 @@ public sealed class AppLifecycle
         PanelGame.Showing?.OnLifecycle(e);
         var panels = PanelManager.Instance;
         if (e == LifecycleEvent.Quit) panels.GetUI<PanelLevelComplete>()?.GrantUnclaimedAward();
-        if (e != LifecycleEvent.Resume && (panels.IsOpen(BtnStar.PanelThemeAlbum) || panels.IsOpen(BtnStar.PanelThemeImg)))
+        if (e is LifecycleEvent.Pause or LifecycleEvent.Quit && (panels.IsOpen(BtnStar.PanelThemeAlbum) || panels.IsOpen(BtnStar.PanelThemeImg)))
             ThemeManager.Instance.SaveThemeSaveData();
 
         // Before the loading screen has finished, the calendar has not measured this run yet: a

@@ -21,7 +21,7 @@ public static class ServiceLifecycle
                 DateManager.ScheduleReminders();
                 NotificationHelper.Instance.OnFocusLost();
                 break;
-            case LifecycleEvent.Resume:
+            case LifecycleEvent.Resume or LifecycleEvent.FocusBack:
                 NotificationHelper.Instance.OnFocusGained();
                 NotificationTool.CleanNotification();
                 break;

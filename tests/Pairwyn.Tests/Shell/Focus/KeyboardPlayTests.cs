@@ -1,4 +1,5 @@
 using Pairwyn.Engine.Input;
+using Pairwyn.Engine.Scene;
 using Xunit;
 using static Pairwyn.Engine.Input.KeyCommand;
 
@@ -119,13 +120,14 @@ public class KeyboardPlayTests
         game.Key(Back);
         Assert.Equal(BackKeyRule.RegistryName, game.Shell.TopName);
         var yes = game.Node("Back/PopBase/BtnPopVideo");
+        var no = game.Node("Back/PopBase/BtnPopShop");
         var close = game.Node("Back/PopBase/BtnPopClose");
 
-        // The first key only shows the ring, on the pop-up's main (largest) button.
+        // The first key only shows the ring, on the question's NO.
         game.Key(FocusNext);
-        Assert.Same(yes, game.Focused);
+        Assert.Same(no, game.Focused);
         Assert.Equal(BackKeyRule.RegistryName, game.Shell.TopName);
-        // Reading order: the close button at the top right comes first, so Tab from "yes" wraps to it.
+        // Reading order: the close button at the top right comes first, so Tab from NO (the last) wraps to it.
         game.Key(FocusNext);
         Assert.Same(close, game.Focused);
         game.Key(FocusNext);
@@ -211,5 +213,96 @@ public class KeyboardPlayTests
         var card = KeyboardGame.Board.RefreshActiveCard()[0];
         HoverAt(card.Node.WorldCenter);
         Assert.Same(card.Node, hover.Target);
+    }
+
+    /// <summary>Where a node's first graphic is drawn, or -1 when nothing of it is drawn.</summary>
+    private static int DrawnAt(Stage stage, Node node)
+    {
+        var list = stage.DrawList;
+        for (var i = 0; i < list.Count; i++)
+            if (IsWithin(list[i].Node, node)) return i;
+        return -1;
+    }
+
+    [Fact]
+    public void A_pop_up_opened_from_a_hovered_button_covers_its_rings()
+    {
+        using var game = new KeyboardGame();
+        var shop = game.Node("PanelHome/BtnGameShop");
+        game.MoveMouse(shop.WorldCenter);
+        game.Key(FocusDown);
+        var ring = game.Node("PointerHoverRing");
+        Assert.True(ring.ActiveInHierarchy);
+        // Drawn with home, right after it: above the button it marks.
+        Assert.True(DrawnAt(game.Stage, ring) > DrawnAt(game.Stage, game.Node("PanelHome")));
+
+        // The shop opens over home with the mouse still resting where the button was.
+        game.Shell.App.Hover!.Refresh();
+        game.Stage.Pointer.Tap(shop.WorldCenter);
+        game.Shell.Game.Advance(0.5);
+        var pop = game.Node("PanelPopShop");
+        var popAt = DrawnAt(game.Stage, pop);
+        foreach (var name in new[] { "PointerHoverRing", "KeyboardFocusRing" })
+        {
+            var mark = game.Node(name);
+            var markAt = DrawnAt(game.Stage, mark);
+            // Gone, on the shop's own buttons, or drawn under the shop with home.
+            Assert.True(!mark.ActiveInHierarchy || markAt < popAt || IsUnderScreen(game, name, pop), $"{name} is drawn over the shop");
+        }
+        Assert.NotSame(shop, game.Shell.App.Hover!.Target);
+    }
+
+    private static bool IsUnderScreen(KeyboardGame game, string ring, Node screen)
+    {
+        var target = ring == "PointerHoverRing" ? game.Shell.App.Hover!.Target : game.Focused;
+        return target != null && IsWithin(target, screen);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]        // the bottom-left corner
+    [InlineData(980, 1820)]   // the top-right corner
+    public void A_ring_at_the_canvas_edge_stays_inside_it(float x, float y)
+    {
+        var stage = new Stage();
+        var button = stage.Root.AddChild(new Node("Button"));
+        button.AnchorMin = button.AnchorMax = button.Pivot = System.Numerics.Vector2.Zero;
+        button.Place(x, y, 100, 100);
+        var ring = FocusOverlay.Ring(stage.Root, "Ring", Colour.White, thickness: 10, margin: 4);
+        ring.Follow(button);
+        foreach (var edge in ring.Node.Children)
+        {
+            var r = edge.WorldRect;
+            Assert.True(r.XMin >= -0.01f && r.YMin >= -0.01f && r.XMax <= 1080.01f && r.YMax <= 1920.01f, $"{edge.Name} at {r}");
+        }
+    }
+
+    [Fact]
+    public void The_quit_question_starts_on_no_and_enter_there_keeps_the_game()
+    {
+        using var game = new KeyboardGame();
+        game.Key(Back);
+        game.Shell.Advance(0.5);
+        Assert.Equal(BackKeyRule.RegistryName, game.Shell.TopName);
+        game.Key(FocusDown);
+        Assert.Equal("BtnPopShop", game.Focused?.Name);
+        game.Key(Select);
+        game.Shell.Advance(0.5);
+        Assert.Equal(nameof(PanelHome), game.Shell.TopName);
+        Assert.False(game.Shell.Game.Host.Loop.QuitRequested);
+    }
+
+    [Fact]
+    public void Tab_on_home_reaches_the_heart_and_gem_bars()
+    {
+        using var game = new KeyboardGame();
+        var visited = new List<Node>();
+        game.Key(FocusNext);
+        for (var i = 0; i < 20; i++)
+        {
+            visited.Add(game.Focused!);
+            game.Key(FocusNext);
+        }
+        Assert.Contains(visited, n => IsWithin(n, game.Node("BtnHeart")));
+        Assert.Contains(visited, n => IsWithin(n, game.Node("BtnCoin")));
     }
 }

@@ -154,7 +154,12 @@ public class HomeTests
         game.Panels.CloseUI(nameof(PanelPopSetting));
         Assert.Equal(nameof(PanelPopGuide), game.TopName);
 
-        Assert.True(game.Tap("PanelPopGuide/ImgPopBg/BtnGameDone"));
+        // NEXT, NEXT, then GOT IT on the last page.
+        for (var page = 0; page < PanelPopGuide.PageCount; page++)
+        {
+            Assert.True(game.Tap("PanelPopGuide/ImgPopBg/BtnGameDone"));
+            game.Advance(0.8);
+        }
         Assert.Equal([nameof(PanelGame)], game.Panels.Registry.Keys);
         Assert.True(StatusManager.Instance.GuideShow);
     }

@@ -115,6 +115,8 @@ internal static class LayoutAudit
         var scale = WorldScale(text.Node);
         if (widest > rect.Width + 1 || lines.Count * lineHeight > rect.Height + 1)
             faults.Add($"{scene}: {Describe(item)} is cut: {widest:F0}×{lines.Count * lineHeight:F0} in a {rect.Width:F0}×{rect.Height:F0} box");
+        if (BrokenInside(text.Shown, lines) is { } broken)
+            faults.Add($"{scene}: {Describe(item)} breaks a line against its language's rules at \"{broken}\"");
         if (size < text.FontSize * MinShrink - 0.01f || size * scale < MinReadableSize)
             faults.Add($"{scene}: {Describe(item)} shrinks from {text.FontSize:F0} to {size * scale:F0}");
         // The plate it is written on: the nearest picture above it in the tree.
@@ -135,6 +137,33 @@ internal static class LayoutAudit
             break;
         }
     }
+
+    /// <summary>
+    /// Where a text's lines break against its language's rules, or null: inside a word (two letters with
+    /// no space between them in the text, Korean included), before closing punctuation or after opening
+    /// punctuation. Chinese and Japanese characters may break anywhere else.
+    /// </summary>
+    public static string? BrokenInside(string shown, IReadOnlyList<string> lines)
+    {
+        for (var i = 0; i + 1 < lines.Count; i++)
+        {
+            var (end, next) = (lines[i], lines[i + 1]);
+            if (end.Length == 0 || next.Length == 0) continue;
+            // A break the text itself makes (a line feed) follows no rule.
+            if (!shown.Contains(end + next) && !shown.Contains(end + " " + next)) continue;
+            var (last, first) = (end[^1], next[0]);
+            if (TextLayout.IsClosingPunctuation(first) && !char.IsAsciiLetterOrDigit(last) || TextLayout.IsOpeningPunctuation(last))
+                return last + "|" + first;
+            var joined = shown.Contains(end + next);
+            if (joined && char.IsLetterOrDigit(last) && char.IsLetterOrDigit(first)
+                && !(HanOrKana(last) || HanOrKana(first)))
+                return last + "|" + first;
+        }
+        return null;
+    }
+
+    // Korean is written in words, like Latin: only Chinese characters and kana break anywhere.
+    private static bool HanOrKana(char c) => TextLayout.IsCjk(c) && !TextLayout.IsHangul(c);
 
     private sealed record Screen(Node Node, bool IsHud);
 

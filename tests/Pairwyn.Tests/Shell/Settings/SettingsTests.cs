@@ -305,4 +305,38 @@ public class SettingsTests
         Assert.Equal(1, started);
         Assert.False(game.Panels.IsOpen(nameof(PanelPopNotification)));
     }
+
+    [Fact]
+    public void A_language_chosen_in_the_settings_applies_at_once_and_is_kept()
+    {
+        var prefs = new MemoryPrefsStore();
+        using var game = OnSettings(prefs);
+        Assert.Equal("English", Title(game, "PanelPopSetting/BtnPopLanguage/TextTitle"));
+        Assert.Equal("MUSIC", Title(game, "PanelPopSetting/BtnPopMusic/TextTitle").ToUpperInvariant());
+        Assert.True(Tap(game, "PanelPopSetting/BtnPopLanguage"));
+        game.Advance(0.4);
+
+        // Home and the settings are built again in the next language, the settings still on top.
+        Assert.Equal(LanguageColumn.ChineseSimplified, LanguageManager.Instance.Language);
+        Assert.Equal("zh-Hans", prefs.GetString(LanguageManager.ChosenKey));
+        Assert.Equal(nameof(PanelPopSetting), game.TopName);
+        Assert.Equal("简体中文", Title(game, "PanelPopSetting/BtnPopLanguage/TextTitle"));
+        Assert.Equal(LanguageManager.Instance.GetText(GLanguage.SETTING_MUSIC), Title(game, "PanelPopSetting/BtnPopMusic/TextTitle"));
+        Assert.NotEqual("MUSIC", Title(game, "PanelPopSetting/BtnPopMusic/TextTitle").ToUpperInvariant());
+        Assert.NotNull(game.Home);
+    }
+
+    [Theory]
+    [InlineData("", LanguageColumn.Koeran)]        // the next run follows the choice
+    [InlineData("fr", LanguageColumn.French)]      // --lang overrides it for a run
+    public void The_next_run_uses_the_chosen_language_unless_the_command_line_names_one(string commandLine, LanguageColumn shown)
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetString(LanguageManager.ChosenKey, "ko");
+        prefs.SetInt(GPlayPrefKey.Total_Launch_Time, 3);
+        prefs.SetInt(GPlayPrefKey.GDPR_SHOW_ENABLE, 0);
+        using var game = new ShellGame(prefs: prefs, language: commandLine).OnHome();
+        Assert.Equal(shown, LanguageManager.Instance.Language);
+        Assert.Equal("ko", prefs.GetString(LanguageManager.ChosenKey));
+    }
 }

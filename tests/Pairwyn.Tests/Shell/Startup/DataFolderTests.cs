@@ -13,9 +13,14 @@ namespace Pairwyn.Tests.Shell;
 /// </summary>
 public class DataFolderTests
 {
+    // How to play read to its last page, whose GOT IT at a first start opens the first level.
+    private const string GuideRead = "tap PanelPopGuide/ImgPopBg/ImgDot2\nwait 0.8\ntap PanelPopGuide/ImgPopBg/BtnGameDone";
+
     // A first start: the guide's done button opens the first level.
     private const string PlayScript = """
         wait 2.5
+        tap PanelPopGuide/ImgPopBg/ImgDot2
+        wait 0.8
         tap PanelPopGuide/ImgPopBg/BtnGameDone
         wait 1
         expect PanelGame visible
@@ -94,7 +99,7 @@ public class DataFolderTests
         {
             // The same play as the first run, from the home screen that run left, past the promotion a
             // second start offers and after the notice.
-            var (code, output) = RunGame(data, PlayScript.Replace("tap PanelPopGuide/ImgPopBg/BtnGameDone", """
+            var (code, output) = RunGame(data, PlayScript.Replace(GuideRead, """
                 tap PanelPopPromotionBig/ImgPopBg/BtnPopClose
                 wait 0.3
                 expect ImgDataNotice visible
