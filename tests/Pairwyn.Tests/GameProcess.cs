@@ -4,7 +4,9 @@ namespace Pairwyn.Tests;
 
 /// <summary>
 /// Runs the built game as a child process (only one window per process is possible), usually with a
-/// driver script, and returns its exit code and output.
+/// driver script, and returns its exit code and output. A game with a window runs on a display of
+/// its own from <see cref="DisplayPool"/>, so tests that open windows need no collection of their own
+/// and run side by side.
 /// </summary>
 public static class GameProcess
 {
@@ -33,6 +35,11 @@ public static class GameProcess
         foreach (var a in args) start.ArgumentList.Add(a);
         // No sound card on test machines: a silent OpenAL device keeps audio code paths alive.
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        // A window gets a display of its own, so window tests run side by side; a test that sets DISPLAY
+        // itself (to none, say) keeps what it set.
+        var argList = start.ArgumentList.ToList();
+        using var display = argList.Contains("--headless") || environment?.ContainsKey("DISPLAY") == true ? null : DisplayPool.Take();
+        if (display != null) start.Environment["DISPLAY"] = display.Display;
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
@@ -47,7 +54,8 @@ public static class GameProcess
         }
         process.WaitForExit();
         // The output leads with how the run ended, so a failed assertion that shows it says why at once.
-        var summary = $"[exit code {process.ExitCode} after {watch.Elapsed.TotalSeconds:0.0} s; load average {LoadAverage()}]\n";
+        var summary = $"[exit code {process.ExitCode} after {watch.Elapsed.TotalSeconds:0.0} s; load average {LoadAverage()}" +
+                      (display != null ? $"; display {display.Display}" : "") + "]\n";
         return (process.ExitCode, summary + stdout.Result + stderr.Result);
     }
 
