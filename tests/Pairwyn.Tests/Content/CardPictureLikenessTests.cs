@@ -1,5 +1,4 @@
 using Pairwyn.ArtGen;
-using SkiaSharp;
 using Xunit;
 
 namespace Pairwyn.Tests.Content;
@@ -29,10 +28,10 @@ public class CardPictureLikenessTests
     [Fact]
     public void The_measure_tells_a_colour_or_a_shape_change_from_a_copy()
     {
-        var disc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0xF5, 0xC0, 0x20) : SKColors.Transparent);
-        var sameDisc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0xF5, 0xC0, 0x20) : SKColors.Transparent);
-        var blueDisc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0x20, 0x60, 0xE0) : SKColors.Transparent);
-        var square = Picture((x, y) => Math.Abs(x - 64) < 44 && Math.Abs(y - 64) < 44 ? new SKColor(0xF5, 0xC0, 0x20) : SKColors.Transparent);
+        var disc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? Gold : Clear);
+        var sameDisc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? Gold : Clear);
+        var blueDisc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? Blue : Clear);
+        var square = Picture((x, y) => Math.Abs(x - 64) < 44 && Math.Abs(y - 64) < 44 ? Gold : Clear);
         Assert.Equal(0, PictureLikeness.Distance(disc, sameDisc));
         Assert.True(PictureLikeness.Distance(disc, blueDisc) > PictureLikeness.MinDistance);
         Assert.True(PictureLikeness.Distance(disc, square) > 0);
@@ -40,11 +39,15 @@ public class CardPictureLikenessTests
 
     private static PictureLikeness.Signature Signature(string path)
     {
-        using var bitmap = SKBitmap.Decode(path).Copy(SKColorType.Rgba8888);
-        return PictureLikeness.Of(PictureLikeness.Reduce(bitmap.GetPixelSpan(), bitmap.Width));
+        var picture = PngPixels.Premultiplied(path);
+        return PictureLikeness.Of(PictureLikeness.Reduce(picture.Rgba, picture.Width));
     }
 
-    private static PictureLikeness.Signature Picture(Func<int, int, SKColor> colourAt)
+    private static readonly (byte Red, byte Green, byte Blue, byte Alpha) Gold = (0xF5, 0xC0, 0x20, 0xFF);
+    private static readonly (byte Red, byte Green, byte Blue, byte Alpha) Blue = (0x20, 0x60, 0xE0, 0xFF);
+    private static readonly (byte Red, byte Green, byte Blue, byte Alpha) Clear = (0, 0, 0, 0);
+
+    private static PictureLikeness.Signature Picture(Func<int, int, (byte Red, byte Green, byte Blue, byte Alpha)> colourAt)
     {
         var pixels = new byte[128 * 128 * 4];
         for (var y = 0; y < 128; y++)
