@@ -170,17 +170,12 @@ public static class DisplayPool
         try
         {
             if (server.HasExited) return;
-            _ = SendSignal(server.Id, Sigterm);
+            PosixSignals.Terminate(server.Id);
             if (!server.WaitForExit(3000)) server.Kill();
             server.WaitForExit(2000);
         }
         catch (InvalidOperationException) { }
     }
-
-    private const int Sigterm = 15;
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int SendSignal(int pid, int signal);
 
     /// <summary>One display held by one game window.</summary>
     public sealed class Lease : IDisposable

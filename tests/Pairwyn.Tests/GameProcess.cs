@@ -23,10 +23,12 @@ public static class GameProcess
     /// game that hangs, since a loaded machine may take several times as long as an idle one.
     /// </summary>
     public static (int ExitCode, string Output) Run(IEnumerable<string> args, int timeoutSeconds = 300,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo(PublishedGame ?? "dotnet")
         {
+            // Relative paths in the arguments and the script are taken from here, as from a player's shell.
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
