@@ -76,6 +76,7 @@ public static class Program
             try
             {
                 recorder = SessionRecorder.Create(options.RecordFile, platform.Clock, options.ReplayOptions());
+                Console.WriteLine($"recording to {Path.GetFullPath(options.RecordFile)}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

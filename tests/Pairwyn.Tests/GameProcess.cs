@@ -4,7 +4,9 @@ namespace Pairwyn.Tests;
 
 /// <summary>
 /// Runs the built game as a child process (only one window per process is possible), usually with a
-/// driver script, and returns its exit code and output.
+/// driver script, and returns its exit code and output. A game with a window runs on a display of
+/// its own from <see cref="DisplayPool"/>, so tests that open windows need no collection of their own
+/// and run side by side.
 /// </summary>
 public static class GameProcess
 {
@@ -21,10 +23,12 @@ public static class GameProcess
     /// game that hangs, since a loaded machine may take several times as long as an idle one.
     /// </summary>
     public static (int ExitCode, string Output) Run(IEnumerable<string> args, int timeoutSeconds = 300,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo(PublishedGame ?? "dotnet")
         {
+            // Relative paths in the arguments and the script are taken from here, as from a player's shell.
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -39,6 +43,11 @@ public static class GameProcess
         start.Environment["ALSOFT_DRIVERS"] = "null";
         // Never the contributor's own folders: the game gets an empty home of its own, which must stay empty.
         var home = IsolatedHome.Give(start);
+        // A window gets a display of its own, so window tests run side by side; a test that sets DISPLAY
+        // itself (to none, say) keeps what it set.
+        var argList = start.ArgumentList.ToList();
+        using var display = argList.Contains("--headless") || environment?.ContainsKey("DISPLAY") == true ? null : DisplayPool.Take();
+        if (display != null) start.Environment["DISPLAY"] = display.Display;
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) start.Environment[name] = value;
         using var _ = home;
         using var process = Process.Start(start)!;
@@ -55,7 +64,8 @@ public static class GameProcess
         process.WaitForExit();
         home.AssertUntouched(stdout.Result + stderr.Result);
         // The output leads with how the run ended, so a failed assertion that shows it says why at once.
-        var summary = $"[exit code {process.ExitCode} after {watch.Elapsed.TotalSeconds:0.0} s; load average {LoadAverage()}]\n";
+        var summary = $"[exit code {process.ExitCode} after {watch.Elapsed.TotalSeconds:0.0} s; load average {LoadAverage()}" +
+                      (display != null ? $"; display {display.Display}" : "") + "]\n";
         return (process.ExitCode, summary + stdout.Result + stderr.Result);
     }
 

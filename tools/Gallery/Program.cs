@@ -54,6 +54,9 @@ public static class Program
         var script = new StringBuilder();
         var n = 0;
         string Shot(string label) => $"shot \"{Path.Combine(shots, $"{n++:D2} {label}.png")}\"";
+        // An options line makes the run step its clock by exactly 1/60 s a frame, as a replay does: every board is
+        // dealt at the same moment of game time, so its shuffle, and the sheet, come out the same at every run.
+        script.AppendLine("#options --seed 1");
         script.AppendLine("wait 0.8").AppendLine(Shot("PanelPreload"));
         // The first run's own queue (the guide, consent) is closed: each of them is a stop of the tour.
         script.AppendLine("wait 3").AppendLine("close-pops").AppendLine("wait 0.5");
@@ -121,7 +124,7 @@ internal static class ContactSheet
         using var titleFont = new SKFont(typeface, 24);
         using var labelFont = new SKFont(typeface, 11);
         using var ink = new SKPaint { Color = SKColors.White, IsAntialias = true };
-        canvas.DrawText(title, Gap, 30, titleFont, ink);
+        canvas.DrawText(title, Gap, 30, SKTextAlign.Left, titleFont, ink);
         using var sampling = new SKPaint { IsAntialias = true };
         for (var i = 0; i < shots.Count; i++)
         {
@@ -133,7 +136,7 @@ internal static class ContactSheet
             var label = Path.GetFileNameWithoutExtension(shots[i]);
             var lines = Wrap(label, labelFont, ThumbWidth);
             for (var l = 0; l < lines.Count && l < 2; l++)
-                canvas.DrawText(lines[l], x, y + ThumbHeight + 14 + l * 14, labelFont, ink);
+                canvas.DrawText(lines[l], x, y + ThumbHeight + 14 + l * 14, SKTextAlign.Left, labelFont, ink);
         }
         Directory.CreateDirectory(Path.GetDirectoryName(sheetPath)!);
         using var png = surface.Snapshot().Encode(SKEncodedImageFormat.Png, 100);

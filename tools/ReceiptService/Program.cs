@@ -21,5 +21,8 @@ await using var server = await ReceiptServer.StartAsync(new ReceiptServerOptions
 });
 Console.WriteLine($"receipt service on {server.BaseAddress} (fault: {server.Fault}); its certificate is in {Path.GetFullPath(export)}");
 Console.WriteLine($"install referrers are taken at {server.ReferrerAddress}");
-Console.WriteLine("Press Enter to stop.");
-Console.ReadLine();
+// It runs until Ctrl+C or SIGTERM, never reading its standard input: started in the background or with stdin
+// closed (a CI script, a service manager) it keeps serving, and a kill ends it at once.
+Console.WriteLine("Ctrl+C (or SIGTERM) stops it.");
+try { await Task.Delay(Timeout.Infinite, server.Stopping); }
+catch (OperationCanceledException) { }

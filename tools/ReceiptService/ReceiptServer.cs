@@ -71,6 +71,9 @@ public sealed class ReceiptServer : IAsyncDisposable
 
     public Uri BaseAddress { get; private set; } = null!;
 
+    /// <summary>Cancelled when the service is asked to stop (Ctrl+C, SIGTERM, or a stop from the code).</summary>
+    public CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
+
     /// <summary>The full address of the install-referrer endpoint.</summary>
     public Uri ReferrerAddress => new(BaseAddress, _options.ReferrerPath.TrimStart('/'));
 
@@ -79,6 +82,8 @@ public sealed class ReceiptServer : IAsyncDisposable
         var certificate = options.Certificate ?? DevelopmentCertificate.Create();
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
+        // A stop is at once: a request still waiting (a slow answer) is dropped rather than held for the host's 30 s.
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(0.2));
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port, listen => listen.UseHttps(certificate)));
         var app = builder.Build();
         var server = new ReceiptServer(app, options);

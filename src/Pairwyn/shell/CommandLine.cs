@@ -9,7 +9,8 @@ public sealed class CommandLine
     public const string Usage = """
         Usage: Pairwyn [options]
           --drive FILE          run a driver script (see README)
-          --record FILE         write this session as a driver script that plays it again
+          --record [FILE]       write this session as a driver script that plays it again
+                                (without FILE: recordings/session-<yyyyMMdd-HHmmss>.drive)
           --headless            no window (with --drive)
           --output-dir DIR      the folder a --drive script may write in (default: the folder
                                 the game is started in)
@@ -81,7 +82,10 @@ public sealed class CommandLine
             switch (arg)
             {
                 case "--drive": result.DriveFile = Value(); break;
-                case "--record": result.RecordFile = Value(); break;
+                case "--record":
+                    // Without a file the recording goes to a folder of its own (ignored by the repository), never beside the sources.
+                    result.RecordFile = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : DefaultRecording();
+                    break;
                 case "--output-dir": result.OutputDir = Value(); break;
                 case "--headless": result.Headless = true; break;
                 case "--data-dir": result.DataDir = Value(); break;
@@ -139,6 +143,12 @@ public sealed class CommandLine
             throw new FormatException("--record needs a file, not an empty name");
         return result;
     }
+
+    /// <summary>Where <c>--record</c> without a file writes: a new file per session under recordings/ in the current folder.</summary>
+    public static string DefaultRecording() =>
+        Path.Combine(DefaultRecordingFolder, "session-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".drive");
+
+    public const string DefaultRecordingFolder = "recordings";
 
     /// <summary>The options a replay needs to deal what this run deals, as a script's options line takes them.</summary>
     public string ReplayOptions()

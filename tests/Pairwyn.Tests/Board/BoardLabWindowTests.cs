@@ -2,7 +2,6 @@ using Xunit;
 
 namespace Pairwyn.Tests.Board;
 
-[Collection("window")]
 public class BoardLabWindowTests
 {
     private static readonly string FixtureLevel = Path.Combine(TestGame.RepoRoot, "tests", "Pairwyn.Tests", "Scripts", "board-lab-level.json");

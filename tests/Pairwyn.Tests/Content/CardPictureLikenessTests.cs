@@ -1,5 +1,4 @@
 using Pairwyn.ArtGen;
-using SkiaSharp;
 using Xunit;
 
 namespace Pairwyn.Tests.Content;
@@ -33,8 +32,8 @@ public class CardPictureLikenessTests
     [Fact]
     public void A_red_and_a_green_disc_are_told_apart_by_normal_eyes_but_not_by_a_deuteranope()
     {
-        var red = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0xD9, 0x33, 0x33) : SKColors.Transparent);
-        var green = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0x73, 0x8C, 0x1A) : SKColors.Transparent);
+        var red = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? Red : Clear);
+        var green = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? Olive : Clear);
         Assert.True(PictureLikeness.Distance(red.Normal, green.Normal) > PictureLikeness.MinDistance);
         Assert.True(PictureLikeness.Distance(red.Deuteranope, green.Deuteranope) < PictureLikeness.MinDistance);
     }
@@ -42,10 +41,10 @@ public class CardPictureLikenessTests
     [Fact]
     public void The_measure_tells_a_colour_or_a_shape_change_from_a_copy()
     {
-        var disc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0xF5, 0xC0, 0x20) : SKColors.Transparent);
-        var sameDisc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0xF5, 0xC0, 0x20) : SKColors.Transparent);
-        var blueDisc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? new SKColor(0x20, 0x60, 0xE0) : SKColors.Transparent);
-        var square = Picture((x, y) => Math.Abs(x - 64) < 44 && Math.Abs(y - 64) < 44 ? new SKColor(0xF5, 0xC0, 0x20) : SKColors.Transparent);
+        var disc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? Gold : Clear);
+        var sameDisc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? Gold : Clear);
+        var blueDisc = Picture((x, y) => (x - 64) * (x - 64) + (y - 64) * (y - 64) < 50 * 50 ? Blue : Clear);
+        var square = Picture((x, y) => Math.Abs(x - 64) < 44 && Math.Abs(y - 64) < 44 ? Gold : Clear);
         Assert.Equal(0, PictureLikeness.Distance(disc.Normal, sameDisc.Normal));
         Assert.True(PictureLikeness.Distance(disc.Normal, blueDisc.Normal) > PictureLikeness.MinDistance);
         Assert.True(PictureLikeness.Distance(disc.Normal, square.Normal) > 0);
@@ -53,11 +52,17 @@ public class CardPictureLikenessTests
 
     private static PictureLikeness.Signature Signature(string path, PictureLikeness.Vision vision)
     {
-        using var bitmap = SKBitmap.Decode(path).Copy(SKColorType.Rgba8888);
-        return PictureLikeness.Of(PictureLikeness.Reduce(bitmap.GetPixelSpan(), bitmap.Width), vision);
+        var picture = PngPixels.Premultiplied(path);
+        return PictureLikeness.Of(PictureLikeness.Reduce(picture.Rgba, picture.Width), vision);
     }
 
-    private static (PictureLikeness.Signature Normal, PictureLikeness.Signature Deuteranope) Picture(Func<int, int, SKColor> colourAt)
+    private static readonly (byte Red, byte Green, byte Blue, byte Alpha) Gold = (0xF5, 0xC0, 0x20, 0xFF);
+    private static readonly (byte Red, byte Green, byte Blue, byte Alpha) Blue = (0x20, 0x60, 0xE0, 0xFF);
+    private static readonly (byte Red, byte Green, byte Blue, byte Alpha) Red = (0xD9, 0x33, 0x33, 0xFF);
+    private static readonly (byte Red, byte Green, byte Blue, byte Alpha) Olive = (0x73, 0x8C, 0x1A, 0xFF);
+    private static readonly (byte Red, byte Green, byte Blue, byte Alpha) Clear = (0, 0, 0, 0);
+
+    private static (PictureLikeness.Signature Normal, PictureLikeness.Signature Deuteranope) Picture(Func<int, int, (byte Red, byte Green, byte Blue, byte Alpha)> colourAt)
     {
         var pixels = new byte[128 * 128 * 4];
         for (var y = 0; y < 128; y++)

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using SkiaSharp;
+using Pairwyn.Engine.Fonts;
 using Xunit;
 
 namespace Pairwyn.Tests.Content;
@@ -24,7 +24,7 @@ public class FontCoverageTests
     [MemberData(nameof(Chains))]
     public void Every_character_of_every_text_has_a_glyph(string[] chain)
     {
-        var faces = chain.Select(f => SKTypeface.FromFile(Path.Combine(Fonts, f)) ?? throw new FileNotFoundException(f)).ToList();
+        var faces = chain.Select(f => new FontFace(Path.Combine(Fonts, f))).ToList();
         var rows = DataManager.ParseLanguage(File.ReadAllText(Path.Combine(TestGame.ContentRoot, "Data", "Templete", "LanguageTemplete.txt")), "language");
         var missing = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var row in rows)
@@ -35,12 +35,11 @@ public class FontCoverageTests
                 foreach (var rune in cell.Replace("\\n", "\n").EnumerateRunes())
                 {
                     if (Rune.IsControl(rune) || Rune.GetUnicodeCategory(rune) == UnicodeCategory.SpaceSeparator && rune.Value == ' ') continue;
-                    if (faces.Any(f => f.GetGlyph(rune.Value) != 0)) continue;
+                    if (faces.Any(f => f.Glyph(rune.Value) != 0)) continue;
                     missing.TryAdd($"U+{rune.Value:X4} '{rune}'", $"{row.Id}: {cell}");
                 }
             }
         }
-        foreach (var f in faces) f.Dispose();
         Assert.True(missing.Count == 0, string.Join("\n", missing.Select(m => $"{m.Key} in {m.Value}")));
     }
 }

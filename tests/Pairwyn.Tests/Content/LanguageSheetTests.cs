@@ -14,7 +14,7 @@ public class LanguageSheetTests
         using var game = new TestGame(app: new PairwynApp(options), language: "fr");
         game.Frames(2);
 
-        var sheet = Platform.Current.Stage.Root.Find("LanguageSheet")!;
+        var sheet = Platform.Current.Stage!.Root.Find("LanguageSheet")!;
         Assert.Equal(11, sheet.Children.Count(c => c.Name.StartsWith("Lang", StringComparison.Ordinal)));
         Assert.Equal("플레이", sheet.Find("LangKoeran/BtnPlay/TextTitle")!.GetComponent<Text>()!.Value);
         Assert.Equal("ИГРАТЬ", sheet.Find("LangRussian/BtnPlay/TextTitle")!.GetComponent<Text>()!.Value);

@@ -23,7 +23,7 @@ internal sealed class FakeServiceManager : IDisposable
         {
             var path = Path.Combine(ToolDir, tool);
             File.WriteAllText(path, $"#!/bin/sh\n{{ printf '%s\\n' \"$(basename \"$0\")\" \"$@\"; printf '%s\\n' '----'; }} >> '{CallsFile}'\n");
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
     }
 

@@ -31,14 +31,18 @@ internal sealed class ReceiptServiceFixture : IAsyncDisposable
         return new ReceiptServiceFixture(server, path);
     }
 
-    /// <summary>The game's settings for this service; <paramref name="trust"/> false leaves its certificate untrusted.</summary>
-    public (string, string)[] Settings(bool trust = true) =>
+    /// <summary>
+    /// The game's settings for this service; <paramref name="trust"/> false leaves its certificate untrusted.
+    /// <paramref name="timeoutSeconds"/> bounds each request: a request must reach the service within it
+    /// (its connection and handshake included) to count as a try the service saw.
+    /// </summary>
+    public (string, string)[] Settings(bool trust = true, double timeoutSeconds = 1) =>
     [
         ("receipt.requestHead", Server.BaseAddress.ToString()),
         ("receipt.md5Key", Md5Key),
         ("receipt.fileKey", FileKey),
         ("network.trustRoot", trust ? _certificatePath : ""),
-        ("network.timeout", "1"),
+        ("network.timeout", timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)),
         ("store.initDelay", "0"),
     ];
 

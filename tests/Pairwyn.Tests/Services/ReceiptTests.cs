@@ -65,8 +65,10 @@ public class ReceiptTests
     public async Task Under_each_fault_a_receipt_is_tried_4_then_3_times_and_kept_until_the_service_answers(
         FaultMode fault, int firstRunHits, int replayHits, int keptAfter)
     {
-        await using var service = await ReceiptServiceFixture.StartAsync(fault, slowSeconds: 2);
-        using var game = new StoreGame(service.Settings());
+        // A slow answer is one that comes well after the request's timeout, and the timeout leaves a busy machine
+        // room to connect: each try reaches the service, and none is answered in time.
+        await using var service = await ReceiptServiceFixture.StartAsync(fault, slowSeconds: 10);
+        using var game = new StoreGame(service.Settings(timeoutSeconds: fault == FaultMode.Slow ? 2.5 : 1));
         game.BuyGemsFromShop();
         game.RunUntilQuiet(service.Server);
         Assert.Equal(firstRunHits, service.Server.Hits);
@@ -156,7 +158,7 @@ public class ReceiptTests
     }
 
     [Fact]
-    public void Concurrent_adds_and_removes_apply_one_at_a_time_in_order_and_keep_one_entry_per_transaction()
+    public async Task Concurrent_adds_and_removes_apply_one_at_a_time_in_order_and_keep_one_entry_per_transaction()
     {
         using var game = new TestGame();
         game.Platform.Settings.Set("receipt.fileKey", ReceiptServiceFixture.FileKey);
@@ -171,7 +173,7 @@ public class ReceiptTests
                 if (i % 2 == 1) tool.RemoveReceiptStr(Body(i));
             }
         });
-        tool.Settled.Wait();
+        await tool.Settled;
         var kept = tool.GetReceiptList().Select(e => e.receipt).ToList();
         Assert.Equal(Enumerable.Range(0, 200).Where(i => i % 2 == 0).Select(i => Body(i).receipt).Order(), kept.Order());
     }

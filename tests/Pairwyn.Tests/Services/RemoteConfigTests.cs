@@ -2,6 +2,10 @@ using Pairwyn.Engine.Storage;
 using Pairwyn.Tests.Shell;
 using Xunit;
 
+// The game under test is stepped frame by frame on the test's own thread, so these tests stay
+// synchronous and wait on the servers' tasks there.
+#pragma warning disable xUnit1031
+
 namespace Pairwyn.Tests.Services;
 
 /// <summary>Remote values before and after the first fetch, and from sources that are broken or out of reach.</summary>

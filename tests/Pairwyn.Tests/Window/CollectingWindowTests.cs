@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Pairwyn.Tests.Window;
 
-[Collection("window")]
 public class CollectingWindowTests
 {
     [Fact]

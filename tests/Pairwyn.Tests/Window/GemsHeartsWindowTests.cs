@@ -2,7 +2,6 @@ using Xunit;
 
 namespace Pairwyn.Tests.Window;
 
-[Collection("window")]
 public class GemsHeartsWindowTests
 {
     [Theory]

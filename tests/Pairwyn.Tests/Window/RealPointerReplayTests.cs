@@ -12,7 +12,6 @@ namespace Pairwyn.Tests.Window;
 /// saved game and player state. The game's script only watches (waits and dumps the scene so the
 /// test knows where the cards are) and closes the window at the end.
 /// </summary>
-[Collection("window")]
 public class RealPointerReplayTests
 {
     private const string Watcher = """
@@ -42,7 +41,12 @@ public class RealPointerReplayTests
         {
             game.WaitFor("mark home");
             var window = game.Window();
-            window.Click(Center(Node(session, "home.json", "PanelPopGuide/ImgPopBg/BtnGameDone")));
+            // How to play has three pages: NEXT, NEXT, then GOT IT on the same spot, each click once the page has turned.
+            foreach (var _ in Enumerable.Range(0, PanelPopGuide.PageCount))
+            {
+                window.Click(Center(Node(session, "home.json", "PanelPopGuide/ImgPopBg/BtnGameDone")));
+                Thread.Sleep(800);
+            }
             game.WaitFor("mark level");
             var cards = Nodes(session, "level.json").Where(n => n.Path.EndsWith("/ImgBody/ImgFace/ImgPicture", StringComparison.Ordinal)).ToList();
             var (a, b) = LinkablePair(cards);
@@ -116,6 +120,8 @@ public class RealPointerReplayTests
     {
         private readonly Process _process;
         private readonly IsolatedHome _home;
+        // The window and the clicks share one display of the test's own.
+        private readonly DisplayPool.Lease _display = DisplayPool.Take();
         private readonly System.Text.StringBuilder _output = new();
 
         public WatchedGame(IEnumerable<string> args)
@@ -124,6 +130,7 @@ public class RealPointerReplayTests
             start.ArgumentList.Add(GameProcess.GameDll);
             foreach (var a in args) start.ArgumentList.Add(a);
             start.Environment["ALSOFT_DRIVERS"] = "null";
+            start.Environment["DISPLAY"] = _display.Display;
             _home = IsolatedHome.Give(start);
             _process = Process.Start(start)!;
             _process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
@@ -147,10 +154,10 @@ public class RealPointerReplayTests
 
         public GameWindow Window()
         {
-            var id = Xdotool("search", "--sync", "--onlyvisible", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-            var shell = Xdotool("getwindowgeometry", "--shell", id).Split('\n').Select(l => l.Split('=')).Where(p => p.Length == 2)
+            var id = Xdotool(_display.Display, "search", "--sync", "--onlyvisible", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+            var shell = Xdotool(_display.Display, "getwindowgeometry", "--shell", id).Split('\n').Select(l => l.Split('=')).Where(p => p.Length == 2)
                 .ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
-            return new GameWindow(id, shell["WIDTH"], shell["HEIGHT"]);
+            return new GameWindow(_display.Display, id, shell["WIDTH"], shell["HEIGHT"]);
         }
 
         public int WaitForExit()
@@ -166,10 +173,11 @@ public class RealPointerReplayTests
             if (!_process.HasExited) _process.Kill(true);
             _process.Dispose();
             _home.Dispose();
+            _display.Dispose();
         }
     }
 
-    private sealed record GameWindow(string Id, int Width, int Height)
+    private sealed record GameWindow(string Display, string Id, int Width, int Height)
     {
         private const float CanvasWidth = 1080, CanvasHeight = 1920;
 
@@ -179,13 +187,14 @@ public class RealPointerReplayTests
             var scale = Math.Min(Width / CanvasWidth, Height / CanvasHeight);
             var x = (Width - CanvasWidth * scale) / 2 + canvas.X * scale;
             var y = (Height - CanvasHeight * scale) / 2 + (CanvasHeight - canvas.Y) * scale;
-            Xdotool("mousemove", "--window", Id, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture), "click", "1");
+            Xdotool(Display, "mousemove", "--window", Id, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture), "click", "1");
         }
     }
 
-    private static string Xdotool(params string[] args)
+    private static string Xdotool(string display, params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = display;
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEnd();

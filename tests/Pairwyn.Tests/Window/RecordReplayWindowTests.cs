@@ -3,7 +3,6 @@ using static Pairwyn.Tests.Lifecycle.RecordReplayTests;
 
 namespace Pairwyn.Tests.Window;
 
-[Collection("window")]
 public class RecordReplayWindowTests
 {
     /// <summary>A session played in a real window and replayed without one lands on the same board and state.</summary>

@@ -2,7 +2,6 @@ using Xunit;
 
 namespace Pairwyn.Tests.Window;
 
-[Collection("window")]
 public class SellingWindowTests
 {
     private static readonly string[] Shots =

@@ -7,7 +7,6 @@ namespace Pairwyn.Tests.Window;
 /// What the X server shows in the game's window, read back from the screen (the driver's check-window),
 /// against what the game draws: after start, after being uncovered, after a resize and after fullscreen on and off.
 /// </summary>
-[Collection("window")]
 public class WindowDrawingTests
 {
     private static (int Code, string Output, string OutDir) Run(string name, string scriptName, params string[] args)

@@ -4,7 +4,6 @@ using Xunit;
 namespace Pairwyn.Tests.Window;
 
 /// <summary>How often the window draws when nothing moves, with a driver attached, and what the frame-time file reports.</summary>
-[Collection("window")]
 public class WindowPacingTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Pairwyn.Tests.Window;
 
-[Collection("window")]
 public class WindowPlacementTests
 {
     private static readonly ScreenRect Left = new(0, 0, 1920, 1080);

@@ -1,5 +1,5 @@
 using Pairwyn.Engine.Scene;
-using SkiaSharp;
+using Pairwyn.Tests.Content;
 using Xunit;
 
 namespace Pairwyn.Tests.Shell;
@@ -16,7 +16,7 @@ public class LaunchBackdropTests
     {
         var wash = new PairwynApp().LaunchBackdrop;
         Assert.NotNull(wash);
-        using var picture = SKBitmap.Decode(Path.Combine(TestGame.ContentRoot, "Art", "UI", "bg_home.png")).Copy(SKColorType.Rgba8888);
+        var picture = PngPixels.Premultiplied(Path.Combine(TestGame.ContentRoot, "Art", "UI", "bg_home.png"));
         const int bands = 16;
         for (var band = 0; band < bands; band++)
         {
@@ -35,10 +35,10 @@ public class LaunchBackdropTests
         Assert.Null(new PairwynApp(CommandLine.Parse([option, value])).LaunchBackdrop);
     }
 
-    private static Colour RowAverage(SKBitmap picture, int fromRow, int toRow)
+    private static Colour RowAverage(PngPixels picture, int fromRow, int toRow)
     {
         double r = 0, g = 0, b = 0;
-        var pixels = picture.GetPixelSpan();
+        var pixels = picture.Rgba;
         for (var y = fromRow; y < toRow; y++)
         for (var x = 0; x < picture.Width; x++)
         {

@@ -2,7 +2,6 @@ using Xunit;
 
 namespace Pairwyn.Tests.Shell;
 
-[Collection("window")]
 public class StartupHomeWindowTests
 {
     [Fact]
