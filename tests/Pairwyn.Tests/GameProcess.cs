@@ -36,8 +36,9 @@ public static class GameProcess
         if (PublishedGame == null) start.ArgumentList.Add(GameDll);
         var arguments = args.ToList();
         foreach (var a in arguments) start.ArgumentList.Add(a);
-        // A script writes only inside its output folder: the tests' scripts write under out/.
-        if (arguments.Contains("--drive") && !arguments.Contains("--output-dir"))
+        // A script writes only inside its output folder: the tests' scripts write under out/. A run started
+        // in a folder of its own (as from a player's shell) keeps the default, that folder.
+        if (workingDirectory == null && arguments.Contains("--drive") && !arguments.Contains("--output-dir"))
             foreach (var a in new[] { "--output-dir", Path.Combine(TestGame.RepoRoot, "out") }) start.ArgumentList.Add(a);
         // No sound card on test machines: a silent OpenAL device keeps audio code paths alive.
         start.Environment["ALSOFT_DRIVERS"] = "null";

@@ -28,8 +28,10 @@ public sealed class IsolatedHome : IDisposable
         // Drivers and fonts may keep caches: those are not the player's data, so they go beside it.
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(home._root, "cache");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home._root, "config");
-        // Reminders of a test run never reach the contributor's desktop or its timers.
-        start.Environment["DBUS_SESSION_BUS_ADDRESS"] = null;
+        // Reminders of a test run never reach the contributor's desktop or its timers. The address names
+        // a socket nobody listens on rather than none: with none, D-Bus starts a bus of its own for the
+        // X display (where dbus-x11 is installed) and notes it under $HOME/.dbus.
+        start.Environment["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=" + Path.Combine(home._root, "no-session-bus");
         start.Environment["XDG_RUNTIME_DIR"] = null;
         return home;
     }

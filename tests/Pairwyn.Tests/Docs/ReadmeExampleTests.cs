@@ -156,7 +156,15 @@ public class ReadmeExampleTests
         await suite.WaitForExitAsync();
         var said = await output + await errors;
         Assert.True(suite.ExitCode == 0, said);
-        Assert.Contains("self-check: an undamaged run passes the checks", said);
+        Assert.Matches(@"self-check: an undamaged [\w-]+ run passes the checks", said);
+        Assert.DoesNotContain("FAILS the checks", said);
+        Assert.DoesNotContain(" is MISSED", said);
+        foreach (var fault in new[]
+                 {
+                     "the ledger written without an atomic rename", "a confirmation that is not saved", "confirmation before the grant",
+                     "a re-delivered sale granted again", "a VIP award written in parts",
+                 })
+            Assert.Matches($@"self-check: {System.Text.RegularExpressions.Regex.Escape(fault)}.* is caught", said);
     }
 
     private static int FreePort()
