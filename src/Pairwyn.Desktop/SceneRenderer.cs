@@ -99,6 +99,67 @@ internal sealed class SceneRenderer
         End();
     }
 
+    /// <summary>
+    /// Draws only the given window rectangles again over what the target holds from the last frame: in each,
+    /// the bars' black, the canvas and every item that reaches into it, in order, cut to the rectangle. The
+    /// pixels come out as a whole frame's would. <paramref name="itemAreas"/> are the items' canvas areas.
+    /// </summary>
+    public void DrawAreas(Stage stage, int targetWidth, int targetHeight, XColor background, IReadOnlyList<XRectangle> areas,
+        IReadOnlyList<Rect> itemAreas)
+    {
+        Fit(stage.ReferenceResolution, targetWidth, targetHeight);
+        _background = background;
+        _textures.DetailScale = Scale;
+        var list = stage.DrawList;
+        var white = _textures.White;
+        foreach (var area in areas)
+        {
+            _area = area;
+            Begin(null);
+            _batch.Draw(white.Texture, area, white.Bounds, XColor.Black);
+            _batch.Draw(white.Texture, _canvasArea, white.Bounds, _background);
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (!ToWindow(itemAreas[i]).Intersects(area)) continue;
+                var item = list[i];
+                if (item.Clip != _batchClip) { End(); Begin(item.Clip); }
+                DrawItem(list, i, capture: true);
+            }
+            End();
+        }
+        _area = null;
+        // Pictures left as they were are still on screen: their textures stay.
+        for (var i = 0; i < list.Count; i++)
+            if (itemAreas[i].Width > 0 && list[i].Graphic is Image { Sprite: { } sprite }) _textures.Touch(sprite);
+        _textures.Sweep();
+    }
+
+    /// <summary>Lets textures unseen for a while go (a whole frame drawn without the layer does not).</summary>
+    public void SweepTextures() => _textures.Sweep();
+
+    /// <summary>A canvas rectangle as the window pixels it touches, rounded outward.</summary>
+    public XRectangle ToWindow(Rect r)
+    {
+        if (!(r.Width > 0 && r.Height > 0)) return XRectangle.Empty;
+        var a = ToScreen(new NVector2(r.XMin, r.YMax));
+        var b = ToScreen(new NVector2(r.XMax, r.YMin));
+        var x0 = (int)MathF.Floor(a.X) - 1;
+        var y0 = (int)MathF.Floor(a.Y) - 1;
+        return new XRectangle(x0, y0, (int)MathF.Ceiling(b.X) + 1 - x0, (int)MathF.Ceiling(b.Y) + 1 - y0);
+    }
+
+    /// <summary>Sets the transform for a target size without drawing (to turn canvas areas into window pixels).</summary>
+    public void Fit(NVector2 canvas, int targetWidth, int targetHeight)
+    {
+        var fit = Letterbox.Fit(canvas, targetWidth, targetHeight);
+        (Scale, Offset, _canvasArea) = (fit.Scale, fit.Offset, fit.Canvas);
+        _canvasHeight = canvas.Y;
+        _canvas = canvas;
+    }
+
+    // The window rectangle being drawn again, which every batch is cut to; null draws the whole target.
+    private XRectangle? _area;
+
     /// <summary>Clears to the bars' black, fills the canvas and draws the items (all, or only the baked ones).</summary>
     private void DrawCanvas(IReadOnlyList<DrawItem> list, IReadOnlyList<bool>? baked, int targetWidth, int targetHeight, bool bakedOnly = false)
     {
@@ -125,18 +186,24 @@ internal sealed class SceneRenderer
             if (only != null && !only[i]) continue;
             var item = list[i];
             if (item.Clip != _batchClip) { End(); Begin(item.Clip); }
-            switch (item.Graphic)
-            {
-                case Image image: DrawImage(item, image); break;
-                case Text text: DrawText(item, text); break;
-                case PolyLine line: DrawLine(item, line); break;
-                case ParticleEmitter emitter: DrawParticles(item, emitter); break;
-                case BlurredSnapshot snapshot:
-                    if (!snapshot.Taken && capture) TakeSnapshot(list, i, snapshot);
-                    if (snapshot.HostTexture is Texture2D picture)
-                        Quad(new TextureRegion(picture, picture.Bounds), null, item.Node.LocalRect, item.World, Premultiplied(snapshot.Color, item.Alpha));
-                    break;
-            }
+            DrawItem(list, i, capture);
+        }
+    }
+
+    private void DrawItem(IReadOnlyList<DrawItem> list, int i, bool capture)
+    {
+        var item = list[i];
+        switch (item.Graphic)
+        {
+            case Image image: DrawImage(item, image); break;
+            case Text text: DrawText(item, text); break;
+            case PolyLine line: DrawLine(item, line); break;
+            case ParticleEmitter emitter: DrawParticles(item, emitter); break;
+            case BlurredSnapshot snapshot:
+                if (!snapshot.Taken && capture) TakeSnapshot(list, i, snapshot);
+                if (snapshot.HostTexture is Texture2D picture)
+                    Quad(new TextureRegion(picture, picture.Bounds), null, item.Node.LocalRect, item.World, Premultiplied(snapshot.Color, item.Alpha));
+                break;
         }
     }
 
@@ -148,7 +215,8 @@ internal sealed class SceneRenderer
     {
         End();
         var savedTargets = _device.GetRenderTargets();
-        var (savedScale, savedOffset, savedScissor, savedClip) = (Scale, Offset, _device.ScissorRectangle, _batchClip);
+        var (savedScale, savedOffset, savedScissor, savedClip, savedArea) = (Scale, Offset, _device.ScissorRectangle, _batchClip, _area);
+        _area = null;
         var width = Math.Max(8, snapshot.Resolution);
         var height = Math.Max(8, (int)MathF.Round(width * _canvas.Y / _canvas.X));
         using var target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
@@ -162,7 +230,7 @@ internal sealed class SceneRenderer
         End();
         if (savedTargets.Length == 0) _device.SetRenderTarget(null);
         else _device.SetRenderTargets(savedTargets);
-        (Scale, Offset, _device.ScissorRectangle) = (savedScale, savedOffset, savedScissor);
+        (Scale, Offset, _device.ScissorRectangle, _area) = (savedScale, savedOffset, savedScissor, savedArea);
 
         var pixels = new byte[width * height * 4];
         target.GetData(pixels);
@@ -190,11 +258,16 @@ internal sealed class SceneRenderer
     private void Begin(Rect? clip)
     {
         _batchClip = clip;
-        if (clip is { } c)
+        if (clip != null || _area != null)
         {
-            var a = ToScreen(new NVector2(c.XMin, c.YMax));
-            var b = ToScreen(new NVector2(c.XMax, c.YMin));
-            _device.ScissorRectangle = new XRectangle((int)a.X, (int)a.Y, Math.Max(0, (int)(b.X - a.X)), Math.Max(0, (int)(b.Y - a.Y)));
+            var scissor = _area ?? new XRectangle(0, 0, int.MaxValue / 2, int.MaxValue / 2);
+            if (clip is { } c)
+            {
+                var a = ToScreen(new NVector2(c.XMin, c.YMax));
+                var b = ToScreen(new NVector2(c.XMax, c.YMin));
+                scissor = XRectangle.Intersect(scissor, new XRectangle((int)a.X, (int)a.Y, Math.Max(0, (int)(b.X - a.X)), Math.Max(0, (int)(b.Y - a.Y))));
+            }
+            _device.ScissorRectangle = scissor;
             _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, _scissor);
         }
         else
@@ -348,7 +421,7 @@ internal sealed class SceneRenderer
         _meshEffect.Texture = region.Texture;
         _device.BlendState = BlendState.AlphaBlend;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _device.RasterizerState = _batchClip != null ? _scissor : RasterizerState.CullNone;
+        _device.RasterizerState = _batchClip != null || _area != null ? _scissor : RasterizerState.CullNone;
         foreach (var pass in _meshEffect.CurrentTechnique.Passes)
         {
             pass.Apply();

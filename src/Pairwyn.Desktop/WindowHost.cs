@@ -90,6 +90,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        // Frames that draw only what changed build on the last one, also after a shot was drawn elsewhere.
+        _graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         _hoverWatch = new PointerHoverWatch(Loop);
         _placement = new WindowPlacementKeeper(Window, _graphics, platform.Prefs, platform.Log);
         // A size asked for on the command line wins over the size the last run left.
@@ -161,6 +164,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         platform.Audio = new Engine.Audio.AudioService(MonoGameAudioBackend.CreateOrSilent(platform.Log), platform.Prefs, platform.Resources, platform.Log);
         Trace("audio");
         _renderer = new SceneRenderer(GraphicsDevice, _batch!, _textures, _fonts!.GetAwaiter().GetResult());
+        _subBuffer = SubBufferPresenter.TryCreate(Window.Handle);
         Trace("fonts");
         Loop.Start();
         Trace("game-start");
@@ -283,7 +287,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         _placement.Settle();
         // A pad steers only the window that has focus, as the keyboard does.
         Loop.Pad.State = IsActive ? GamePadPoller.Read() : PadState.Idle;
+        var tr = Stopwatch.GetTimestamp();
         Loop.RunFrame(_options.FixedStep ? FixedStepSeconds : Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25));
+        Prof.Run += Stopwatch.GetTimestamp() - tr;
         if (!_firstSceneFrameShown) Trace("first-update");
         if (Loop.QuitRequested) { Exit(); return; }
         if (SdlWindow.TakeWindowChanged()) RedrawSoon();
@@ -310,7 +316,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         _frameWatch.Start();
         var pp = GraphicsDevice.PresentationParameters;
         if (!_firstSceneFrameShown) Trace("first-draw-start");
-        _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, Background, useLayer: true);
+        if (_subBuffer != null) DrawChanges(pp.BackBufferWidth, pp.BackBufferHeight);
+        else _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, Background, useLayer: true);
         if (!_firstSceneFrameShown) Trace("first-draw-end");
         _drawnStamp = Node_ChangeStamp();
         _drawnSize = (pp.BackBufferWidth, pp.BackBufferHeight);
@@ -324,9 +331,59 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         base.Draw(gameTime);
     }
 
+    /// <summary>
+    /// With the back buffer kept from frame to frame: draws the areas that changed since the last frame and
+    /// shows only those, or the whole frame after anything that may have spoilt the kept picture.
+    /// </summary>
+    private void DrawChanges(int width, int height)
+    {
+        var stage = Loop.Stage;
+        var list = stage.DrawList;
+        var t0 = Stopwatch.GetTimestamp();
+        _changes.Plan(list, stage.ReferenceResolution);
+        Prof.Plan += Stopwatch.GetTimestamp() - t0;
+        _presented.Clear();
+        var whole = _changes.Whole || _redrawFrames > 0 || (width, height) != _drawnSize || TakesSnapshot(list);
+        if (whole)
+        {
+            _renderer!.Draw(stage, width, height, Background);
+            _renderer.SweepTextures();
+            _presented.Add(new Rectangle(0, 0, width, height));
+            return;
+        }
+        _renderer!.Fit(stage.ReferenceResolution, width, height);
+        var target = new Rectangle(0, 0, width, height);
+        foreach (var area in _changes.Areas)
+        {
+            var pixels = Rectangle.Intersect(_renderer.ToWindow(area), target);
+            if (pixels.Width > 0 && pixels.Height > 0) _presented.Add(pixels);
+        }
+        if (Environment.GetEnvironmentVariable("I26_AREAFULL") == "1" && _presented.Count > 0) { _presented.Clear(); _presented.Add(target); }
+        if (Environment.GetEnvironmentVariable("I26_LOG") == "1") Console.Error.WriteLine($"frame {Loop.Platform.Clock.RealTime:F3} " + string.Join(" ", _presented.Select(r => $"{r.X},{r.Y},{r.Width},{r.Height}")));
+        t0 = Stopwatch.GetTimestamp();
+        if (_presented.Count > 0 && Environment.GetEnvironmentVariable("I26_NODRAW") != "1") _renderer.DrawAreas(stage, width, height, Background, _presented, _changes.ItemAreas);
+        Prof.Draw += Stopwatch.GetTimestamp() - t0;
+    }
+
+    private static bool TakesSnapshot(IReadOnlyList<Engine.Scene.DrawItem> list)
+    {
+        foreach (var item in list)
+            if (item.Graphic is Engine.Effects.BlurredSnapshot { Taken: false }) return true;
+        return false;
+    }
+
     protected override void EndDraw()
     {
-        base.EndDraw();
+        if (_subBuffer != null)
+        {
+            var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+            var t1 = Stopwatch.GetTimestamp();
+            if (Environment.GetEnvironmentVariable("I26_FULLCOPY") == "1" && _presented.Count > 0) _subBuffer.Present(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, height, height);
+            else
+            foreach (var r in _presented) _subBuffer.Present(r.X, r.Y, r.Width, r.Height, height);
+            Prof.Present += Stopwatch.GetTimestamp() - t1; Prof.Frames++;
+        }
+        else base.EndDraw();
         _frameWatch.Stop();
         RecordFrameTime();
         if (!_firstSceneFrameShown)
@@ -338,6 +395,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     }
 
     private bool _firstSceneFrameShown;
+    private static class Prof { public static long Run, Plan, Draw, Present, Frames; }
+
+    // Set once the window can draw: null keeps whole frames and the ordinary swap.
+    private SubBufferPresenter? _subBuffer;
+    private readonly Engine.Scene.ChangedAreas _changes = new();
+    private readonly List<Rectangle> _presented = new();
 
     private void ReportFirstFrame()
     {
@@ -375,6 +438,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
                 $"frames {sorted.Length}\nmedian_ms {median:F3}\np95_ms {p95:F3}\nprocess_cpu_percent {100 * cpu / wall:F1}\ncpu_ms_per_frame {1000 * cpu / sorted.Length:F2}\nseconds {wall:F2}\n")
                 + string.Join("\n", _frameTimes.Select(t => t.ToString("F3", invariant))) + "\n");
         }
+        if (Environment.GetEnvironmentVariable("I26_PROF") == "1") Console.Error.WriteLine($"prof frames {Prof.Frames} run {Prof.Run / (double)Stopwatch.Frequency * 1000 / Prof.Frames:F3} plan {Prof.Plan / (double)Stopwatch.Frequency * 1000 / Prof.Frames:F3} draw {Prof.Draw / (double)Stopwatch.Frequency * 1000 / Prof.Frames:F3} present {Prof.Present / (double)Stopwatch.Frequency * 1000 / Prof.Frames:F3}");
         _sigterm?.Dispose();
         _buttonWatch?.Stop();
         SdlWindow.StopWatchingWindowEvents();
@@ -570,6 +634,16 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         return pixels;
     }
 
+    /// <summary>Draws and shows a whole frame of the scene as it stands, as a window event would, and reads it back.</summary>
+    private byte[]? ShowWholeFrame(IntPtr display, IntPtr x11Window)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, Background, useLayer: _subBuffer == null);
+        if (_subBuffer != null) _subBuffer.Present(0, 0, pp.BackBufferWidth, pp.BackBufferHeight, pp.BackBufferHeight);
+        else GraphicsDevice.Present();
+        return X11Pixels.Read(display, x11Window).Rgba;
+    }
+
     /// <summary>Writes RGBA rows as a PNG through a texture: MonoGame's own encoder, no imaging library.</summary>
     private void WritePng(string path, byte[] rgba, int width, int height)
     {
@@ -586,7 +660,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     /// the size it draws it, and the pointer's coordinates are the drawing's. Returns what is wrong, or
     /// null. <paramref name="shownPath"/> gets a PNG of what the screen showed.
     /// </summary>
-    public string? CheckWindow(string? shownPath, (int Width, int Height)? expectedSize = null)
+    public string? CheckWindow(string? shownPath, (int Width, int Height)? expectedSize = null, bool exact = false)
     {
         if (!SdlWindow.TryGetX11(Window.Handle, out var display, out var x11Window))
             return "check-window: the window is not on an X display (" + SdlWindow.VideoDriver + ")";
@@ -617,6 +691,17 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         SdlWindow.SDL_GetWindowSize(Window.Handle, out var pointerWidth, out var pointerHeight);
         if ((pointerWidth, pointerHeight) != (width, height))
             return $"check-window: the pointer moves over {pointerWidth}x{pointerHeight}, the game draws {width}x{height}";
+        if (exact)
+        {
+            // Frames that draw only what changed must leave on screen the very pixels a whole frame of the
+            // same moment shows, drawn the same way: into the window, read back from the X server.
+            var whole = ShowWholeFrame(display, x11Window);
+            if (whole == null) return "match-window: the window is not on screen";
+            var (pixels, row) = ShownDifference.Compare(shown, whole, width, height, slack: 0);
+            if (pixels == 0) return null;
+            if (shownPath != null) WritePng(Path.ChangeExtension(shownPath, null) + "-whole.png", whole, width, height);
+            return $"match-window: {pixels * width * height:F0} pixels differ from a whole frame, from row {row} on";
+        }
         var drawn = RenderPixels(out _, out _);
         var (differing, firstRow) = ShownDifference.Compare(shown, drawn, width, height);
         return differing <= ShownDifference.Tolerance ? null
