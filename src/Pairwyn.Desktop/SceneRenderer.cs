@@ -46,15 +46,13 @@ internal sealed class SceneRenderer
 
     /// <summary>
     /// Draws the stage into the current target. With <paramref name="useLayer"/> (the window's own frames)
-    /// what has not changed for a while comes from the static layer, drawn again only when it changes.
+    /// what has not changed for a while comes from the static layer, drawn again only when it changes;
+    /// without <paramref name="replan"/> the layer is used as the last frame left it.
     /// </summary>
-    public void Draw(Stage stage, int targetWidth, int targetHeight, XColor background, bool useLayer = false)
+    public void Draw(Stage stage, int targetWidth, int targetHeight, XColor background, bool useLayer = false, bool replan = true,
+        IReadOnlyList<Rect>? itemAreas = null)
     {
-        var canvas = stage.ReferenceResolution;
-        var fit = Letterbox.Fit(canvas, targetWidth, targetHeight);
-        (Scale, Offset, _canvasArea) = (fit.Scale, fit.Offset, fit.Canvas);
-        _canvasHeight = canvas.Y;
-        _canvas = canvas;
+        Fit(stage.ReferenceResolution, targetWidth, targetHeight);
         _background = background;
         var list = stage.DrawList;
         _textures.DetailScale = Scale;
@@ -63,63 +61,64 @@ internal sealed class SceneRenderer
             DrawCanvas(list, null, targetWidth, targetHeight);
             return;
         }
-        if (_layerTarget is { } old && (old.Width != targetWidth || old.Height != targetHeight))
-        {
-            old.Dispose();
-            _layerTarget = null;
-            _layer.Invalidate();
-        }
-        if (_layer.Plan(list, canvas))
-        {
-            _layerTarget ??= new RenderTarget2D(_device, targetWidth, targetHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            var saved = _device.GetRenderTargets();
-            _device.SetRenderTarget(_layerTarget);
-            DrawCanvas(list, _layer.Baked, targetWidth, targetHeight, bakedOnly: true);
-            if (saved.Length == 0) _device.SetRenderTarget(null);
-            else _device.SetRenderTargets(saved);
-        }
-        if (!_layer.HasLayer || _layerTarget == null)
+        if (replan) PlanLayer(list, targetWidth, targetHeight, itemAreas);
+        if (!LayerShown(list))
         {
             DrawCanvas(list, null, targetWidth, targetHeight);
+            NoteBaked(list);
             _textures.Sweep();
             return;
         }
-        // Pictures in the layer are on screen though not drawn this frame: their textures stay.
-        var baked = _layer.Baked;
-        for (var i = 0; i < list.Count; i++)
-            if (baked[i] && list[i].Graphic is Image { Sprite: { } sprite }) _textures.Touch(sprite);
+        TouchShown(list, null);
         _textures.Sweep();
         // The layer covers the whole target, bars included: one opaque copy, pixel for pixel.
-        _device.ScissorRectangle = new XRectangle(0, 0, targetWidth, targetHeight);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, RasterizerState.CullNone);
-        _batch.Draw(_layerTarget, XVector2.Zero, XColor.White);
-        _batch.End();
+        CopyLayer(new XRectangle(0, 0, targetWidth, targetHeight));
         Begin(null);
         DrawItems(list, list.Count, capture: true, skip: _layer.Baked);
         End();
+        NoteBaked(list);
     }
 
     /// <summary>
-    /// Draws only the given window rectangles again over what the target holds from the last frame: in each,
-    /// the bars' black, the canvas and every item that reaches into it, in order, cut to the rectangle. The
-    /// pixels come out as a whole frame's would. <paramref name="itemAreas"/> are the items' canvas areas.
+    /// Draws only the areas <paramref name="changes"/> names again over what the target holds from the last
+    /// frame, and adds to <paramref name="shown"/> the window rectangles drawn. In each: the layer's copy, or
+    /// the bars' black and the canvas, then every other item that reaches into it, in order, cut to the
+    /// rectangle. The pixels come out as a whole frame's would.
     /// </summary>
-    public void DrawAreas(Stage stage, int targetWidth, int targetHeight, XColor background, IReadOnlyList<XRectangle> areas,
-        IReadOnlyList<Rect> itemAreas)
+    public void DrawAreas(Stage stage, int targetWidth, int targetHeight, XColor background, ChangedAreas changes, List<XRectangle> shown)
     {
         Fit(stage.ReferenceResolution, targetWidth, targetHeight);
         _background = background;
         _textures.DetailScale = Scale;
         var list = stage.DrawList;
+        var itemAreas = changes.ItemAreas;
+        PlanLayer(list, targetWidth, targetHeight, itemAreas);
+        var layered = LayerShown(list);
+        // An item moved into the layer or out of it is drawn another way (into a target, or straight into
+        // the window), which may round an edge row differently: its area is drawn again too.
+        for (var i = 0; i < list.Count; i++)
+            if ((layered && _layer.Baked[i]) != _wasBaked.Contains(list[i].Graphic)) changes.Include(itemAreas[i]);
+        NoteBaked(list);
+        var target = new XRectangle(0, 0, targetWidth, targetHeight);
+        foreach (var area in changes.Areas)
+        {
+            var pixels = XRectangle.Intersect(ToWindow(area), target);
+            if (pixels.Width > 0 && pixels.Height > 0) shown.Add(pixels);
+        }
         var white = _textures.White;
-        foreach (var area in areas)
+        foreach (var area in shown)
         {
             _area = area;
+            if (layered) CopyLayer(area);
             Begin(null);
-            _batch.Draw(white.Texture, area, white.Bounds, XColor.Black);
-            _batch.Draw(white.Texture, _canvasArea, white.Bounds, _background);
+            if (!layered)
+            {
+                _batch.Draw(white.Texture, area, white.Bounds, XColor.Black);
+                _batch.Draw(white.Texture, _canvasArea, white.Bounds, _background);
+            }
             for (var i = 0; i < list.Count; i++)
             {
+                if (layered && _layer.Baked[i]) continue;
                 if (!ToWindow(itemAreas[i]).Intersects(area)) continue;
                 var item = list[i];
                 if (item.Clip != _batchClip) { End(); Begin(item.Clip); }
@@ -128,11 +127,145 @@ internal sealed class SceneRenderer
             End();
         }
         _area = null;
-        // Pictures left as they were are still on screen: their textures stay.
-        for (var i = 0; i < list.Count; i++)
-            if (itemAreas[i].Width > 0 && list[i].Graphic is Image { Sprite: { } sprite }) _textures.Touch(sprite);
+        // Pictures left as they were, in the layer or not, are still on screen: their textures stay.
+        TouchShown(list, itemAreas);
         _textures.Sweep();
     }
+
+    private void PlanLayer(IReadOnlyList<DrawItem> list, int targetWidth, int targetHeight, IReadOnlyList<Rect>? itemAreas)
+    {
+        if (_layerTarget is { } old && (old.Width != targetWidth || old.Height != targetHeight))
+        {
+            old.Dispose();
+            _layerTarget = null;
+            _layer.Invalidate();
+        }
+        if (!_layer.Plan(list, _canvas)) return;
+        var fresh = _layerTarget == null;
+        _layerTarget ??= new RenderTarget2D(_device, targetWidth, targetHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        var saved = _device.GetRenderTargets();
+        var area = _area;
+        _area = null;
+        _device.SetRenderTarget(_layerTarget);
+        if (fresh || itemAreas == null || !LayerChanges(list, itemAreas, targetWidth, targetHeight))
+            DrawCanvas(list, _layer.Baked, targetWidth, targetHeight, bakedOnly: true);
+        else
+            RedrawLayerAreas(list, itemAreas);
+        _layerHolds.Clear();
+        for (var i = 0; i < list.Count; i++)
+            if (_layer.Baked[i]) _layerHolds[list[i].Graphic] = (_layerHolds.Count, itemAreas?[i] ?? default);
+        if (saved.Length == 0) _device.SetRenderTarget(null);
+        else _device.SetRenderTargets(saved);
+        _area = area;
+    }
+
+    // What the layer's target holds: each baked item's place in the baked order and its canvas area.
+    private readonly Dictionary<Graphic, (int Order, Rect Area)> _layerHolds = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Rect> _layerChanges = new();
+    private readonly HashSet<Graphic> _bakedNow = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// The window rectangles where a new bake differs from what the target holds: where items joined the
+    /// layer or left it. False when most of it changed or the baked items changed their order: bake it whole.
+    /// </summary>
+    private bool LayerChanges(IReadOnlyList<DrawItem> list, IReadOnlyList<Rect> itemAreas, int targetWidth, int targetHeight)
+    {
+        _layerChanges.Clear();
+        _bakedNow.Clear();
+        var lastOrder = -1;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!_layer.Baked[i]) continue;
+            var graphic = list[i].Graphic;
+            _bakedNow.Add(graphic);
+            if (_layerHolds.TryGetValue(graphic, out var held))
+            {
+                if (held.Order < lastOrder) return false;
+                lastOrder = held.Order;
+            }
+            else if (itemAreas[i].Width > 0) _layerChanges.Add(itemAreas[i]);
+        }
+        foreach (var (graphic, held) in _layerHolds)
+            if (!_bakedNow.Contains(graphic) && held.Area.Width > 0) _layerChanges.Add(held.Area);
+        ChangedAreas.Merge(_layerChanges);
+        var covered = 0f;
+        foreach (var r in _layerChanges) covered += r.Width * r.Height;
+        return covered <= ChangedAreas.WholeShare * _canvas.X * _canvas.Y;
+    }
+
+    /// <summary>Bakes only where the layer changed: the bars' black, the canvas and the baked items there.</summary>
+    private void RedrawLayerAreas(IReadOnlyList<DrawItem> list, IReadOnlyList<Rect> itemAreas)
+    {
+        var white = _textures.White;
+        var target = new XRectangle(0, 0, _layerTarget!.Width, _layerTarget.Height);
+        foreach (var changed in _layerChanges)
+        {
+            var pixels = XRectangle.Intersect(ToWindow(changed), target);
+            if (pixels.Width <= 0 || pixels.Height <= 0) continue;
+            _area = pixels;
+            Begin(null);
+            _batch.Draw(white.Texture, pixels, white.Bounds, XColor.Black);
+            _batch.Draw(white.Texture, _canvasArea, white.Bounds, _background);
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (!_layer.Baked[i] || !ToWindow(itemAreas[i]).Intersects(pixels)) continue;
+                var item = list[i];
+                if (item.Clip != _batchClip) { End(); Begin(item.Clip); }
+                DrawItem(list, i, capture: false);
+            }
+            End();
+        }
+        _area = null;
+    }
+
+    private bool LayerShown(IReadOnlyList<DrawItem> list) => _layer.HasLayer && _layerTarget != null && _layer.Baked.Count == list.Count;
+
+    /// <summary>One opaque copy of the layer's pixels into the same place of the target.</summary>
+    private void CopyLayer(XRectangle area)
+    {
+        _device.ScissorRectangle = area;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, _scissor);
+        _batch.Draw(_layerTarget, area, area, XColor.White);
+        _batch.End();
+    }
+
+    private readonly HashSet<Graphic> _wasBaked = new(ReferenceEqualityComparer.Instance);
+
+    private void NoteBaked(IReadOnlyList<DrawItem> list)
+    {
+        _wasBaked.Clear();
+        if (!LayerShown(list)) return;
+        for (var i = 0; i < list.Count; i++)
+            if (_layer.Baked[i]) _wasBaked.Add(list[i].Graphic);
+    }
+
+    /// <summary>Pictures on screen though not drawn this frame (in the layer, or left as they were): their textures stay.</summary>
+    private void TouchShown(IReadOnlyList<DrawItem> list, IReadOnlyList<Rect>? areas)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var shownWithoutDrawing = areas != null ? areas[i].Width > 0 : _layer.Baked[i];
+            if (shownWithoutDrawing && list[i].Graphic is Image { Sprite: { } sprite }) _textures.Touch(sprite);
+        }
+    }
+
+    /// <summary>Clears to the bars' black, fills the canvas and draws the items (all, or only the baked ones).</summary>
+    private void DrawCanvas(IReadOnlyList<DrawItem> list, IReadOnlyList<bool>? baked, int targetWidth, int targetHeight, bool bakedOnly = false)
+    {
+        _device.Clear(XColor.Black);
+        _device.ScissorRectangle = new XRectangle(0, 0, targetWidth, targetHeight);
+        Begin(null);
+        var white = _textures.White;
+        _batch.Draw(white.Texture, _canvasArea, white.Bounds, _background);
+        DrawItems(list, list.Count, capture: !bakedOnly, only: bakedOnly ? baked : null);
+        End();
+    }
+
+    private readonly StaticLayer _layer = new();
+    private RenderTarget2D? _layerTarget;
+
+    private NVector2 _canvas;
+    private XColor _background;
 
     /// <summary>Lets textures unseen for a while go (a whole frame drawn without the layer does not).</summary>
     public void SweepTextures() => _textures.Sweep();
@@ -159,24 +292,6 @@ internal sealed class SceneRenderer
 
     // The window rectangle being drawn again, which every batch is cut to; null draws the whole target.
     private XRectangle? _area;
-
-    /// <summary>Clears to the bars' black, fills the canvas and draws the items (all, or only the baked ones).</summary>
-    private void DrawCanvas(IReadOnlyList<DrawItem> list, IReadOnlyList<bool>? baked, int targetWidth, int targetHeight, bool bakedOnly = false)
-    {
-        _device.Clear(XColor.Black);
-        _device.ScissorRectangle = new XRectangle(0, 0, targetWidth, targetHeight);
-        Begin(null);
-        var white = _textures.White;
-        _batch.Draw(white.Texture, _canvasArea, white.Bounds, _background);
-        DrawItems(list, list.Count, capture: !bakedOnly, only: bakedOnly ? baked : null);
-        End();
-    }
-
-    private readonly StaticLayer _layer = new();
-    private RenderTarget2D? _layerTarget;
-
-    private NVector2 _canvas;
-    private XColor _background;
 
     private void DrawItems(IReadOnlyList<DrawItem> list, int count, bool capture, IReadOnlyList<bool>? skip = null, IReadOnlyList<bool>? only = null)
     {

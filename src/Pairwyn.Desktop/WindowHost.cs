@@ -346,23 +346,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         var whole = _changes.Whole || _redrawFrames > 0 || (width, height) != _drawnSize || TakesSnapshot(list);
         if (whole)
         {
-            _renderer!.Draw(stage, width, height, Background);
-            _renderer.SweepTextures();
+            _renderer!.Draw(stage, width, height, Background, useLayer: true, itemAreas: _changes.ItemAreas);
             _presented.Add(new Rectangle(0, 0, width, height));
             return;
         }
-        _renderer!.Fit(stage.ReferenceResolution, width, height);
-        var target = new Rectangle(0, 0, width, height);
-        foreach (var area in _changes.Areas)
-        {
-            var pixels = Rectangle.Intersect(_renderer.ToWindow(area), target);
-            if (pixels.Width > 0 && pixels.Height > 0) _presented.Add(pixels);
-        }
-        if (Environment.GetEnvironmentVariable("I26_AREAFULL") == "1" && _presented.Count > 0) { _presented.Clear(); _presented.Add(target); }
-        if (Environment.GetEnvironmentVariable("I26_LOG") == "1") Console.Error.WriteLine($"frame {Loop.Platform.Clock.RealTime:F3} " + string.Join(" ", _presented.Select(r => $"{r.X},{r.Y},{r.Width},{r.Height}")));
         t0 = Stopwatch.GetTimestamp();
-        if (_presented.Count > 0 && Environment.GetEnvironmentVariable("I26_NODRAW") != "1") _renderer.DrawAreas(stage, width, height, Background, _presented, _changes.ItemAreas);
+        if (Environment.GetEnvironmentVariable("I26_NODRAW") != "1") _renderer!.DrawAreas(stage, width, height, Background, _changes, _presented);
         Prof.Draw += Stopwatch.GetTimestamp() - t0;
+        if (Environment.GetEnvironmentVariable("I26_LOG") == "1") Console.Error.WriteLine($"frame {Loop.Platform.Clock.RealTime:F3} " + string.Join(" ", _presented.Select(r => $"{r.X},{r.Y},{r.Width},{r.Height}")));
     }
 
     private static bool TakesSnapshot(IReadOnlyList<Engine.Scene.DrawItem> list)
@@ -638,7 +629,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private byte[]? ShowWholeFrame(IntPtr display, IntPtr x11Window)
     {
         var pp = GraphicsDevice.PresentationParameters;
-        _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, Background, useLayer: _subBuffer == null);
+        _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, Background, useLayer: true, replan: false);
         if (_subBuffer != null) _subBuffer.Present(0, 0, pp.BackBufferWidth, pp.BackBufferHeight, pp.BackBufferHeight);
         else GraphicsDevice.Present();
         return X11Pixels.Read(display, x11Window).Rgba;

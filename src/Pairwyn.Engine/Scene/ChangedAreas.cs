@@ -77,16 +77,26 @@ public sealed class ChangedAreas
         if (covered > WholeShare * canvas.X * canvas.Y) { Whole = true; _areas.Clear(); }
     }
 
+    /// <summary>Adds an area the host found changed beyond the list itself (drawn another way this frame).</summary>
+    public void Include(Rect area)
+    {
+        if (Whole || DrawnArea.Empty(area)) return;
+        _areas.Add(area);
+        Merge();
+    }
+
     private void Add(Rect area)
     {
         if (!DrawnArea.Empty(area)) _areas.Add(area);
     }
 
     /// <summary>
-    /// Overlapping areas become one, then the pair whose union wastes least is joined until few are left:
-    /// the areas never overlap, so no pixel is blended twice.
+    /// Overlapping areas become one, then the pair whose union wastes least is joined until few are left.
     /// </summary>
-    private void Merge()
+    private void Merge() => Merge(_areas);
+
+    /// <summary>Joins the areas of a list in place, as a frame's are.</summary>
+    public static void Merge(List<Rect> _areas)
     {
         var joined = true;
         while (joined)
