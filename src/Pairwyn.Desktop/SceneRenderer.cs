@@ -47,10 +47,11 @@ internal sealed class SceneRenderer
     /// <summary>
     /// Draws the stage into the current target. With <paramref name="useLayer"/> (the window's own frames)
     /// what has not changed for a while comes from the static layer, drawn again only when it changes;
-    /// without <paramref name="replan"/> the layer is used as the last frame left it.
+    /// without <paramref name="replan"/> the layer keeps the items the last frame put in it, and with
+    /// <paramref name="rebakeLayer"/> it is drawn again whole for them (a whole frame to compare with).
     /// </summary>
     public void Draw(Stage stage, int targetWidth, int targetHeight, XColor background, bool useLayer = false, bool replan = true,
-        IReadOnlyList<Rect>? itemAreas = null)
+        IReadOnlyList<Rect>? itemAreas = null, bool rebakeLayer = false)
     {
         Fit(stage.ReferenceResolution, targetWidth, targetHeight);
         _background = background;
@@ -62,6 +63,7 @@ internal sealed class SceneRenderer
             return;
         }
         if (replan) PlanLayer(list, targetWidth, targetHeight, itemAreas);
+        else if (rebakeLayer && LayerShown(list)) BakeLayer(list, targetWidth, targetHeight, itemAreas, whole: true);
         if (!LayerShown(list))
         {
             DrawCanvas(list, null, targetWidth, targetHeight);
@@ -140,14 +142,22 @@ internal sealed class SceneRenderer
             _layerTarget = null;
             _layer.Invalidate();
         }
-        if (!_layer.Plan(list, _canvas)) return;
+        if (_layer.Plan(list, _canvas)) BakeLayer(list, targetWidth, targetHeight, itemAreas, whole: false);
+    }
+
+    /// <summary>
+    /// Draws the layer's target again for the items the last plan baked: only where that differs from what
+    /// it holds, or (<paramref name="whole"/>, or when that is most of it) all of it.
+    /// </summary>
+    private void BakeLayer(IReadOnlyList<DrawItem> list, int targetWidth, int targetHeight, IReadOnlyList<Rect>? itemAreas, bool whole)
+    {
         var fresh = _layerTarget == null;
         _layerTarget ??= new RenderTarget2D(_device, targetWidth, targetHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         var saved = _device.GetRenderTargets();
         var area = _area;
         _area = null;
         _device.SetRenderTarget(_layerTarget);
-        if (fresh || itemAreas == null || !LayerChanges(list, itemAreas, targetWidth, targetHeight))
+        if (whole || fresh || itemAreas == null || !LayerChanges(list, itemAreas))
             DrawCanvas(list, _layer.Baked, targetWidth, targetHeight, bakedOnly: true);
         else
             RedrawLayerAreas(list, itemAreas);
@@ -168,7 +178,7 @@ internal sealed class SceneRenderer
     /// The window rectangles where a new bake differs from what the target holds: where items joined the
     /// layer or left it. False when most of it changed or the baked items changed their order: bake it whole.
     /// </summary>
-    private bool LayerChanges(IReadOnlyList<DrawItem> list, IReadOnlyList<Rect> itemAreas, int targetWidth, int targetHeight)
+    private bool LayerChanges(IReadOnlyList<DrawItem> list, IReadOnlyList<Rect> itemAreas)
     {
         _layerChanges.Clear();
         _bakedNow.Clear();

@@ -3,10 +3,12 @@ using System.Runtime.InteropServices;
 namespace Pairwyn.Desktop;
 
 /// <summary>
-/// Shows parts of the back buffer in the window without swapping (GLX_MESA_copy_sub_buffer): the back
-/// buffer then always holds the last frame, so a frame need only draw what changed and copy that.
-/// Used with Mesa's software rasterizers, where every drawn and presented pixel costs CPU; a GPU draws
-/// a whole frame for next to nothing and keeps the ordinary swap.
+/// Shows parts of the back buffer in the window without swapping (GLX_MESA_copy_sub_buffer), so a frame
+/// need only draw what changed and copy that. Used with Mesa's software rasterizers, where every drawn and
+/// shown pixel costs CPU; a GPU draws a whole frame for next to nothing and keeps the ordinary swap.
+/// Whole frames still swap: only a swap makes the software GL follow a new window size. Its swap keeps the
+/// back buffer's pixels (measured: the window tests compare the screen with whole frames after swaps), but
+/// its buffer-age query answers 0, "unknown", every time, so the host cannot ask and relies on that.
 /// </summary>
 internal sealed unsafe class SubBufferPresenter
 {

@@ -287,9 +287,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         _placement.Settle();
         // A pad steers only the window that has focus, as the keyboard does.
         Loop.Pad.State = IsActive ? GamePadPoller.Read() : PadState.Idle;
-        var tr = Stopwatch.GetTimestamp();
         Loop.RunFrame(_options.FixedStep ? FixedStepSeconds : Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25));
-        Prof.Run += Stopwatch.GetTimestamp() - tr;
         if (!_firstSceneFrameShown) Trace("first-update");
         if (Loop.QuitRequested) { Exit(); return; }
         if (SdlWindow.TakeWindowChanged()) RedrawSoon();
@@ -339,21 +337,16 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     {
         var stage = Loop.Stage;
         var list = stage.DrawList;
-        var t0 = Stopwatch.GetTimestamp();
         _changes.Plan(list, stage.ReferenceResolution);
-        Prof.Plan += Stopwatch.GetTimestamp() - t0;
         _presented.Clear();
         var whole = _changes.Whole || _redrawFrames > 0 || (width, height) != _drawnSize || TakesSnapshot(list);
+        _presentWhole = whole;
         if (whole)
         {
             _renderer!.Draw(stage, width, height, Background, useLayer: true, itemAreas: _changes.ItemAreas);
-            _presented.Add(new Rectangle(0, 0, width, height));
             return;
         }
-        t0 = Stopwatch.GetTimestamp();
-        if (Environment.GetEnvironmentVariable("I26_NODRAW") != "1") _renderer!.DrawAreas(stage, width, height, Background, _changes, _presented);
-        Prof.Draw += Stopwatch.GetTimestamp() - t0;
-        if (Environment.GetEnvironmentVariable("I26_LOG") == "1") Console.Error.WriteLine($"frame {Loop.Platform.Clock.RealTime:F3} " + string.Join(" ", _presented.Select(r => $"{r.X},{r.Y},{r.Width},{r.Height}")));
+        _renderer!.DrawAreas(stage, width, height, Background, _changes, _presented);
     }
 
     private static bool TakesSnapshot(IReadOnlyList<Engine.Scene.DrawItem> list)
@@ -365,16 +358,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
 
     protected override void EndDraw()
     {
-        if (_subBuffer != null)
+        if (_subBuffer != null && !_presentWhole)
         {
             var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
-            var t1 = Stopwatch.GetTimestamp();
-            if (Environment.GetEnvironmentVariable("I26_FULLCOPY") == "1" && _presented.Count > 0) _subBuffer.Present(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, height, height);
-            else
             foreach (var r in _presented) _subBuffer.Present(r.X, r.Y, r.Width, r.Height, height);
-            Prof.Present += Stopwatch.GetTimestamp() - t1; Prof.Frames++;
         }
-        else base.EndDraw();
+        else
+        {
+            base.EndDraw();
+        }
         _frameWatch.Stop();
         RecordFrameTime();
         if (!_firstSceneFrameShown)
@@ -386,12 +378,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     }
 
     private bool _firstSceneFrameShown;
-    private static class Prof { public static long Run, Plan, Draw, Present, Frames; }
 
     // Set once the window can draw: null keeps whole frames and the ordinary swap.
     private SubBufferPresenter? _subBuffer;
     private readonly Engine.Scene.ChangedAreas _changes = new();
     private readonly List<Rectangle> _presented = new();
+    // A whole frame is shown by the ordinary swap: only a swap lets the GL follow a new window size.
+    private bool _presentWhole;
 
     private void ReportFirstFrame()
     {
@@ -429,7 +422,6 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
                 $"frames {sorted.Length}\nmedian_ms {median:F3}\np95_ms {p95:F3}\nprocess_cpu_percent {100 * cpu / wall:F1}\ncpu_ms_per_frame {1000 * cpu / sorted.Length:F2}\nseconds {wall:F2}\n")
                 + string.Join("\n", _frameTimes.Select(t => t.ToString("F3", invariant))) + "\n");
         }
-        if (Environment.GetEnvironmentVariable("I26_PROF") == "1") Console.Error.WriteLine($"prof frames {Prof.Frames} run {Prof.Run / (double)Stopwatch.Frequency * 1000 / Prof.Frames:F3} plan {Prof.Plan / (double)Stopwatch.Frequency * 1000 / Prof.Frames:F3} draw {Prof.Draw / (double)Stopwatch.Frequency * 1000 / Prof.Frames:F3} present {Prof.Present / (double)Stopwatch.Frequency * 1000 / Prof.Frames:F3}");
         _sigterm?.Dispose();
         _buttonWatch?.Stop();
         SdlWindow.StopWatchingWindowEvents();
@@ -629,7 +621,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private byte[]? ShowWholeFrame(IntPtr display, IntPtr x11Window)
     {
         var pp = GraphicsDevice.PresentationParameters;
-        _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, Background, useLayer: true, replan: false);
+        _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, Background, useLayer: true, replan: false,
+            itemAreas: _subBuffer != null ? _changes.ItemAreas : null, rebakeLayer: true);
         if (_subBuffer != null) _subBuffer.Present(0, 0, pp.BackBufferWidth, pp.BackBufferHeight, pp.BackBufferHeight);
         else GraphicsDevice.Present();
         return X11Pixels.Read(display, x11Window).Rgba;
