@@ -63,7 +63,7 @@ internal sealed class SceneRenderer
             return;
         }
         if (replan) PlanLayer(list, targetWidth, targetHeight, itemAreas);
-        else if (rebakeLayer && LayerShown(list)) BakeLayer(list, targetWidth, targetHeight, itemAreas, whole: true);
+        else if (rebakeLayer && _layer.HasLayer && _layer.Baked.Count == list.Count) BakeLayer(list, targetWidth, targetHeight, itemAreas, whole: true);
         if (!LayerShown(list))
         {
             DrawCanvas(list, null, targetWidth, targetHeight);
@@ -142,7 +142,17 @@ internal sealed class SceneRenderer
             _layerTarget = null;
             _layer.Invalidate();
         }
-        if (_layer.Plan(list, _canvas)) BakeLayer(list, targetWidth, targetHeight, itemAreas, whole: false);
+        if (_layer.Plan(list, _canvas) || (_layerTarget == null && _layer.HasLayer)) BakeLayer(list, targetWidth, targetHeight, itemAreas, whole: false);
+    }
+
+    /// <summary>
+    /// Lets the layer's target go while the screen stands still (its pixels are in the window already); the
+    /// next frame that draws bakes it again for the same items, whole.
+    /// </summary>
+    public void ReleaseLayer()
+    {
+        _layerTarget?.Dispose();
+        _layerTarget = null;
     }
 
     /// <summary>

@@ -89,6 +89,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Nothing is drawn with depth: a software GL would keep a depth buffer the window's size for nothing.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         // Frames that draw only what changed build on the last one, also after a shot was drawn elsewhere.
         _graphics.PreparingDeviceSettings += (_, e) =>
@@ -253,6 +255,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         _busyFrames = 0;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _renderer?.ReleaseLayer();
         NativeHeap.Trim();
     }
 
