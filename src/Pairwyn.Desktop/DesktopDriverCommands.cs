@@ -21,6 +21,11 @@ internal static class DesktopDriverCommands
             return window.CheckWindow(args.Count > 0 ? driver.OutputPath(args[0]) : null, size);
         });
         driver.DeclareOutputArgument("check-window", 0);
+        // match-window [FILE.png]: the screen shows exactly the pixels a whole frame of the same moment draws,
+        // nothing left over from an earlier frame; FILE gets what the screen showed (and FILE-whole.png the
+        // whole frame, when they differ).
+        driver.AddExtension("match-window", 0, 1, (_, args) => window.CheckWindow(args.Count > 0 ? driver.OutputPath(args[0]) : null, exact: true));
+        driver.DeclareOutputArgument("match-window", 0);
         // window-size WxH: resizes the window as a player dragging its corner would.
         driver.AddExtension("window-size", 1, (_, args) =>
         {

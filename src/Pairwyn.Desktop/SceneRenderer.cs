@@ -46,15 +46,14 @@ internal sealed class SceneRenderer
 
     /// <summary>
     /// Draws the stage into the current target. With <paramref name="useLayer"/> (the window's own frames)
-    /// what has not changed for a while comes from the static layer, drawn again only when it changes.
+    /// what has not changed for a while comes from the static layer, drawn again only when it changes;
+    /// without <paramref name="replan"/> the layer keeps the items the last frame put in it, and with
+    /// <paramref name="rebakeLayer"/> it is drawn again whole for them (a whole frame to compare with).
     /// </summary>
-    public void Draw(Stage stage, int targetWidth, int targetHeight, XColor background, bool useLayer = false)
+    public void Draw(Stage stage, int targetWidth, int targetHeight, XColor background, bool useLayer = false, bool replan = true,
+        IReadOnlyList<Rect>? itemAreas = null, bool rebakeLayer = false)
     {
-        var canvas = stage.ReferenceResolution;
-        var fit = Letterbox.Fit(canvas, targetWidth, targetHeight);
-        (Scale, Offset, _canvasArea) = (fit.Scale, fit.Offset, fit.Canvas);
-        _canvasHeight = canvas.Y;
-        _canvas = canvas;
+        Fit(stage.ReferenceResolution, targetWidth, targetHeight);
         _background = background;
         var list = stage.DrawList;
         _textures.DetailScale = Scale;
@@ -63,40 +62,211 @@ internal sealed class SceneRenderer
             DrawCanvas(list, null, targetWidth, targetHeight);
             return;
         }
+        if (replan) PlanLayer(list, targetWidth, targetHeight, itemAreas);
+        else if (rebakeLayer && _layer.HasLayer && _layer.Baked.Count == list.Count) BakeLayer(list, targetWidth, targetHeight, itemAreas, whole: true);
+        if (!LayerShown(list))
+        {
+            DrawCanvas(list, null, targetWidth, targetHeight);
+            NoteBaked(list);
+            _textures.Sweep(stage.Root);
+            return;
+        }
+        TouchShown(list, null);
+        _textures.Sweep(stage.Root);
+        // The layer covers the whole target, bars included: one opaque copy, pixel for pixel.
+        CopyLayer(new XRectangle(0, 0, targetWidth, targetHeight));
+        Begin(null);
+        DrawItems(list, list.Count, capture: true, skip: _layer.Baked);
+        End();
+        NoteBaked(list);
+    }
+
+    /// <summary>
+    /// Draws only the areas <paramref name="changes"/> names again over what the target holds from the last
+    /// frame, and adds to <paramref name="shown"/> the window rectangles drawn. In each: the layer's copy, or
+    /// the bars' black and the canvas, then every other item that reaches into it, in order, cut to the
+    /// rectangle. The pixels come out as a whole frame's would.
+    /// </summary>
+    public void DrawAreas(Stage stage, int targetWidth, int targetHeight, XColor background, ChangedAreas changes, List<XRectangle> shown)
+    {
+        Fit(stage.ReferenceResolution, targetWidth, targetHeight);
+        _background = background;
+        _textures.DetailScale = Scale;
+        var list = stage.DrawList;
+        var itemAreas = changes.ItemAreas;
+        PlanLayer(list, targetWidth, targetHeight, itemAreas);
+        var layered = LayerShown(list);
+        // An item moved into the layer or out of it is drawn another way (into a target, or straight into
+        // the window), which may round an edge row differently: its area is drawn again too.
+        for (var i = 0; i < list.Count; i++)
+            if ((layered && _layer.Baked[i]) != _wasBaked.Contains(list[i].Graphic)) changes.Include(itemAreas[i]);
+        NoteBaked(list);
+        var target = new XRectangle(0, 0, targetWidth, targetHeight);
+        foreach (var area in changes.Areas)
+        {
+            var pixels = XRectangle.Intersect(ToWindow(area), target);
+            if (pixels.Width > 0 && pixels.Height > 0) shown.Add(pixels);
+        }
+        var white = _textures.White;
+        foreach (var area in shown)
+        {
+            _area = area;
+            if (layered) CopyLayer(area);
+            Begin(null);
+            if (!layered)
+            {
+                _batch.Draw(white.Texture, area, white.Bounds, XColor.Black);
+                _batch.Draw(white.Texture, _canvasArea, white.Bounds, _background);
+            }
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (layered && _layer.Baked[i]) continue;
+                if (!ToWindow(itemAreas[i]).Intersects(area)) continue;
+                var item = list[i];
+                if (item.Clip != _batchClip) { End(); Begin(item.Clip); }
+                DrawItem(list, i, capture: true);
+            }
+            End();
+        }
+        _area = null;
+        // Pictures left as they were, in the layer or not, are still on screen: their textures stay.
+        TouchShown(list, itemAreas);
+        _textures.Sweep(stage.Root);
+    }
+
+    private void PlanLayer(IReadOnlyList<DrawItem> list, int targetWidth, int targetHeight, IReadOnlyList<Rect>? itemAreas)
+    {
         if (_layerTarget is { } old && (old.Width != targetWidth || old.Height != targetHeight))
         {
             old.Dispose();
             _layerTarget = null;
             _layer.Invalidate();
         }
-        if (_layer.Plan(list, canvas))
-        {
-            _layerTarget ??= new RenderTarget2D(_device, targetWidth, targetHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            var saved = _device.GetRenderTargets();
-            _device.SetRenderTarget(_layerTarget);
+        if (_layer.Plan(list, _canvas) || (_layerTarget == null && _layer.HasLayer)) BakeLayer(list, targetWidth, targetHeight, itemAreas, whole: false);
+    }
+
+    /// <summary>
+    /// Lets the layer's target go while the screen stands still (its pixels are in the window already); the
+    /// next frame that draws bakes it again for the same items, whole.
+    /// </summary>
+    public void ReleaseLayer()
+    {
+        _layerTarget?.Dispose();
+        _layerTarget = null;
+    }
+
+    /// <summary>
+    /// Draws the layer's target again for the items the last plan baked: only where that differs from what
+    /// it holds, or (<paramref name="whole"/>, or when that is most of it) all of it.
+    /// </summary>
+    private void BakeLayer(IReadOnlyList<DrawItem> list, int targetWidth, int targetHeight, IReadOnlyList<Rect>? itemAreas, bool whole)
+    {
+        var fresh = _layerTarget == null;
+        _layerTarget ??= new RenderTarget2D(_device, targetWidth, targetHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        var saved = _device.GetRenderTargets();
+        var area = _area;
+        _area = null;
+        _device.SetRenderTarget(_layerTarget);
+        if (whole || fresh || itemAreas == null || !LayerChanges(list, itemAreas))
             DrawCanvas(list, _layer.Baked, targetWidth, targetHeight, bakedOnly: true);
-            if (saved.Length == 0) _device.SetRenderTarget(null);
-            else _device.SetRenderTargets(saved);
-        }
-        if (!_layer.HasLayer || _layerTarget == null)
-        {
-            DrawCanvas(list, null, targetWidth, targetHeight);
-            _textures.Sweep(stage.Root);
-            return;
-        }
-        // Pictures in the layer are on screen though not drawn this frame: their textures stay.
-        var baked = _layer.Baked;
+        else
+            RedrawLayerAreas(list, itemAreas);
+        _layerHolds.Clear();
         for (var i = 0; i < list.Count; i++)
-            if (baked[i] && list[i].Graphic is Image { Sprite: { } sprite }) _textures.Touch(sprite);
-        _textures.Sweep(stage.Root);
-        // The layer covers the whole target, bars included: one opaque copy, pixel for pixel.
-        _device.ScissorRectangle = new XRectangle(0, 0, targetWidth, targetHeight);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, RasterizerState.CullNone);
-        _batch.Draw(_layerTarget, XVector2.Zero, XColor.White);
+            if (_layer.Baked[i]) _layerHolds[list[i].Graphic] = (_layerHolds.Count, itemAreas?[i] ?? default);
+        if (saved.Length == 0) _device.SetRenderTarget(null);
+        else _device.SetRenderTargets(saved);
+        _area = area;
+    }
+
+    // What the layer's target holds: each baked item's place in the baked order and its canvas area.
+    private readonly Dictionary<Graphic, (int Order, Rect Area)> _layerHolds = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Rect> _layerChanges = new();
+    private readonly HashSet<Graphic> _bakedNow = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// The window rectangles where a new bake differs from what the target holds: where items joined the
+    /// layer or left it. False when most of it changed or the baked items changed their order: bake it whole.
+    /// </summary>
+    private bool LayerChanges(IReadOnlyList<DrawItem> list, IReadOnlyList<Rect> itemAreas)
+    {
+        _layerChanges.Clear();
+        _bakedNow.Clear();
+        var lastOrder = -1;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!_layer.Baked[i]) continue;
+            var graphic = list[i].Graphic;
+            _bakedNow.Add(graphic);
+            if (_layerHolds.TryGetValue(graphic, out var held))
+            {
+                if (held.Order < lastOrder) return false;
+                lastOrder = held.Order;
+            }
+            else if (itemAreas[i].Width > 0) _layerChanges.Add(itemAreas[i]);
+        }
+        foreach (var (graphic, held) in _layerHolds)
+            if (!_bakedNow.Contains(graphic) && held.Area.Width > 0) _layerChanges.Add(held.Area);
+        ChangedAreas.Merge(_layerChanges);
+        var covered = 0f;
+        foreach (var r in _layerChanges) covered += r.Width * r.Height;
+        return covered <= ChangedAreas.WholeShare * _canvas.X * _canvas.Y;
+    }
+
+    /// <summary>Bakes only where the layer changed: the bars' black, the canvas and the baked items there.</summary>
+    private void RedrawLayerAreas(IReadOnlyList<DrawItem> list, IReadOnlyList<Rect> itemAreas)
+    {
+        var white = _textures.White;
+        var target = new XRectangle(0, 0, _layerTarget!.Width, _layerTarget.Height);
+        foreach (var changed in _layerChanges)
+        {
+            var pixels = XRectangle.Intersect(ToWindow(changed), target);
+            if (pixels.Width <= 0 || pixels.Height <= 0) continue;
+            _area = pixels;
+            Begin(null);
+            _batch.Draw(white.Texture, pixels, white.Bounds, XColor.Black);
+            _batch.Draw(white.Texture, _canvasArea, white.Bounds, _background);
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (!_layer.Baked[i] || !ToWindow(itemAreas[i]).Intersects(pixels)) continue;
+                var item = list[i];
+                if (item.Clip != _batchClip) { End(); Begin(item.Clip); }
+                DrawItem(list, i, capture: false);
+            }
+            End();
+        }
+        _area = null;
+    }
+
+    private bool LayerShown(IReadOnlyList<DrawItem> list) => _layer.HasLayer && _layerTarget != null && _layer.Baked.Count == list.Count;
+
+    /// <summary>One opaque copy of the layer's pixels into the same place of the target.</summary>
+    private void CopyLayer(XRectangle area)
+    {
+        _device.ScissorRectangle = area;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, _scissor);
+        _batch.Draw(_layerTarget, area, area, XColor.White);
         _batch.End();
-        Begin(null);
-        DrawItems(list, list.Count, capture: true, skip: _layer.Baked);
-        End();
+    }
+
+    private readonly HashSet<Graphic> _wasBaked = new(ReferenceEqualityComparer.Instance);
+
+    private void NoteBaked(IReadOnlyList<DrawItem> list)
+    {
+        _wasBaked.Clear();
+        if (!LayerShown(list)) return;
+        for (var i = 0; i < list.Count; i++)
+            if (_layer.Baked[i]) _wasBaked.Add(list[i].Graphic);
+    }
+
+    /// <summary>Pictures on screen though not drawn this frame (in the layer, or left as they were): their textures stay.</summary>
+    private void TouchShown(IReadOnlyList<DrawItem> list, IReadOnlyList<Rect>? areas)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var shownWithoutDrawing = areas != null ? areas[i].Width > 0 : _layer.Baked[i];
+            if (shownWithoutDrawing && list[i].Graphic is Image { Sprite: { } sprite }) _textures.Touch(sprite);
+        }
     }
 
     /// <summary>Clears to the bars' black, fills the canvas and draws the items (all, or only the baked ones).</summary>
@@ -117,6 +287,32 @@ internal sealed class SceneRenderer
     private NVector2 _canvas;
     private XColor _background;
 
+    /// <summary>Lets textures unseen for a while go (a whole frame drawn without the layer does not).</summary>
+    public void SweepTextures(Node scene) => _textures.Sweep(scene);
+
+    /// <summary>A canvas rectangle as the window pixels it touches, rounded outward.</summary>
+    public XRectangle ToWindow(Rect r)
+    {
+        if (!(r.Width > 0 && r.Height > 0)) return XRectangle.Empty;
+        var a = ToScreen(new NVector2(r.XMin, r.YMax));
+        var b = ToScreen(new NVector2(r.XMax, r.YMin));
+        var x0 = (int)MathF.Floor(a.X) - 1;
+        var y0 = (int)MathF.Floor(a.Y) - 1;
+        return new XRectangle(x0, y0, (int)MathF.Ceiling(b.X) + 1 - x0, (int)MathF.Ceiling(b.Y) + 1 - y0);
+    }
+
+    /// <summary>Sets the transform for a target size without drawing (to turn canvas areas into window pixels).</summary>
+    public void Fit(NVector2 canvas, int targetWidth, int targetHeight)
+    {
+        var fit = Letterbox.Fit(canvas, targetWidth, targetHeight);
+        (Scale, Offset, _canvasArea) = (fit.Scale, fit.Offset, fit.Canvas);
+        _canvasHeight = canvas.Y;
+        _canvas = canvas;
+    }
+
+    // The window rectangle being drawn again, which every batch is cut to; null draws the whole target.
+    private XRectangle? _area;
+
     private void DrawItems(IReadOnlyList<DrawItem> list, int count, bool capture, IReadOnlyList<bool>? skip = null, IReadOnlyList<bool>? only = null)
     {
         for (var i = 0; i < count; i++)
@@ -125,18 +321,24 @@ internal sealed class SceneRenderer
             if (only != null && !only[i]) continue;
             var item = list[i];
             if (item.Clip != _batchClip) { End(); Begin(item.Clip); }
-            switch (item.Graphic)
-            {
-                case Image image: DrawImage(item, image); break;
-                case Text text: DrawText(item, text); break;
-                case PolyLine line: DrawLine(item, line); break;
-                case ParticleEmitter emitter: DrawParticles(item, emitter); break;
-                case BlurredSnapshot snapshot:
-                    if (!snapshot.Taken && capture) TakeSnapshot(list, i, snapshot);
-                    if (snapshot.HostTexture is Texture2D picture)
-                        Quad(new TextureRegion(picture, picture.Bounds), null, item.Node.LocalRect, item.World, Premultiplied(snapshot.Color, item.Alpha));
-                    break;
-            }
+            DrawItem(list, i, capture);
+        }
+    }
+
+    private void DrawItem(IReadOnlyList<DrawItem> list, int i, bool capture)
+    {
+        var item = list[i];
+        switch (item.Graphic)
+        {
+            case Image image: DrawImage(item, image); break;
+            case Text text: DrawText(item, text); break;
+            case PolyLine line: DrawLine(item, line); break;
+            case ParticleEmitter emitter: DrawParticles(item, emitter); break;
+            case BlurredSnapshot snapshot:
+                if (!snapshot.Taken && capture) TakeSnapshot(list, i, snapshot);
+                if (snapshot.HostTexture is Texture2D picture)
+                    Quad(new TextureRegion(picture, picture.Bounds), null, item.Node.LocalRect, item.World, Premultiplied(snapshot.Color, item.Alpha));
+                break;
         }
     }
 
@@ -148,7 +350,8 @@ internal sealed class SceneRenderer
     {
         End();
         var savedTargets = _device.GetRenderTargets();
-        var (savedScale, savedOffset, savedScissor, savedClip) = (Scale, Offset, _device.ScissorRectangle, _batchClip);
+        var (savedScale, savedOffset, savedScissor, savedClip, savedArea) = (Scale, Offset, _device.ScissorRectangle, _batchClip, _area);
+        _area = null;
         var width = Math.Max(8, snapshot.Resolution);
         var height = Math.Max(8, (int)MathF.Round(width * _canvas.Y / _canvas.X));
         using var target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
@@ -162,7 +365,7 @@ internal sealed class SceneRenderer
         End();
         if (savedTargets.Length == 0) _device.SetRenderTarget(null);
         else _device.SetRenderTargets(savedTargets);
-        (Scale, Offset, _device.ScissorRectangle) = (savedScale, savedOffset, savedScissor);
+        (Scale, Offset, _device.ScissorRectangle, _area) = (savedScale, savedOffset, savedScissor, savedArea);
 
         var pixels = new byte[width * height * 4];
         target.GetData(pixels);
@@ -190,11 +393,16 @@ internal sealed class SceneRenderer
     private void Begin(Rect? clip)
     {
         _batchClip = clip;
-        if (clip is { } c)
+        if (clip != null || _area != null)
         {
-            var a = ToScreen(new NVector2(c.XMin, c.YMax));
-            var b = ToScreen(new NVector2(c.XMax, c.YMin));
-            _device.ScissorRectangle = new XRectangle((int)a.X, (int)a.Y, Math.Max(0, (int)(b.X - a.X)), Math.Max(0, (int)(b.Y - a.Y)));
+            var scissor = _area ?? new XRectangle(0, 0, int.MaxValue / 2, int.MaxValue / 2);
+            if (clip is { } c)
+            {
+                var a = ToScreen(new NVector2(c.XMin, c.YMax));
+                var b = ToScreen(new NVector2(c.XMax, c.YMin));
+                scissor = XRectangle.Intersect(scissor, new XRectangle((int)a.X, (int)a.Y, Math.Max(0, (int)(b.X - a.X)), Math.Max(0, (int)(b.Y - a.Y))));
+            }
+            _device.ScissorRectangle = scissor;
             _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, _scissor);
         }
         else
@@ -348,7 +556,7 @@ internal sealed class SceneRenderer
         _meshEffect.Texture = region.Texture;
         _device.BlendState = BlendState.AlphaBlend;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _device.RasterizerState = _batchClip != null ? _scissor : RasterizerState.CullNone;
+        _device.RasterizerState = _batchClip != null || _area != null ? _scissor : RasterizerState.CullNone;
         foreach (var pass in _meshEffect.CurrentTechnique.Passes)
         {
             pass.Apply();

@@ -10,7 +10,7 @@ internal static class ShownDifference
     private const int ChannelSlack = 24;
 
     /// <summary>The share of pixels that differ, and the first row where one does (−1 when none).</summary>
-    public static (double Share, int FirstRow) Compare(byte[] a, byte[] b, int width, int height)
+    public static (double Share, int FirstRow) Compare(byte[] a, byte[] b, int width, int height, int slack = ChannelSlack)
     {
         var differing = 0;
         var firstRow = -1;
@@ -18,8 +18,8 @@ internal static class ShownDifference
         for (var x = 0; x < width; x++)
         {
             var o = (y * width + x) * 4;
-            if (Math.Abs(a[o] - b[o]) <= ChannelSlack && Math.Abs(a[o + 1] - b[o + 1]) <= ChannelSlack
-                && Math.Abs(a[o + 2] - b[o + 2]) <= ChannelSlack) continue;
+            if (Math.Abs(a[o] - b[o]) <= slack && Math.Abs(a[o + 1] - b[o + 1]) <= slack
+                && Math.Abs(a[o + 2] - b[o + 2]) <= slack) continue;
             differing++;
             if (firstRow < 0) firstRow = y;
         }

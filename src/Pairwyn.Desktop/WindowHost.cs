@@ -90,7 +90,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Nothing is drawn with depth: a software GL would keep a depth buffer the window's size for nothing.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
+        // Frames that draw only what changed build on the last one, also after a shot was drawn elsewhere.
+        _graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         _hoverWatch = new PointerHoverWatch(Loop);
         _placement = new WindowPlacementKeeper(Window, _graphics, platform.Prefs, platform.Log);
         // A size asked for on the command line wins over the size the last run left.
@@ -164,6 +169,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         platform.Audio = new Engine.Audio.AudioService(MonoGameAudioBackend.CreateOrSilent(platform.Log), platform.Prefs, platform.Resources, platform.Log);
         Trace("audio");
         _renderer = new SceneRenderer(GraphicsDevice, _batch!, _textures, _fonts!.GetAwaiter().GetResult());
+        _subBuffer = SubBufferPresenter.TryCreate(Window.Handle);
         Trace("fonts");
         Loop.Start();
         Trace("game-start");
@@ -252,6 +258,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         _busyFrames = 0;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _renderer?.ReleaseLayer();
         NativeHeap.Trim();
     }
 
@@ -313,7 +320,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         _frameWatch.Start();
         var pp = GraphicsDevice.PresentationParameters;
         if (!_firstSceneFrameShown) Trace("first-draw-start");
-        _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, Background, useLayer: true);
+        if (_subBuffer != null) DrawChanges(pp.BackBufferWidth, pp.BackBufferHeight);
+        else _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, Background, useLayer: true);
         if (!_firstSceneFrameShown) Trace("first-draw-end");
         _drawnStamp = Node_ChangeStamp();
         _drawnSize = (pp.BackBufferWidth, pp.BackBufferHeight);
@@ -327,9 +335,44 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         base.Draw(gameTime);
     }
 
+    /// <summary>
+    /// With the back buffer kept from frame to frame: draws the areas that changed since the last frame and
+    /// shows only those, or the whole frame after anything that may have spoilt the kept picture.
+    /// </summary>
+    private void DrawChanges(int width, int height)
+    {
+        var stage = Loop.Stage;
+        var list = stage.DrawList;
+        _changes.Plan(list, stage.ReferenceResolution);
+        _presented.Clear();
+        var whole = _changes.Whole || _redrawFrames > 0 || (width, height) != _drawnSize || TakesSnapshot(list);
+        _presentWhole = whole;
+        if (whole)
+        {
+            _renderer!.Draw(stage, width, height, Background, useLayer: true, itemAreas: _changes.ItemAreas);
+            return;
+        }
+        _renderer!.DrawAreas(stage, width, height, Background, _changes, _presented);
+    }
+
+    private static bool TakesSnapshot(IReadOnlyList<Engine.Scene.DrawItem> list)
+    {
+        foreach (var item in list)
+            if (item.Graphic is Engine.Effects.BlurredSnapshot { Taken: false }) return true;
+        return false;
+    }
+
     protected override void EndDraw()
     {
-        base.EndDraw();
+        if (_subBuffer != null && !_presentWhole)
+        {
+            var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+            foreach (var r in _presented) _subBuffer.Present(r.X, r.Y, r.Width, r.Height, height);
+        }
+        else
+        {
+            base.EndDraw();
+        }
         // The frame is presented: textures it may have drawn from can go now.
         _textures?.EndFrame();
         _frameWatch.Stop();
@@ -343,6 +386,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     }
 
     private bool _firstSceneFrameShown;
+
+    // Set once the window can draw: null keeps whole frames and the ordinary swap.
+    private SubBufferPresenter? _subBuffer;
+    private readonly Engine.Scene.ChangedAreas _changes = new();
+    private readonly List<Rectangle> _presented = new();
+    // A whole frame is shown by the ordinary swap: only a swap lets the GL follow a new window size.
+    private bool _presentWhole;
 
     private void ReportFirstFrame()
     {
@@ -575,6 +625,17 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         return pixels;
     }
 
+    /// <summary>Draws and shows a whole frame of the scene as it stands, as a window event would, and reads it back.</summary>
+    private byte[]? ShowWholeFrame(IntPtr display, IntPtr x11Window)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _renderer!.Draw(Loop.Stage, pp.BackBufferWidth, pp.BackBufferHeight, Background, useLayer: true, replan: false,
+            itemAreas: _subBuffer != null ? _changes.ItemAreas : null, rebakeLayer: true);
+        if (_subBuffer != null) _subBuffer.Present(0, 0, pp.BackBufferWidth, pp.BackBufferHeight, pp.BackBufferHeight);
+        else GraphicsDevice.Present();
+        return X11Pixels.Read(display, x11Window).Rgba;
+    }
+
     /// <summary>Writes RGBA rows as a PNG through a texture: MonoGame's own encoder, no imaging library.</summary>
     private void WritePng(string path, byte[] rgba, int width, int height)
     {
@@ -591,7 +652,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     /// the size it draws it, and the pointer's coordinates are the drawing's. Returns what is wrong, or
     /// null. <paramref name="shownPath"/> gets a PNG of what the screen showed.
     /// </summary>
-    public string? CheckWindow(string? shownPath, (int Width, int Height)? expectedSize = null)
+    public string? CheckWindow(string? shownPath, (int Width, int Height)? expectedSize = null, bool exact = false)
     {
         if (!SdlWindow.TryGetX11(Window.Handle, out var display, out var x11Window))
             return "check-window: the window is not on an X display (" + SdlWindow.VideoDriver + ")";
@@ -622,6 +683,17 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         SdlWindow.SDL_GetWindowSize(Window.Handle, out var pointerWidth, out var pointerHeight);
         if ((pointerWidth, pointerHeight) != (width, height))
             return $"check-window: the pointer moves over {pointerWidth}x{pointerHeight}, the game draws {width}x{height}";
+        if (exact)
+        {
+            // Frames that draw only what changed must leave on screen the very pixels a whole frame of the
+            // same moment shows, drawn the same way: into the window, read back from the X server.
+            var whole = ShowWholeFrame(display, x11Window);
+            if (whole == null) return "match-window: the window is not on screen";
+            var (pixels, row) = ShownDifference.Compare(shown, whole, width, height, slack: 0);
+            if (pixels == 0) return null;
+            if (shownPath != null) WritePng(Path.ChangeExtension(shownPath, null) + "-whole.png", whole, width, height);
+            return $"match-window: {pixels * width * height:F0} pixels differ from a whole frame, from row {row} on";
+        }
         var drawn = RenderPixels(out _, out _);
         var (differing, firstRow) = ShownDifference.Compare(shown, drawn, width, height);
         return differing <= ShownDifference.Tolerance ? null

@@ -21,12 +21,12 @@ public sealed class StaticLayer
     private const int GridColumns = 16;
     private const int GridRows = 24;
 
-    private Dictionary<Graphic, (ItemState State, int Stable)> _history = new();
-    private Dictionary<Graphic, (ItemState State, int Stable)> _next = new();
-    private readonly List<(Graphic Graphic, ItemState State)> _layer = new();
+    private Dictionary<Graphic, (ItemLook State, int Stable)> _history = new();
+    private Dictionary<Graphic, (ItemLook State, int Stable)> _next = new();
+    private readonly List<(Graphic Graphic, ItemLook State)> _layer = new();
     private readonly List<bool> _baked = new();
     private readonly List<Rect>[] _grid = Enumerable.Range(0, GridColumns * GridRows).Select(_ => new List<Rect>()).ToArray();
-    private readonly List<ItemState> _states = new();
+    private readonly List<ItemLook> _states = new();
     private readonly List<Rect> _bounds = new();
     private Vector2 _canvas;
     private int _framesSinceBake;
@@ -56,7 +56,7 @@ public sealed class StaticLayer
         for (var i = 0; i < list.Count; i++)
         {
             var item = list[i];
-            var state = ItemState.Of(item);
+            var state = ItemLook.Of(item);
             var stable = _history.TryGetValue(item.Graphic, out var seen) && seen.State.Equals(state) ? seen.Stable + 1 : 0;
             _next[item.Graphic] = (state, stable);
             _states.Add(state);
@@ -184,30 +184,5 @@ public sealed class StaticLayer
         y0 = Math.Clamp((int)MathF.Floor(r.YMin / ch), 0, GridRows - 1);
         y1 = Math.Clamp((int)MathF.Floor(r.YMax / ch), 0, GridRows - 1);
         return r.Width > 0 && r.Height > 0 && !float.IsNaN(r.X) && !float.IsNaN(r.Y);
-    }
-
-    /// <summary>Everything that decides how an item looks; two equal states draw the same pixels.</summary>
-    private readonly record struct ItemState(
-        Matrix3x2 World, float Alpha, Rect? Clip, Rect Rect,
-        object? A, object? B, Colour C1, Colour C2, Colour C3, float F1, float F2, float F3, int Flags)
-    {
-        public static ItemState Of(in DrawItem item)
-        {
-            var rect = item.Node.LocalRect;
-            return item.Graphic switch
-            {
-                Image i => new ItemState(item.World, item.Alpha, item.Clip, rect, i.Sprite, i.Sprite?.HostTexture,
-                    i.Color, default, default, i.FillAmount, 0, 0,
-                    (int)i.Type | (int)i.FillMethod << 2 | i.FillOrigin << 5 | (i.Greyscale ? 1 << 8 : 0)
-                    | (i.PreserveAspect ? 1 << 9 : 0) | (i.FillClockwise ? 1 << 10 : 0)),
-                Text t => new ItemState(item.World, item.Alpha, item.Clip, rect, t.Value, null,
-                    t.Color, t.OutlineColor, t.ShadowColor, t.FontSize, t.OutlineWidth, t.LineSpacing,
-                    (t.Bold ? 1 : 0) | (int)t.Alignment << 1 | (t.Wrap ? 1 << 5 : 0) | (t.BestFit ? 1 << 6 : 0)),
-                BlurredSnapshot s => new ItemState(item.World, item.Alpha, item.Clip, rect, s.HostTexture, null,
-                    s.Color, default, default, 0, 0, 0, s.Taken ? 1 : 0),
-                // Lines and particles change with every point they get: never the same twice.
-                var other => new ItemState(item.World, item.Alpha, item.Clip, rect, other, new object(), other.Color, default, default, 0, 0, 0, 0),
-            };
-        }
     }
 }
