@@ -345,7 +345,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         var list = stage.DrawList;
         _changes.Plan(list, stage.ReferenceResolution);
         _presented.Clear();
-        var whole = _changes.Whole || _redrawFrames > 0 || (width, height) != _drawnSize || TakesSnapshot(list);
+        var whole = _changes.Whole || _redrawFrames > 0 || (width, height) != _drawnSize || TakesSnapshot(list) || !BufferFitsWindow(width, height);
         _presentWhole = whole;
         if (whole)
         {
@@ -353,6 +353,18 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             return;
         }
         _renderer!.DrawAreas(stage, width, height, Background, _changes, _presented);
+    }
+
+    /// <summary>
+    /// Parts are shown only while the back buffer has the window's own size and the window is not fullscreen:
+    /// copying parts of a buffer the window has outgrown (fullscreen comes in before the GL follows it) is an
+    /// X error that ends the process. Otherwise whole frames swap, which brings the GL to the new size.
+    /// </summary>
+    private bool BufferFitsWindow(int width, int height)
+    {
+        if (_graphics.IsFullScreen) return false;
+        SdlWindow.SDL_GetWindowSize(Window.Handle, out var windowWidth, out var windowHeight);
+        return (windowWidth, windowHeight) == (width, height);
     }
 
     private static bool TakesSnapshot(IReadOnlyList<Engine.Scene.DrawItem> list)
