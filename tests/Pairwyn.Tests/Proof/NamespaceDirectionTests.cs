@@ -24,7 +24,7 @@ public partial class NamespaceDirectionTests
     [
         "Services.Device -> Services.Quor_Analytics", "Services.Device -> Progress", "Services.Device -> Shell",
         "Services.Quor_Firebase -> Services.Quor_Analytics", "Services.Quor_Firebase -> Shell",
-        "Services.Quor_Analytics -> Progress", "Services.Quor_Analytics -> Play", "Services.Quor_Analytics -> Shell",
+        "Services.Quor_Analytics -> Progress", "Services.Quor_Analytics -> Shell",
         "Services.Quor_IAP -> Progress", "Services.Quor_IAP -> Board", "Services.Quor_IAP -> Shell",
         "Services.VESK_AD -> Progress", "Services.VESK_AD -> Board", "Services.VESK_AD -> Shell",
         "Services.Notification -> Progress", "Services.Notification -> Shell",
