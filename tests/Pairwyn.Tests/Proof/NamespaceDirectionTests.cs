@@ -22,7 +22,7 @@ public partial class NamespaceDirectionTests
     // that shows a screen reaches up to it, and the services still ask the progress and the screens.
     private static readonly HashSet<string> KnownAgainst =
     [
-        "Services.Device -> Services.Quor_Analytics", "Services.Device -> Progress", "Services.Device -> Shell",
+        "Services.Device -> Services.Quor_Analytics", "Services.Device -> Progress", "Services.Device -> Board", "Services.Device -> Shell",
         "Services.Quor_Firebase -> Services.Quor_Analytics", "Services.Quor_Firebase -> Shell",
         "Services.Quor_Analytics -> Progress", "Services.Quor_Analytics -> Shell",
         "Services.Quor_IAP -> Progress", "Services.Quor_IAP -> Board", "Services.Quor_IAP -> Shell",
@@ -48,9 +48,12 @@ public partial class NamespaceDirectionTests
             using Pairwyn.Board;
             namespace Pairwyn.Progress;
             // Pairwyn.Shell in a comment
-            class A { string s = "Pairwyn.Play"; object o = Services.VESK_AD.VeskAdManager.Instance; object p = global::Pairwyn.Shell.X.Y; }
+            class A { string s = "Pairwyn.Play"; object o = Services.VESK_AD.VeskAdManager.Instance; object p = global::Pairwyn.Shell.X.Y; object q = Board.Rows; }
             """;
         Assert.Equal(["Board", "Progress", "Services.VESK_AD", "Shell"], References(file).Order());
+        // A relative name counts when it names a type of that namespace, and a property of the same name does not.
+        var types = new Dictionary<string, HashSet<string>> { ["Play"] = ["GuideView"], ["Progress"] = ["Hearts"] };
+        Assert.Equal(["Play"], References("object g = Play.GuideView.X; int n = Progress.Value;", types));
     }
 
     private static int Rank(string ns) => Array.IndexOf(Direction, ns);
@@ -58,29 +61,36 @@ public partial class NamespaceDirectionTests
     private static IEnumerable<(string From, string To)> Edges()
     {
         var src = Path.Combine(TestGame.RepoRoot, "src", "Pairwyn");
-        return Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
+        var files = Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
-            .SelectMany(f =>
-            {
-                var text = File.ReadAllText(f);
-                return NamespaceOf().Match(text) is { Success: true } m
-                    ? References(text).Where(r => r != m.Groups[1].Value).Select(r => (m.Groups[1].Value, r))
-                    : [];
-            })
-            .Distinct();
+            .Select(File.ReadAllText)
+            .Select(text => (Namespace: NamespaceOf().Match(text) is { Success: true } m ? m.Groups[1].Value : null, Text: text))
+            .Where(f => f.Namespace != null)
+            .ToList();
+        var types = files.GroupBy(f => f.Namespace!)
+            .ToDictionary(g => g.Key, g => g.SelectMany(f => TypeNames().Matches(f.Text).Select(m => m.Groups[1].Value)).ToHashSet());
+        return files.SelectMany(f => References(f.Text, types).Where(r => r != f.Namespace).Select(r => (f.Namespace!, r))).Distinct();
     }
 
-    /// <summary>The game's namespaces a file names: by <c>using</c>, by full name, or (services) by a name relative to the game's.</summary>
-    private static IEnumerable<string> References(string text)
+    /// <summary>
+    /// The game's namespaces a file names: by <c>using</c>, by full name, or by a name relative to the
+    /// game's (<c>Shell.SystemBrowser</c>) when what follows is a type of that namespace, not a property.
+    /// </summary>
+    private static IEnumerable<string> References(string text, IReadOnlyDictionary<string, HashSet<string>>? types = null)
     {
         var code = Strings().Replace(Comments().Replace(text, ""), "\"\"");
         foreach (var ns in Direction)
         {
             var full = new Regex(@"(?<![\w.])(?:global::)?Pairwyn\." + Regex.Escape(ns) + @"\b");
-            var relative = ns.StartsWith("Services.", StringComparison.Ordinal) ? new Regex(@"(?<![\w.])" + Regex.Escape(ns) + @"\.[A-Z]") : null;
-            if (full.IsMatch(code) || relative?.IsMatch(code) == true) yield return ns;
+            var relative = new Regex(@"(?<![\w.])" + Regex.Escape(ns) + @"\.([A-Z]\w*)");
+            var declared = types?.GetValueOrDefault(ns);
+            bool Names(Match m) => ns.StartsWith("Services.", StringComparison.Ordinal) || declared?.Contains(m.Groups[1].Value) == true;
+            if (full.IsMatch(code) || relative.Matches(code).Any(Names)) yield return ns;
         }
     }
+
+    [GeneratedRegex(@"\b(?:class|struct|enum|interface|record)\s+(\w+)")]
+    private static partial Regex TypeNames();
 
     [GeneratedRegex(@"^namespace Pairwyn\.([\w.]+);", RegexOptions.Multiline)]
     private static partial Regex NamespaceOf();
