@@ -29,7 +29,7 @@ public sealed class Platform : IDisposable
         Resources = options.Resources ?? new ContentFolder(options.ContentRoot ?? ContentFolder.LocateDefault());
         // Both hosts lay text out with the shipped fonts, so what fits headless fits in the window.
         var contentRoot = options.ContentRoot ?? (Resources as ContentFolder)?.Root;
-        if (contentRoot != null && ShippedFonts.MeasurerFor(contentRoot) is { } measurer) Scene.TextMetrics.Current = measurer;
+        if (contentRoot != null && ShippedFonts.MeasurerFor(contentRoot) is { } measurer) TextMeasurer = measurer;
         // The engine knows no game's folder: the game names it (DataFolder.Default) or the run moves it.
         DataFolder = options.DataFolder ?? throw new ArgumentException("A platform needs the game's data folder.", nameof(options));
         Settings = options.Settings ?? new Settings();
@@ -61,6 +61,9 @@ public sealed class Platform : IDisposable
     public DebugLog Log { get; }
     public IResources Resources { get; }
     public SpriteLibrary Sprites { get; }
+
+    /// <summary>How this game measures text (<see cref="Scene.TextMetrics.Current"/> while it is current).</summary>
+    public Scene.ITextMeasurer TextMeasurer { get; set; } = Scene.TextMetrics.Estimated;
     public TemplateLibrary Templates { get; } = new();
     public DataFolder DataFolder { get; }
     public Settings Settings { get; }

@@ -13,7 +13,24 @@ public interface ITextMeasurer
 /// <summary>The measurer in use; the window host installs its fonts' one.</summary>
 public static class TextMetrics
 {
-    public static ITextMeasurer Current { get; set; } = new EstimatedMeasurer();
+    /// <summary>The estimate, for a game without fonts to measure with.</summary>
+    public static ITextMeasurer Estimated { get; } = new EstimatedMeasurer();
+
+    private static ITextMeasurer _withoutGame = Estimated;
+
+    /// <summary>
+    /// The running game's measurer: each game has its own, so two games in one process (tests side by
+    /// side, a headless run beside a window) never lay text out with each other's fonts.
+    /// </summary>
+    public static ITextMeasurer Current
+    {
+        get => Platform.CurrentOrNull?.TextMeasurer ?? _withoutGame;
+        set
+        {
+            if (Platform.CurrentOrNull is { } game) game.TextMeasurer = value;
+            else _withoutGame = value;
+        }
+    }
 
     /// <summary>Lines and the font size a text is drawn with inside a rectangle (best fit shrinks down to half).</summary>
     public static (List<string> Lines, float FontSize, float LineHeight) Fit(Text text, Rect rect, ITextMeasurer? measurer = null)

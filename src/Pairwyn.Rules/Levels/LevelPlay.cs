@@ -187,6 +187,26 @@ public sealed class LevelPlay
         if (Outcome == LevelOutcome.Failed) Outcome = LevelOutcome.Playing;
     }
 
+    /// <summary>
+    /// A paid revive of a failed level, by the way it was lost: a time-out gets <paramref name="seconds"/>
+    /// back, a dead end reshuffles on its own from now on (its shuffle is played before), a bomb's
+    /// fuse went with its explosion; then the level plays on.
+    /// </summary>
+    public void Revive(GEnum_Fail kind, int seconds)
+    {
+        if (Outcome != LevelOutcome.Failed) return;
+        if (kind == GEnum_Fail.TimeOut) AddTime(seconds);
+        else if (kind == GEnum_Fail.DeadEnd) _level.AutoShuffle = true;
+        Continue();
+    }
+
+    /// <summary>The level is lost now for <paramref name="kind"/>, as if its own check had found it (the driver's and tests' way).</summary>
+    public IReadOnlyList<PlayEvent> Lose(GEnum_Fail kind)
+    {
+        Fail(kind);
+        return Drain();
+    }
+
     // ---- moves -------------------------------------------------------------------------------
 
     /// <summary>The level starts: an empty board completes at once, else the pictures are dealt until a pair links.</summary>

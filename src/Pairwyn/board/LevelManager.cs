@@ -186,11 +186,6 @@ public sealed partial class LevelManager
     /// Seconds a revive after a time-out gives back: the level's clock in proportion to the cards
     /// still on the board, never less than 10.
     /// </summary>
-    public int ReviveTime(LevelData playing, int cardsOnBoard)
-    {
-        var fullCount = LevelActiveCard(playing);
-        // A level with no card cannot time out with cards left; keep the floor rather than divide by 0.
-        if (fullCount <= 0) return 10;
-        return Math.Max(10, playing.countdownSecond * cardsOnBoard / fullCount);
-    }
+    public int ReviveTime(LevelData playing, int cardsOnBoard) =>
+        LevelEconomy.ReviveSeconds(playing.countdownSecond, cardsOnBoard, LevelActiveCard(playing));
 }

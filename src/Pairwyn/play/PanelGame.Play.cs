@@ -49,7 +49,7 @@ public sealed partial class PanelGame
                 MessageBus.SendEvent(GEvent.Game_RestoreHintCountDown);
                 break;
             case LevelCleared cleared: LevelComplete(cleared); break;
-            case LevelFailed failed: LevelFail(failed.Kind); break;
+            case LevelFailed failed: ShowFail(failed.Kind); break;
         }
     }
 
@@ -112,13 +112,20 @@ public sealed partial class PanelGame
 
     private void ContinueGame()
     {
-        if (PanelManager.Instance.TopPanel() == this && _onPlaying) StartGameCountDown();
+        if (PanelManager.Instance.TopPanel() == this && OnPlaying) StartGameCountDown();
     }
 
-    private void Revive()
+    /// <summary>
+    /// The fail pop-up's revive, paid already: a time-out gets seconds back, a dead end uses a
+    /// shuffle and reshuffles on its own from then on, a bomb's fuse went with its explosion; then the level plays on.
+    /// </summary>
+    public void Revive(GEnum_Fail kind)
     {
-        Play?.AddTime(_gameManager.ReviveTime());
+        if (Play is not { Outcome: LevelOutcome.Failed } play) return;
+        if (kind == GEnum_Fail.DeadEnd) Shuffle();
+        play.Revive(kind, kind == GEnum_Fail.TimeOut ? _gameManager.ReviveTime() : 0);
         RefreshColck(SecondsLeft);
+        ContinueGame();
     }
 
     // ---- combo, score and stars ------------------------------------------------------------
@@ -170,57 +177,10 @@ public sealed partial class PanelGame
         _view.ImgSlider.FillTo(LevelScore.SliderFill(score, pairs), 0.2f);
     }
 
-    /// <summary>
-    /// A cleared level's result, stored the moment the board emptied; the screens that follow only
-    /// show it. Its gems wait for the complete screen, which grants them on whichever way it is left.
-    /// </summary>
-    private sealed class ClearedLevel
-    {
-        public required LevelData Level { get; init; }
-        public required int Seconds { get; init; }
-        public required int Total { get; init; }
-        public required int Stars { get; init; }
-        public required GEnum_Complete Kind { get; init; }
-        public required bool Interstitial { get; init; }
-
-        /// <summary>Gems earned; none after the last level, whose result pop-up grants nothing.</summary>
-        public int Coin => Kind == GEnum_Complete.All ? 0 : LevelScore.CoinFor(Stars);
-
-        /// <summary>Set once the gems are granted or the complete screen has taken them over.</summary>
-        public bool RewardTaken { get; set; }
-    }
-
-    /// <summary>
-    /// Stores what the clear earned before any animation: the player's position moves on, the
-    /// level's best stars and the star balance are kept and the saved game is deleted, so a quit or
-    /// a crash during the fireworks or on the complete screen loses nothing.
-    /// </summary>
-    private ClearedLevel RecordClear(LevelCleared clear)
-    {
-        var level = PlayingLevel!;
-        var status = StatusManager.Instance;
-        var seconds = clear.SecondsLeft;
-        var total = clear.Score + seconds;
-        var stars = clear.Stars;
-        // Asked before the position moves on: the first five levels never show an interstitial.
-        var interstitial = status.HighestSection > 0 || status.HighestLevel > 4;
-        var kind = _gameManager.NextLevel();
-        if (status.GetLevelStar(level.totalLevelIndex) < stars) status.SetLevelStar(level.totalLevelIndex, stars);
-        // The complete screen reveals these stars; after the last level no screen shows them.
-        if (kind != GEnum_Complete.All) status.Star += stars;
-        LevelManager.Instance.DeleteSaveFile();
-        return new ClearedLevel { Level = level, Seconds = seconds, Total = total, Stars = stars, Kind = kind, Interstitial = interstitial };
-    }
-
     /// <summary>Leaving before the complete screen took the gems over (a quit, the back key's way home) still grants them.</summary>
-    private void GrantUntakenReward()
-    {
-        if (_cleared is not { RewardTaken: false } cleared) return;
-        cleared.RewardTaken = true;
-        CoinManager.Instance.AddCoin(cleared.Coin, false, false);
-    }
+    private void GrantUntakenReward() => _cleared?.GrantGems();
 
-    private IEnumerator<Wait> LevelCompleteAni(ClearedLevel cleared)
+    private IEnumerator<Wait> LevelCompleteAni(LevelClear cleared)
     {
         var level = cleared.Level;
         var status = StatusManager.Instance;
@@ -270,25 +230,9 @@ public sealed partial class PanelGame
     {
         RestoreHintCountDown();
         Utils.DisableCountDown(_view.BtnGameHint.Node, 1.5f);
-        var status = StatusManager.Instance;
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Item_use,
-            [new("level", PlayUi.Decimal(PlayingLevel!.totalLevelIndex)), new("type", "hint"), new("count", PlayUi.Decimal(status.Hint))]);
-        if (status.Hint > 0)
-        {
-            status.Hint -= 1;
-            _view.BtnGameHint.RefreshCount(status.Hint);
-            _gameManager.Hint();
-            PlayUi.Sound("点击");
-        }
-        else if (status.Coin < GameConfig.Game_Hint_Price)
-        {
-            CoinManager.Instance.ShowShop();
-        }
-        else
-        {
-            CoinManager.Instance.AddCoin(-GameConfig.Game_Hint_Price, true, false);
-            _gameManager.Hint();
-        }
+            [new("level", PlayUi.Decimal(PlayingLevel!.totalLevelIndex)), new("type", "hint"), new("count", PlayUi.Decimal(StatusManager.Instance.Hint))]);
+        UseProp(LevelProp.Hint, _view.BtnGameHint, _gameManager.Hint);
     }
 
     private void OnBtnShuffleClick()
@@ -300,26 +244,21 @@ public sealed partial class PanelGame
 
     private void Shuffle()
     {
-        var status = StatusManager.Instance;
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Shuffle_active);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Item_use,
-            [new("level", PlayUi.Decimal(PlayingLevel!.totalLevelIndex)), new("type", "shuffle"), new("count", PlayUi.Decimal(status.Shuffle))]);
-        if (status.Shuffle > 0)
-        {
-            status.Shuffle -= 1;
-            _view.BtnGameShuffle.RefreshCount(status.Shuffle);
-            _gameManager.Shuffle();
-            PlayUi.Sound("点击");
-        }
-        else if (status.Coin < GameConfig.Game_Shuffle_Price)
-        {
-            CoinManager.Instance.ShowShop();
-        }
-        else
-        {
-            CoinManager.Instance.AddCoin(-GameConfig.Game_Shuffle_Price, true, false);
-            _gameManager.Shuffle();
-        }
+            [new("level", PlayUi.Decimal(PlayingLevel!.totalLevelIndex)), new("type", "shuffle"), new("count", PlayUi.Decimal(StatusManager.Instance.Shuffle))]);
+        UseProp(LevelProp.Shuffle, _view.BtnGameShuffle, _gameManager.Shuffle);
+    }
+
+    /// <summary>The prop is paid as the economy says, then played; short of gems the shop it opened is all that happens.</summary>
+    private static void UseProp(LevelProp prop, BtnIcon button, Action play)
+    {
+        var economy = LevelEconomy.Instance;
+        var paid = economy.Use(prop);
+        if (paid == PropPaid.Short) return;
+        if (paid == PropPaid.Held) button.RefreshCount(economy.Held(prop));
+        play();
+        if (paid == PropPaid.Held) PlayUi.Sound("点击");
     }
 
     private void OnBtnImageClick()

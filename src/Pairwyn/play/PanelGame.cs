@@ -29,25 +29,21 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     private static readonly int[] Messages =
     [
         GEvent.Game_QuitWithOutSave, GEvent.Game_Replay, GEvent.Game_TestReStart,
-        GEvent.Game_Revive, GEvent.Game_Bomb_Revive, GEvent.Game_ChangeImage, GEvent.Game_RefreshBtnCount,
-        GEvent.Game_Theme, GEvent.Game_To_PausePanel, GEvent.Game_Shuffle, GEvent.Game_UseShuffle,
-        GEvent.Game_RestoreHintCountDown, GEvent.Game_Continue,
+        GEvent.Game_ChangeImage, GEvent.Game_RefreshBtnCount,
+        GEvent.Game_Theme, GEvent.Game_To_PausePanel, GEvent.Game_Shuffle,
+        GEvent.Game_RestoreHintCountDown,
         GEvent.Test_GreenScreen, GEvent.UI_OpenPanel, GEvent.UI_ClosePanel, GEvent.UI_Guide,
     ];
 
     private PanelGameView _view = null!;
     private IPlayBoard _gameManager = null!;
-    private bool _onPlaying;
     private bool _dontSace;
-    private bool _levelFailed;
-    private bool _levelCleared;
-    private ClearedLevel? _cleared;
+    private LevelClear? _cleared;
     private float? _timeScaleAway;
     private int _hintCountDown;
     private Node? _effBigFirework;
     private TimerHandle? _startSequence;
     private TimerHandle? _completeSequence;
-    private bool _wired;
     private bool _typedRegistered;
 
     /// <summary>The open level screen, or null (the app forwards keys and lifecycle to it).</summary>
@@ -59,10 +55,11 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     /// <summary>The rules of the level on the screen.</summary>
     public LevelPlay? Play => _gameManager?.Play;
 
-    public bool OnPlaying => _onPlaying;
+    /// <summary>The level's rules are playing and its opening has run (the clock may count).</summary>
+    public bool OnPlaying => _startSequence == null && Play is { Outcome: LevelOutcome.Playing };
 
     /// <summary>The level in play was cleared or failed (its complete or fail screen follows).</summary>
-    public bool LevelOver => _levelCleared || _levelFailed;
+    public bool LevelOver => Play is { Outcome: not LevelOutcome.Playing };
     public int HintCountDownTicks => _hintCountDown;
     public BtnGameMagicBooster Booster => _view.BtnGameMagicBooster;
     internal PanelGameView View => _view;
@@ -84,6 +81,17 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     }
 
     private bool _refusedJump;
+
+    // The buttons are wired once, when the screen is made; an opening again only refreshes it.
+    protected override void OnInit(ScreenPanelData? data)
+    {
+        _view.BtnGameHint.Button.AddListener(OnBtnHintClick);
+        _view.BtnGameShuffle.Button.AddListener(OnBtnShuffleClick);
+        _view.BtnGameImage.Button.AddListener(OnBtnImageClick);
+        _view.BtnGamePause.Button.AddListener(OnBtnPauseClick);
+        _view.BtnGameMagicBooster.Fire = start => _gameManager.ImgClearHint(start);
+        _view.BtnGameMagicBooster.Rested = () => Play?.ResetEnergy();
+    }
 
     protected override void OnOpen(ScreenPanelData? data)
     {
@@ -107,16 +115,6 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
             _effBigFirework.SetActive(false);
         }
 
-        if (!_wired)
-        {
-            _wired = true;
-            _view.BtnGameHint.Button.AddListener(OnBtnHintClick);
-            _view.BtnGameShuffle.Button.AddListener(OnBtnShuffleClick);
-            _view.BtnGameImage.Button.AddListener(OnBtnImageClick);
-            _view.BtnGamePause.Button.AddListener(OnBtnPauseClick);
-            _view.BtnGameMagicBooster.Fire = start => _gameManager.ImgClearHint(start);
-            _view.BtnGameMagicBooster.Rested = () => Play?.ResetEnergy();
-        }
         foreach (var id in Messages) RegisterEvent(id);
         if (!_typedRegistered)
         {
@@ -175,8 +173,6 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
             case GEvent.Game_QuitWithOutSave: QuitWithOutSave(); break;
             case GEvent.Game_Replay: Replay(); break;
             case GEvent.Game_TestReStart: TestReplay(); break;
-            case GEvent.Game_Revive: Revive(); break;
-            case GEvent.Game_Bomb_Revive: RefreshColck(SecondsLeft); break;
             case GEvent.Game_ChangeImage: _gameManager.ChangeTheme(); break;
             case GEvent.Game_RefreshBtnCount:
                 _view.BtnGameHint.RefreshCount(StatusManager.Instance.Hint);
@@ -185,14 +181,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
             case GEvent.Game_Theme: OnBtnThemeClick(); break;
             case GEvent.Game_To_PausePanel: OnBtnPauseClick(); break;
             case GEvent.Game_Shuffle: _view.BtnGameMagicBooster.ReplayFiring(); break;
-            case GEvent.Game_UseShuffle: Shuffle(); break;
             case GEvent.Game_RestoreHintCountDown: RestoreHintCountDown(); break;
-            case GEvent.Game_Continue:
-                _onPlaying = true;
-                _levelFailed = false;
-                Play?.Continue();
-                ContinueGame();
-                break;
             case GEvent.Test_GreenScreen: HandleGreenScreen(); break;
             case GEvent.UI_OpenPanel: PauseGame(false); break;
             case GEvent.UI_ClosePanel: ContinueGame(); break;
@@ -253,8 +242,8 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         GuideManager.Instance.CheckGuide();
         InitUI();
         ShowPop();
-        StartGame();
         _startSequence = null;
+        StartGame();
         LevelStarted?.Invoke();
         // How long a level takes to open: built in this frame, on screen once this frame is drawn.
         if (Engine.Diagnostics.StartupTrace.Enabled)
@@ -326,9 +315,6 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         UpGameSlider();
         if (GameConfig.Game_Magic_Booster_Restore) _view.BtnGameMagicBooster.NormalStatus();
         ResetComboUi();
-        _onPlaying = true;
-        _levelFailed = false;
-        _levelCleared = false;
         _cleared = null;
         ContinueGame();
         _gameManager.StartPlay();
@@ -349,20 +335,21 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
     private void LevelComplete(LevelCleared cleared)
     {
-        if (!_onPlaying) return;
-        _onPlaying = false;
-        _levelCleared = true;
         PauseGame(true);
-        _cleared = RecordClear(cleared);
+        _cleared = LevelClear.Record(PlayingLevel!, cleared, _gameManager.NextLevel);
         if (PanelManager.Instance.TopPanel() is PanelLevelFail) return;
         _completeSequence = Platform.Current.Timers.Routine(Node, LevelCompleteAni(_cleared));
     }
 
+    /// <summary>Loses the level in play now, as its rules would (the driver and tests lose a level this way).</summary>
     public void LevelFail(GEnum_Fail kind)
     {
-        if (!_onPlaying) return;
-        _onPlaying = false;
-        _levelFailed = true;
+        if (Play is not { } play) return;
+        foreach (var e in play.Lose(kind)) OnPlayEvent(e);
+    }
+
+    private void ShowFail(GEnum_Fail kind)
+    {
         _view.BtnGameMagicBooster.NormalStatus();
         PanelManager.Instance.OpenUI<PanelLevelFail>(UILevel.Common, new PanelLevelFailData { failType = kind });
     }
@@ -421,7 +408,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         // Paused or closed before the level's first frame laid its cards out: nothing was played,
         // and the board still holds no cells of this level, so whatever is on disk stays as it is.
         if (_startSequence != null) return;
-        if (_levelFailed || _levelCleared || Play is not { Outcome: LevelOutcome.Playing } || (SecondsLeft == 0 && level.countdownSwitch))
+        if (Play is not { Outcome: LevelOutcome.Playing } || (SecondsLeft == 0 && level.countdownSwitch))
         {
             LevelManager.Instance.DeleteSaveFile();
             return;
@@ -457,7 +444,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     /// </summary>
     private void StopWithWindow()
     {
-        if (_onPlaying && PanelManager.Instance.TopPanel() == this && !GuideManager.Instance.InGuide)
+        if (OnPlaying && PanelManager.Instance.TopPanel() == this && !GuideManager.Instance.InGuide)
             PanelManager.Instance.OpenUI<PanelPopPause>(UILevel.PopUI, new PanelPopPauseData());
         if (_timeScaleAway != null) return;
         var clock = Platform.Current.Clock;

@@ -40,7 +40,6 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
     private BtnIcon _btnGameHome = null!;
     private Node _imgGreenScreen = null!;
     private bool _closing;
-    private bool _wired;
 
     public bool OnDefeatPage => _imgDefeatBg.ActiveSelf;
 
@@ -76,17 +75,18 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
         _btnGameHome.RefreshTitle(PlayUi.GetText("COMMON_HOME"), -1, -1);
     }
 
+    // The buttons are wired once, when the screen is made; an opening again only refreshes it.
+    protected override void OnInit(ScreenPanelData? data)
+    {
+        _btnGameReplay.Button.AddListener(OnBtnReplayClick);
+        _btnGameRevive.Button.AddListener(OnBtnReviveClick);
+        _btnGameHeart.Button.AddListener(OnBtnHeartClick);
+        _btnGameHome.Button.AddListener(OnBtnHomeClick);
+    }
+
     protected override void OnOpen(ScreenPanelData? data)
     {
         AdoptData(data);
-        if (!_wired)
-        {
-            _wired = true;
-            _btnGameReplay.Button.AddListener(OnBtnReplayClick);
-            _btnGameRevive.Button.AddListener(OnBtnReviveClick);
-            _btnGameHeart.Button.AddListener(OnBtnHeartClick);
-            _btnGameHome.Button.AddListener(OnBtnHomeClick);
-        }
         RegisterEvent(GEvent.Game_RefreshBtnCount);
         AnalyticsPoint();
         InitUI();
@@ -134,7 +134,7 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
         _imgReviveBg.SetActive(true);
         _imgDefeatBg.SetActive(false);
         SetReviveIcon(0);
-        var price = PlayUi.Decimal(GameConfig.Game_Revive_Price);
+        var price = PlayUi.Decimal(LevelEconomy.RevivePrice);
         switch (mData.failType)
         {
             case GEnum_Fail.TimeOut:
@@ -151,20 +151,10 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
                 _textGameTitle.Value = PlayUi.GetText(GLanguage.GAME_FAIL_TITLE_DEAD_END);
                 _textGameContent.Value = PlayUi.GetText(GLanguage.GAME_FAIL_CONTENT_DEAD_END);
                 _btnGameRevive.RefreshTitle(PlayUi.GetText(GLanguage.GAME_FAIL_REVIVE), -1, -1);
-                var status = StatusManager.Instance;
-                if (status.Shuffle > 0 || status.DeadEndShuffleFirstShow)
+                if (LevelEconomy.Instance.OfferDeadEndRevive())
                 {
-                    if (status.DeadEndShuffleFirstShow)
-                    {
-                        // The once-only mark and the shuffles are one write.
-                        status.AllOrNothing("dead-end gift", () =>
-                        {
-                            status.DeadEndShuffleFirstShow = false;
-                            status.Shuffle += GameConfig.Game_Dead_End_Shuffle_Give;
-                        });
-                    }
                     SetReviveIcon(1);
-                    _btnGameRevive.RefreshTitle(PlayUi.Format("GAME_FAIL_Use_Shuffle", status.Shuffle), -1, -1);
+                    _btnGameRevive.RefreshTitle(PlayUi.Format("GAME_FAIL_Use_Shuffle", StatusManager.Instance.Shuffle), -1, -1);
                 }
                 else
                 {
@@ -177,7 +167,7 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
         _btnGameHeart.Node.SetActive(false);
         _btnGameRevive.Node.SetActive(true);
         // Short of gems (and of shuffles for a dead end) Revive looks out of reach; a tap still opens the shop.
-        _btnGameRevive.Affordable = CanRevive;
+        _btnGameRevive.Affordable = LevelEconomy.Instance.CanRevive(mData.failType);
         Platform.Current.Timers.Delay(Node, 1f, () =>
         {
             if (!_imgReviveBg.ActiveSelf || _closing) return;
@@ -212,20 +202,11 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
         _btnGameHeart.Node.LocalScale = Vector2.One;
     }
 
-    private bool CanRevive
-    {
-        get
-        {
-            var status = StatusManager.Instance;
-            return status.Coin >= GameConfig.Game_Revive_Price || (mData.failType == GEnum_Fail.DeadEnd && status.Shuffle > 0);
-        }
-    }
-
     private void OnBtnReviveClick()
     {
         if (_closing) return;
         StopGiveUpAni();
-        if (CanRevive) ReviveGame();
+        if (LevelEconomy.Instance.CanRevive(mData.failType)) ReviveGame();
         else CoinManager.Instance.ShowShop();
     }
 
@@ -234,31 +215,14 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
         var kind = mData.failType;
         AniClose(() =>
         {
-            var status = StatusManager.Instance;
-            switch (kind)
+            LevelEconomy.Instance.PayRevive(kind);
+            AnalyticManager.Instance.LogEvent(kind switch
             {
-                case GEnum_Fail.TimeOut:
-                    CoinManager.Instance.AddCoin(-GameConfig.Game_Revive_Price, false, false);
-                    MessageBus.SendEvent(GEvent.Game_Revive);
-                    AnalyticManager.Instance.LogEvent(GAnalyticKey.Time_end_revive);
-                    break;
-                case GEnum_Fail.Bomb:
-                    CoinManager.Instance.AddCoin(-GameConfig.Game_Revive_Price, false, false);
-                    MessageBus.SendEvent(GEvent.Game_Bomb_Revive);
-                    AnalyticManager.Instance.LogEvent(GAnalyticKey.Bomb_end_revive);
-                    break;
-                case GEnum_Fail.DeadEnd:
-                    if (status.Shuffle <= 0)
-                    {
-                        CoinManager.Instance.AddCoin(-GameConfig.Game_Revive_Price, false, false);
-                        status.Shuffle = 1;
-                    }
-                    AnalyticManager.Instance.LogEvent(GAnalyticKey.Shuffle_passive);
-                    MessageBus.SendEvent(GEvent.Game_UseShuffle);
-                    if (Playing != null) Playing.AutoShuffle = true;
-                    break;
-            }
-            MessageBus.SendEvent(GEvent.Game_Continue);
+                GEnum_Fail.TimeOut => GAnalyticKey.Time_end_revive,
+                GEnum_Fail.Bomb => GAnalyticKey.Bomb_end_revive,
+                _ => GAnalyticKey.Shuffle_passive,
+            });
+            PanelGame.Showing?.Revive(kind);
         });
     }
 

@@ -23,7 +23,6 @@ public sealed class PanelPopPause : ScreenPanel<PanelPopPauseData>
     private BtnIcon _btnPopContinue = null!;
     private BtnIcon _btnPopLuckyDraw = null!;
     private bool _hiding;
-    private bool _wired;
 
     protected internal override void BuildView()
     {
@@ -39,19 +38,20 @@ public sealed class PanelPopPause : ScreenPanel<PanelPopPauseData>
         _btnPopLuckyDraw = PlayPopFrame.Button(_frame, "BtnPopLuckyDraw", "red", "ic_lucky_spin", 0, -400, 600);
     }
 
+    // The buttons are wired once, when the screen is made; an opening again only refreshes it.
+    protected override void OnInit(ScreenPanelData? data)
+    {
+        _btnPopRestart.Button.AddListener(OnBtnReplayClick);
+        _btnPopHome.Button.AddListener(OnBtnHomeClick);
+        _btnPopHit.Button.AddListener(OnBtnHitPClick);
+        _btnPopClose.Button.AddListener(OnBtnCloseClick);
+        _btnPopContinue.Button.AddListener(OnBtnImageContinue);
+        _btnPopLuckyDraw.Button.AddListener(OnBtnLuckyDrawClick);
+    }
+
     protected override void OnOpen(ScreenPanelData? data)
     {
         AdoptData(data);
-        if (!_wired)
-        {
-            _wired = true;
-            _btnPopRestart.Button.AddListener(OnBtnReplayClick);
-            _btnPopHome.Button.AddListener(OnBtnHomeClick);
-            _btnPopHit.Button.AddListener(OnBtnHitPClick);
-            _btnPopClose.Button.AddListener(OnBtnCloseClick);
-            _btnPopContinue.Button.AddListener(OnBtnImageContinue);
-            _btnPopLuckyDraw.Button.AddListener(OnBtnLuckyDrawClick);
-        }
         _textTitle.Value = PlayUi.GetText(GLanguage.PAUSE);
         _btnPopContinue.RefreshTitle(PlayUi.GetText(GLanguage.PAUSE_CONTINUE), -1, -1);
         _btnPopLuckyDraw.RefreshTitle(PlayUi.GetText(GLanguage.COMMON_LUCKY_DRAW), -1, -1);

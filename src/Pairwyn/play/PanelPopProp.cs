@@ -144,7 +144,6 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
     private BtnIcon _btnPopHome = null!;
     private BtnIcon _btnPopRate = null!;
     private BtnIcon _btnPopShare = null!;
-    private bool _wired;
 
     public bool ButtonsShown => _imgButtonBg.ActiveSelf;
 
@@ -164,29 +163,30 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
         _btnPopShare.RefreshTitle(PlayUi.GetText("COMMON_SHARE"), -1, -1);
     }
 
+    // The buttons are wired once, when the screen is made; an opening again only refreshes it.
+    protected override void OnInit(ScreenPanelData? data)
+    {
+        _btnPopDone.Button.AddListener(() =>
+        {
+            AndroidUtils.openPackage(AppInfo.OtherPackageName);
+            AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_word_install);
+        });
+        _btnPopHome.Button.AddListener(OnBtnHomeClick);
+        _btnPopRate.Button.AddListener(() =>
+        {
+            PlayScreens.Open(ProgressPanels.PanelPopGift, UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
+            AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_rate);
+        });
+        _btnPopShare.Button.AddListener(() =>
+        {
+            HelperUtil.ShareGame();
+            AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_share);
+        });
+    }
+
     protected override void OnOpen(ScreenPanelData? data)
     {
         AdoptData(data);
-        if (!_wired)
-        {
-            _wired = true;
-            _btnPopDone.Button.AddListener(() =>
-            {
-                AndroidUtils.openPackage(AppInfo.OtherPackageName);
-                AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_word_install);
-            });
-            _btnPopHome.Button.AddListener(OnBtnHomeClick);
-            _btnPopRate.Button.AddListener(() =>
-            {
-                PlayScreens.Open(ProgressPanels.PanelPopGift, UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
-                AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_rate);
-            });
-            _btnPopShare.Button.AddListener(() =>
-            {
-                HelperUtil.ShareGame();
-                AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_share);
-            });
-        }
         var plain = HelperUtil.EarlyAndnoidV4();
         _imgBaseBg.SetActive(plain);
         _imgBlurBg.SetActive(!plain);

@@ -14,7 +14,7 @@ public sealed class TestManager
     private static Settings Settings => Platform.Current.Settings;
 
     /// <summary>A product build: events leave the game and the debug area stays hidden.</summary>
-    public bool product => Settings.GetBool("test.product");
+    public bool product => Services.Quor_Analytics.AnalyticManager.IsProductBuild;
 
     /// <summary>Switches the debug log on (read once at start-up, before the platform exists).</summary>
     public bool showLog => Settings.GetBool("test.showLog");

@@ -84,8 +84,8 @@ public sealed class PanelPopHeart : ScreenPanel<PanelPopHeartData>
         _textRefillContent.LocalizationText(GLanguage.Heart_Buy_Content);
         _textUnlimitedTitle.Value = "+" + ShopLook.F(GLanguage.Heart_Buy_Limited_Title, UnlimitedHours);
         _textUnlimitedContent.Value = ShopLook.F(GLanguage.Heart_Buy_Limited_Content, UnlimitedHours);
-        _btnRefill.Title = GameConfig.Game_Heart_Price.ToString(CultureInfo.InvariantCulture);
-        _btnUnlimited.Title = GameConfig.Game_Unlimited_Heart_Price.ToString(CultureInfo.InvariantCulture);
+        _btnRefill.Title = LevelEconomy.HeartRefillPrice.ToString(CultureInfo.InvariantCulture);
+        _btnUnlimited.Title = LevelEconomy.UnlimitedHeartsPrice.ToString(CultureInfo.InvariantCulture);
 
         RefreshStatus();
         RefreshHearts();
@@ -134,9 +134,9 @@ public sealed class PanelPopHeart : ScreenPanel<PanelPopHeartData>
         _btnRefill.Interactable = status == HeartStatus.Normal;
         _btnUnlimited.Interactable = status != HeartStatus.Unlimit;
         // Short of gems an offer looks out of reach; a tap still opens the shop.
-        var gems = StatusManager.Instance.Coin;
-        _btnRefill.Affordable = gems >= GameConfig.Game_Heart_Price;
-        _btnUnlimited.Affordable = gems >= GameConfig.Game_Unlimited_Heart_Price;
+        var economy = LevelEconomy.Instance;
+        _btnRefill.Affordable = economy.Affords(LevelEconomy.HeartRefillPrice);
+        _btnUnlimited.Affordable = economy.Affords(LevelEconomy.UnlimitedHeartsPrice);
     }
 
     private void OnBtnCloseClick() => AniUtil.PopHide(_pop.Node, CloseSelf, 0);
@@ -144,29 +144,19 @@ public sealed class PanelPopHeart : ScreenPanel<PanelPopHeartData>
     private void OnBtnRefillClick()
     {
         AnalyticManager.Instance.LogEvent(GAnalyticKey.click_refill_life);
-        if (StatusManager.Instance.Coin < GameConfig.Game_Heart_Price)
-        {
-            CoinManager.Instance.ShowShop();
-            return;
-        }
-        CoinManager.Instance.AddCoin(-GameConfig.Game_Heart_Price, false, false);
-        Hearts.AddHeart(HeartManager.MaxHeart);
+        if (!LevelEconomy.Instance.BuyHeartRefill()) return;
         AnalyticManager.Instance.LogEvent(GAnalyticKey.buy_refill_life);
     }
 
     private void OnBtnUnlimitedClick()
     {
         AnalyticManager.Instance.LogEvent(GAnalyticKey.click_infinite_life);
-        if (StatusManager.Instance.Coin < GameConfig.Game_Unlimited_Heart_Price)
+        if (!LevelEconomy.Instance.BuyUnlimitedHearts())
         {
-            CoinManager.Instance.ShowShop();
             // The shop's call has closed this pop-up already; a direct close covers a shop that was open.
             if (!IsDestroyed) AniUtil.PopHide(_pop.Node, CloseSelf, 0);
             return;
         }
-        CoinManager.Instance.AddCoin(-GameConfig.Game_Unlimited_Heart_Price, false, false);
-        Hearts.AddHeart(HeartManager.MaxHeart);
-        Hearts.HeartStatus = HeartStatus.Unlimit;
         AnalyticManager.Instance.LogEvent(GAnalyticKey.buy_infinite_life);
     }
 }

@@ -93,9 +93,14 @@ public class LevelClockTests
         var screen = game.Open(PlayContent.Timed);
         Assert.Equal(49, game.Play.SecondsLeft);
         Assert.Equal(PlayContent.TimedSeconds, game.Level.countdownSecond);
-        game.Board.LeaveCards(28); // of 30: a revive gives 140 s, the clock stops at 150
-        game.Send(GEvent.Game_Revive);
-        Assert.Equal(PlayContent.TimedSeconds, game.Play.SecondsLeft);
+        game.Board.LeaveCards(28); // of 30: a revive counts from the full clock, 140 s, not from the 49 s resumed with
+        game.Advance(49.5); // the clock runs out
+        Assert.Equal(0, game.Play.SecondsLeft);
+        game.Status.Coin = 500;
+        Assert.True(game.Tap("UIRoot/CommonContainer/PanelLevelFail/BtnGameRevive"));
+        Assert.Equal(PlayContent.TimedSeconds * 28 / PlayContent.TimedCards - 1, game.Play.SecondsLeft); // one tick ran on resume
+        game.Play.AddTime(PlayContent.TimedSeconds);
+        Assert.Equal(PlayContent.TimedSeconds, game.Play.SecondsLeft); // and time given back stops at the full clock
     }
 
     [Theory]

@@ -51,8 +51,9 @@ public class LevelRulesTests
     {
         using var game = new PlayGame();
         game.Open(PlayContent.Plain);
+        game.Board.LeaveCards(2);
         game.Screen.LevelFail(GEnum_Fail.DeadEnd);
-        game.Board.LeaveCards(0);
+        game.Board.MatchAny(); // the last pair, tapped as the fail screen comes up
         game.Advance(4);
         Assert.NotNull(game.Panel<PanelLevelFail>());
         Assert.Null(game.Panel<PanelLevelComplete>());

@@ -23,7 +23,7 @@ public sealed class AnalyticManager
     private static AnalyticHandler Handler => AnalyticHandler.Instance;
 
     /// <summary>The build setting that lets events leave the game.</summary>
-    public static bool IsProductBuild => Pairwyn.Play.TestManager.Instance.product;
+    public static bool IsProductBuild => Platform.Current.Settings.GetBool("test.product");
 
     /// <summary>The engine leg, which receives every event of a product build.</summary>
     public string EventLogPath => Handler.EngineLogPath;

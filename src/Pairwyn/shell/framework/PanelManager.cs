@@ -87,13 +87,16 @@ public sealed class PanelManager : IMessageReceiver
 
     public ScreenPanel OpenUI(string name, UILevel level = UILevel.Common, ScreenPanelData? data = null, string bundleName = "")
     {
-        if (!_registry.TryGetValue(name, out var panel))
+        var created = !_registry.TryGetValue(name, out var panel);
+        if (created)
         {
-            panel = CreateUI(name, name, level, bundleName, announce: true);
-            panel.Init(data);
+            panel = CreateUI(name, name, level, bundleName);
+            panel!.Init(data);
         }
-        panel.Open(data);
+        panel!.Open(data);
         panel.Show();
+        // Announced once the screen is made and on show: a handler asking for the top panel sees it whole.
+        if (created) MessageBus.SendEvent(GEvent.UI_OpenPanel);
         return panel;
     }
 
@@ -102,7 +105,7 @@ public sealed class PanelManager : IMessageReceiver
     {
         if (!_registry.TryGetValue(registryName, out var panel))
         {
-            panel = CreateUI(registryName, name, level, bundleName, announce: false);
+            panel = CreateUI(registryName, name, level, bundleName);
             panel.Init(data);
         }
         panel.Open(data);
@@ -140,7 +143,7 @@ public sealed class PanelManager : IMessageReceiver
     public void HideUI<T>() where T : ScreenPanel => HideUI(typeof(T).Name);
     public void CloseUI<T>() where T : ScreenPanel => CloseUI(typeof(T).Name);
 
-    private ScreenPanel CreateUI(string registryName, string screenName, UILevel level, string bundleName, bool announce)
+    private ScreenPanel CreateUI(string registryName, string screenName, UILevel level, string bundleName)
     {
         var node = Platform.Current.Templates.Create(screenName);
         var panel = node.GetComponent<ScreenPanel>()
@@ -153,8 +156,6 @@ public sealed class PanelManager : IMessageReceiver
         panel.PanelInfo = new PanelInfo { AssetBundleName = bundleName, Level = level, PanelName = screenName };
         panel.BuildView();
         _registry[registryName] = panel;
-        // Announced before the panel's own init: handlers asking for the top panel already see it.
-        if (announce) MessageBus.SendEvent(GEvent.UI_OpenPanel);
         PanelUpdate();
         return panel;
     }

@@ -1,0 +1,103 @@
+using System.Text.RegularExpressions;
+using Xunit;
+
+namespace Pairwyn.Tests.Proof;
+
+/// <summary>
+/// The game's namespaces depend one way (README, "Which way the game's namespaces depend"): a new
+/// reference against that direction fails here, and so does a known one that was removed but is still listed.
+/// </summary>
+public partial class NamespaceDirectionTests
+{
+    // Lowest first: a namespace may use those before it, never those after it.
+    private static readonly string[] Direction =
+    [
+        "Services.Network", "Services.Device", "Services.Quor_Firebase", "Services.Quor_Analytics",
+        "Services.Quor_IAP", "Services.VESK_AD", "Services.Notification",
+        "Progress", "Board", "Play", "Shell",
+    ];
+
+    // References against the direction that are known and not yet removed. This list only shrinks:
+    // the screen framework (panels, widgets, the message bus) still lives in the shell, so everything
+    // that shows a screen reaches up to it, and the services still ask the progress and the screens.
+    private static readonly HashSet<string> KnownAgainst =
+    [
+        "Services.Device -> Services.Quor_Analytics", "Services.Device -> Progress", "Services.Device -> Board", "Services.Device -> Shell",
+        "Services.Quor_Firebase -> Services.Quor_Analytics", "Services.Quor_Firebase -> Shell",
+        "Services.Quor_Analytics -> Progress", "Services.Quor_Analytics -> Shell",
+        "Services.Quor_IAP -> Progress", "Services.Quor_IAP -> Board", "Services.Quor_IAP -> Shell",
+        "Services.VESK_AD -> Progress", "Services.VESK_AD -> Board", "Services.VESK_AD -> Shell",
+        "Services.Notification -> Progress", "Services.Notification -> Shell",
+        "Progress -> Board", "Progress -> Play", "Progress -> Shell",
+        "Board -> Shell",
+        "Play -> Shell",
+    ];
+
+    [Fact]
+    public void No_namespace_of_the_game_references_one_above_it_beyond_the_known_list()
+    {
+        var against = Edges().Where(e => Rank(e.From) < Rank(e.To)).Select(e => $"{e.From} -> {e.To}").ToHashSet();
+        Assert.Empty(against.Except(KnownAgainst).Order());   // new: turn it round (an event, an interface) or move the type down
+        Assert.Empty(KnownAgainst.Except(against).Order());   // gone: take it off the list
+    }
+
+    [Fact]
+    public void The_reader_sees_using_lines_and_qualified_names_but_not_comments_or_texts()
+    {
+        const string file = """
+            using Pairwyn.Board;
+            namespace Pairwyn.Progress;
+            // Pairwyn.Shell in a comment
+            class A { string s = "Pairwyn.Play"; object o = Services.VESK_AD.VeskAdManager.Instance; object p = global::Pairwyn.Shell.X.Y; object q = Board.Rows; }
+            """;
+        Assert.Equal(["Board", "Progress", "Services.VESK_AD", "Shell"], References(file).Order());
+        // A relative name counts when it names a type of that namespace, and a property of the same name does not.
+        var types = new Dictionary<string, HashSet<string>> { ["Play"] = ["GuideView"], ["Progress"] = ["Hearts"] };
+        Assert.Equal(["Play"], References("object g = Play.GuideView.X; int n = Progress.Value;", types));
+    }
+
+    private static int Rank(string ns) => Array.IndexOf(Direction, ns);
+
+    private static IEnumerable<(string From, string To)> Edges()
+    {
+        var src = Path.Combine(TestGame.RepoRoot, "src", "Pairwyn");
+        var files = Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
+            .Select(File.ReadAllText)
+            .Select(text => (Namespace: NamespaceOf().Match(text) is { Success: true } m ? m.Groups[1].Value : null, Text: text))
+            .Where(f => f.Namespace != null)
+            .ToList();
+        var types = files.GroupBy(f => f.Namespace!)
+            .ToDictionary(g => g.Key, g => g.SelectMany(f => TypeNames().Matches(f.Text).Select(m => m.Groups[1].Value)).ToHashSet());
+        return files.SelectMany(f => References(f.Text, types).Where(r => r != f.Namespace).Select(r => (f.Namespace!, r))).Distinct();
+    }
+
+    /// <summary>
+    /// The game's namespaces a file names: by <c>using</c>, by full name, or by a name relative to the
+    /// game's (<c>Shell.SystemBrowser</c>) when what follows is a type of that namespace, not a property.
+    /// </summary>
+    private static IEnumerable<string> References(string text, IReadOnlyDictionary<string, HashSet<string>>? types = null)
+    {
+        var code = Strings().Replace(Comments().Replace(text, ""), "\"\"");
+        foreach (var ns in Direction)
+        {
+            var full = new Regex(@"(?<![\w.])(?:global::)?Pairwyn\." + Regex.Escape(ns) + @"\b");
+            var relative = new Regex(@"(?<![\w.])" + Regex.Escape(ns) + @"\.([A-Z]\w*)");
+            var declared = types?.GetValueOrDefault(ns);
+            bool Names(Match m) => ns.StartsWith("Services.", StringComparison.Ordinal) || declared?.Contains(m.Groups[1].Value) == true;
+            if (full.IsMatch(code) || relative.Matches(code).Any(Names)) yield return ns;
+        }
+    }
+
+    [GeneratedRegex(@"\b(?:class|struct|enum|interface|record)\s+(\w+)")]
+    private static partial Regex TypeNames();
+
+    [GeneratedRegex(@"^namespace Pairwyn\.([\w.]+);", RegexOptions.Multiline)]
+    private static partial Regex NamespaceOf();
+
+    [GeneratedRegex(@"//[^\n]*")]
+    private static partial Regex Comments();
+
+    [GeneratedRegex("\"(?:\\\\.|[^\"\\\\])*\"")]
+    private static partial Regex Strings();
+}
