@@ -24,14 +24,15 @@ public static class DisplayPool
     private static string? _startFailure;
 
     /// <summary>
-    /// How many windows may be open at once: each game draws with a software renderer that is happy on
-    /// two or three cores, so more than about a third of the cores only slows every window down.
+    /// How many windows may be open at once: each game draws with a software renderer, and its window tests
+    /// mostly wait on the game's own pace, so about half the cores keeps them busy without slowing each
+    /// window down (measured on 15 cores: 80 s for the tests with 5 windows at once, 73 s with 7).
     /// PAIRWYN_TEST_DISPLAYS overrides it.
     /// </summary>
     public static int Size { get; } =
         int.TryParse(Environment.GetEnvironmentVariable("PAIRWYN_TEST_DISPLAYS"), out var n) && n > 0
             ? n
-            : Math.Clamp(Environment.ProcessorCount / 3, 2, 6);
+            : Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 
     private static bool HasXvfb { get; } = Environment.GetEnvironmentVariable("PATH")?.Split(Path.PathSeparator)
         .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, "Xvfb"))) ?? false;

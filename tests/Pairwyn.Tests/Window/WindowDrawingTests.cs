@@ -5,12 +5,12 @@ namespace Pairwyn.Tests.Window;
 
 /// <summary>
 /// What the X server shows in the game's window, read back from the screen (the driver's check-window),
-/// against what the game draws: after start, after being uncovered, after a resize and after fullscreen on and off,
-/// and while frames draw only what changed.
+/// against what the game draws: after start, after being uncovered, after a resize and after fullscreen on and off
+/// (and, in <see cref="ChangedAreasWindowTests"/>, while frames draw only what changed).
 /// </summary>
 public class WindowDrawingTests
 {
-    private static (int Code, string Output, string OutDir) Run(string name, string scriptName, params string[] args)
+    internal static (int Code, string Output, string OutDir) Run(string name, string scriptName, params string[] args)
     {
         var outDir = GameProcess.OutDir("window-" + name);
         var script = GameProcess.Script(scriptName, outDir);
@@ -42,24 +42,6 @@ public class WindowDrawingTests
     {
         var (code, output, _) = Run("fullscreen", "window-fullscreen.drive");
         Assert.True(code == 0, output);
-    }
-
-    /// <summary>
-    /// A frame draws only the areas that changed over the picture the window keeps; at each check the X
-    /// server's picture must be, pixel for pixel, the one a whole frame of the same moment shows: nothing
-    /// left over where a card faded, a line or a particle passed, a pop-up closed or the layer was baked
-    /// again. 450×800 puts canvas edges between pixels, where rounding would show.
-    /// </summary>
-    [Theory]
-    [InlineData("window-changed-areas.drive", "540x960")]
-    [InlineData("window-changed-areas.drive", "450x800")]
-    [InlineData("window-changed-areas-largest.drive", "540x960")]
-    [InlineData("window-changed-areas-largest.drive", "450x800")]
-    public void Frames_drawn_area_by_area_leave_on_screen_what_a_whole_frame_shows(string script, string size)
-    {
-        var (code, output, outDir) = Run("areas-" + Path.GetFileNameWithoutExtension(script) + "-" + size, script, "--window", size);
-        Assert.True(code == 0, output);
-        Assert.True(Directory.EnumerateFiles(outDir, "*.png").Any(), "no picture of the screen");
     }
 
     [Fact]
