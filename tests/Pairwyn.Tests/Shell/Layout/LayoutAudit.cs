@@ -23,13 +23,24 @@ internal static class LayoutAudit
     /// <summary>Closest a text's letters may come to a picture beside it (canvas units).</summary>
     public const float MinGap = 4;
 
+    /// <summary>
+    /// Closest a ribbon title's letters, outline included, may come to the ribbon's face edge (8 px in the 540-wide
+    /// window): closer, they look pressed against its rounded end.
+    /// </summary>
+    public const float MinRimGap = 4 * MinGap;
+
     /// <summary>Closest a text's letters may come to a button beside it: the larger shape crowds them sooner.</summary>
     public const float MinButtonGap = 2 * MinGap;
 
-    /// <summary>Where a plate's face ends, for plates whose sprite has more than face (the ribbon's tails).</summary>
-    private static readonly Dictionary<string, float> PlateInsets = new(StringComparer.Ordinal)
+    /// <summary>
+    /// Where a plate's face begins at each end, in the sprite's own pixels, for plates whose art has more than
+    /// face (the ribbon's tails and rim, the frame's blue rim), and how far letters keep from it, outline included.
+    /// A ribbon's title is its pop-up's name in big capitals: pressed against the rounded end, it reads as cut.
+    /// </summary>
+    private static readonly Dictionary<string, (float Rim, float Gap)> PlateRims = new(StringComparer.Ordinal)
     {
-        ["panel_title"] = Pairwyn.Shell.Widgets.RibbonTextInset,
+        ["panel_title"] = (45, MinRimGap),
+        ["panel_bg"] = (22, 0),
     };
 
     /// <summary>
@@ -63,8 +74,21 @@ internal static class LayoutAudit
     /// A button's rounded ends are part of its plate but no room for letters: its caption keeps the margin
     /// the standard button gives its caption box.
     /// </summary>
-    private static float PlateInset(string sprite) =>
-        PlateInsets.TryGetValue(sprite, out var inset) ? inset : IsButtonSkin(sprite) ? Pairwyn.Shell.Widgets.ButtonTextInset : 0;
+    private static float PlateInset(Image plate)
+    {
+        var sprite = plate.SpriteName ?? "";
+        if (IsButtonSkin(sprite)) return Pairwyn.Shell.Widgets.ButtonTextInset;
+        if (!PlateRims.TryGetValue(sprite, out var rims) || plate.Sprite is not { } art) return 0;
+        var rim = rims.Rim;
+        // As the window draws it: a sliced plate keeps its borders' pixel size, a simple one stretches them.
+        var width = plate.Node.LocalRect.Width;
+        if (plate.Type == ImageType.Sliced && art.HasBorder)
+            return rim * MathF.Min(1f, width / Math.Max(1, art.Border.Left + art.Border.Right));
+        return rim * width / Math.Max(1, art.Width);
+    }
+
+    /// <summary>How far letters keep from the rim of a plate whose rim comes from its art, or null.</summary>
+    private static float? RimGap(Image plate) => PlateRims.TryGetValue(plate.SpriteName ?? "", out var rims) ? rims.Gap : null;
 
     private static bool IsButtonSkin(string? sprite) =>
         sprite != null && (sprite.StartsWith("btn_long_", StringComparison.Ordinal) || sprite.StartsWith("btn_short_", StringComparison.Ordinal));
@@ -126,13 +150,19 @@ internal static class LayoutAudit
             var face = up.WorldRect;
             // A caption beside its picture (a home button's name under it) is not written on it.
             if (!face.Contains(text.Node.WorldCenter)) break;
-            var inset = PlateInset(plate.SpriteName ?? "") * WorldScale(up);
+            var inset = PlateInset(plate) * WorldScale(up);
             face = new Rect(face.X + inset, face.Y, face.Width - 2 * inset, face.Height);
+            var ink = item.Rect;
+            if (RimGap(plate) is { } gap)
+            {
+                var clear = text.OutlineWidth * scale + gap;
+                ink = new Rect(ink.X - clear, ink.Y, ink.Width + 2 * clear, ink.Height);
+            }
             // One case style per kind: captions on buttons and ribbons are capitals.
             if ((plate.SpriteName ?? "").StartsWith("btn_", StringComparison.Ordinal) || plate.SpriteName == "panel_title")
                 if (text.Shown.Any(char.IsLower))
                     faults.Add($"{scene}: {Describe(item)} is a caption in small letters among capitals");
-            if (item.Rect.XMin < face.XMin - 1 || item.Rect.XMax > face.XMax + 1 || item.Rect.YMin < face.YMin - 1 || item.Rect.YMax > face.YMax + 1)
+            if (ink.XMin < face.XMin - 1 || ink.XMax > face.XMax + 1 || ink.YMin < face.YMin - 1 || ink.YMax > face.YMax + 1)
                 faults.Add($"{scene}: {Describe(item)} leaves its plate {up.Name} ({plate.SpriteName}) [{face.XMin:F0}..{face.XMax:F0}]");
             break;
         }
