@@ -113,6 +113,8 @@ internal static class LayoutAudit
         foreach (var item in items)
             if (item.Graphic is Text text) CheckText(text, item, faults, scene);
 
+        CheckRibbonCorners(items, screens, faults, scene);
+
         // Plates (pictures with texts or pictures on them) are backgrounds, not widgets of their own.
         // A button is a widget all the same, with its caption on it: what sits beside it must keep clear of it.
         var widgets = items.Where(i => IsButton(i.Node) || !items.Any(o => o != i && IsAncestor(i.Node, o.Node))).ToList();
@@ -166,6 +168,48 @@ internal static class LayoutAudit
                 faults.Add($"{scene}: {Describe(item)} leaves its plate {up.Name} ({plate.SpriteName}) [{face.XMin:F0}..{face.XMax:F0}]");
             break;
         }
+    }
+
+    /// <summary>The see-through corner above each of the ribbon's tails, in the sprite's own pixels from its top.</summary>
+    private const float RibbonCornerWidth = 40, RibbonCornerHeight = 40;
+
+    /// <summary>
+    /// A ribbon standing over a screen below shows that screen through the clear corners above its tails. A text
+    /// there whose other letters the screens above hide is a stray scrap of colour beside the ribbon, not a word.
+    /// </summary>
+    private static void CheckRibbonCorners(List<Item> items, List<Screen> screens, List<string> faults, string scene)
+    {
+        var ribbons = items.Where(i => i.Graphic is Image { SpriteName: "panel_title" }).ToList();
+        if (ribbons.Count == 0) return;
+        var corners = ribbons.SelectMany(r => RibbonCorners(r).Select(c => (Corner: c, r.Screen))).ToList();
+        foreach (var text in items.Where(i => i.Graphic is Text && !screens[i.Screen].IsHud))
+        {
+            var above = items.Where(i => i.Screen > text.Screen && i.Graphic is Image && !screens[i.Screen].IsHud).ToList();
+            var inCorner = 0;
+            var elsewhere = 0;
+            const int Steps = 24;
+            for (var x = 0; x < Steps; x++)
+            for (var y = 0; y < Steps; y++)
+            {
+                var p = new Vector2(text.Rect.XMin + (x + 0.5f) * text.Rect.Width / Steps, text.Rect.YMin + (y + 0.5f) * text.Rect.Height / Steps);
+                if (corners.Any(c => c.Screen > text.Screen && c.Corner.Contains(p))) inCorner++;
+                else if (!above.Any(i => i.Rect.Contains(p))) elsewhere++;
+            }
+            // Most of what shows of it is in the corner: the ink box is a little wider than the letters.
+            if (inCorner > elsewhere)
+                faults.Add($"{scene}: {Describe(text)} shows only through the corner of a ribbon above it");
+        }
+    }
+
+    private static Rect[] RibbonCorners(Item ribbon)
+    {
+        var image = (Image)ribbon.Graphic;
+        var (rect, art) = (ribbon.Rect, image.Sprite!);
+        var across = image.Type == ImageType.Sliced && art.HasBorder
+            ? MathF.Min(1f, image.Node.LocalRect.Width / Math.Max(1, art.Border.Left + art.Border.Right))
+            : image.Node.LocalRect.Width / art.Width;
+        var (w, h) = (RibbonCornerWidth * across * WorldScale(image.Node), RibbonCornerHeight * rect.Height / art.Height);
+        return [new(rect.XMin, rect.YMax - h, w, h), new(rect.XMax - w, rect.YMax - h, w, h)];
     }
 
     /// <summary>
