@@ -8,7 +8,8 @@ namespace Pairwyn.Tests.Shell.Layout;
 /// <summary>
 /// Looks at what is on screen as a player would and lists what is wrong with it: a text cut or wider than its
 /// box, a text shrunk below a readable size, a text that leaves the plate it is written on (a ribbon's tails, a
-/// button's edge), and two pictures or texts of one screen that overlap. The gem and heart bars float over every
+/// button's edge) or presses against its rim, a scrap of a text below seen only through a ribbon's clear corner,
+/// and two pictures or texts of one screen that overlap. The gem and heart bars float over every
 /// screen, so they are checked against every screen that shows through (a dimmed one does; one under a
 /// full-screen picture such as the blurred backdrop does not).
 /// </summary>
@@ -79,12 +80,19 @@ internal static class LayoutAudit
         var sprite = plate.SpriteName ?? "";
         if (IsButtonSkin(sprite)) return Pairwyn.Shell.Widgets.ButtonTextInset;
         if (!PlateRims.TryGetValue(sprite, out var rims) || plate.Sprite is not { } art) return 0;
-        var rim = rims.Rim;
-        // As the window draws it: a sliced plate keeps its borders' pixel size, a simple one stretches them.
-        var width = plate.Node.LocalRect.Width;
-        if (plate.Type == ImageType.Sliced && art.HasBorder)
-            return rim * MathF.Min(1f, width / Math.Max(1, art.Border.Left + art.Border.Right));
-        return rim * width / Math.Max(1, art.Width);
+        return rims.Rim * Across(plate, art);
+    }
+
+    /// <summary>
+    /// Canvas units per sprite pixel across an end of a picture, as the window draws it: a sliced picture keeps its
+    /// borders' pixel size (shrunk when the picture is narrower than both), a simple one stretches them.
+    /// </summary>
+    private static float Across(Image image, Sprite art)
+    {
+        var width = image.Node.LocalRect.Width;
+        return image.Type == ImageType.Sliced && art.HasBorder
+            ? MathF.Min(1f, width / Math.Max(1, art.Border.Left + art.Border.Right))
+            : width / Math.Max(1, art.Width);
     }
 
     /// <summary>How far letters keep from the rim of a plate whose rim comes from its art, or null.</summary>
@@ -205,10 +213,7 @@ internal static class LayoutAudit
     {
         var image = (Image)ribbon.Graphic;
         var (rect, art) = (ribbon.Rect, image.Sprite!);
-        var across = image.Type == ImageType.Sliced && art.HasBorder
-            ? MathF.Min(1f, image.Node.LocalRect.Width / Math.Max(1, art.Border.Left + art.Border.Right))
-            : image.Node.LocalRect.Width / art.Width;
-        var (w, h) = (RibbonCornerWidth * across * WorldScale(image.Node), RibbonCornerHeight * rect.Height / art.Height);
+        var (w, h) = (RibbonCornerWidth * Across(image, art) * WorldScale(image.Node), RibbonCornerHeight * rect.Height / art.Height);
         return [new(rect.XMin, rect.YMax - h, w, h), new(rect.XMax - w, rect.YMax - h, w, h)];
     }
 
