@@ -43,7 +43,9 @@ public sealed class PanelPopGift : ScreenPanel<PanelPopGiftData>
 
     protected internal override void BuildView()
     {
-        _pop = Widgets.PopFrame(Node, "", 900, 1000);
+        // Tall enough that its frame covers the home screen's title: a ribbon standing over the title would hide all
+        // of it but the first letter's corner, a stray square seen through the clear corner above the ribbon's tail.
+        _pop = Widgets.PopFrame(Node, "", 900, 1120);
         // The rating question is the longest title: one size for every kind keeps the gifts alike.
         _pop.TextTitle!.FontSize = 56;
         var body = _pop.Body!;

@@ -19,7 +19,9 @@ public sealed class PanelPopShopData : ScreenPanelData
 /// </summary>
 public sealed class PanelPopShop : ScreenPanel<PanelPopShopData>
 {
-    private const float Width = 1000, RowWidth = 900, FrameHeight = 1400, FrameY = -40, BottomMargin = 10;
+    // The frame's top sits under the level's header, so the ribbon does not stand over the combo count with
+    // a scrap of it showing through the clear corner above the ribbon's tail.
+    private const float Width = 1000, RowWidth = 900, FrameHeight = 1400, FrameY = -90, BottomMargin = 10;
     private readonly List<(Node Child, Vector2 Home)> _framePlaces = new();
 
     private PopBase _pop = null!;

@@ -120,8 +120,9 @@ public sealed class PanelThemeAlbum : ScreenPanel<PanelThemeAlbumData>
         page.AnchorMin = page.AnchorMax = page.Pivot = new Vector2(0, 0.5f);
         page.AnchoredPosition = new Vector2(index * 960, 0);
         page.AddComponent(new Image { Sprite = WidgetLook.Sprite("panel_bg"), Type = ImageType.Sliced, Color = tint, RaycastTarget = true });
-        Widgets.Title(page, "TextTitle", "", 52, WidgetLook.TitleOutline, 200, 50, 560, 90).LocalizationText(titleKey);
-        Widgets.Label(page, "TextContent", "", 42, WidgetLook.Ink, 200, -50, 560, 100).LocalizationText(textKey);
+        // The texts keep clear of the page's rim on the right as the pictures do on the left.
+        Widgets.Title(page, "TextTitle", "", 52, WidgetLook.TitleOutline, 190, 50, 500, 90).LocalizationText(titleKey);
+        Widgets.Label(page, "TextContent", "", 42, WidgetLook.Ink, 190, -50, 500, 100).LocalizationText(textKey);
         return page.AddComponent(new Button { PressedScale = 0.98f });
     }
 

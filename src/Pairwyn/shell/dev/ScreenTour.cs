@@ -64,6 +64,10 @@ public static class ScreenTour
         foreach (var kind in new[] { AwardType.NoAds, AwardType.RateUs, AwardType.IAP, AwardType.VIP })
             stops.Add(Pop("PanelPopGift " + kind, () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopGift,
                 new GiftRequest(kind, [(GEnum_Money.Coin, 100)]))));
+        // The daily subscription award: gems, hints and shuffles under "Your rewards".
+        stops.Add(Pop("PanelPopGift VIP daily award", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopGift,
+            new GiftRequest(AwardType.VIP, [(GEnum_Money.Coin, GameConfig.VIP_Award_Coin), (GEnum_Money.Hint, GameConfig.VIP_Award_Hint),
+                (GEnum_Money.Shuffle, GameConfig.VIP_Award_Shuffle)]))));
         stops.Add(Pop("PanelPopProp quit", () => Panels.OpenUI<PanelPopProp>(UILevel.PopUI, new PanelPopPropData { type = PropType.AndroidQuit })));
         stops.Add(Pop("PanelPopProp back", () => Panels.OpenUI<PanelPopProp>(UILevel.PopUI, new PanelPopPropData { type = PropType.AndroidBack })));
         stops.Add(Pop("PanelPopPromotionBig", () => ProgressScreens.Current.OpenPopUp(ProgressPanels.PanelPopPromotionBig)));

@@ -170,7 +170,8 @@ public static class Widgets
 
         var frame = Box(screen, "ImgPopBg", 0, 0, width, height);
         frame.AddComponent(new Image { Sprite = WidgetLook.Sprite("panel_bg"), Type = ImageType.Sliced, RaycastTarget = true });
-        var banner = Picture(frame, "ImgBanner", "panel_title", 0, height / 2 - 6, Math.Min(width - 40, 720), 132);
+        // As wide as the level frames' ribbons: a long title keeps its size and its margin from the rounded ends.
+        var banner = Picture(frame, "ImgBanner", "panel_title", 0, height / 2 - 6, Math.Min(width - 40, 760), 132);
         var textTitle = Title(banner.Node, "TextTitle", title, 64, WidgetLook.TitleOutline, 0, 8, Widgets.RibbonTextWidth(banner.Node.Width), 100);
         textTitle.AllCaps = true;
         var close = CloseButton(frame, "BtnPopClose", width / 2 - 38, height / 2 - 38);
@@ -250,9 +251,10 @@ public static class Widgets
 
     /// <summary>
     /// How far a ribbon title's text stays from each end of the ribbon ("panel_title"): the folded tails and the
-    /// face's rounded end take 60 units at any width, and letters there hang off the face.
+    /// rim take 45 units at any width, and the face's rounded end another 25, where letters look pressed
+    /// against the edge.
     /// </summary>
-    public const float RibbonTextInset = 60;
+    public const float RibbonTextInset = 70;
 
     /// <summary>The width of a ribbon title's text box on a ribbon of the given width.</summary>
     public static float RibbonTextWidth(float ribbonWidth) => ribbonWidth - 2 * RibbonTextInset;

@@ -8,7 +8,8 @@ namespace Pairwyn.Tests.Shell.Layout;
 /// <summary>
 /// Looks at what is on screen as a player would and lists what is wrong with it: a text cut or wider than its
 /// box, a text shrunk below a readable size, a text that leaves the plate it is written on (a ribbon's tails, a
-/// button's edge), and two pictures or texts of one screen that overlap. The gem and heart bars float over every
+/// button's edge) or presses against its rim, a scrap of a text below seen only through a ribbon's clear corner,
+/// and two pictures or texts of one screen that overlap. The gem and heart bars float over every
 /// screen, so they are checked against every screen that shows through (a dimmed one does; one under a
 /// full-screen picture such as the blurred backdrop does not).
 /// </summary>
@@ -23,13 +24,24 @@ internal static class LayoutAudit
     /// <summary>Closest a text's letters may come to a picture beside it (canvas units).</summary>
     public const float MinGap = 4;
 
+    /// <summary>
+    /// Closest a ribbon title's letters, outline included, may come to the ribbon's face edge (8 px in the 540-wide
+    /// window): closer, they look pressed against its rounded end.
+    /// </summary>
+    public const float MinRimGap = 4 * MinGap;
+
     /// <summary>Closest a text's letters may come to a button beside it: the larger shape crowds them sooner.</summary>
     public const float MinButtonGap = 2 * MinGap;
 
-    /// <summary>Where a plate's face ends, for plates whose sprite has more than face (the ribbon's tails).</summary>
-    private static readonly Dictionary<string, float> PlateInsets = new(StringComparer.Ordinal)
+    /// <summary>
+    /// Where a plate's face begins at each end, in the sprite's own pixels, for plates whose art has more than
+    /// face (the ribbon's tails and rim, the frame's blue rim), and how far letters keep from it, outline included.
+    /// A ribbon's title is its pop-up's name in big capitals: pressed against the rounded end, it reads as cut.
+    /// </summary>
+    private static readonly Dictionary<string, (float Rim, float Gap)> PlateRims = new(StringComparer.Ordinal)
     {
-        ["panel_title"] = Pairwyn.Shell.Widgets.RibbonTextInset,
+        ["panel_title"] = (45, MinRimGap),
+        ["panel_bg"] = (22, 0),
     };
 
     /// <summary>
@@ -63,8 +75,28 @@ internal static class LayoutAudit
     /// A button's rounded ends are part of its plate but no room for letters: its caption keeps the margin
     /// the standard button gives its caption box.
     /// </summary>
-    private static float PlateInset(string sprite) =>
-        PlateInsets.TryGetValue(sprite, out var inset) ? inset : IsButtonSkin(sprite) ? Pairwyn.Shell.Widgets.ButtonTextInset : 0;
+    private static float PlateInset(Image plate)
+    {
+        var sprite = plate.SpriteName ?? "";
+        if (IsButtonSkin(sprite)) return Pairwyn.Shell.Widgets.ButtonTextInset;
+        if (!PlateRims.TryGetValue(sprite, out var rims) || plate.Sprite is not { } art) return 0;
+        return rims.Rim * Across(plate, art);
+    }
+
+    /// <summary>
+    /// Canvas units per sprite pixel across an end of a picture, as the window draws it: a sliced picture keeps its
+    /// borders' pixel size (shrunk when the picture is narrower than both), a simple one stretches them.
+    /// </summary>
+    private static float Across(Image image, Sprite art)
+    {
+        var width = image.Node.LocalRect.Width;
+        return image.Type == ImageType.Sliced && art.HasBorder
+            ? MathF.Min(1f, width / Math.Max(1, art.Border.Left + art.Border.Right))
+            : width / Math.Max(1, art.Width);
+    }
+
+    /// <summary>How far letters keep from the rim of a plate whose rim comes from its art, or null.</summary>
+    private static float? RimGap(Image plate) => PlateRims.TryGetValue(plate.SpriteName ?? "", out var rims) ? rims.Gap : null;
 
     private static bool IsButtonSkin(string? sprite) =>
         sprite != null && (sprite.StartsWith("btn_long_", StringComparison.Ordinal) || sprite.StartsWith("btn_short_", StringComparison.Ordinal));
@@ -88,6 +120,8 @@ internal static class LayoutAudit
         if (!items.Any(i => i.Graphic is Text && !screens[i.Screen].IsHud)) faults.Add($"{scene}: no text on screen");
         foreach (var item in items)
             if (item.Graphic is Text text) CheckText(text, item, faults, scene);
+
+        CheckRibbonCorners(items, screens, faults, scene);
 
         // Plates (pictures with texts or pictures on them) are backgrounds, not widgets of their own.
         // A button is a widget all the same, with its caption on it: what sits beside it must keep clear of it.
@@ -126,16 +160,61 @@ internal static class LayoutAudit
             var face = up.WorldRect;
             // A caption beside its picture (a home button's name under it) is not written on it.
             if (!face.Contains(text.Node.WorldCenter)) break;
-            var inset = PlateInset(plate.SpriteName ?? "") * WorldScale(up);
+            var inset = PlateInset(plate) * WorldScale(up);
             face = new Rect(face.X + inset, face.Y, face.Width - 2 * inset, face.Height);
+            var ink = item.Rect;
+            if (RimGap(plate) is { } gap)
+            {
+                var clear = text.OutlineWidth * scale + gap;
+                ink = new Rect(ink.X - clear, ink.Y, ink.Width + 2 * clear, ink.Height);
+            }
             // One case style per kind: captions on buttons and ribbons are capitals.
             if ((plate.SpriteName ?? "").StartsWith("btn_", StringComparison.Ordinal) || plate.SpriteName == "panel_title")
                 if (text.Shown.Any(char.IsLower))
                     faults.Add($"{scene}: {Describe(item)} is a caption in small letters among capitals");
-            if (item.Rect.XMin < face.XMin - 1 || item.Rect.XMax > face.XMax + 1 || item.Rect.YMin < face.YMin - 1 || item.Rect.YMax > face.YMax + 1)
+            if (ink.XMin < face.XMin - 1 || ink.XMax > face.XMax + 1 || ink.YMin < face.YMin - 1 || ink.YMax > face.YMax + 1)
                 faults.Add($"{scene}: {Describe(item)} leaves its plate {up.Name} ({plate.SpriteName}) [{face.XMin:F0}..{face.XMax:F0}]");
             break;
         }
+    }
+
+    /// <summary>The see-through corner above each of the ribbon's tails, in the sprite's own pixels from its top.</summary>
+    private const float RibbonCornerWidth = 40, RibbonCornerHeight = 40;
+
+    /// <summary>
+    /// A ribbon standing over a screen below shows that screen through the clear corners above its tails. A text
+    /// there whose other letters the screens above hide is a stray scrap of colour beside the ribbon, not a word.
+    /// </summary>
+    private static void CheckRibbonCorners(List<Item> items, List<Screen> screens, List<string> faults, string scene)
+    {
+        var ribbons = items.Where(i => i.Graphic is Image { SpriteName: "panel_title" }).ToList();
+        if (ribbons.Count == 0) return;
+        var corners = ribbons.SelectMany(r => RibbonCorners(r).Select(c => (Corner: c, r.Screen))).ToList();
+        foreach (var text in items.Where(i => i.Graphic is Text && !screens[i.Screen].IsHud))
+        {
+            var above = items.Where(i => i.Screen > text.Screen && i.Graphic is Image && !screens[i.Screen].IsHud).ToList();
+            var inCorner = 0;
+            var elsewhere = 0;
+            const int Steps = 24;
+            for (var x = 0; x < Steps; x++)
+            for (var y = 0; y < Steps; y++)
+            {
+                var p = new Vector2(text.Rect.XMin + (x + 0.5f) * text.Rect.Width / Steps, text.Rect.YMin + (y + 0.5f) * text.Rect.Height / Steps);
+                if (corners.Any(c => c.Screen > text.Screen && c.Corner.Contains(p))) inCorner++;
+                else if (!above.Any(i => i.Rect.Contains(p))) elsewhere++;
+            }
+            // Most of what shows of it is in the corner: the ink box is a little wider than the letters.
+            if (inCorner > elsewhere)
+                faults.Add($"{scene}: {Describe(text)} shows only through the corner of a ribbon above it");
+        }
+    }
+
+    private static Rect[] RibbonCorners(Item ribbon)
+    {
+        var image = (Image)ribbon.Graphic;
+        var (rect, art) = (ribbon.Rect, image.Sprite!);
+        var (w, h) = (RibbonCornerWidth * Across(image, art) * WorldScale(image.Node), RibbonCornerHeight * rect.Height / art.Height);
+        return [new(rect.XMin, rect.YMax - h, w, h), new(rect.XMax - w, rect.YMax - h, w, h)];
     }
 
     /// <summary>
