@@ -73,6 +73,16 @@ public class Node : ILifetime
 
     public int SortingOrder { get => _sortingOrder; set { if (_sortingOrder == value) return; _sortingOrder = value; MarkChanged(); } }
 
+    /// <summary>
+    /// Makes this node a screen for the drawing order: subtrees lifted inside it with an order below this
+    /// bound are drawn with it (right after its own tree, lowest order first) rather than over the whole
+    /// canvas, so what is drawn after the screen covers them; lifts of this order and up still rise over
+    /// everything. 0, the default, holds none.
+    /// </summary>
+    public int HoldsLiftsBelow { get => _holdsLiftsBelow; set { if (_holdsLiftsBelow == value) return; _holdsLiftsBelow = value; MarkChanged(); } }
+
+    private int _holdsLiftsBelow;
+
     /// <summary>False stops pointer hits on this node and its subtree.</summary>
     public bool BlocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts == value) return; _blocksRaycasts = value; MarkChanged(); } }
 

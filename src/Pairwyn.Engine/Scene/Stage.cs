@@ -12,10 +12,14 @@ public readonly record struct DrawItem(Node Node, Graphic Graphic, Matrix3x2 Wor
 /// </summary>
 public sealed class Stage
 {
+    private static readonly Comparer<Lift> LowestFirst =
+        Comparer<Lift>.Create(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+
     private readonly List<DrawItem> _drawList = new();
-    private readonly List<(int Order, int Seq, Node Node, Matrix3x2 ParentWorld, Rect ParentRect, float Alpha, bool Hittable)> _lifted = new();
-    private readonly List<(int Order, int Seq, Node Node, Matrix3x2 ParentWorld, Rect ParentRect, float Alpha, bool Hittable)> _ordered = new();
-    private readonly List<DrawItem> _mainScratch = new();
+    private readonly List<Lift> _lifted = new();
+    private readonly List<Lift> _held = new();
+    private readonly List<DrawItem> _moveScratch = new();
+    private int _liftSeq;
     private long _drawListStamp = -1;
 
     public Stage(float width = 1080, float height = 1920)
@@ -102,27 +106,54 @@ public sealed class Stage
     {
         _drawList.Clear();
         _lifted.Clear();
+        _liftSeq = 0;
         Visit(Root, Matrix3x2.Identity, new Rect(0, 0, 0, 0), 1f, null, true, isRoot: true);
-        if (_lifted.Count == 0) return;
-
-        // Lifted subtrees draw after the main tree, lowest order first; negative orders go underneath.
-        // This runs on every frame that changes something, so it reuses its lists.
-        _ordered.Clear();
-        _ordered.AddRange(_lifted);
-        _ordered.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
-        var next = 0;
-        if (_ordered[0].Order < 0)
-        {
-            _mainScratch.Clear();
-            _mainScratch.AddRange(_drawList);
-            _drawList.Clear();
-            for (; next < _ordered.Count && _ordered[next].Order < 0; next++) VisitLifted(_ordered[next]);
-            _drawList.AddRange(_mainScratch);
-        }
-        for (; next < _ordered.Count; next++) VisitLifted(_ordered[next]);
+        // The canvas holds every lift no screen held.
+        DrawHeldLifts(0, 0, long.MaxValue);
     }
 
-    private void VisitLifted((int Order, int Seq, Node Node, Matrix3x2 ParentWorld, Rect ParentRect, float Alpha, bool Hittable) l)
+    /// <summary>
+    /// Draws the lifts found since <paramref name="liftFrom"/> with an order below <paramref name="below"/>,
+    /// lowest first: negative orders under what was drawn since <paramref name="drawFrom"/>, the others after
+    /// it. Lifts of the bound and up are left for a screen further out, or the canvas. This runs on every
+    /// frame that changes something, so it reuses its lists.
+    /// </summary>
+    private void DrawHeldLifts(int liftFrom, int drawFrom, long below)
+    {
+        var heldFrom = _held.Count;
+        for (var i = liftFrom; i < _lifted.Count;)
+        {
+            if (_lifted[i].Order >= below) { i++; continue; }
+            _held.Add(_lifted[i]);
+            _lifted.RemoveAt(i);
+        }
+        var count = _held.Count - heldFrom;
+        if (count == 0) return;
+        _held.Sort(heldFrom, count, LowestFirst);
+        var under = drawFrom;
+        // Screens inside a held lift hold their own on top of this segment and take them off again.
+        for (var k = heldFrom; k < heldFrom + count; k++)
+        {
+            var start = _drawList.Count;
+            VisitLifted(_held[k]);
+            if (_held[k].Order < 0) under = MoveUnder(start, under);
+        }
+        _held.RemoveRange(heldFrom, count);
+    }
+
+    /// <summary>Moves the items drawn from <paramref name="start"/> on to <paramref name="under"/>; returns where the next go.</summary>
+    private int MoveUnder(int start, int under)
+    {
+        var count = _drawList.Count - start;
+        if (count == 0 || start == under) return under + count;
+        _moveScratch.Clear();
+        for (var i = start; i < _drawList.Count; i++) _moveScratch.Add(_drawList[i]);
+        _drawList.RemoveRange(start, count);
+        _drawList.InsertRange(under, _moveScratch);
+        return under + count;
+    }
+
+    private void VisitLifted(Lift l)
     {
         var start = _lifted.Count;
         Visit(l.Node, l.ParentWorld, l.ParentRect, l.Alpha, null, l.Hittable, isRoot: true);
@@ -140,13 +171,15 @@ public sealed class Stage
         if (!node.ActiveInHierarchy) return;
         if (node.OverrideSorting && !isRoot)
         {
-            _lifted.Add((node.SortingOrder, _lifted.Count, node, parentWorld, parentRect, parentAlpha, hittable));
+            _lifted.Add(new Lift(node.SortingOrder, _liftSeq++, node, parentWorld, parentRect, parentAlpha, hittable));
             return;
         }
         var world = node.Parent == null ? Matrix3x2.CreateTranslation(node.AnchoredPosition) : node.LocalMatrix(parentRect) * parentWorld;
         var alpha = parentAlpha * node.Alpha;
         hittable &= node.BlocksRaycasts;
         if (alpha <= 0.0001f && !hittable) return;
+        var liftFrom = _lifted.Count;
+        var drawFrom = _drawList.Count;
         var rect = node.LocalRect;
         var components = node.Components;
         Rect? childClip = clip;
@@ -162,6 +195,7 @@ public sealed class Stage
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++) Visit(children[i], world, rect, alpha, childClip, hittable);
+        if (node.HoldsLiftsBelow > 0) DrawHeldLifts(liftFrom, drawFrom, node.HoldsLiftsBelow);
     }
 
     private static Rect WorldBounds(Rect r, Matrix3x2 m)
@@ -177,4 +211,7 @@ public sealed class Stage
         var max = Vector2.Min(new Vector2(a.XMax, a.YMax), new Vector2(b.XMax, b.YMax));
         return Rect.FromMinMax(min, Vector2.Max(min, max));
     }
+
+    /// <summary>A subtree lifted out of the normal order, with what it inherits from where it sits.</summary>
+    private readonly record struct Lift(int Order, int Seq, Node Node, Matrix3x2 ParentWorld, Rect ParentRect, float Alpha, bool Hittable);
 }

@@ -74,7 +74,8 @@ public sealed class GuideView : Component
 /// </summary>
 public class GuideLogic
 {
-    public const int LiftOrder = 410;
+    /// <summary>Over the step's veil, which lies above every screen, so over the gems flying too.</summary>
+    public const int LiftOrder = DrawingOrder.OverScreens + 10;
 
     private Button? _tapReceiver;
     private bool _lifted;

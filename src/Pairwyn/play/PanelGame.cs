@@ -103,6 +103,9 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         if (_gameManager != null) _gameManager.Happened -= OnPlayEvent;
         _gameManager = PlayBoards.Create();
         _gameManager.Happened += OnPlayEvent;
+        // The board's and the level's effects are drawn with this screen, under what opens above it.
+        BoardEffects.Instance.Layer = Node;
+        ParticleManager.Instance.Screen = Node;
         if (_effBigFirework == null)
         {
             PlayEffects.EnsureRegistered();

@@ -7,8 +7,9 @@ namespace Pairwyn.Play;
 
 /// <summary>
 /// Plays the level screen's effects: one-shot effects by name, and the energy balls, pooled and
-/// reused rather than built for every match. Pooled effects live in a layer above the screens while
-/// they play. The board's own glow, disappearance burst and picture-clear balls are BoardEffects'.
+/// reused rather than built for every match. Pooled effects live in a layer over the screen that plays
+/// them, drawn with it, so a pop-up opened above that screen covers them. The board's own glow,
+/// disappearance burst and picture-clear balls are BoardEffects'.
 /// </summary>
 public sealed class ParticleManager
 {
@@ -27,13 +28,22 @@ public sealed class ParticleManager
     /// <summary>Energy balls in flight (the benchmarks and tests watch it).</summary>
     public int Flying { get; private set; }
 
+    /// <summary>The screen the pooled effects are drawn with; the stage's root while no screen gave itself.</summary>
+    public Node? Screen { get; set; }
+
     private Node Layer
     {
         get
         {
-            if (_layer is { IsDestroyed: false }) return _layer;
-            var stage = Platform.Current.Stage ?? throw new InvalidOperationException("Effects need the stage");
-            _layer = stage.Root.AddChild(new Node("ParticleLayer")).Stretch();
+            var owner = Screen is { IsDestroyed: false } screen
+                ? screen
+                : (Platform.Current.Stage ?? throw new InvalidOperationException("Effects need the stage")).Root;
+            if (_layer is { IsDestroyed: false })
+            {
+                if (_layer.Parent != owner) _layer.SetParent(owner);
+                return _layer;
+            }
+            _layer = owner.AddChild(new Node("ParticleLayer")).Stretch();
             _layer.OverrideSorting = true;
             _layer.SortingOrder = EffectLayer;
             _layer.BlocksRaycasts = false;
@@ -116,10 +126,14 @@ public sealed class ParticleManager
         ball.WorldPosition = fromCanvas;
         PlayEffects.Play(ball, true);
         Flying++;
+        // A ball goes with its screen when the screen closes mid-flight: it is no longer flying.
+        Action gone = () => Flying--;
+        ball.Ended += gone;
         var random = Platform.Current.Random;
         var sway = random.Range(-3, 3);
         ball.MoveWorldTo(toCanvas, duration).WithEase(Ease.InCubic).WhenComplete(() =>
         {
+            ball.Ended -= gone;
             Flying--;
             Return("effenergy", ball);
             callback?.Invoke();

@@ -15,8 +15,8 @@ public sealed class GemFlightView : IGemFlightView
     /// <summary>Canvas units per unit of the gem draws' offsets (the draws are made for a world scale of 1/100).</summary>
     public const float OffsetScale = 100f;
 
-    /// <summary>Flying gems draw above the bars and screens; nearer gems on top.</summary>
-    public const int SortingBase = 400;
+    /// <summary>Flying gems draw above the bars and screens, whichever screen they fly from; nearer gems on top.</summary>
+    public const int SortingBase = DrawingOrder.OverScreens;
 
     private readonly Node _icon;
     private readonly Stack<Node> _pool = new();

@@ -61,6 +61,33 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_screen_holds_the_lifts_inside_it_below_its_bound_so_a_later_screen_covers_them()
+    {
+        var stage = new Stage();
+        var level = Box(stage.Root, "Level", 0, 0, 100, 100);
+        level.HoldsLiftsBelow = 400;
+        var spark = Box(level, "Spark", 0, 0, 10, 10);
+        spark.OverrideSorting = true;
+        spark.SortingOrder = 103;
+        var glow = Box(level, "Glow", 0, 0, 10, 10);
+        glow.OverrideSorting = true;
+        glow.SortingOrder = 101;
+        var shadow = Box(level, "Shadow", 0, 0, 10, 10);
+        shadow.OverrideSorting = true;
+        shadow.SortingOrder = -1;
+        var raised = Box(level, "Raised", 0, 0, 10, 10);
+        raised.OverrideSorting = true;
+        raised.SortingOrder = 410;
+        var card = Box(level, "Card", 0, 0, 10, 10);
+        Box(stage.Root, "PopUp", 0, 0, 100, 100);
+
+        // Held ones by order with their screen (a negative one under it); one at the bound or above rises over all.
+        Assert.Equal(["Shadow", "Level", "Card", "Glow", "Spark", "PopUp", "Raised"], stage.DrawList.Select(d => d.Node.Name));
+        level.HoldsLiftsBelow = 0;
+        Assert.Equal(["Shadow", "Level", "Card", "PopUp", "Glow", "Spark", "Raised"], stage.DrawList.Select(d => d.Node.Name));
+    }
+
+    [Fact]
     public void Override_sorting_lifts_a_subtree_above_later_siblings()
     {
         var stage = new Stage();

@@ -39,6 +39,13 @@ public class GuideTests
 
     private static bool Lifted(Node node) => node.OverrideSorting && node.SortingOrder == GuideLogic.LiftOrder;
 
+    private static bool Within(Node? node, Node ancestor)
+    {
+        for (; node != null; node = node.Parent)
+            if (node == ancestor) return true;
+        return false;
+    }
+
     private static Node Overlay(ShellGame game) => game.Panels.Container(UILevel.Const).Find("PanelGuide")!;
 
     [Theory]
@@ -223,6 +230,9 @@ public class GuideTests
         for (var i = 0; i < 120 && !GuideManager.Instance.InGuide; i++) game.Frames(1);
         Assert.True(GuideManager.Instance.InGuide);
         Assert.True(Lifted(booster));
+        // Raised out of its screen: drawn over the whole veil, whose screen holds the level's effects.
+        var drawn = game.Game.Platform.Stage!.DrawList.Select(d => d.Node).ToList();
+        Assert.True(drawn.FindIndex(n => Within(n, booster)) > drawn.FindLastIndex(n => Within(n, Overlay(game))));
         var overlay = Overlay(game).GetComponent<PanelGuide>()!;
         Assert.Equal((int)GuidePopType.LeftTop, overlay.ShownBubble);
         Assert.Equal(LanguageManager.Instance.GetText("GUIDE_ENERGY_1"), overlay.BubbleImageList[0].GetComponentInChildren<Text>()!.Value);

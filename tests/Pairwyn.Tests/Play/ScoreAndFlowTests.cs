@@ -69,6 +69,27 @@ public class ScoreAndFlowTests
     }
 
     [Fact]
+    public void Energy_balls_in_flight_go_with_the_level_screen_when_it_closes()
+    {
+        using var game = new PlayGame();
+        game.Open(PlayContent.FirstUnlocked);
+        Assert.True(game.Board.MatchAny());
+        game.Advance(0.2);
+        Assert.True(ParticleManager.Instance.Flying > 0);
+        PanelManager.Instance.CloseUI(nameof(PanelGame));
+        game.Frames(1);
+        Assert.Equal(0, ParticleManager.Instance.Flying);
+
+        // The next level's balls fly, and land, as the first ones did.
+        game.Open(PlayContent.FirstUnlocked);
+        Assert.True(game.Board.MatchAny());
+        game.Advance(0.2);
+        Assert.True(ParticleManager.Instance.Flying > 0);
+        game.Advance(2.1);
+        Assert.Equal(0, ParticleManager.Instance.Flying);
+    }
+
+    [Fact]
     public void Below_the_unlock_level_removed_cards_send_no_energy()
     {
         using var game = new PlayGame();

@@ -33,6 +33,13 @@ public abstract class ScreenPanel : ScreenComponent
     /// <summary>The record the framework last initialised or opened the screen with.</summary>
     public ScreenPanelData? PanelData { get; protected set; }
 
+    /// <summary>A screen draws its effects with itself, so whatever opens above it covers them (see <see cref="DrawingOrder"/>).</summary>
+    protected override void OnAttach()
+    {
+        base.OnAttach();
+        Node.HoldsLiftsBelow = DrawingOrder.OverScreens;
+    }
+
     /// <summary>Builds the screen's object tree; runs once, when the manager creates the screen.</summary>
     protected internal virtual void BuildView() { }
 
