@@ -14,7 +14,7 @@ public static class AppIcon
     /// <summary>The size the shapes are laid out at; the window's own icon is this size.</summary>
     public const int Size = 256;
 
-    /// <summary>The hicolor theme's usual sizes (the freedesktop icon theme specification lists them).</summary>
+    /// <summary>The sizes desktops look for in the hicolor icon theme, from menus and panels to the app grid.</summary>
     public static readonly int[] DesktopSizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
 
     // Windows picks from these for the title bar, the task bar, Explorer's views and the Start menu.

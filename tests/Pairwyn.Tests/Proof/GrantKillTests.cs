@@ -10,7 +10,7 @@ namespace Pairwyn.Tests.Proof;
 /// </summary>
 public class GrantKillTests
 {
-    private const string Home = "wait 3\nclose-pops\nwait 0.3\n";
+    private const string Home = "until PanelHome/BtnGamePlay visible\nwait 0.5\nclose-pops\nwait 0.3\n";
     private const string Sheet = "wait 0.3\ntap StorePurchaseDialog/ImgSheet/BtnBuy\nwait 120\nquit\n";
 
     public static TheoryData<string, string, string, int, int, int> Sales => new()

@@ -66,7 +66,7 @@ internal sealed class KilledGame
     }
 
     /// <summary>The next start on the folder, to its home screen and a clean quit.</summary>
-    public (int ExitCode, string Output) Restart(string now = "2026-03-02 10:05:00", string script = "wait 4\nclose-pops\nwait 1\nquit\n")
+    public (int ExitCode, string Output) Restart(string now = "2026-03-02 10:05:00", string script = "until PanelHome/BtnGamePlay visible\nwait 1\nclose-pops\nwait 1\nquit\n")
     {
         var path = Path.Combine(OutDir, "restart.drive");
         File.WriteAllText(path, script);

@@ -20,7 +20,8 @@ public class RealPointerReplayTests
         dump {OUT}/home.json
         mark home
         until PanelGame visible
-        wait 3
+        until TextGameLevel text "#1"
+        wait 1.5
         dump {OUT}/level.json
         mark level
         until PanelPopPause visible
