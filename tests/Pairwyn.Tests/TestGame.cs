@@ -43,6 +43,22 @@ public sealed class TestGame : IDisposable
     public void Advance(double seconds) => Host.Advance(seconds);
     public void Frames(int count) => Host.Frames(count);
 
+    /// <summary>
+    /// Runs frames until the condition holds, for what a worker thread or a real socket brings: the wait is
+    /// bounded by real time, and nothing is timed by it. False when it never held.
+    /// </summary>
+    public bool FramesUntil(Func<bool> condition, double realSeconds = 20)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > realSeconds) return false;
+            Frames(1);
+            Thread.Yield();
+        }
+        return true;
+    }
+
     public void Dispose()
     {
         Platform.Dispose();

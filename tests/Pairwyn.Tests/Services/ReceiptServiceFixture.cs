@@ -59,17 +59,7 @@ internal static class ReceiptWaits
     /// Runs frames until the condition holds. The answers come from a real socket, so the wait is bounded
     /// by real time; nothing is timed by it.
     /// </summary>
-    public static bool RunUntil(this StoreGame game, Func<bool> condition, double seconds = 20)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) return false;
-            game.Game.Frames(1);
-            Thread.Yield();
-        }
-        return true;
-    }
+    public static bool RunUntil(this StoreGame game, Func<bool> condition, double seconds = 20) => game.Game.Game.FramesUntil(condition, seconds);
 
     /// <summary>
     /// Runs frames until the receipt requests have all ended: no post in flight, none started by the

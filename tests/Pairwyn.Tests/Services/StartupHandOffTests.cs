@@ -45,9 +45,8 @@ public class StartupHandOffTests
                 foreach (var (key, value) in service.Settings()) g.Settings.Set(key, value);
                 g.Settings.Set("analytics.referrerUrl", otherAddress ?? service.Server.ReferrerAddress.ToString());
             }, prefs, dataDir: folder.Root).UntilHome();
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            do game.Frames(1);
-            while (NetworkTool.InFlight > 0 && watch.Elapsed.TotalSeconds < 20);
+            game.Frames(1);
+            game.Game.FramesUntil(() => NetworkTool.InFlight == 0);
             game.Frames(2);
         }
         Start();

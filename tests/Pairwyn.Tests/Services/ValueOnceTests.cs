@@ -108,9 +108,7 @@ public class ValueOnceTests
             // The receipts are read on a worker thread: run frames until its error is in (bounded by real time, timing nothing).
             bool Named() => game.Game.Platform.Log.Recent.Any(l => l.StartsWith("error: ", StringComparison.Ordinal) && l.Contains(path + " cannot be read"));
             game.Advance(2);
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (!Named() && watch.Elapsed.TotalSeconds < 20) { game.Advance(1.0 / 60); Thread.Sleep(5); }
-            Assert.True(Named(), "no error naming " + path);
+            Assert.True(game.Game.FramesUntil(Named), "no error naming " + path);
             Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".corrupt-*"));
         }
         Directory.Delete(dir, true);
