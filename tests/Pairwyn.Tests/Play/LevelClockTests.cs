@@ -74,7 +74,7 @@ public class LevelClockTests
         // The next level has no clock.
         TypedEventBus.SendEvent(new GEventGameComplete(false, GEnum_Complete.Level));
         game.Frames(2);
-        Assert.Equal(PlayContent.AfterTimed, game.Level.totalLevelIndex + 1);
+        Assert.Equal(PlayContent.AfterTimed, game.Level.TotalLevelIndex + 1);
         Assert.Equal(0, game.Play.SecondsLeft);
         game.Screen.OnLifecycle(Pairwyn.Engine.Hosting.LifecycleEvent.Pause);
         Assert.Equal(0, LevelManager.Instance.Load()!.countdownSecond);
@@ -92,7 +92,7 @@ public class LevelClockTests
 
         var screen = game.Open(PlayContent.Timed);
         Assert.Equal(49, game.Play.SecondsLeft);
-        Assert.Equal(PlayContent.TimedSeconds, game.Level.countdownSecond);
+        Assert.Equal(PlayContent.TimedSeconds, game.Play.FullClock);
         game.Board.LeaveCards(28); // of 30: a revive counts from the full clock, 140 s, not from the 49 s resumed with
         game.Advance(49.5); // the clock runs out
         Assert.Equal(0, game.Play.SecondsLeft);
@@ -128,7 +128,7 @@ public class LevelClockTests
         Assert.Empty(game.Board.Events.OfType<BombPlaced>());
         game.Advance(2.1);
         var placed = Assert.Single(game.Board.Events.OfType<BombPlaced>());
-        Assert.Empty(game.Level.globalProp);
+        Assert.Empty(game.Play.StockProps);
         game.Advance(1);
         Assert.Equal(GameConfig.Game_Prop_Bomb_time - 1, game.Play.Grid.Countdown(placed.Cell.Row, placed.Cell.Column));
     }
