@@ -10,7 +10,7 @@ public readonly record struct LevelCell(GEnum_CardBg Bg, GEnum_Card Card, GEnum_
 /// clock, flow, auto-shuffle, pictures, theme and stock of bombs. What changes as it is played (time
 /// left, score, the bombs still to come, a revived dead end's auto-shuffle, the theme on screen) is
 /// <see cref="LevelPlay"/>'s, so no reader has to know whether a number is "the level's" or "so far".
-/// A level file and a saved game both read into one of these (<see cref="Of"/>) and a <see cref="LevelPlayState"/>.
+/// A level file reads into one of these (<see cref="Of"/>); a saved game is its level's and a <see cref="LevelPlayState"/>.
 /// </summary>
 public sealed record LevelDescription
 {
@@ -50,20 +50,8 @@ public sealed record LevelDescription
 
     public LevelCell Cell(int row, int column) => Cells[row * Columns + column];
 
-    /// <summary>
-    /// The level a file describes. <paramref name="fullClock"/> is the clock's full time when the file is
-    /// a saved game, whose own <c>countdownSecond</c> is the time that was left.
-    /// </summary>
-    public static LevelDescription Of(LevelData file, int? fullClock = null)
-    {
-        var cells = new LevelCell[file.row * file.column];
-        for (var r = 0; r < file.row; r++)
-            for (var c = 0; c < file.column; c++)
-            {
-                var card = file.cardDataArr[r, c];
-                cells[r * file.column + c] = new LevelCell(file.cardBgDataArr[r, c].cardBg, card.card, card.prop, card.imgId, card.countdown);
-            }
-        return new LevelDescription
+    /// <summary>The level a level file describes.</summary>
+    public static LevelDescription Of(LevelData file) => new()
         {
             Id = file.Id,
             SectionIndex = file.sectionIndex,
@@ -73,14 +61,26 @@ public sealed record LevelDescription
             Columns = file.column,
             CardCount = file.cardCount,
             HasClock = file.countdownSwitch,
-            FullClock = fullClock ?? file.countdownSecond,
+            FullClock = file.countdownSecond,
             Flow = file.flowDirection,
             AutoShuffle = file.AutoShuffle,
             Pictures = file.imgIdList.ToArray(),
             ThemeId = file.themeId,
             StockProps = file.globalProp.ToArray(),
-            Cells = cells,
+            Cells = CellsOf(file),
         };
+
+    /// <summary>A file's cells row by row.</summary>
+    public static LevelCell[] CellsOf(LevelData file)
+    {
+        var cells = new LevelCell[file.row * file.column];
+        for (var r = 0; r < file.row; r++)
+            for (var c = 0; c < file.column; c++)
+            {
+                var card = file.cardDataArr[r, c];
+                cells[r * file.column + c] = new LevelCell(file.cardBgDataArr[r, c].cardBg, card.card, card.prop, card.imgId, card.countdown);
+            }
+        return cells;
     }
 }
 
@@ -96,6 +96,9 @@ public sealed record LevelPlayState
     public bool AutoShuffle { get; init; }
     public int ThemeId { get; init; }
 
+    /// <summary>The cells play starts from, row by row as the level's own; null: the level's own.</summary>
+    public IReadOnlyList<LevelCell>? Cells { get; init; }
+
     /// <summary>A level's first frame: the full clock, no score, its whole stock, its own auto-shuffle and theme.</summary>
     public static LevelPlayState Start(LevelDescription level) => new()
     {
@@ -105,7 +108,7 @@ public sealed record LevelPlayState
         ThemeId = level.ThemeId,
     };
 
-    /// <summary>Where a file leaves the level: a level file at its start, a saved game where it was saved.</summary>
+    /// <summary>Where a file leaves the level: a level file at its start, a saved game where it was saved (its board included).</summary>
     public static LevelPlayState Of(LevelData file) => new()
     {
         SecondsLeft = file.countdownSecond,
@@ -113,5 +116,6 @@ public sealed record LevelPlayState
         StockProps = file.globalProp.ToArray(),
         AutoShuffle = file.AutoShuffle,
         ThemeId = file.themeId,
+        Cells = LevelDescription.CellsOf(file),
     };
 }

@@ -104,14 +104,20 @@ public sealed class LevelPlay
         if (level.Flow == GEnum_Direction.Random) _flow.ChooseRandomFlow(rules);
     }
 
-    /// <summary>A plain board holding the level's cells; a bomb without saved seconds starts at full time.</summary>
-    public static BoardModel BoardOf(LevelDescription level)
+    /// <summary>
+    /// A plain board holding the level's cells, or those <paramref name="start"/> carries (a saved game's);
+    /// a bomb without saved seconds starts at full time.
+    /// </summary>
+    public static BoardModel BoardOf(LevelDescription level, LevelPlayState? start = null)
     {
+        var cells = start?.Cells ?? level.Cells;
+        if (cells.Count != level.Rows * level.Columns)
+            throw new ArgumentException($"{cells.Count} cells for a board of {level.Rows} x {level.Columns}", nameof(start));
         var board = new BoardModel(level.Rows, level.Columns);
         for (var r = 0; r < level.Rows; r++)
             for (var c = 0; c < level.Columns; c++)
             {
-                var cell = level.Cell(r, c);
+                var cell = cells[r * level.Columns + c];
                 board.SetBg(r, c, cell.Bg);
                 board.SetCard(r, c, cell.Card, cell.ImgId, cell.Prop);
                 if (cell.Prop == GEnum_Prop.Bomb) board.SetCountdown(r, c, cell.Countdown > 0 ? cell.Countdown : GameConfig.Game_Prop_Bomb_time);

@@ -89,7 +89,7 @@ public sealed partial class GameManager : IBoardGrid, IBoardCellSource
         ArgumentNullException.ThrowIfNull(level);
         _boardLifetime.End();
         _boardLifetime = new Lifetime();
-        var play = new LevelPlay(level, LevelPlay.BoardOf(level), PlatformRules.Current, ThemePictures, start);
+        var play = new LevelPlay(level, LevelPlay.BoardOf(level, start), PlatformRules.Current, ThemePictures, start);
         _play = play;
         play.ShowInTheme(ThemePick.PlayingThemeId(play.ThemeId, ThemeUses(), PlatformRules.Current));
     }

@@ -12,15 +12,16 @@ public sealed partial class LevelManager
 
     /// <summary>
     /// Writes the playing level as <paramref name="state"/> leaves it. The cells come from
-    /// <paramref name="board"/> as they are now; without a board, from the level's own.
+    /// <paramref name="board"/> as they are now; without a board, from the state's or the level's own.
     /// </summary>
     public void Save(LevelDescription level, LevelPlayState state, IBoardCellSource? board = null)
     {
+        var own = state.Cells ?? level.Cells;
         var cells = new List<string>(level.Rows * level.Columns);
         for (var r = 0; r < level.Rows; r++)
         for (var c = 0; c < level.Columns; c++)
         {
-            var cell = board?.GetCell(r, c) ?? FromLevel(level, r, c);
+            var cell = board?.GetCell(r, c) ?? StateOf(own[r * level.Columns + c]);
             cells.Add(LevelFileWriter.CellText(cell.CardBg, cell.Card, cell.Prop, cell.ImgId, cell.BombCountDown));
         }
 
@@ -36,11 +37,7 @@ public sealed partial class LevelManager
         if (written) Platform.Current.Log.Debug(Tag, "保存成功");
     }
 
-    private static BoardCellState FromLevel(LevelDescription level, int r, int c)
-    {
-        var cell = level.Cell(r, c);
-        return new BoardCellState(cell.Bg, cell.Card, cell.Prop, cell.ImgId, cell.Countdown);
-    }
+    private static BoardCellState StateOf(LevelCell cell) => new(cell.Bg, cell.Card, cell.Prop, cell.ImgId, cell.Countdown);
 
     public LevelData? Load() => LoadLevelFileWithPath(SaveFilePath);
 

@@ -10,26 +10,34 @@ public sealed record LevelStart(LevelDescription Level, LevelPlayState State)
     public static LevelStart Fresh(LevelData file) => new(LevelDescription.Of(file), LevelPlayState.Of(file));
 
     /// <summary>
-    /// <paramref name="file"/> (a saved game, or the level file itself) as the level <paramref name="shipped"/>
-    /// gives it: a saved game's clock field is the time that was left, the full clock is the shipped one's.
-    /// Whether the level has a clock is the level's to say: a save that claims one on a level without (or
-    /// drops the one it has) was not written by the game, and starts on the shipped clock. A time left
-    /// outside the clock is read within it by the rules; both are logged, naming the saved game.
+    /// The saved game <paramref name="saved"/> of the level <paramref name="shipped"/>: the level is the shipped
+    /// one (its full clock, its cards to score by), and play resumes where the save left it (time left, score,
+    /// bombs still to come, auto-shuffle, theme and board). Whether the level has a clock is the level's to say:
+    /// a save that claims one on a level without (or drops the one it has) was not written by the game, and
+    /// starts on the shipped clock; so does a time left outside the clock, which the rules read within it.
+    /// A board of another size than the level's cannot be laid on it: that level starts afresh. Each is logged,
+    /// naming the saved game.
     /// </summary>
-    public static LevelStart Of(LevelData file, LevelData shipped)
+    public static LevelStart Resumed(LevelData saved, LevelData shipped)
     {
         var log = Platform.Current.Log;
-        var full = shipped.countdownSecond;
-        var level = LevelDescription.Of(file, full) with { HasClock = shipped.countdownSwitch };
-        var state = LevelPlayState.Of(file);
-        if (file.countdownSwitch != shipped.countdownSwitch)
+        var fresh = Fresh(shipped);
+        if (saved.row != shipped.row || saved.column != shipped.column)
         {
-            log.Warn(nameof(LevelStart), $"{LevelManager.SaveFilePath}: countdownSwitch {file.countdownSwitch.ToString().ToLowerInvariant()} " +
+            log.Warn(nameof(LevelStart), $"{LevelManager.SaveFilePath}: a board of {saved.row} x {saved.column} does not fit level " +
+                $"{shipped.totalLevelIndex + 1}, which is {shipped.row} x {shipped.column}; the level starts fresh");
+            return fresh;
+        }
+        var full = fresh.Level.FullClock;
+        var state = LevelPlayState.Of(saved);
+        if (saved.countdownSwitch != shipped.countdownSwitch)
+        {
+            log.Warn(nameof(LevelStart), $"{LevelManager.SaveFilePath}: countdownSwitch {saved.countdownSwitch.ToString().ToLowerInvariant()} " +
                 $"does not match level {shipped.totalLevelIndex + 1}, which has {(shipped.countdownSwitch ? "a clock" : "no clock")}; the level's own is used");
             state = state with { SecondsLeft = full };
         }
-        if (level.HasClock && (state.SecondsLeft < 0 || state.SecondsLeft > full))
+        if (fresh.Level.HasClock && (state.SecondsLeft < 0 || state.SecondsLeft > full))
             log.Warn(nameof(LevelStart), $"{LevelManager.SaveFilePath}: countdownSecond {state.SecondsLeft} is outside 0 to {full}; the clock starts at {Math.Clamp(state.SecondsLeft, 0, full)}");
-        return new LevelStart(level, state);
+        return new LevelStart(fresh.Level, state);
     }
 }

@@ -202,21 +202,20 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         Engine.Diagnostics.StartupTrace.Mark("level-load");
         var levels = LevelManager.Instance;
         var saved = levels.Load();
-        LevelData? level;
+        LevelData level;
+        bool resumes;
         if (mData.totalLevelIndex > 0)
         {
             level = levels.LoadLevelData(mData.totalLevelIndex)
                     ?? throw new InvalidOperationException($"No level at total index {mData.totalLevelIndex}");
-            if (saved != null && saved.totalLevelIndex == mData.totalLevelIndex && saved.Id == level.Id) level = saved;
+            resumes = saved != null && saved.totalLevelIndex == mData.totalLevelIndex && saved.Id == level.Id;
         }
         else
         {
             level = levels.LoadLevelData(mData.sectionIndex, mData.levelIndex);
-            if (saved != null && saved.sectionIndex == mData.sectionIndex && saved.levelIndex == mData.levelIndex && saved.Id == level.Id)
-                level = saved;
+            resumes = saved != null && saved.sectionIndex == mData.sectionIndex && saved.levelIndex == mData.levelIndex && saved.Id == level.Id;
         }
-        // A resumed game carries the time that was left; caps and revives use the shipped level's full clock.
-        Begin(LevelStart.Of(level, levels.LoadLevelData(level.sectionIndex, level.levelIndex)));
+        Begin(resumes ? LevelStart.Resumed(saved!, level) : LevelStart.Fresh(level));
     }
 
     private void Begin(LevelStart start) => _gameManager.InitGame(start.Level, start.State);

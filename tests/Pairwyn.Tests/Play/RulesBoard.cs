@@ -26,7 +26,7 @@ internal sealed class RulesBoard : IPlayBoard
     {
         _lifetime.End();
         _lifetime = new Lifetime();
-        Play = new LevelPlay(level, LevelPlay.BoardOf(level), PlatformRules.Current,
+        Play = new LevelPlay(level, LevelPlay.BoardOf(level, start), PlatformRules.Current,
             theme => ThemeManager.Instance.ThemeInfo(theme).ImgCount, start);
         Calls.Add("InitGame");
     }

@@ -23,6 +23,21 @@ public class ScoreAndFlowTests
     }
 
     [Fact]
+    public void A_restarted_level_is_scored_against_all_its_pairs_as_it_was_before_the_quit()
+    {
+        using var game = new PlayGame();
+        game.Open(PlayContent.Timed); // 15 pairs: the first star lights above 150 points
+        for (var i = 0; i < 4; i++) Assert.True(game.Board.MatchAny()); // 10 + 20 + 40 + 80 points
+        Assert.False(game.Screen.View.ImgGameStarOne.Light);
+        game.Screen.OnLifecycle(Pairwyn.Engine.Hosting.LifecycleEvent.Quit);
+        PanelManager.Instance.CloseAllPanel();
+
+        game.Open(PlayContent.Timed);
+        Assert.Equal((150, 15), (game.Play.Score, game.Play.Pairs));
+        Assert.False(game.Screen.View.ImgGameStarOne.Light); // the 11 pairs left would light it
+    }
+
+    [Fact]
     public void Quick_matches_climb_the_combo_ladder_and_a_missed_window_drops_it()
     {
         using var game = new PlayGame();
