@@ -11,8 +11,8 @@ public sealed record LevelStart(LevelDescription Level, LevelPlayState State)
 
     /// <summary>
     /// The saved game <paramref name="saved"/> of the level <paramref name="shipped"/>: the level is the shipped
-    /// one (its full clock, its cards to score by), and play resumes where the save left it (time left, score,
-    /// bombs still to come, auto-shuffle, theme and board). Whether the level has a clock is the level's to say:
+    /// one (its full clock above all), scored by the cards left at saving as a resumed level always was, and play
+    /// resumes where the save left it (time left, score, bombs still to come, auto-shuffle, theme and board). Whether the level has a clock is the level's to say:
     /// a save that claims one on a level without (or drops the one it has) was not written by the game, and
     /// starts on the shipped clock; so does a time left outside the clock, which the rules read within it.
     /// A board of another size than the level's cannot be laid on it: that level starts afresh. Each is logged,
@@ -38,6 +38,6 @@ public sealed record LevelStart(LevelDescription Level, LevelPlayState State)
         }
         if (fresh.Level.HasClock && (state.SecondsLeft < 0 || state.SecondsLeft > full))
             log.Warn(nameof(LevelStart), $"{LevelManager.SaveFilePath}: countdownSecond {state.SecondsLeft} is outside 0 to {full}; the clock starts at {Math.Clamp(state.SecondsLeft, 0, full)}");
-        return new LevelStart(fresh.Level, state);
+        return new LevelStart(fresh.Level with { CardCount = saved.cardCount }, state);
     }
 }

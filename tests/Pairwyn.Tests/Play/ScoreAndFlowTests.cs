@@ -23,7 +23,7 @@ public class ScoreAndFlowTests
     }
 
     [Fact]
-    public void A_restarted_level_is_scored_against_all_its_pairs_as_it_was_before_the_quit()
+    public void A_restarted_level_is_scored_against_the_pairs_it_had_left_when_it_was_saved()
     {
         using var game = new PlayGame();
         game.Open(PlayContent.Timed); // 15 pairs: the first star lights above 150 points
@@ -33,8 +33,9 @@ public class ScoreAndFlowTests
         PanelManager.Instance.CloseAllPanel();
 
         game.Open(PlayContent.Timed);
-        Assert.Equal((150, 15), (game.Play.Score, game.Play.Pairs));
-        Assert.False(game.Screen.View.ImgGameStarOne.Light); // the 11 pairs left would light it
+        Assert.Equal((150, 11), (game.Play.Score, game.Play.Pairs));
+        Assert.True(game.Screen.View.ImgGameStarOne.Light); // above 10 points a pair left
+        Assert.Equal(PlayContent.TimedSeconds, game.Play.FullClock);
     }
 
     [Fact]
