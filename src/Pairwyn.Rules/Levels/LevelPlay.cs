@@ -17,7 +17,9 @@ public enum LevelOutcome
 /// <see cref="Shuffle"/>, <see cref="ClearPicture"/>) and by game time (<see cref="Advance"/>), and
 /// every call returns what happened as <see cref="PlayEvent"/>s for the screen to animate. The level
 /// screen, the card views and the solver bot all play through this one object, so their timings
-/// cannot drift apart.
+/// cannot drift apart. The level itself (<see cref="Level"/>) never changes; everything play changes
+/// (time left, score, the bombs still to come, auto-shuffle, the theme on screen) lives here, starts
+/// from a <see cref="LevelPlayState"/> and is read back as one (<see cref="State"/>) for the saved game.
 ///
 /// Time has two parts: the board's steps (a flow half a second after a removal, the check once the
 /// flow has landed, energy balls landing) always run; the one-second tick (clock, bombs, combo window) runs only while the
