@@ -113,9 +113,10 @@ public sealed class BoardLab : ScreenPanel<BoardLabData>
         _textStatus.Value = "";
         var board = GameManager.Instance;
         board.Happened += OnPlayEvent;
-        board.InitGame(level);
-        board.InitGrid(level);
-        BoardLayout.LayoutGrid(level, _boardArea, _bgContainer, _cardContainer);
+        var start = LevelStart.Fresh(level);
+        board.InitGame(start.Level, start.State);
+        board.InitGrid();
+        BoardLayout.LayoutGrid(start.Level, _boardArea, _bgContainer, _cardContainer);
         board.DestoryLine();
         board.StartPlay();
         // The level's clock runs for its bombs, from a second in; the lab has no pop-ups to stop it.

@@ -140,7 +140,7 @@ public class HomeTests
         Assert.NotNull(level);
         Assert.Same(game.Panels.Container(UILevel.Bg), level!.Node.Parent);
         Assert.Equal((1, 2), (level.mData.sectionIndex, level.mData.levelIndex));
-        Assert.Equal((1, 2), (board.PlayingLevelData!.sectionIndex, board.PlayingLevelData.levelIndex));
+        Assert.Equal((1, 2), (board.Play!.Level.SectionIndex, board.Play.Level.LevelIndex));
         Assert.Null(game.Home);
     }
 
