@@ -81,6 +81,9 @@ public sealed class Platform : IDisposable
     public Hosting.IClipboard Clipboard { get; set; } = new Hosting.RecordedClipboard();
 
     public MainThreadQueue MainQueue { get; } = new();
+
+    /// <summary>Screens opened and closed at one point of the frame (the game's panel manager asks here).</summary>
+    public SceneChanges SceneChanges { get; } = new();
     public TimerService Timers { get; } = new();
     public Tween.Tweener Tweens { get; } = new();
 

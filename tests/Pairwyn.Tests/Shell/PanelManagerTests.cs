@@ -46,12 +46,14 @@ public class PanelManagerTests
     }
 
     [Fact]
-    public void A_panel_goes_through_its_lifecycle_and_is_announced_before_its_init()
+    public void A_panel_goes_through_its_lifecycle_and_is_announced_once_shown()
     {
         var (game, listener) = Game();
         using var _ = game;
         var pm = PanelManager.Instance;
-        var panel = pm.OpenUI<PanelProbe>(UILevel.PopUI, new PanelProbeData { Value = 7 });
+        PanelProbe? panel = null;
+        pm.OpenUI<PanelProbe>(UILevel.PopUI, new PanelProbeData { Value = 7 }).OnOpened(p => panel = p);
+        Assert.NotNull(panel);
         Assert.Equal(["open:PanelProbe"], listener.Heard);
         Assert.Equal(["init 7", "open 7", "show"], PanelProbe.Journal);
         Assert.Same(pm.Container(UILevel.PopUI), panel.Node.Parent);
@@ -76,7 +78,8 @@ public class PanelManagerTests
     public void A_missing_or_foreign_record_gives_a_default_one()
     {
         using var game = new TestGame();
-        var panel = PanelManager.Instance.OpenUI<PanelProbe>(UILevel.Common, new ScreenPanelData());
+        PanelManager.Instance.OpenUI<PanelProbe>(UILevel.Common, new ScreenPanelData());
+        var panel = PanelManager.Instance.GetUI<PanelProbe>()!;
         Assert.NotNull(panel.mData);
         Assert.Equal(0, panel.mData.Value);
     }
@@ -111,8 +114,8 @@ public class PanelManagerTests
         var pm = PanelManager.Instance;
         var updates = 0;
         pm.AddPanelUpdateListener(() => updates++);
-        var probe = pm.OpenUI<PanelProbe>(UILevel.Common, new PanelProbeData { Value = 3 });
-        pm.Push(probe);
+        pm.OpenUI<PanelProbe>(UILevel.Common, new PanelProbeData { Value = 3 });
+        pm.Push(pm.GetUI<PanelProbe>()!);
         Assert.False(pm.IsOpen("PanelProbe"));
         pm.OpenUI<PanelOther>(UILevel.Common);
         pm.Back("PanelOther");
