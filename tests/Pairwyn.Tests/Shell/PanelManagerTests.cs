@@ -26,6 +26,18 @@ public class PanelManagerTests
     {
     }
 
+    /// <summary>Asks for a pop-up of its own while it is being opened, as a screen with an offer does.</summary>
+    public sealed class PanelAsking : ScreenPanel<ScreenPanelData>
+    {
+        protected override void OnOpen(ScreenPanelData? data)
+        {
+            PanelProbe.Journal.Add("asking open");
+            PanelManager.Instance.OpenUI<PanelProbe>(UILevel.PopUI, new PanelProbeData { Value = 1 });
+        }
+
+        protected override void OnShow() => PanelProbe.Journal.Add("asking show");
+    }
+
     /// <summary>Counts the announcements and asks for the top panel when it hears one.</summary>
     private sealed class Listener : IMessageReceiver
     {
@@ -72,6 +84,35 @@ public class PanelManagerTests
 
         pm.CloseUI("PanelProbe");
         Assert.Equal(2, listener.Heard.Count);
+    }
+
+    // Asked for between frames (a driver's line, a test) or during one (a timer, as a tap or a tween would).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_screen_asked_for_in_another_ones_opening_opens_after_it_is_shown_and_stacks_above_it(bool duringAFrame)
+    {
+        var (game, listener) = Game();
+        using var _ = game;
+        var pm = PanelManager.Instance;
+        bool? openAtOnce = null;
+        if (duringAFrame)
+        {
+            game.Platform.Timers.Delay(pm.Root, 0f, () =>
+            {
+                pm.OpenUI<PanelAsking>(UILevel.PopUI);
+                openAtOnce = pm.IsOpen(nameof(PanelAsking));
+            });
+            game.Frames(1);
+            // Carried out at the frame's point of screen changes, before it is drawn.
+            Assert.False(openAtOnce);
+        }
+        else pm.OpenUI<PanelAsking>(UILevel.PopUI);
+
+        Assert.Equal(["asking open", "asking show", "init 1", "open 1", "show"], PanelProbe.Journal);
+        Assert.Equal(["open:PanelAsking", "open:PanelProbe"], listener.Heard);
+        Assert.Equal(nameof(PanelProbe), pm.TopPanel()?.Node.Name);
+        Assert.Equal(0, game.Platform.SceneChanges.Pending);
     }
 
     [Fact]
