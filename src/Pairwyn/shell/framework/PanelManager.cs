@@ -1,7 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Pairwyn.Engine;
+using Pairwyn.Engine.Resources;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Engine.Timing;
 using Pairwyn.Rules.Tables;
 
 namespace Pairwyn.Shell;
@@ -38,14 +40,21 @@ public sealed class PanelManager : IMessageReceiver
     private readonly Dictionary<UILevel, Node> _containers = new();
     private readonly List<Action> _panelUpdateListeners = new();
     private readonly Node _guideMarker;
+    private readonly Stage _stage;
+    private readonly TemplateLibrary _templates;
+    private readonly SceneChanges _changes;
+    private readonly MessageBus _bus;
 
-    public static PanelManager Instance => Platform.Current.Single(() => new PanelManager());
+    public static PanelManager Instance => Platform.Current.Single(() => new PanelManager(Platform.Current, MessageBus.Instance));
 
-    private PanelManager()
+    /// <summary>The screens of one game: its stage, its templates, its frame's point of screen changes and its bus.</summary>
+    public PanelManager(Platform game, MessageBus bus)
     {
-        var stage = Platform.Current.Stage ?? throw new InvalidOperationException("The panel manager needs the stage: start the game loop first");
-        var existing = stage.Root.Find("UIRoot");
-        Root = existing ?? BuildRoot(stage.Root);
+        _stage = game.Stage ?? throw new InvalidOperationException("The panel manager needs the stage: start the game loop first");
+        _templates = game.Templates;
+        _changes = game.SceneChanges;
+        _bus = bus;
+        Root = _stage.Root.Find("UIRoot") ?? BuildRoot(_stage.Root);
         foreach (var level in ContainerLevels) _containers[level] = Root.Find(ContainerName(level))!;
         _guideMarker = _containers[UILevel.Const];
     }
@@ -79,10 +88,10 @@ public sealed class PanelManager : IMessageReceiver
 
     // ---- scaler ----------------------------------------------------------------------------
 
-    public void SetResolution(int width, int height) => Platform.Current.Stage!.ReferenceResolution = new Vector2(width, height);
-    public Vector2 GetResolution() => Platform.Current.Stage!.ReferenceResolution;
-    public void SetMatchOnWidthOrHeight(float factor) => Platform.Current.Stage!.MatchWidthOrHeight = factor;
-    public float GetMatchOnWithOrHeight() => Platform.Current.Stage!.MatchWidthOrHeight;
+    public void SetResolution(int width, int height) => _stage.ReferenceResolution = new Vector2(width, height);
+    public Vector2 GetResolution() => _stage.ReferenceResolution;
+    public void SetMatchOnWidthOrHeight(float factor) => _stage.MatchWidthOrHeight = factor;
+    public float GetMatchOnWithOrHeight() => _stage.MatchWidthOrHeight;
 
     // ---- opening ---------------------------------------------------------------------------
     //
@@ -103,7 +112,7 @@ public sealed class PanelManager : IMessageReceiver
         where T : ScreenPanel, new()
     {
         var name = objectName ?? typeof(T).Name;
-        PanelTemplates.EnsureRegistered<T>(name);
+        PanelTemplates.EnsureRegistered<T>(_templates, name);
         return Ask(new ScreenRequest<T>(), request => Open(request, name, name, level, data, bundleName, announce: true));
     }
 
@@ -113,7 +122,7 @@ public sealed class PanelManager : IMessageReceiver
         return request;
     }
 
-    private static void Request(Action change) => Platform.Current.SceneChanges.Request(change);
+    private void Request(Action change) => _changes.Request(change);
 
     private void Open(ScreenRequest request, string registryName, string screenName, UILevel level, ScreenPanelData? data, string bundleName, bool announce)
     {
@@ -127,7 +136,7 @@ public sealed class PanelManager : IMessageReceiver
         panel.Show();
         request.Opened(panel);
         // Announced once the screen is made and shown: a handler asking for the top panel sees it whole.
-        if (created && announce) MessageBus.SendEvent(GEvent.UI_OpenPanel);
+        if (created && announce) _bus.Send(GEvent.UI_OpenPanel);
     }
 
     public T? GetUI<T>() where T : ScreenPanel => GetUI(typeof(T).Name) as T;
@@ -154,7 +163,7 @@ public sealed class PanelManager : IMessageReceiver
 
     private ScreenPanel CreateUI(string registryName, string screenName, UILevel level, string bundleName)
     {
-        var node = Platform.Current.Templates.Create(screenName);
+        var node = _templates.Create(screenName);
         var panel = node.GetComponent<ScreenPanel>()
                     ?? throw new InvalidOperationException($"Template \"{screenName}\" has no screen component");
         var container = Container(level);
@@ -163,6 +172,7 @@ public sealed class PanelManager : IMessageReceiver
         node.LocalScale = Vector2.One;
         node.Name = registryName;
         panel.PanelInfo = new PanelInfo { AssetBundleName = bundleName, Level = level, PanelName = screenName };
+        panel.Panels = this;
         panel.BuildView();
         _registry[registryName] = panel;
         PanelUpdate();
@@ -185,7 +195,7 @@ public sealed class PanelManager : IMessageReceiver
     {
         if (!_registry.Remove(name, out var panel)) return;
         panel.Close(destroy: true);
-        MessageBus.SendEvent(GEvent.UI_ClosePanel);
+        _bus.Send(GEvent.UI_ClosePanel);
         PanelUpdate();
     }
 
@@ -272,9 +282,11 @@ public sealed class PanelManager : IMessageReceiver
 /// </summary>
 public static class PanelTemplates
 {
-    public static void EnsureRegistered<T>(string name) where T : ScreenPanel, new()
+    public static void EnsureRegistered<T>(string name) where T : ScreenPanel, new() =>
+        EnsureRegistered<T>(Platform.Current.Templates, name);
+
+    public static void EnsureRegistered<T>(TemplateLibrary templates, string name) where T : ScreenPanel, new()
     {
-        var templates = Platform.Current.Templates;
         if (templates.Has(name)) return;
         templates.Register(name, () =>
         {

@@ -30,6 +30,9 @@ public abstract class ScreenPanel : ScreenComponent
 
     public PanelInfo PanelInfo { get; internal set; } = new();
 
+    /// <summary>The panel manager that made this screen (none for a screen no manager opened).</summary>
+    protected internal PanelManager? Panels { get; internal set; }
+
     /// <summary>The record the framework last initialised or opened the screen with.</summary>
     public ScreenPanelData? PanelData { get; protected set; }
 
@@ -87,8 +90,8 @@ public abstract class ScreenPanel : ScreenComponent
         return this;
     }
 
-    /// <summary>Asks the panel manager to close the panel registered under this screen's object name.</summary>
-    public void CloseSelf() => PanelManager.Instance.CloseUI(Node.Name);
+    /// <summary>Asks the panel manager that made this screen to close the panel registered under its object name.</summary>
+    public void CloseSelf() => Panels?.CloseUI(Node.Name);
 
     /// <summary>
     /// A key reached this screen because it is on top (only the top screen hears keys, as only it takes
