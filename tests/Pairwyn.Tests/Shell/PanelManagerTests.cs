@@ -38,6 +38,26 @@ public class PanelManagerTests
         protected override void OnShow() => PanelProbe.Journal.Add("asking show");
     }
 
+    /// <summary>A screen that is one big button: each press counts, and on a pop-up it closes it, as a close button does.</summary>
+    public sealed class PanelPressed : ScreenPanel<ScreenPanelData>
+    {
+        public int Presses { get; private set; }
+        public string? TopOnceClosing { get; private set; }
+
+        protected internal override void BuildView()
+        {
+            var button = Node.AddChild(new Node("Btn")).Stretch();
+            button.AddComponent(new Image());
+            button.AddComponent(new Button()).AddListener(() =>
+            {
+                Presses++;
+                if (PanelInfo.Level != UILevel.PopUI) return;
+                CloseSelf();
+                TopOnceClosing = Panels!.TopPanel()?.Node.Name;
+            });
+        }
+    }
+
     /// <summary>Counts the announcements and asks for the top panel when it hears one.</summary>
     private sealed class Listener : IMessageReceiver
     {
@@ -113,6 +133,30 @@ public class PanelManagerTests
         Assert.Equal(["open:PanelAsking", "open:PanelProbe"], listener.Heard);
         Assert.Equal(nameof(PanelProbe), pm.TopPanel()?.Node.Name);
         Assert.Equal(0, game.Platform.SceneChanges.Pending);
+    }
+
+    [Fact]
+    public void A_pop_up_asked_to_close_takes_no_second_press_in_the_same_frame()
+    {
+        using var game = new TestGame();
+        var pm = PanelManager.Instance;
+        pm.OpenUI<PanelPressed>(UILevel.Common, objectName: "Under");
+        pm.OpenUI<PanelPressed>(UILevel.PopUI, objectName: "Over");
+        var (under, over) = ((PanelPressed)pm.GetUI("Under")!, (PanelPressed)pm.GetUI("Over")!);
+
+        // Two clicks land in one frame (a slow frame, a quick double click): the first closes the pop-up.
+        var at = over.Node.WorldCenter;
+        var pointer = game.Host.Stage.Pointer;
+        for (var i = 0; i < 2; i++)
+        {
+            game.Host.Loop.QueueInput(() => pointer.Down(at));
+            game.Host.Loop.QueueInput(() => pointer.Up(at));
+        }
+        game.Frames(1);
+
+        Assert.Equal((1, 1), (over.Presses, under.Presses));
+        Assert.Equal("Under", over.TopOnceClosing);
+        Assert.False(pm.IsOpen("Over"));
     }
 
     [Fact]

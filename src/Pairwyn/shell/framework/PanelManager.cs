@@ -44,6 +44,7 @@ public sealed class PanelManager : IMessageReceiver
     private readonly TemplateLibrary _templates;
     private readonly SceneChanges _changes;
     private readonly MessageBus _bus;
+    private readonly HashSet<ScreenPanel> _closeAsked = new();
 
     public static PanelManager Instance => Platform.Current.Single(() => new PanelManager(Platform.Current, MessageBus.Instance));
 
@@ -189,11 +190,21 @@ public sealed class PanelManager : IMessageReceiver
 
     // ---- closing ---------------------------------------------------------------------------
 
-    public void CloseUI(string name) => Request(() => Close(name));
+    /// <summary>
+    /// Closes the panel at the frame's point of screen changes. From the moment it is asked the panel
+    /// takes no more taps or keys (it is no longer the top panel), as if it had gone: a second press in
+    /// the same frame reaches what is under it, never the closing panel's buttons again.
+    /// </summary>
+    public void CloseUI(string name)
+    {
+        if (_registry.TryGetValue(name, out var closing) && _closeAsked.Add(closing)) closing.Node.BlocksRaycasts = false;
+        Request(() => Close(name));
+    }
 
     private void Close(string name)
     {
         if (!_registry.Remove(name, out var panel)) return;
+        _closeAsked.Remove(panel);
         panel.Close(destroy: true);
         _bus.Send(GEvent.UI_ClosePanel);
         PanelUpdate();
@@ -203,6 +214,7 @@ public sealed class PanelManager : IMessageReceiver
     {
         foreach (var panel in _registry.Values.ToArray()) panel.Close(destroy: true);
         _registry.Clear();
+        _closeAsked.Clear();
         ShieldUnderModal();
     });
 
@@ -211,6 +223,7 @@ public sealed class PanelManager : IMessageReceiver
         foreach (var panel in _registry.Values.ToArray())
             if (!panel.IsDestroyed) panel.Node.Destroy();
         _registry.Clear();
+        _closeAsked.Clear();
         ShieldUnderModal();
     });
 
@@ -226,6 +239,7 @@ public sealed class PanelManager : IMessageReceiver
         var name = panel.Node.Name;
         panel.Close(destroy: true);
         _registry.Remove(name);
+        _closeAsked.Remove(panel);
         ShieldUnderModal();
     });
 
@@ -246,7 +260,7 @@ public sealed class PanelManager : IMessageReceiver
         {
             var panel = onScreen[i];
             var name = panel.Node.Name;
-            if (!_registry.TryGetValue(name, out var registered) || registered != panel) continue;
+            if (!_registry.TryGetValue(name, out var registered) || registered != panel || _closeAsked.Contains(panel)) continue;
             if (exceptName != null && name == exceptName) continue;
             return panel;
         }
