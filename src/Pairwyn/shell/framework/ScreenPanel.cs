@@ -22,7 +22,9 @@ public sealed class PanelInfo
 ///   created → Init (OnInit) → Open (OnOpen) → Show (OnShow) … Hide (OnHide) …
 ///   Close: the closed callback runs once, then OnClose, then the object is destroyed
 ///   → ClearUIComponents, and every message registration ends.
-/// A second opening of an open screen runs OnOpen and Show again on the same instance.
+/// A second opening of an open screen runs OnOpen and Show again on the same instance. Each step runs
+/// at the frame's point of screen changes, never inside another screen's: what a screen asks of the
+/// manager from its own steps (another screen, its own close) is carried out after them.
 /// </summary>
 public abstract class ScreenPanel : ScreenComponent
 {
