@@ -44,7 +44,6 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     private Node? _effBigFirework;
     private TimerHandle? _startSequence;
     private TimerHandle? _completeSequence;
-    private bool _typedRegistered;
 
     /// <summary>The open level screen, or null (the app forwards keys and lifecycle to it).</summary>
     public static PanelGame? Showing => PanelManager.Instance.GetUI<PanelGame>() is { IsDestroyed: false } p ? p : null;
@@ -83,9 +82,23 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
     private bool _refusedJump;
 
-    // The buttons are wired once, when the screen is made; an opening again only refreshes it.
+    // What the screen listens to and its board are set up once, when it is made; an opening again only
+    // chooses and starts the level on the same board.
     protected override void OnInit(ScreenPanelData? data)
     {
+        _gameManager = PlayBoards.Create();
+        _gameManager.Happened += OnPlayEvent;
+        foreach (var id in Messages) RegisterEvent(id);
+        TypedEventBus.Register<GEventGameComplete>(OnLevelCompleteClose);
+        HeartManager.Instance.ViewChanged += GiveWayToHeartBar;
+        PlayEffects.EnsureRegistered();
+        _effBigFirework = Platform.Current.Templates.Create("effbigfireworks");
+        _view.ImgBaseFooterBg.AddChild(_effBigFirework);
+        _effBigFirework.LocalPosition = Vector2.Zero;
+        _effBigFirework.OverrideSorting = true;
+        _effBigFirework.SortingOrder = 100;
+        _effBigFirework.BlocksRaycasts = false;
+        _effBigFirework.SetActive(false);
         _view.BtnGameHint.Button.AddListener(OnBtnHintClick);
         _view.BtnGameShuffle.Button.AddListener(OnBtnShuffleClick);
         _view.BtnGameImage.Button.AddListener(OnBtnImageClick);
@@ -100,35 +113,10 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         var test = TestManager.Instance;
         if (test.useTestConfig && test.totalLevelIndex > 0) JumpToTestLevel(test.totalLevelIndex);
 
-        // Opened again without closing: the board it played on stops talking to it.
-        if (_gameManager != null) _gameManager.Happened -= OnPlayEvent;
-        _gameManager = PlayBoards.Create();
-        _gameManager.Happened += OnPlayEvent;
         // The board's and the level's effects are drawn with this screen, under what opens above it.
         BoardEffects.Instance.Layer = Node;
         ParticleManager.Instance.Screen = Node;
-        if (_effBigFirework == null)
-        {
-            PlayEffects.EnsureRegistered();
-            _effBigFirework = Platform.Current.Templates.Create("effbigfireworks");
-            _view.ImgBaseFooterBg.AddChild(_effBigFirework);
-            _effBigFirework.LocalPosition = Vector2.Zero;
-            _effBigFirework.OverrideSorting = true;
-            _effBigFirework.SortingOrder = 100;
-            _effBigFirework.BlocksRaycasts = false;
-            _effBigFirework.SetActive(false);
-        }
-
-        foreach (var id in Messages) RegisterEvent(id);
-        if (!_typedRegistered)
-        {
-            _typedRegistered = true;
-            TypedEventBus.Register<GEventGameComplete>(OnLevelCompleteClose);
-        }
-
         _view.ImgGameClock.SetActive(false);
-        HeartManager.Instance.ViewChanged -= GiveWayToHeartBar;
-        HeartManager.Instance.ViewChanged += GiveWayToHeartBar;
         GiveWayToHeartBar();
         HandleGreenScreen();
         InitLevelData();
@@ -155,11 +143,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         _startSequence?.Cancel();
         _completeSequence?.Cancel();
         StopGameCountDown();
-        if (_typedRegistered)
-        {
-            _typedRegistered = false;
-            TypedEventBus.Unregister<GEventGameComplete>(OnLevelCompleteClose);
-        }
+        TypedEventBus.Unregister<GEventGameComplete>(OnLevelCompleteClose);
         _gameManager.Happened -= OnPlayEvent;
         if (!_dontSace) Save();
     }

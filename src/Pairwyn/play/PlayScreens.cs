@@ -14,7 +14,7 @@ internal static class PlayScreens
     /// A name that is neither registered nor a screen class is a programming error (a typo, a screen
     /// never built): debug builds and tests throw so it is found; a player's build logs it and goes on.
     /// </summary>
-    public static ScreenPanel? Open(string name, UILevel level, ScreenPanelData? data)
+    public static void Open(string name, UILevel level, ScreenPanelData? data)
     {
         var templates = Platform.Current.Templates;
         if (!templates.Has(name))
@@ -26,7 +26,7 @@ internal static class PlayScreens
                 throw new InvalidOperationException($"No screen is registered as \"{name}\"");
 #else
                 Platform.Current.Log.Error("PlayScreens", $"no screen is registered as \"{name}\"; nothing was opened");
-                return null;
+                return;
 #endif
             }
             templates.Register(name, () =>
@@ -36,7 +36,7 @@ internal static class PlayScreens
                 return node;
             });
         }
-        return PanelManager.Instance.OpenUI(name, level, data);
+        PanelManager.Instance.OpenUI(name, level, data);
     }
 
     /// <summary>The home screen, on the common layer, as a return from a level (no launch pop-ups).</summary>

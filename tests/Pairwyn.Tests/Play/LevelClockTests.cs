@@ -98,6 +98,7 @@ public class LevelClockTests
         Assert.Equal(0, game.Play.SecondsLeft);
         game.Status.Coin = 500;
         Assert.True(game.Tap("UIRoot/CommonContainer/PanelLevelFail/BtnGameRevive"));
+        game.Frames(1); // the fail page closes after the frame's rules ran: the clock goes on with the next
         Assert.Equal(PlayContent.TimedSeconds * 28 / PlayContent.TimedCards - 1, game.Play.SecondsLeft); // one tick ran on resume
         game.Play.AddTime(PlayContent.TimedSeconds);
         Assert.Equal(PlayContent.TimedSeconds, game.Play.SecondsLeft); // and time given back stops at the full clock
@@ -179,6 +180,7 @@ public class LevelClockTests
         Assert.Equal(0, game.Play.SecondsLeft);
         game.Status.Coin = 500;
         Assert.True(game.Tap("UIRoot/CommonContainer/PanelLevelFail/BtnGameRevive"));
+        game.Frames(1); // the fail page closes after the frame's rules ran: the clock goes on with the next
         Assert.Equal(Math.Max(floor, PlayContent.TimedSeconds * cards / PlayContent.TimedCards), game.Play.SecondsLeft + 1); // one tick ran on resume
         Assert.Equal(400, game.Status.Coin);
         Assert.True(game.Screen.OnPlaying);

@@ -168,6 +168,19 @@ public class ScoreAndFlowTests
     }
 
     [Fact]
+    public void A_level_screen_opened_again_without_closing_hears_its_board_once()
+    {
+        using var game = new PlayGame();
+        game.Open(PlayContent.Plain);
+        game.Open(PlayContent.Plain); // as a second Play or the driver's open-level over the open screen
+        var stars = game.Status.Star;
+        game.ClearLevel(score: 400);
+        game.Advance(2);
+        Assert.Equal(stars + 3, game.Status.Star);
+        Assert.Single(game.Analytics, name => name == GAnalyticKey.Level_finish);
+    }
+
+    [Fact]
     public void Leaving_during_the_star_reveal_still_adds_every_star_once()
     {
         using var game = new PlayGame();

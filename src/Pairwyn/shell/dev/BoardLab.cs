@@ -34,7 +34,7 @@ public sealed class BoardLab : ScreenPanel<BoardLabData>
     private Text _textStatus = null!;
 
     /// <summary>The start-up the board needs (player state, tables, texts, themes, levels), then the lab.</summary>
-    public static BoardLab Open(int levelNumber)
+    public static void Open(int levelNumber)
     {
         StatusManager.Instance.Start();
         DataManager.Inst.LoadAllDatas();
@@ -43,7 +43,7 @@ public sealed class BoardLab : ScreenPanel<BoardLabData>
         EnsureLevels();
         var file = LevelFile;
         var data = new BoardLabData { LevelNumber = levelNumber, LevelFile = file };
-        return PanelManager.Instance.OpenUI<BoardLab>(UILevel.Common, data);
+        PanelManager.Instance.OpenUI<BoardLab>(UILevel.Common, data);
     }
 
     private static string? LevelFile => Platform.Current.Settings.Get(LevelFileSetting, "") is { Length: > 0 } file ? file : null;
