@@ -165,6 +165,7 @@ public class LevelClockTests
         Assert.NotNull(game.Panel<PanelLevelFail>());
         game.Status.Coin = 500;
         Assert.True(game.Tap("UIRoot/CommonContainer/PanelLevelFail/BtnGameRevive"));
+        game.Frames(1); // the fail page closes after the frame's rules ran: the clock goes on with the next
         Assert.Equal(PlayContent.TimedSeconds * 28 / PlayContent.TimedCards - 1, game.Play.SecondsLeft); // one tick ran on resume
     }
 
