@@ -3,8 +3,9 @@ namespace Pairwyn.Rules;
 /// <summary>
 /// The rules' draws of a seeded game with nothing else drawing beside them: the generator the game's
 /// own seeded platform makes from the seed, and deal shuffles seeded from a generator of their own
-/// (<see cref="DealSeeds"/>), as a seeded game's are. A tool playing levels (the solver bot) plays
-/// exactly the game's draws this way without the game.
+/// (<see cref="DealSeeds"/>), as a seeded game's are: for a tool or a test that must play exactly a
+/// seeded game's draws without the game. (The level generator's bot does not: the shipped levels were
+/// chosen on deals seeded from a clock, which it keeps drawing.)
 /// </summary>
 public sealed class SeededRuleContext(int seed) : IRuleContext
 {

@@ -26,7 +26,7 @@ public readonly record struct BotMove(double Time, CellPos A, CellPos B);
 /// first and how many uncovered mystery cards it keeps in mind are its <see cref="PlayerModel"/>'s;
 /// after a match it waits for the cards to flow, as a player waits for the board to settle.
 /// The clock itself is not enforced here: a deal's end time tells afterwards which clock it beats.
-/// It needs nothing of the game but its rules: a seeded game's draws come from <see cref="SeededRuleContext"/>.
+/// It needs nothing of the game but its rules: the rules' draws come from <see cref="BotRules"/>.
 /// </summary>
 public sealed class SolverBot
 {
@@ -42,15 +42,16 @@ public sealed class SolverBot
     public DealResult PlayDealt(LevelDescription dealt, int themeImgCount, PlayerModel player, int seed) =>
         Play(dealt, themeImgCount, player, seed, deal: false);
 
-    // The rules draw what a game run with this seed draws; the player's own choices come from a generator apart.
+    // The player's own choices come from a generator apart from the rules' draws.
     private static DealResult Play(LevelDescription level, int themeImgCount, PlayerModel player, int seed, bool deal) =>
-        new Run(level, themeImgCount, player, new Random(seed), new SeededRuleContext(seed)).Play(deal);
+        new Run(level, themeImgCount, player, new Random(seed), new BotRules(seed)).Play(deal);
 
     private sealed class Run
     {
         private readonly PlayerModel _player;
         private readonly double _dealPace;
         private readonly Random _rng;
+        private readonly BotRules _rules;
         private readonly BoardModel _board;
         private readonly LevelPlay _play;
         private readonly bool[,] _known;
@@ -62,10 +63,11 @@ public sealed class SolverBot
         private double _endTime;
         private int _ticksAtEnd;
 
-        public Run(LevelDescription level, int themeImgCount, PlayerModel player, Random rng, IRuleContext rules)
+        public Run(LevelDescription level, int themeImgCount, PlayerModel player, Random rng, BotRules rules)
         {
             _player = player;
             _rng = rng;
+            _rules = rules;
             _dealPace = player.DealPace(rng);
             _board = LevelPlay.BoardOf(level);
             _known = new bool[level.Rows, level.Columns];
@@ -262,7 +264,11 @@ public sealed class SolverBot
             while (Playing && _play.NextStepIn is { } next) Wait(next);
         }
 
-        private void Wait(double seconds) => Apply(_play.Advance(seconds));
+        private void Wait(double seconds)
+        {
+            _rules.Advance(seconds);
+            Apply(_play.Advance(seconds));
+        }
 
         private void Apply(IReadOnlyList<PlayEvent> events)
         {
