@@ -8,6 +8,7 @@ using Pairwyn.Rules.Tables;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.VESK_AD;
 using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Play;
 

@@ -5,6 +5,7 @@ using Pairwyn.Engine.Hosting.Driving;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Levels;
 using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Play;
 

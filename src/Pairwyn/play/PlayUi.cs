@@ -1,6 +1,6 @@
 using System.Globalization;
 using Pairwyn.Engine;
-using Pairwyn.Progress;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Play;
 

@@ -5,6 +5,7 @@ using Pairwyn.Rules.Tables;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_IAP;
 using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;
 

@@ -6,6 +6,7 @@ using Pairwyn.Engine.Tween;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;
 

@@ -1,5 +1,6 @@
 using Pairwyn.Engine;
 using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;
 

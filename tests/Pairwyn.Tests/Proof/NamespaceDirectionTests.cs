@@ -12,7 +12,7 @@ public partial class NamespaceDirectionTests
     // Lowest first: a namespace may use those before it, never those after it.
     private static readonly string[] Direction =
     [
-        "Services.Network", "Services.Device", "Services.Quor_Firebase", "Services.Quor_Analytics",
+        "Services.Network", "Texts", "Services.Device", "Services.Quor_Firebase", "Services.Quor_Analytics",
         "Services.Quor_IAP", "Services.VESK_AD", "Services.Notification",
         "Progress", "Board", "Play", "Shell",
     ];
@@ -22,7 +22,7 @@ public partial class NamespaceDirectionTests
     // that shows a screen reaches up to it, and the services still ask the progress and the screens.
     private static readonly HashSet<string> KnownAgainst =
     [
-        "Services.Device -> Services.Quor_Analytics", "Services.Device -> Progress", "Services.Device -> Board", "Services.Device -> Shell",
+        "Services.Device -> Services.Quor_Analytics", "Services.Device -> Board", "Services.Device -> Shell",
         "Services.Quor_Firebase -> Services.Quor_Analytics", "Services.Quor_Firebase -> Shell",
         "Services.Quor_Analytics -> Progress", "Services.Quor_Analytics -> Shell",
         "Services.Quor_IAP -> Progress", "Services.Quor_IAP -> Board", "Services.Quor_IAP -> Shell",

@@ -1,6 +1,6 @@
 using Pairwyn.Engine;
-using Pairwyn.Progress;
 using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Services.Device;
 

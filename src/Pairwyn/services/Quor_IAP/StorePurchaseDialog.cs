@@ -2,6 +2,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
 using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Services.Quor_IAP;
 

@@ -1,6 +1,7 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Progress;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Services.VESK_AD;
 

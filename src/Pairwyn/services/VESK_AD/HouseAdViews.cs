@@ -4,6 +4,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
 using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Services.VESK_AD;
 

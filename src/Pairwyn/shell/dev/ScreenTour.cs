@@ -6,6 +6,7 @@ using Pairwyn.Play;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Services.VESK_AD;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 

@@ -10,6 +10,7 @@ using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_Firebase;
 using Pairwyn.Services.Quor_IAP;
 using Pairwyn.Services.VESK_AD;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 

@@ -6,6 +6,7 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.VESK_AD;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 

@@ -1,5 +1,5 @@
 using Pairwyn.Engine;
-using Pairwyn.Progress;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 

@@ -5,6 +5,7 @@ using Pairwyn.Progress;
 using Pairwyn.Services.Device;
 using Pairwyn.Services.Notification;
 using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 

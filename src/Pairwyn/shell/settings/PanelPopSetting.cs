@@ -7,6 +7,7 @@ using Pairwyn.Progress;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_Firebase;
 using Pairwyn.Services.Quor_IAP;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
-using Pairwyn.Progress;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 

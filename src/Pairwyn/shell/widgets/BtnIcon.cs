@@ -4,6 +4,7 @@ using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
 
 using Pairwyn.Services.VESK_AD;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 

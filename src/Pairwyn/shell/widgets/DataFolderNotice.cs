@@ -4,6 +4,7 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Storage;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Progress;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 

@@ -3,6 +3,7 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Services.Quor_IAP;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 

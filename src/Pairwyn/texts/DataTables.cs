@@ -1,4 +1,4 @@
-namespace Pairwyn.Progress;
+namespace Pairwyn.Texts;
 
 /// <summary>One row of the language table: a key and its text in each of the twelve languages.</summary>
 public sealed class LanguageTemplete

@@ -1,4 +1,4 @@
-namespace Pairwyn.Progress;
+namespace Pairwyn.Texts;
 
 /// <summary>
 /// The keys of the language table used by code. Most keys equal their field's name; three fields

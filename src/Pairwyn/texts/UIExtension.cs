@@ -1,6 +1,6 @@
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn.Progress;
+namespace Pairwyn.Texts;
 
 /// <summary>Localised texts on widgets: every screen sets its texts through here.</summary>
 public static class UIExtension

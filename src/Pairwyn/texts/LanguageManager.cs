@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Pairwyn.Engine;
 
-namespace Pairwyn.Progress;
+namespace Pairwyn.Texts;
 
 /// <summary>The language columns of the language table.</summary>
 public enum LanguageColumn

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pairwyn.Progress;
+namespace Pairwyn.Texts;
 
 /// <summary>
 /// The text form shared by the data tables: two header lines, then one row per line with cells

@@ -1,6 +1,6 @@
 using Pairwyn.Engine;
 
-namespace Pairwyn.Progress;
+namespace Pairwyn.Texts;
 
 /// <summary>
 /// The three shipped tables, loaded once at start-up. They ship with the game, so a malformed row
