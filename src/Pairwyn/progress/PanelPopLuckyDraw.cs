@@ -5,6 +5,7 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Services.VESK_AD;
 using Pairwyn.Shell;
 using Pairwyn.Texts;
 
@@ -169,7 +170,6 @@ public sealed class PanelPopLuckyDraw : ScreenPanel<PanelPopLuckyDrawData>
         _textTimes.Value = Format(GLanguage.Lucky_Draw_Times, spins, DailyLimit);
         if (spins < DailyLimit) return;
         _btnDraw.RemoveRewardedVideoListener();
-        _btnDraw.Button.RemoveListener(_btnDraw.ShowRewardedVideo);
         _btnDraw.Interactable = false;
         _btnUpgrade.Interactable = false;
     }

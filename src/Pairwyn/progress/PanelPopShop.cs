@@ -3,6 +3,7 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_IAP;
+using Pairwyn.Services.VESK_AD;
 using Pairwyn.Shell;
 using Pairwyn.Texts;
 

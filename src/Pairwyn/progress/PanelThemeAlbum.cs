@@ -61,7 +61,7 @@ public sealed class PanelThemeAlbum : ScreenPanel<PanelThemeAlbumData>
         _btnPopClose = Widgets.CloseButton(Node, "BtnPopClose", -460, 860);
         // The gem bar sits over the top right; the title keeps clear of it and the stars go under it.
         _textTitle = Widgets.Title(Node, "TextTitle", "", 84, WidgetLook.TitleOutline, -110, 860, 440, 120);
-        Widgets.StarBar(Node, "BtnStar", 380, 730);
+        BtnStar.Bar(Node, "BtnStar", 380, 730);
 
         BuildBanner();
 

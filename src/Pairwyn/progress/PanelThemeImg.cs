@@ -51,7 +51,7 @@ public sealed class PanelThemeImg : ScreenPanel<PanelThemeImgData>
         _btnPopClose = Widgets.CloseButton(Node, "BtnPopClose", -460, 860);
         // The gem bar sits over the top right; the title keeps clear of it and the stars go under it.
         _textTitle = Widgets.Title(Node, "TextTitle", "", 80, WidgetLook.TitleOutline, -110, 860, 440, 120);
-        Widgets.StarBar(Node, "BtnStar", 380, 730);
+        BtnStar.Bar(Node, "BtnStar", 380, 730);
 
         var progress = Widgets.Box(Node, "ProgressRow", -130, 590, 740, 200);
         progress.AddComponent(new Image { Sprite = WidgetLook.Sprite("panel_bg"), Type = ImageType.Sliced, Color = Colour.FromHex("fff3e0") });

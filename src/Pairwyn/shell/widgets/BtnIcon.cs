@@ -1,9 +1,7 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
 
-using Pairwyn.Services.VESK_AD;
 using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
@@ -25,8 +23,7 @@ public enum BtnIcon_Color
 
 /// <summary>
 /// The game's standard button: a coloured background of two sizes, a title outlined in a darker
-/// shade of the colour, an optional icon, and a grey state when it cannot be used. It can also
-/// stand for a rewarded video: then it is usable only while a video is loaded.
+/// shade of the colour, an optional icon, and a grey state when it cannot be used.
 /// </summary>
 public class BtnIcon : BtnBase
 {
@@ -36,9 +33,6 @@ public class BtnIcon : BtnBase
     private Colour _outline = WidgetLook.TitleOutline;
     private Sprite? _background;
     private bool _interactable = true;
-    private RewardedVideoType _videoKind;
-    private Action<bool>? _videoCallback;
-    private Action<int, object?[]>? _videoLoadedHandler;
 
     /// <summary>The outline the title had when the button was made; grey buttons keep it.</summary>
     public Colour InitialOutline { get; set; } = WidgetLook.TitleOutline;
@@ -181,51 +175,5 @@ public class BtnIcon : BtnBase
             if (_imgIcon != null) _imgIcon.Greyscale = true;
             if (_textTitle != null) _textTitle.OutlineColor = WidgetLook.GreyOutline;
         }
-    }
-
-    // ---- rewarded video ----------------------------------------------------------------------
-
-    public RewardedVideoType RewardedVideoKind => _videoKind;
-
-    public void AddRewardedVideoListener(RewardedVideoType kind, Action<bool> callback)
-    {
-        _videoKind = kind;
-        _videoCallback = callback;
-        RewardedLog.Log(kind, RewardedVideoStatus.Appear);
-        RemoveRewardedVideoListener();
-        _videoLoadedHandler = (_, _) => RewardedVideoReady();
-        EventBus.Register(GEvent.AD_RewardedVideoLoaded, _videoLoadedHandler);
-        Button.RemoveListener(ShowRewardedVideo);
-        Button.AddListener(ShowRewardedVideo);
-        Interactable = RewardedVideos.Current.RewardedVideoLoaded;
-    }
-
-    public void RewardedVideoReady()
-    {
-        RewardedLog.Log(_videoKind, RewardedVideoStatus.Ready);
-        Interactable = true;
-    }
-
-    public void ShowRewardedVideo()
-    {
-        RewardedLog.Log(_videoKind, RewardedVideoStatus.Click);
-        RewardedVideos.ShowOnce(_videoKind, rewarded =>
-        {
-            _videoCallback?.Invoke(rewarded);
-            if (!IsDestroyed) Interactable = RewardedVideos.Current.RewardedVideoLoaded;
-        });
-    }
-
-    public void RemoveRewardedVideoListener()
-    {
-        if (_videoLoadedHandler == null) return;
-        if (Platform.CurrentOrNull != null) EventBus.Unregister(GEvent.AD_RewardedVideoLoaded, _videoLoadedHandler);
-        _videoLoadedHandler = null;
-    }
-
-    protected override void OnDestroy()
-    {
-        RemoveRewardedVideoListener();
-        base.OnDestroy();
     }
 }

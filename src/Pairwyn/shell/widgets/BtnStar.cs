@@ -15,6 +15,19 @@ public sealed class BtnStar : ScreenComponent
 
     private Action<int, object?[]>? _refreshHandler;
 
+    /// <summary>The star balance bar: a dark pill, the star on its left, the count in it.</summary>
+    public static BtnStar Bar(Node parent, string name, float x, float y)
+    {
+        var node = Widgets.Box(parent, name, x, y, 260, 96);
+        node.AddComponent(new Image { Sprite = WidgetLook.Sprite("toast_bg"), Type = ImageType.Sliced, Color = WidgetLook.BarBack, RaycastTarget = true });
+        node.AddComponent(new Button());
+        Widgets.Picture(node, "ImgStar", "ic_star", -120, 4, 112, 112);
+        var text = Widgets.Title(node, "TextStar", "0", 50, Colour.FromHex("5a3d00"), 26, 0, 170, 80);
+        var star = node.AddComponent(new BtnStar());
+        star.TextStar = text;
+        return star;
+    }
+
     public Text? TextStar { get; set; }
 
     protected override void Start()

@@ -3,7 +3,6 @@ using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Storage;
 using Pairwyn.Engine.Tween;
-using Pairwyn.Progress;
 using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;

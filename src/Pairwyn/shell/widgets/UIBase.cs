@@ -1,8 +1,6 @@
 using System.Numerics;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
-using Pairwyn.Services.Quor_IAP;
 using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
@@ -37,7 +35,7 @@ public sealed class UIBase : ScreenComponent
     protected override void Start()
     {
         Started = true;
-        var fit = StatusManager.Instance.ScreenFitSwitch;
+        var fit = ScreenFrame.Current.TallScreen;
         if (useHeaderPlaceHolder)
             ImgBaseHeaderLayoutBg?.Node.SetActive(fit);
         else if (fit && ImgBaseHeaderBg?.Node.GetComponent<LayoutElement>() is { } header)
@@ -57,13 +55,13 @@ public sealed class UIBase : ScreenComponent
 
     private void OnRemoveAds()
     {
-        ImgBaseBannerBg?.Node.SetActive(!IAPManager.Instance.RemovedAD);
+        ImgBaseBannerBg?.Node.SetActive(!ScreenFrame.Current.AdsRemoved());
         Arrange();
     }
 
     public void ShowBannerPlaceHolder()
     {
-        if (IAPManager.Instance.RemovedAD || noBannerPlaceHolder || BtnBannerHolder == null) return;
+        if (ScreenFrame.Current.AdsRemoved() || noBannerPlaceHolder || BtnBannerHolder == null) return;
         BtnBannerHolder.Node.SetActive(true);
         if (BtnBannerHolder.Node.GetComponentInChildren<Text>() is { } text) text.LocalizationText(GLanguage.COMMON_GO);
     }

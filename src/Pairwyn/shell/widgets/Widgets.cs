@@ -214,19 +214,6 @@ public static class Widgets
         return settings;
     }
 
-    /// <summary>The star balance bar: a dark pill, the star on its left, the count in it.</summary>
-    public static BtnStar StarBar(Node parent, string name, float x, float y)
-    {
-        var node = Box(parent, name, x, y, 260, 96);
-        node.AddComponent(new Image { Sprite = WidgetLook.Sprite("toast_bg"), Type = ImageType.Sliced, Color = WidgetLook.BarBack, RaycastTarget = true });
-        node.AddComponent(new Button());
-        Picture(node, "ImgStar", "ic_star", -120, 4, 112, 112);
-        var text = Title(node, "TextStar", "0", 50, Colour.FromHex("5a3d00"), 26, 0, 170, 80);
-        var star = node.AddComponent(new BtnStar());
-        star.TextStar = text;
-        return star;
-    }
-
     /// <summary>A score star: the empty star, with the lit one over it.</summary>
     public static ImgGameStar GameStar(Node parent, string name, float x, float y, float size, bool haveParticle = true)
     {

@@ -103,7 +103,7 @@ public class WidgetTests
     public void Adding_no_stars_sends_nothing_and_stars_refresh_every_bar()
     {
         using var game = Game();
-        var bars = new[] { Pairwyn.Shell.Widgets.StarBar(Canvas, "A", 0, 0), Pairwyn.Shell.Widgets.StarBar(Canvas, "B", 0, 200) };
+        var bars = new[] { BtnStar.Bar(Canvas, "A", 0, 0), BtnStar.Bar(Canvas, "B", 0, 200) };
         game.Frames(1);
         var sent = 0;
         EventBus.Register(GEvent.Game_StarBtbRefresh, (_, _) => sent++);
@@ -118,7 +118,7 @@ public class WidgetTests
     public void A_star_bar_tap_opens_the_album_unless_it_is_already_open()
     {
         using var game = Game();
-        var bar = Pairwyn.Shell.Widgets.StarBar(Canvas, "BtnStar", 0, 0);
+        var bar = BtnStar.Bar(Canvas, "BtnStar", 0, 0);
         game.Frames(1);
         Assert.True(game.Host.Tap("BtnStar"));
         game.Frames(1);
