@@ -2,7 +2,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Play;
 

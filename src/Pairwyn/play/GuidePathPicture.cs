@@ -1,5 +1,5 @@
 using Pairwyn.Engine.Scene;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Play;
 

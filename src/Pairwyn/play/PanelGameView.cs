@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Play;
 

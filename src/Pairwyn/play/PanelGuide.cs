@@ -3,7 +3,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Rules.Tables;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
 using Pairwyn.Texts;
 
 namespace Pairwyn.Play;

@@ -4,7 +4,7 @@ using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
 using Pairwyn.Texts;
 
 namespace Pairwyn.Play;

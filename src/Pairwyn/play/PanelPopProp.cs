@@ -3,6 +3,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Device;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.VESK_AD;

@@ -4,6 +4,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Hosting.Driving;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Levels;
+using Pairwyn.Screens;
 using Pairwyn.Shell;
 using Pairwyn.Texts;
 

@@ -1,4 +1,5 @@
 using Pairwyn.Engine;
+using Pairwyn.Screens;
 using Pairwyn.Shell;
 
 namespace Pairwyn.Play;

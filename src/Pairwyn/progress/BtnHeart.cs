@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Progress;
 

@@ -4,6 +4,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.VESK_AD;
 using Pairwyn.Shell;

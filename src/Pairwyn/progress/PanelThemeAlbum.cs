@@ -4,9 +4,9 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_IAP;
-using Pairwyn.Shell;
 using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;

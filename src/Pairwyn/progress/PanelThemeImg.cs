@@ -4,8 +4,8 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
-using Pairwyn.Shell;
 using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;

@@ -1,5 +1,5 @@
 using Pairwyn.Engine;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
 using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;

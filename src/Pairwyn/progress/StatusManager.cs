@@ -2,8 +2,8 @@ using System.Globalization;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Storage;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_IAP;
-using Pairwyn.Shell;
 
 namespace Pairwyn.Progress;
 

@@ -5,6 +5,7 @@ using Pairwyn.Engine.Hosting.Driving;
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Play;
+using Pairwyn.Screens;
 using Pairwyn.Services.Device;
 using Pairwyn.Services.VESK_AD;
 

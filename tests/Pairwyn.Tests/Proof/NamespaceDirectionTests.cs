@@ -12,24 +12,25 @@ public partial class NamespaceDirectionTests
     // Lowest first: a namespace may use those before it, never those after it.
     private static readonly string[] Direction =
     [
-        "Services.Network", "Texts", "Services.Device", "Services.Quor_Firebase", "Services.Quor_Analytics",
+        "Services.Network", "Texts", "Screens",
+        "Services.Device", "Services.Quor_Firebase", "Services.Quor_Analytics",
         "Services.Quor_IAP", "Services.VESK_AD", "Services.Notification",
         "Progress", "Board", "Play", "Shell",
     ];
 
     // References against the direction that are known and not yet removed. This list only shrinks:
-    // the screen framework (panels, widgets, the message bus) still lives in the shell, so everything
-    // that shows a screen reaches up to it, and the services still ask the progress and the screens.
+    // the services still ask the progress and the shell, and a few screens of the progress and the
+    // level reach up for home.
     private static readonly HashSet<string> KnownAgainst =
     [
+        "Screens -> Progress",
         "Services.Device -> Services.Quor_Analytics", "Services.Device -> Board", "Services.Device -> Shell",
         "Services.Quor_Firebase -> Services.Quor_Analytics", "Services.Quor_Firebase -> Shell",
         "Services.Quor_Analytics -> Progress", "Services.Quor_Analytics -> Shell",
-        "Services.Quor_IAP -> Progress", "Services.Quor_IAP -> Board", "Services.Quor_IAP -> Shell",
+        "Services.Quor_IAP -> Progress", "Services.Quor_IAP -> Board",
         "Services.VESK_AD -> Progress", "Services.VESK_AD -> Board", "Services.VESK_AD -> Shell",
         "Services.Notification -> Progress", "Services.Notification -> Shell",
         "Progress -> Board", "Progress -> Play", "Progress -> Shell",
-        "Board -> Shell",
         "Play -> Shell",
     ];
 

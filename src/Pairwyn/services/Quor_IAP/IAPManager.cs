@@ -4,8 +4,8 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
-using Pairwyn.Shell;
 
 namespace Pairwyn.Services.Quor_IAP;
 

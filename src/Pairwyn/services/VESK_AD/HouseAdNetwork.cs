@@ -188,17 +188,17 @@ public sealed record HouseAdCard(string Picture, string TitleKey, string LineKey
     /// <summary>Opens what the ad advertises, as the game's own button for it would.</summary>
     public void Open()
     {
-        var panels = Pairwyn.Shell.PanelManager.Instance;
+        var panels = Pairwyn.Screens.PanelManager.Instance;
         switch (Target)
         {
             case HouseAdTarget.Album:
-                if (!panels.IsOpen(nameof(PanelThemeAlbum))) panels.OpenUI<PanelThemeAlbum>(Pairwyn.Shell.UILevel.Common);
+                if (!panels.IsOpen(nameof(PanelThemeAlbum))) panels.OpenUI<PanelThemeAlbum>(Pairwyn.Screens.UILevel.Common);
                 break;
             case HouseAdTarget.LuckyDraw:
-                panels.OpenUI<PanelPopLuckyDraw>(Pairwyn.Shell.UILevel.PopUI);
+                panels.OpenUI<PanelPopLuckyDraw>(Pairwyn.Screens.UILevel.PopUI);
                 break;
             case HouseAdTarget.Vip:
-                panels.OpenUI<PanelPopVIP>(Pairwyn.Shell.UILevel.PopUI);
+                panels.OpenUI<PanelPopVIP>(Pairwyn.Screens.UILevel.PopUI);
                 break;
             default:
                 CoinManager.Instance.ShowShop();

@@ -3,7 +3,7 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
 using Pairwyn.Texts;
 
 namespace Pairwyn.Services.VESK_AD;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Play;
+using Pairwyn.Progress;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Shell;
 

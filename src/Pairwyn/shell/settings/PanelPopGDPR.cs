@@ -4,6 +4,7 @@ using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.VESK_AD;
 using Pairwyn.Texts;

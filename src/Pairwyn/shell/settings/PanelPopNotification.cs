@@ -2,6 +2,7 @@ using System.Globalization;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
+using Pairwyn.Screens;
 using Pairwyn.Services.Device;
 using Pairwyn.Services.Notification;
 using Pairwyn.Services.Quor_Analytics;

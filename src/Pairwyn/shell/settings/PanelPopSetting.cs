@@ -4,6 +4,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Play;
 using Pairwyn.Progress;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_Firebase;
 using Pairwyn.Services.Quor_IAP;

@@ -2,6 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Pairwyn.Engine;
+using Pairwyn.Screens;
 using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;

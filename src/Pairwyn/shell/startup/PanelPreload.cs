@@ -6,6 +6,7 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Play;
 using Pairwyn.Progress;
+using Pairwyn.Screens;
 using Pairwyn.Services.Device;
 using Pairwyn.Services.Notification;
 using Pairwyn.Services.Quor_Analytics;

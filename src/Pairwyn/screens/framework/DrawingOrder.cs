@@ -1,4 +1,4 @@
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>
 /// Drawing orders shared across screens. A screen draws its own effects (sparkles, fireworks, energy

@@ -1,7 +1,7 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 public static partial class Utils
 {

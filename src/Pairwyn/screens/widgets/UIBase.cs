@@ -3,7 +3,7 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Texts;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>
 /// The layout every screen carries: a notch placeholder and header at the top, the board in the

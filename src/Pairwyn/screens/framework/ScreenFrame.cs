@@ -1,6 +1,6 @@
 using Pairwyn.Engine;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>
 /// What every screen's common layout must know of the game without naming the player's state or the

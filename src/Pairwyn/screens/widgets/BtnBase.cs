@@ -5,7 +5,7 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Texts;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>
 /// A button with an icon, a title, and a badge that shows either how many the player holds or,

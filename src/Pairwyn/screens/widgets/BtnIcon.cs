@@ -4,7 +4,7 @@ using Pairwyn.Rules.Tables;
 
 using Pairwyn.Texts;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 public enum BtnIcon_Size
 {

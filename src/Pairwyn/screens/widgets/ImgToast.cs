@@ -4,7 +4,7 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Texts;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>A short message that pops in, stays for a while, pops out and is gone.</summary>
 public sealed class ImgToast : ScreenComponent

@@ -1,7 +1,7 @@
 using Pairwyn.Engine;
 using Pairwyn.Rules.Tables;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>Anything that takes message-bus events: screens, widgets and managers.</summary>
 public interface IMessageReceiver

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>
 /// Plays every screen from the keyboard or a pad. The focus lives on the screen on top (the one that

@@ -1,7 +1,7 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>The button backgrounds by colour, one list per button size, indexed by <see cref="BtnIcon_Color"/>.</summary>
 public sealed class SpriteUtil

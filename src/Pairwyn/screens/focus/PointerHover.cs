@@ -1,7 +1,7 @@
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>A pressable thing that may decline the hover ring (an empty cell of the board).</summary>
 public interface IHoverTarget

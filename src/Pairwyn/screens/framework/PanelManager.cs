@@ -4,7 +4,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Rules.Tables;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>The drawing layers of screens, bottom to top.</summary>
 public enum UILevel

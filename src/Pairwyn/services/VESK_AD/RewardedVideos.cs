@@ -2,7 +2,7 @@ using Pairwyn.Engine;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Services.VESK_AD;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Services.VESK_AD;
 
 /// <summary>
 /// What a rewarded-video button needs of the ad manager: is a video loaded now, and show one.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>
 /// One call per widget, so screens laid out in code get the same look: sizes on the 1080×1920

@@ -1,6 +1,6 @@
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 public class PanelBaseData : ScreenPanelData
 {

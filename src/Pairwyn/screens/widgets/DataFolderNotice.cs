@@ -5,7 +5,7 @@ using Pairwyn.Engine.Storage;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Texts;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>
 /// Tells the player, once per run, that their progress cannot be kept and why: the data folder

@@ -1,7 +1,7 @@
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>The pop-in and pop-out of pop-up frames.</summary>
 public static class AniUtil

@@ -1,7 +1,7 @@
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>
 /// A part of a screen that steers the focus ring with the arrows itself, instead of moving it between

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>
 /// A mark over one node's rectangle, following it as it moves: the keyboard's focus ring, or the mouse's

@@ -3,9 +3,10 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Progress;
 
 /// <summary>The star balance; every star bar refreshes when stars are added, and a tap opens the album.</summary>
 public sealed class BtnStar : ScreenComponent

@@ -1,6 +1,6 @@
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>A level-screen button whose price sits in a layout rectangle; the screen drives it.</summary>
 public sealed class BtnGame : ScreenComponent

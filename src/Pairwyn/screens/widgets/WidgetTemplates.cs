@@ -4,7 +4,7 @@ using Pairwyn.Engine.Effects;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>The widget templates loaded by name ("imgtoast", "btncoin", …), registered on first use.</summary>
 public static class WidgetTemplates

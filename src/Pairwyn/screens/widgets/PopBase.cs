@@ -1,6 +1,6 @@
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>The animated frame of every pop-up: a banner with the title, a close button and a content text.</summary>
 public sealed class PopBase : ScreenComponent

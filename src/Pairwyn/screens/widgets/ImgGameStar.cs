@@ -3,7 +3,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Effects;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>
 /// One of the level's three score stars. Going from lit to dark plays a small burst once, so a

@@ -1,7 +1,7 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>
 /// The shared colours and sizes of the widgets, so every screen built in code looks like one game:

@@ -1,7 +1,7 @@
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Screens;
 
 /// <summary>The arguments a screen is opened with. Every screen has its own record class.</summary>
 public class ScreenPanelData
