@@ -39,7 +39,7 @@ public sealed class GuideAssets
     public List<GuideItem> EnergyCollect { get; init; } = new();
 
     public static GuideAssets Parse(string text) =>
-        JsonSerializer.Deserialize(text, Pairwyn.Shell.GameJson.Default.GuideAssets) ?? throw new InvalidDataException(Resource + " is empty");
+        JsonSerializer.Deserialize(text, PlayJson.Default.GuideAssets) ?? throw new InvalidDataException(Resource + " is empty");
 
     /// <summary>A kind's steps; kinds without data have none.</summary>
     public IReadOnlyList<GuideItem> ListOf(GuideType type) => type switch

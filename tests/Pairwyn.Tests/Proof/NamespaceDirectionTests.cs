@@ -24,12 +24,11 @@ public partial class NamespaceDirectionTests
     private static readonly HashSet<string> KnownAgainst =
     [
         "Screens -> Progress",
-        "Services.Device -> Services.Quor_Analytics", "Services.Device -> Board", "Services.Device -> Shell",
-        "Services.Quor_Firebase -> Services.Quor_Analytics", "Services.Quor_Firebase -> Shell",
-        "Services.Quor_Analytics -> Progress", "Services.Quor_Analytics -> Shell",
+        "Services.Device -> Board", "Services.Device -> Shell",
+        "Services.Quor_Analytics -> Progress",
         "Services.Quor_IAP -> Progress", "Services.Quor_IAP -> Board",
         "Services.VESK_AD -> Progress", "Services.VESK_AD -> Board", "Services.VESK_AD -> Shell",
-        "Services.Notification -> Progress", "Services.Notification -> Shell",
+        "Services.Notification -> Progress",
         "Progress -> Board", "Progress -> Play", "Progress -> Shell",
         "Play -> Shell",
     ];

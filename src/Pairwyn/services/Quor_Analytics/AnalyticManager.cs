@@ -20,6 +20,8 @@ public sealed class AnalyticManager
 
     public static AnalyticManager Instance => Platform.Current.Single(() => new AnalyticManager());
 
+    private AnalyticManager() => MobleInfoTool.Instance.DeviceTokenReceived += GetDeviceToken;
+
     private static AnalyticHandler Handler => AnalyticHandler.Instance;
 
     /// <summary>The build setting that lets events leave the game.</summary>
@@ -34,7 +36,9 @@ public sealed class AnalyticManager
     /// <summary>Starts every service, once, as the last step of start-up.</summary>
     public void InitSDK()
     {
-        FirebaseManager.Instance.InitSDK();
+        var firebase = FirebaseManager.Instance;
+        firebase.Ready += seconds => LogEvent("Firebase_Init_Successed", "time", seconds);
+        firebase.InitSDK();
         var handler = Handler;
         handler.AdvertisingIdReceived += id => MobleInfoTool.Instance.GoogleAdId = id;
         handler.AttributionChanged += OnAttributionChanged;
@@ -46,8 +50,8 @@ public sealed class AnalyticManager
     {
         Logged?.Invoke(eventName, parameters);
         if (!IsProductBuild) return;
-        FirebaseManager.Instance.LogEvent(eventName, parameters);
         var handler = Handler;
+        if (FirebaseManager.Instance.IsInit) handler.LogFirebase(eventName, parameters);
         if (handler.SocialStarted) handler.LogSocial(eventName, parameters);
         handler.LogEngine(eventName, parameters);
         if (GAnalyticKey.attributionDic.TryGetValue(eventName, out var token)) handler.LogAttribution(eventName, token, parameters);
@@ -92,7 +96,7 @@ public sealed class AnalyticManager
         }
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in fields) map[key] = value;
-        var referrer = MobleInfoTool.Instance.UUID + "_" + JsonSerializer.Serialize(map, Pairwyn.Shell.GameJson.Default.DictionaryStringString);
+        var referrer = MobleInfoTool.Instance.UUID + "_" + JsonSerializer.Serialize(map, ServiceJson.Default.DictionaryStringString);
         // Once per install: again only when what it would say has changed (another source, another install id).
         var fingerprint = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(endpoint.AbsoluteUri + "\n" + referrer)));
         var prefs = Platform.Current.Prefs;
