@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Engine.Tween;

@@ -1,4 +1,3 @@
-using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Hosting;
 using Pairwyn.Engine.Hosting.Driving;

@@ -24,12 +24,11 @@ public partial class NamespaceDirectionTests
     private static readonly HashSet<string> KnownAgainst =
     [
         "Screens -> Progress",
-        "Services.Device -> Board", "Services.Device -> Shell",
         "Services.Quor_Analytics -> Progress",
         "Services.Quor_IAP -> Progress", "Services.Quor_IAP -> Board",
         "Services.VESK_AD -> Progress", "Services.VESK_AD -> Board", "Services.VESK_AD -> Shell",
         "Services.Notification -> Progress",
-        "Progress -> Board", "Progress -> Play", "Progress -> Shell",
+        "Progress -> Play", "Progress -> Shell",
         "Play -> Shell",
     ];
 
@@ -74,7 +73,7 @@ public partial class NamespaceDirectionTests
 
     /// <summary>
     /// The game's namespaces a file names: by <c>using</c>, by full name, or by a name relative to the
-    /// game's (<c>Shell.SystemBrowser</c>) when what follows is a type of that namespace, not a property.
+    /// game's (<c>Services.Device.SystemBrowser</c>) when what follows is a type of that namespace, not a property.
     /// </summary>
     private static IEnumerable<string> References(string text, IReadOnlyDictionary<string, HashSet<string>>? types = null)
     {

@@ -1,6 +1,5 @@
 using Pairwyn.Engine;
 using Pairwyn.Screens;
-using Pairwyn.Shell;
 using Pairwyn.Texts;
 
 namespace Pairwyn.Services.Device;

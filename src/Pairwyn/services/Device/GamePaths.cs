@@ -1,6 +1,6 @@
 using Pairwyn.Engine;
 
-namespace Pairwyn.Board;
+namespace Pairwyn.Services.Device;
 
 /// <summary>Where the running game's files and pages are: its folders under the data folder and its settings' addresses.</summary>
 public static class GamePaths

@@ -5,7 +5,7 @@ using Pairwyn.Engine;
 using Pairwyn.Screens;
 using Pairwyn.Texts;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Services.Device;
 
 /// <summary>Starts the desktop's web browser on an address; false when no browser could be started.</summary>
 public interface IUrlOpener
