@@ -32,7 +32,7 @@ public sealed class GemFlightView : IGemFlightView
 
     private Node NewGem()
     {
-        WidgetTemplates.EnsureRegistered();
+        ProgressTemplates.EnsureRegistered();
         var gem = Platform.Current.Templates.Create(BtnCoin.GemTemplateName);
         gem.SetParent(_icon);
         gem.LocalPosition = Vector2.Zero;

@@ -2,11 +2,10 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Effects;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Progress;
 
 namespace Pairwyn.Screens;
 
-/// <summary>The widget templates loaded by name ("imgtoast", "btncoin", …), registered on first use.</summary>
+/// <summary>The widget templates loaded by name ("imgtoast", the star burst), registered on first use.</summary>
 public static class WidgetTemplates
 {
     public static void EnsureRegistered()
@@ -15,9 +14,6 @@ public static class WidgetTemplates
         if (templates.Has(ImgToast.TemplateName)) return;
         templates.Register(ImgToast.TemplateName, BuildToast);
         templates.Register(ImgGameStar.EffectName, BuildStarBurst);
-        templates.Register(BtnCoin.TemplateName, BtnCoin.Build);
-        templates.Register(BtnCoin.GemTemplateName, BtnCoin.BuildGem);
-        templates.Register(BtnHeart.TemplateName, BtnHeart.Build);
     }
 
     private static Node BuildToast()
