@@ -2,7 +2,6 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Screens;
-using Pairwyn.Shell;
 
 namespace Pairwyn.Progress;
 

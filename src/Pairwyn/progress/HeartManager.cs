@@ -5,7 +5,6 @@ using Pairwyn.Engine.Timing;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
-using Pairwyn.Shell;
 
 namespace Pairwyn.Progress;
 

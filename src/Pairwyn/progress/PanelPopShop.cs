@@ -5,7 +5,6 @@ using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_IAP;
 using Pairwyn.Services.VESK_AD;
-using Pairwyn.Shell;
 using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;

@@ -25,7 +25,7 @@ public partial class NamespaceDirectionTests
     [
         "Services.Quor_Analytics -> Progress",
         "Services.Quor_IAP -> Progress", "Services.Quor_IAP -> Board",
-        "Services.VESK_AD -> Progress", "Services.VESK_AD -> Board", "Services.VESK_AD -> Shell",
+        "Services.VESK_AD -> Progress", "Services.VESK_AD -> Board",
         "Services.Notification -> Progress",
         "Progress -> Play", "Progress -> Shell",
         "Play -> Shell",

@@ -7,7 +7,6 @@ using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_Firebase;
 using Pairwyn.Services.Quor_IAP;
-using Pairwyn.Shell;
 
 namespace Pairwyn.Services.VESK_AD;
 

@@ -1,6 +1,6 @@
 using Pairwyn.Engine;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Services.Device;
 
 /// <summary>
 /// The game asks to end (the player said yes to quitting). The host that runs the game listens and
