@@ -7,7 +7,6 @@ using Pairwyn.Rules.Tables;
 using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.VESK_AD;
-using Pairwyn.Shell;
 using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;

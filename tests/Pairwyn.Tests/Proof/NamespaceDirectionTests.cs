@@ -27,7 +27,7 @@ public partial class NamespaceDirectionTests
         "Services.Quor_IAP -> Progress", "Services.Quor_IAP -> Board",
         "Services.VESK_AD -> Progress", "Services.VESK_AD -> Board",
         "Services.Notification -> Progress",
-        "Progress -> Play", "Progress -> Shell",
+        "Progress -> Play",
         "Play -> Shell",
     ];
 

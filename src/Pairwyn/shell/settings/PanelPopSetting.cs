@@ -22,7 +22,7 @@ public sealed class PanelPopSettingData : ScreenPanelData
 /// </summary>
 public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
 {
-    public const int SignInGift = 200;
+    public const int SignInGift = LoginUtil.SignInGift;
 
     // Pictures of the shipped card art: a note for music, a speaker for sound. Off shows them grey and struck through.
     private const string MusicSprite = "img_13_0";

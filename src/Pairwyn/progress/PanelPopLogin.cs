@@ -2,7 +2,7 @@ using Pairwyn.Engine;
 using Pairwyn.Screens;
 using Pairwyn.Texts;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Progress;
 
 public sealed class PanelPopLoginData : ScreenPanelData
 {

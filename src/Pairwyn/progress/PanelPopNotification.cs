@@ -1,14 +1,13 @@
 using System.Globalization;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Progress;
 using Pairwyn.Screens;
 using Pairwyn.Services.Device;
 using Pairwyn.Services.Notification;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Texts;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Progress;
 
 public sealed class PanelPopNotificationData : ScreenPanelData
 {
@@ -145,7 +144,7 @@ public sealed class PanelPopNotification : ScreenPanel<PanelPopNotificationData>
                         status.AllOrNothing("sign-in gift", () =>
                         {
                             status.PopFBLoginShow = true;
-                            CoinManager.Instance.AddCoin(PanelPopSetting.SignInGift, true, true, new System.Numerics.Vector3(_btnPopDone.Node.WorldCenter, 0));
+                            CoinManager.Instance.AddCoin(LoginUtil.SignInGift, true, true, new System.Numerics.Vector3(_btnPopDone.Node.WorldCenter, 0));
                         });
                     }
                     if (!IsDestroyed) PopOut();

@@ -1,8 +1,7 @@
 using Pairwyn.Engine;
-using Pairwyn.Progress;
 using Pairwyn.Screens;
 
-namespace Pairwyn.Shell;
+namespace Pairwyn.Progress;
 
 /// <summary>The social sign-in the settings offer: check, sign in (with its result), sign out.</summary>
 public interface ISignIn
@@ -17,6 +16,9 @@ public interface ISignIn
 
 public static class LoginUtil
 {
+    /// <summary>The gems the first sign-in gives, wherever the player signs in from.</summary>
+    public const int SignInGift = 200;
+
     public static ISignIn Current
     {
         get => Platform.Current.Single<ISignIn>(() => new LocalSignIn());
