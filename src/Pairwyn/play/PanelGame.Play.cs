@@ -265,7 +265,7 @@ public sealed partial class PanelGame
         Utils.DisableCountDown(_view.BtnGameImage.Node, 1.5f);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_change_image);
         PlayUi.Sound("点击");
-        PlayScreens.Open(ProgressPanels.PanelPopImage, UILevel.PopUI, new PanelPopImageData
+        PanelManager.Instance.OpenUI<PanelPopImage>(UILevel.PopUI, new PanelPopImageData
         {
             Type = PanelPopImageData.ImageType.ChangeTheme,
             sprites = AlbumPreview(),
@@ -276,7 +276,7 @@ public sealed partial class PanelGame
     private void OnBtnThemeClick()
     {
         PlayUi.Sound("点击");
-        PlayScreens.Open(ProgressPanels.PanelThemeAlbum, UILevel.Common, null);
+        PanelManager.Instance.OpenUI<PanelThemeAlbum>(UILevel.Common);
     }
 
     /// <summary>The picture pop-up's preview of the album: the first picture of each theme in use.</summary>

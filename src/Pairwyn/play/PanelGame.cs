@@ -290,12 +290,12 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         var n = PlayingLevel!.totalLevelIndex + 1;
         if (n >= GameConfig.Pop_Rate_Show_Level && !status.PopRateShow)
         {
-            PlayScreens.Open(ProgressPanels.PanelPopGift, UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
+            PanelManager.Instance.OpenUI<PanelPopGift>(UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
             status.PopRateShow = true;
         }
         else if (n >= GameConfig.Pop_VIP_Show_Level && !status.PopVIPShow)
         {
-            PlayScreens.Open(ProgressPanels.PanelPopVIP, UILevel.PopUI, null);
+            PanelManager.Instance.OpenUI<PanelPopVIP>(UILevel.PopUI);
             status.PopVIPShow = true;
         }
     }

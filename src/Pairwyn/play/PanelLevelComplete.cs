@@ -261,6 +261,6 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
     private void OnBtnLuckyDrawClick()
     {
         AnalyticManager.Instance.LogEvent(GAnalyticKey.click_lucky_draw_done);
-        PlayScreens.Open("PanelPopLuckyDraw", UILevel.PopUI, null);
+        PanelManager.Instance.OpenUI<PanelPopLuckyDraw>(UILevel.PopUI);
     }
 }

@@ -125,12 +125,12 @@ public sealed class PanelPopPause : ScreenPanel<PanelPopPauseData>
     private void OnBtnHitPClick()
     {
         PlayUi.Sound("点击");
-        PlayScreens.Open(ProgressPanels.PanelPopGuide, UILevel.PopUI, null);
+        PanelManager.Instance.OpenUI<PanelPopGuide>(UILevel.PopUI);
     }
 
     private void OnBtnLuckyDrawClick()
     {
-        PlayScreens.Open("PanelPopLuckyDraw", UILevel.PopUI, null);
+        PanelManager.Instance.OpenUI<PanelPopLuckyDraw>(UILevel.PopUI);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.click_lucky_draw_pause);
     }
 }

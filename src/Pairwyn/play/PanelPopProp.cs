@@ -175,7 +175,7 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
         _btnPopHome.Button.AddListener(OnBtnHomeClick);
         _btnPopRate.Button.AddListener(() =>
         {
-            PlayScreens.Open(ProgressPanels.PanelPopGift, UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
+            PanelManager.Instance.OpenUI<PanelPopGift>(UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
             AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_rate);
         });
         _btnPopShare.Button.AddListener(() =>

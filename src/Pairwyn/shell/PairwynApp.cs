@@ -44,6 +44,7 @@ public sealed class PairwynApp : IGameApp
     public void Start(Platform platform, Stage stage)
     {
         Stage = stage;
+        HomeWiring.Install();
         if (_options.BoardLabLevel is { } labLevel)
         {
             BoardLab.Open(labLevel);

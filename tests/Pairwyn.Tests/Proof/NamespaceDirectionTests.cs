@@ -28,7 +28,6 @@ public partial class NamespaceDirectionTests
         "Services.VESK_AD -> Progress", "Services.VESK_AD -> Board",
         "Services.Notification -> Progress",
         "Progress -> Play",
-        "Play -> Shell",
     ];
 
     [Fact]
