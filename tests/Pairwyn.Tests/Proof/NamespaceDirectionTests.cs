@@ -23,10 +23,8 @@ public partial class NamespaceDirectionTests
     // level reach up for home.
     private static readonly HashSet<string> KnownAgainst =
     [
-        "Services.Quor_Analytics -> Progress",
         "Services.Quor_IAP -> Progress", "Services.Quor_IAP -> Board",
         "Services.VESK_AD -> Progress", "Services.VESK_AD -> Board",
-        "Services.Notification -> Progress",
         "Progress -> Play",
     ];
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Pairwyn.Engine;
-using Pairwyn.Progress;
 using Pairwyn.Services.Device;
 using Pairwyn.Services.Network;
 using Pairwyn.Services.Quor_Firebase;
@@ -33,9 +32,14 @@ public sealed class AnalyticManager
     /// <summary>Raised for every event, whether or not this build sends it (tests and the debug overlay watch it).</summary>
     public event Action<string, IReadOnlyList<KeyValuePair<string, object?>>?>? Logged;
 
-    /// <summary>Starts every service, once, as the last step of start-up.</summary>
-    public void InitSDK()
+    // Whether the player agreed to share data (the consent pop-up's answer, kept with the player's state).
+    private Func<bool> _consented = () => false;
+
+    /// <summary>Starts every service, once, as the last step of start-up; <paramref name="consented"/> answers whether the player agreed to share data.</summary>
+    public void InitSDK(Func<bool> consented)
     {
+        ArgumentNullException.ThrowIfNull(consented);
+        _consented = consented;
         var firebase = FirebaseManager.Instance;
         firebase.Ready += seconds => LogEvent("Firebase_Init_Successed", "time", seconds);
         firebase.InitSDK();
@@ -83,7 +87,7 @@ public sealed class AnalyticManager
     private void OnAttributionChanged(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
         var log = Platform.Current.Log;
-        if (!StatusManager.Instance.GDPR)
+        if (!_consented())
         {
             log.Debug(Tag, "install referrer not sent: no consent");
             return;

@@ -1,6 +1,5 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Progress;
 using Pairwyn.Screens;
 using Pairwyn.Texts;
 

@@ -160,7 +160,7 @@ public sealed class PanelPreload : ScreenPanel<PanelPreloadData>
         yield return Pause(0.1f);
 
         Log("InitAnalyticManager 14");
-        AnalyticManager.Instance.InitSDK();
+        AnalyticManager.Instance.InitSDK(() => StatusManager.Instance.GDPR);
         RemoteConfigWait.ForFirstFetch();
         _sequenceDone = true;
         TryFinish();
