@@ -5,6 +5,7 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Screens;
+using Pairwyn.Services.Device;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Texts;
 

@@ -4,6 +4,7 @@ using Pairwyn.Engine.Timing;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Screens;
+using Pairwyn.Services.Device;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_Firebase;
 using Pairwyn.Services.Quor_IAP;

@@ -1,6 +1,6 @@
 using Pairwyn.Engine;
 
-namespace Pairwyn.Progress;
+namespace Pairwyn.Services.Device;
 
 /// <summary>Whole seconds since 1 January 2020 00:00 local time, the game's stored time stamp.</summary>
 public static class TimeStamp
