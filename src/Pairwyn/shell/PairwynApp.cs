@@ -44,7 +44,7 @@ public sealed class PairwynApp : IGameApp
     public void Start(Platform platform, Stage stage)
     {
         Stage = stage;
-        HomeWiring.Install();
+        ShellWiring.Install();
         if (_options.BoardLabLevel is { } labLevel)
         {
             BoardLab.Open(labLevel);
