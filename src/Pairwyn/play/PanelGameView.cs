@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
+using Pairwyn.Progress;
 using Pairwyn.Screens;
 
 namespace Pairwyn.Play;

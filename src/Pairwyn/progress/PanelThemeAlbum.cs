@@ -176,7 +176,7 @@ public sealed class PanelThemeAlbum : ScreenPanel<PanelThemeAlbumData>
             var cell = CellThemeAlbum.Create(row);
             cell.InitCell(AlbumList[i], this, _scroll);
             _cells.Add(cell);
-            if (i == 0) Pairwyn.Play.GuideManager.Instance.AddCardSelectView(row, 1, Pairwyn.Play.GuidePopType.LeftTop);
+            if (i == 0) Pairwyn.Progress.GuideManager.Instance.AddCardSelectView(row, 1, Pairwyn.Progress.GuidePopType.LeftTop);
             top += CellThemeAlbum.Height + RowGap;
         }
         _scroll.SetContentHeight(top);

@@ -68,7 +68,7 @@ public sealed class PanelThemeImg : ScreenPanel<PanelThemeImgData>
 
         var reward = Widgets.Picture(progress, "BtnReward", "btn_short_yellow", 240, -20, 190, 116, catchesTaps: true);
         _btnReward = reward.Node.AddComponent(new Button());
-        reward.Node.AddComponent(new Pairwyn.Play.GuideView(Pairwyn.Play.GuideType.CollectAward, 0, Pairwyn.Play.GuidePopType.LeftBottom));
+        reward.Node.AddComponent(new Pairwyn.Progress.GuideView(Pairwyn.Progress.GuideType.CollectAward, 0, Pairwyn.Progress.GuidePopType.LeftBottom));
         _imgRewardIcon = Widgets.Picture(reward.Node, "ImgRewardIcon", "img_20_3", 0, 6, 100, 100).Node;
 
         _scroll = new AlbumScroll(Node, "ScrollImgs", 0, -205, 1000, 1290);
@@ -114,7 +114,7 @@ public sealed class PanelThemeImg : ScreenPanel<PanelThemeImgData>
             var cell = CellThemeImg.Create(row);
             cell.InitCell(this, Theme.id, i, states[i] != 0, _scroll);
             _cells.Add(cell);
-            if (i == 0) Pairwyn.Play.GuideManager.Instance.AddCardSelectView(row, 2, Pairwyn.Play.GuidePopType.LeftTop);
+            if (i == 0) Pairwyn.Progress.GuideManager.Instance.AddCardSelectView(row, 2, Pairwyn.Progress.GuidePopType.LeftTop);
         }
         var rows = (count + Columns - 1) / Columns;
         _scroll.SetContentHeight(20 + rows * (CellStep + 10));
@@ -138,7 +138,7 @@ public sealed class PanelThemeImg : ScreenPanel<PanelThemeImgData>
         Platform.Current.Audio.PlaySound("解锁卡片");
         if (!completed) return;
         AnalyticManager.Instance.LogEvent(GAnalyticKey.collect_album_theme, "themeID", theme.id);
-        var guides = Pairwyn.Play.GuideManager.Instance;
+        var guides = Pairwyn.Progress.GuideManager.Instance;
         guides.CardCollectFinish = true;
         guides.CheckGuide();
     }

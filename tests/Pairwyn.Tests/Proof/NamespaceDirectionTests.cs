@@ -24,7 +24,7 @@ public partial class NamespaceDirectionTests
     private static readonly HashSet<string> KnownAgainst =
     [
         "Services.Quor_IAP -> Progress", "Services.Quor_IAP -> Board",
-        "Progress -> Play",
+        "Progress -> Board",
     ];
 
     [Fact]

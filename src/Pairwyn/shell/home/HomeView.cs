@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Play;
 using Pairwyn.Progress;
 using Pairwyn.Screens;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Play;
 using Pairwyn.Progress;
 using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Pairwyn.Play;
+namespace Pairwyn.Progress;
 
 /// <summary>The tutorial kinds; a step's stored key is the kind's name and its number ("EnergyCollect1").</summary>
 public enum GuideType
@@ -39,7 +39,7 @@ public sealed class GuideAssets
     public List<GuideItem> EnergyCollect { get; init; } = new();
 
     public static GuideAssets Parse(string text) =>
-        JsonSerializer.Deserialize(text, PlayJson.Default.GuideAssets) ?? throw new InvalidDataException(Resource + " is empty");
+        JsonSerializer.Deserialize(text, GuideJson.Default.GuideAssets) ?? throw new InvalidDataException(Resource + " is empty");
 
     /// <summary>A kind's steps; kinds without data have none.</summary>
     public IReadOnlyList<GuideItem> ListOf(GuideType type) => type switch

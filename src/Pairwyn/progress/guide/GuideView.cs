@@ -1,7 +1,7 @@
 using Pairwyn.Engine.Scene;
 using Pairwyn.Screens;
 
-namespace Pairwyn.Play;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// A tutorial step on a screen element. When the element comes up the view registers its check

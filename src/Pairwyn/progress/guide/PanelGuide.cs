@@ -6,7 +6,7 @@ using Pairwyn.Rules.Tables;
 using Pairwyn.Screens;
 using Pairwyn.Texts;
 
-namespace Pairwyn.Play;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// The tutorial overlay: a veil over every screen with a spotlight on the step's element, and a

@@ -2,12 +2,11 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Screens;
 using Pairwyn.Texts;
 
-namespace Pairwyn.Play;
+namespace Pairwyn.Progress;
 
 public sealed class PanelPopGuideData : ScreenPanelData
 {

@@ -1,10 +1,9 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Screens;
 
-namespace Pairwyn.Play;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// The one tutorial driver: it knows the steps' data and state, runs every step view's check, and

@@ -1,7 +1,7 @@
 using Pairwyn.Engine.Scene;
 using Pairwyn.Screens;
 
-namespace Pairwyn.Play;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// How to play's pictures of the link rule, drawn from the game's own cards: a small board, two cards
