@@ -19,6 +19,9 @@ public sealed partial class LevelManager
 
     public static LevelManager Instance => Platform.Current.Single(() => new LevelManager());
 
+    // The player's progress counts positions as total levels through this manager's sections.
+    private LevelManager() => PlayingLevelCount.Current.Total = SectionLevelToTotalLevel;
+
     public List<SectionData> SectionDataList { get; private set; } = new();
 
     public int TotalLevelCount => SectionDataList.Sum(s => s.levelDataArr.Length);

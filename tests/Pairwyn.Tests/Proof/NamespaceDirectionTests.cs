@@ -24,7 +24,6 @@ public partial class NamespaceDirectionTests
     private static readonly HashSet<string> KnownAgainst =
     [
         "Services.Quor_IAP -> Progress", "Services.Quor_IAP -> Board",
-        "Progress -> Board",
     ];
 
     [Fact]

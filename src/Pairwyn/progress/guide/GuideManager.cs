@@ -63,7 +63,7 @@ public sealed class GuideManager : IMessageReceiver
     public static int PlayingTotalLevel()
     {
         var status = StatusManager.Instance;
-        return Pairwyn.Board.LevelManager.Instance.SectionLevelToTotalLevel(status.PlayingSection, status.PlayingLevel);
+        return PlayingLevelCount.Current.Total(status.PlayingSection, status.PlayingLevel);
     }
 
     internal void Register(GuideView view)
