@@ -19,8 +19,8 @@ public partial class NamespaceDirectionTests
     ];
 
     // References against the direction that are known and not yet removed. This list only shrinks:
-    // the services still ask the progress and the shell, and a few screens of the progress and the
-    // level reach up for home.
+    // the store still grants what was bought itself (gems, themes, the gift pop-up, the once-only
+    // record in the player's state) and reports the level in play from the level files.
     private static readonly HashSet<string> KnownAgainst =
     [
         "Services.Quor_IAP -> Progress", "Services.Quor_IAP -> Board",
@@ -29,9 +29,21 @@ public partial class NamespaceDirectionTests
     [Fact]
     public void No_namespace_of_the_game_references_one_above_it_beyond_the_known_list()
     {
-        var against = Edges().Where(e => Rank(e.From) < Rank(e.To)).Select(e => $"{e.From} -> {e.To}").ToHashSet();
-        Assert.Empty(against.Except(KnownAgainst).Order());   // new: turn it round (an event, an interface) or move the type down
-        Assert.Empty(KnownAgainst.Except(against).Order());   // gone: take it off the list
+        var edges = Edges().ToList();
+        var against = edges.Where(e => Rank(e.From) < Rank(e.To)).Select(e => $"{e.From} -> {e.To}").ToHashSet();
+        var added = against.Except(KnownAgainst).Order().ToList();     // new: turn it round (an event, an interface) or move the type down
+        var gone = KnownAgainst.Except(against).Order().ToList();      // gone: take it off the list
+        Assert.True(added.Count == 0 && gone.Count == 0,
+            $"against the direction, new: [{string.Join(", ", added)}]; listed but gone: [{string.Join(", ", gone)}]\n{Graph(edges)}");
+    }
+
+    /// <summary>The graph as a reader checks it: each edge with how many files make it, lowest namespace first, then the pairs that use each other.</summary>
+    private static string Graph(IReadOnlyCollection<(string From, string To)> edges)
+    {
+        var lines = edges.GroupBy(e => e).OrderBy(g => Rank(g.Key.From)).ThenBy(g => Rank(g.Key.To))
+            .Select(g => $"{(Rank(g.Key.From) < Rank(g.Key.To) ? "AGAINST " : "        ")}{g.Key.From} -> {g.Key.To}: {g.Count()} {(g.Count() == 1 ? "file" : "files")}");
+        var mutual = edges.Distinct().Where(e => Rank(e.From) < Rank(e.To) && edges.Contains((e.To, e.From))).Select(e => $"{e.From} <-> {e.To}").ToList();
+        return string.Join("\n", lines) + $"\nmutual pairs: {mutual.Count} {string.Join(", ", mutual)}";
     }
 
     [Fact]
@@ -62,7 +74,8 @@ public partial class NamespaceDirectionTests
             .ToList();
         var types = files.GroupBy(f => f.Namespace!)
             .ToDictionary(g => g.Key, g => g.SelectMany(f => TypeNames().Matches(f.Text).Select(m => m.Groups[1].Value)).ToHashSet());
-        return files.SelectMany(f => References(f.Text, types).Where(r => r != f.Namespace).Select(r => (f.Namespace!, r))).Distinct();
+        // One edge per file that makes it, so the graph can say how many files each edge has.
+        return files.SelectMany(f => References(f.Text, types).Where(r => r != f.Namespace).Select(r => (f.Namespace!, r)));
     }
 
     /// <summary>
