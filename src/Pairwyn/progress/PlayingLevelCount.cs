@@ -12,4 +12,7 @@ public sealed class PlayingLevelCount
     public static PlayingLevelCount Current => Platform.Current.Single(() => new PlayingLevelCount());
 
     public Func<int, int, int> Total { get; set; } = (_, level) => level;
+
+    /// <summary>The total index the level files give the level at a position; throws where there is no such level (none loaded yet, or past the end).</summary>
+    public Func<int, int, int> OfLevel { get; set; } = (_, _) => throw new InvalidOperationException("no level file is loaded");
 }

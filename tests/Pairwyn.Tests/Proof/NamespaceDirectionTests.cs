@@ -23,7 +23,7 @@ public partial class NamespaceDirectionTests
     // record in the player's state) and reports the level in play from the level files.
     private static readonly HashSet<string> KnownAgainst =
     [
-        "Services.Quor_IAP -> Progress", "Services.Quor_IAP -> Board",
+        "Services.Quor_IAP -> Progress",
     ];
 
     [Fact]

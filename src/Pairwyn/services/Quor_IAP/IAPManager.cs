@@ -1,5 +1,4 @@
 using System.Globalization;
-using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Progress;
@@ -65,6 +64,7 @@ public sealed class IAPManager
         _listening = on;
         if (on)
         {
+            IAPHelper.Instance.GrantOnce = PurchaseGrant.Grant;
             IAPHandler.InitSuccessCallBack += InitSuccess;
             IAPHandler.InitFailedCallBack += InitFailed;
             IAPHandler.BuySuccessCallBack += BuySuccess;
@@ -190,7 +190,7 @@ public sealed class IAPManager
         var status = StatusManager.Instance;
         try
         {
-            return LevelManager.Instance.LoadLevelData(status.PlayingSection, status.PlayingLevel).totalLevelIndex;
+            return PlayingLevelCount.Current.OfLevel(status.PlayingSection, status.PlayingLevel);
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or InvalidOperationException)
         {

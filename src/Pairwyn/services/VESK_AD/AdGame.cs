@@ -3,13 +3,17 @@ using Pairwyn.Engine;
 namespace Pairwyn.Services.VESK_AD;
 
 /// <summary>
-/// What the ads ask of the game above them: the player's consent and how far they have come (the
+/// What the ads ask of the game above them: the player's consent, whether they removed the ads, how far they have come (the
 /// first run waits for the banner, the first levels for full-screen ads), the player's stock that a
 /// video's reward is reported with, and opening what a house ad advertises.
 /// </summary>
 public interface IAdGame
 {
     bool Consented { get; }
+
+    /// <summary>The player bought the removal of ads or subscribes.</summary>
+    bool AdsRemoved { get; }
+
     int Launches { get; }
     int HighestSection { get; }
     int HighestLevel { get; }
@@ -34,6 +38,7 @@ public static class AdGame
     private sealed class NewPlayer : IAdGame
     {
         public bool Consented => false;
+        public bool AdsRemoved => false;
         public int Launches => 0;
         public int HighestSection => 0;
         public int HighestLevel => 0;

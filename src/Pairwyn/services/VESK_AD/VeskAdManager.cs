@@ -73,7 +73,7 @@ public sealed class VeskAdManager
     public static VeskAdManager Instance => Platform.Current.Single(() => new VeskAdManager());
 
     private static VeskAdHandler Hub => VeskAdHandler.Instance;
-    private static bool RemovedAD => IAPManager.Instance.RemovedAD;
+    private static bool RemovedAD => Game.AdsRemoved;
     private static IAdGame Game => AdGame.Current;
 
     public bool ShowingAd => _showingAd;

@@ -1,6 +1,7 @@
 using Pairwyn.Board;
 using Pairwyn.Progress;
 using Pairwyn.Screens;
+using Pairwyn.Services.Quor_IAP;
 using Pairwyn.Services.VESK_AD;
 
 namespace Pairwyn.Shell;
@@ -11,6 +12,7 @@ internal sealed class PlayerAdGame : IAdGame
     private static StatusManager Status => StatusManager.Instance;
 
     public bool Consented => Status.GDPR;
+    public bool AdsRemoved => IAPManager.Instance.RemovedAD;
     public int Launches => Status.LaunchTime;
     public int HighestSection => Status.HighestSection;
     public int HighestLevel => Status.HighestLevel;
