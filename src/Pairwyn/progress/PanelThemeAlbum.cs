@@ -6,7 +6,6 @@ using Pairwyn.Engine.Tween;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
-using Pairwyn.Services.Quor_IAP;
 using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;

@@ -3,7 +3,6 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Storage;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Screens;
-using Pairwyn.Services.Quor_IAP;
 
 namespace Pairwyn.Progress;
 

@@ -18,13 +18,9 @@ public partial class NamespaceDirectionTests
         "Progress", "Board", "Play", "Shell",
     ];
 
-    // References against the direction that are known and not yet removed. This list only shrinks:
-    // the store still grants what was bought itself (gems, themes, the gift pop-up, the once-only
-    // record in the player's state) and reports the level in play from the level files.
-    private static readonly HashSet<string> KnownAgainst =
-    [
-        "Services.Quor_IAP -> Progress",
-    ];
+    // References against the direction that are known and not yet removed: none. A new one fails the
+    // test below; turn it round (an event, a function or an interface handed in) or move the type down.
+    private static readonly HashSet<string> KnownAgainst = [];
 
     [Fact]
     public void No_namespace_of_the_game_references_one_above_it_beyond_the_known_list()

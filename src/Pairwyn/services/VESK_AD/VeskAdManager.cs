@@ -5,7 +5,6 @@ using Pairwyn.Screens;
 using Pairwyn.Services.Device;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_Firebase;
-using Pairwyn.Services.Quor_IAP;
 
 namespace Pairwyn.Services.VESK_AD;
 

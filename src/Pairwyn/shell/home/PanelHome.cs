@@ -9,7 +9,6 @@ using Pairwyn.Rules.Tables;
 using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_Firebase;
-using Pairwyn.Services.Quor_IAP;
 using Pairwyn.Services.VESK_AD;
 using Pairwyn.Texts;
 

@@ -6,7 +6,6 @@ using Pairwyn.Progress;
 using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_Firebase;
-using Pairwyn.Services.Quor_IAP;
 using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;

@@ -1,7 +1,6 @@
 using Pairwyn.Board;
 using Pairwyn.Progress;
 using Pairwyn.Screens;
-using Pairwyn.Services.Quor_IAP;
 using Pairwyn.Services.VESK_AD;
 
 namespace Pairwyn.Shell;

@@ -1,4 +1,5 @@
 using Pairwyn.Engine;
+using Pairwyn.Progress;
 using Pairwyn.Services.Quor_IAP;
 
 namespace Pairwyn.Shell;

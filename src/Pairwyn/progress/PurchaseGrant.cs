@@ -1,6 +1,7 @@
-using Pairwyn.Progress;
 
-namespace Pairwyn.Services.Quor_IAP;
+using Pairwyn.Services.Quor_IAP;
+
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// Grants a store transaction exactly once. The grant and the record that this transaction was

@@ -1,12 +1,12 @@
 using System.Globalization;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Timing;
-using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Services.Quor_IAP;
 
-namespace Pairwyn.Services.Quor_IAP;
+namespace Pairwyn.Progress;
 
 /// <summary>
 /// The game's purchase rules: starting the store with a time-out, buying with one completion
