@@ -4,8 +4,8 @@ using Xunit;
 namespace Pairwyn.Tests.Proof;
 
 /// <summary>
-/// The game's namespaces depend one way (README, "Which way the game's namespaces depend"): a new
-/// reference against that direction fails here, and so does a known one that was removed but is still listed.
+/// The game's namespaces depend one way (README, "Which way the game's namespaces depend"): a
+/// reference against that direction fails here, and prints the graph of who uses whom.
 /// </summary>
 public partial class NamespaceDirectionTests
 {
@@ -18,19 +18,15 @@ public partial class NamespaceDirectionTests
         "Progress", "Board", "Play", "Shell",
     ];
 
-    // References against the direction that are known and not yet removed: none. A new one fails the
-    // test below; turn it round (an event, a function or an interface handed in) or move the type down.
-    private static readonly HashSet<string> KnownAgainst = [];
-
     [Fact]
-    public void No_namespace_of_the_game_references_one_above_it_beyond_the_known_list()
+    public void No_namespace_of_the_game_references_one_above_it()
     {
         var edges = Edges().ToList();
-        var against = edges.Where(e => Rank(e.From) < Rank(e.To)).Select(e => $"{e.From} -> {e.To}").ToHashSet();
-        var added = against.Except(KnownAgainst).Order().ToList();     // new: turn it round (an event, an interface) or move the type down
-        var gone = KnownAgainst.Except(against).Order().ToList();      // gone: take it off the list
-        Assert.True(added.Count == 0 && gone.Count == 0,
-            $"against the direction, new: [{string.Join(", ", added)}]; listed but gone: [{string.Join(", ", gone)}]\n{Graph(edges)}");
+        // A new namespace has its place in the direction first: otherwise nothing could say which way it may point.
+        Assert.Empty(Files().Select(f => f.Namespace).Distinct().Except(Direction).Order());
+        var against = edges.Where(e => Rank(e.From) < Rank(e.To)).Select(e => $"{e.From} -> {e.To}").Distinct().Order().ToList();
+        // Turn each round (an event, a function or an interface handed in by the shell) or move the type down.
+        Assert.True(against.Count == 0, $"against the direction: [{string.Join(", ", against)}]\n{Graph(edges)}");
     }
 
     /// <summary>The graph as a reader checks it: each edge with how many files make it, lowest namespace first, then the pairs that use each other.</summary>
@@ -59,19 +55,26 @@ public partial class NamespaceDirectionTests
 
     private static int Rank(string ns) => Array.IndexOf(Direction, ns);
 
-    private static IEnumerable<(string From, string To)> Edges()
+    /// <summary>The game's source files with the namespace each declares (the part after <c>Pairwyn.</c>).</summary>
+    private static List<(string Namespace, string Text)> Files()
     {
         var src = Path.Combine(TestGame.RepoRoot, "src", "Pairwyn");
-        var files = Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
+        return Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
             .Select(File.ReadAllText)
             .Select(text => (Namespace: NamespaceOf().Match(text) is { Success: true } m ? m.Groups[1].Value : null, Text: text))
             .Where(f => f.Namespace != null)
+            .Select(f => (f.Namespace!, f.Text))
             .ToList();
-        var types = files.GroupBy(f => f.Namespace!)
+    }
+
+    private static IEnumerable<(string From, string To)> Edges()
+    {
+        var files = Files();
+        var types = files.GroupBy(f => f.Namespace)
             .ToDictionary(g => g.Key, g => g.SelectMany(f => TypeNames().Matches(f.Text).Select(m => m.Groups[1].Value)).ToHashSet());
         // One edge per file that makes it, so the graph can say how many files each edge has.
-        return files.SelectMany(f => References(f.Text, types).Where(r => r != f.Namespace).Select(r => (f.Namespace!, r)));
+        return files.SelectMany(f => References(f.Text, types).Where(r => r != f.Namespace).Select(r => (f.Namespace, r)));
     }
 
     /// <summary>
