@@ -35,7 +35,6 @@ internal sealed class SceneRenderer
         _textures = textures;
         _fonts = fonts;
         _meshEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
-        TextMetrics.Current = fonts.Chains.Measurer;
     }
 
     /// <summary>Canvas-to-target scale and letterbox offset, set per draw.</summary>

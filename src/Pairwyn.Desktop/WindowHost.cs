@@ -168,7 +168,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         platform.Sprites.Created += _textures.Prefetch;
         platform.Audio = new Engine.Audio.AudioService(MonoGameAudioBackend.CreateOrSilent(platform.Log), platform.Prefs, platform.Resources, platform.Log);
         Trace("audio");
-        _renderer = new SceneRenderer(GraphicsDevice, _batch!, _textures, _fonts!.GetAwaiter().GetResult());
+        var fonts = _fonts!.GetAwaiter().GetResult();
+        _renderer = new SceneRenderer(GraphicsDevice, _batch!, _textures, fonts);
+        // This game lays its text out with the fonts the window draws it with.
+        platform.TextMeasurer = fonts.Chains.Measurer;
         _subBuffer = SubBufferPresenter.TryCreate(Window.Handle);
         Trace("fonts");
         Loop.Start();

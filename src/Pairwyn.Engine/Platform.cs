@@ -81,6 +81,9 @@ public sealed class Platform : IDisposable
     public Hosting.IClipboard Clipboard { get; set; } = new Hosting.RecordedClipboard();
 
     public MainThreadQueue MainQueue { get; } = new();
+
+    /// <summary>Screens opened and closed at one point of the frame (the game's panel manager asks here).</summary>
+    public SceneChanges SceneChanges { get; } = new();
     public TimerService Timers { get; } = new();
     public Tween.Tweener Tweens { get; } = new();
 
@@ -89,6 +92,14 @@ public sealed class Platform : IDisposable
 
     /// <summary>Per-frame services the loop advances after the game's own update (tweens, timers, effects).</summary>
     public List<Hosting.IFrameUpdatable> Updatables { get; } = new();
+
+    /// <summary>
+    /// Every start-up milestone this game reaches (<see cref="Diagnostics.StartupTrace.Mark"/>), printed or
+    /// not: tests watch the order. Each game hears only its own, however many run in the process.
+    /// </summary>
+    public event Action<string>? MilestoneReached;
+
+    internal void ReachMilestone(string what) => MilestoneReached?.Invoke(what);
 
     /// <summary>True when running without a window or graphics device.</summary>
     public bool Headless => Options.Headless;

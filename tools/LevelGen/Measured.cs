@@ -8,8 +8,9 @@ public sealed record Measured(DealResult[] Typical, DealResult[] Brisk, int Pair
 {
     public const int Deals = 20;
 
-    public static Measured Play(SolverBot bot, LevelData level, int themePictures, int seed)
+    public static Measured Play(SolverBot bot, LevelData file, int themePictures, int seed)
     {
+        var level = LevelDescription.Of(file);
         var typical = new DealResult[Deals];
         var brisk = new DealResult[Deals];
         for (var d = 0; d < Deals; d++)
@@ -17,7 +18,7 @@ public sealed record Measured(DealResult[] Typical, DealResult[] Brisk, int Pair
             typical[d] = bot.Play(level, themePictures, PlayerModel.Typical, seed + 31 * d);
             brisk[d] = bot.Play(level, themePictures, PlayerModel.Brisk, seed + 31 * d + 1_000_003);
         }
-        return new Measured(typical, brisk, level.cardCount / 2);
+        return new Measured(typical, brisk, level.Pairs);
     }
 
     /// <summary>Share of deals that clear the board before a clock of <paramref name="clock"/> seconds (0: none) runs out.</summary>

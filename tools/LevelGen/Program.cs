@@ -1,6 +1,4 @@
 using System.Text;
-using Pairwyn.Engine.Resources;
-using Pairwyn.Engine.Storage;
 using Pairwyn.LevelGen;
 
 // Regenerates the shipped levels: plan, play every level with the bot, choose the clocks, write the
@@ -25,8 +23,7 @@ var measureTo = args.Length > 1 && args[0] == "--measure" ? Path.GetFullPath(arg
 if (measureTo != null) args = args[2..];
 var root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindRoot(Directory.GetCurrentDirectory());
 var content = Path.Combine(root, "content");
-var scratch = Path.Combine(Path.GetTempPath(), "pairwyn-levelgen");
-var bot = new SolverBot(new ContentFolder(content), new DataFolder(scratch));
+var bot = new SolverBot();
 if (measureTo != null)
 {
     // Both players on the shipped files as they stand, to compare a regeneration with what it replaces.

@@ -1,5 +1,3 @@
-using Pairwyn.Engine.Resources;
-
 namespace Pairwyn.LevelGen;
 
 /// <summary>
@@ -10,7 +8,6 @@ public static class ShippedLevels
 {
     public static string Measure(string content, SolverBot bot)
     {
-        var resources = new ContentFolder(content);
         var sections = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "Data", "TextData", "Section.json")))
             .RootElement.EnumerateArray().Select(e => e.GetProperty("sectionFileName").GetString()!).ToList();
         var levels = new List<(int Section, LevelData Level)>();

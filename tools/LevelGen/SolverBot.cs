@@ -1,6 +1,7 @@
-using Pairwyn.Engine;
-using Pairwyn.Engine.Resources;
-using Pairwyn.Engine.Storage;
+using Pairwyn.Rules;
+using Pairwyn.Rules.Board;
+using Pairwyn.Rules.Levels;
+using Pairwyn.Rules.Tables;
 
 namespace Pairwyn.LevelGen;
 
@@ -25,52 +26,31 @@ public readonly record struct BotMove(double Time, CellPos A, CellPos B);
 /// first and how many uncovered mystery cards it keeps in mind are its <see cref="PlayerModel"/>'s;
 /// after a match it waits for the cards to flow, as a player waits for the board to settle.
 /// The clock itself is not enforced here: a deal's end time tells afterwards which clock it beats.
+/// It needs nothing of the game but its rules: a seeded game's draws come from <see cref="SeededRuleContext"/>.
 /// </summary>
 public sealed class SolverBot
 {
     private const int MaxSteps = 5000;
 
-    private readonly IResources _resources;
-    private readonly DataFolder _dataFolder;
-
-    public SolverBot(IResources resources, DataFolder dataFolder)
-    {
-        _resources = resources;
-        _dataFolder = dataFolder;
-    }
-
-    public DealResult Play(LevelData level, int themeImgCount, PlayerModel player, int seed) =>
+    public DealResult Play(LevelDescription level, int themeImgCount, PlayerModel player, int seed) =>
         Play(level, themeImgCount, player, seed, deal: true);
 
     /// <summary>
     /// Plays a level whose pictures are already dealt (a game's board as it opened, read from its saved
     /// game): the bot starts where the game started, so the two can be compared move for move.
     /// </summary>
-    public DealResult PlayDealt(LevelData dealt, int themeImgCount, PlayerModel player, int seed) =>
+    public DealResult PlayDealt(LevelDescription dealt, int themeImgCount, PlayerModel player, int seed) =>
         Play(dealt, themeImgCount, player, seed, deal: false);
 
-    private DealResult Play(LevelData level, int themeImgCount, PlayerModel player, int seed, bool deal)
-    {
-        using var platform = new Platform(new PlatformOptions
-        {
-            Headless = true,
-            Seed = seed,
-            Now = new DateTime(2026, 1, 1, 12, 0, 0),
-            Resources = _resources,
-            DataFolder = _dataFolder,
-        }).MakeCurrent();
-        // The deal's shuffle is seeded from the game clock: start each deal at its own moment.
-        platform.Clock.Advance(1 + seed % 9973 * 0.0137);
-        return new Run(LevelManager.DeepCopyLevelData(level), themeImgCount, player, new Random(seed), platform).Play(deal);
-    }
+    // The rules draw what a game run with this seed draws; the player's own choices come from a generator apart.
+    private static DealResult Play(LevelDescription level, int themeImgCount, PlayerModel player, int seed, bool deal) =>
+        new Run(level, themeImgCount, player, new Random(seed), new SeededRuleContext(seed)).Play(deal);
 
     private sealed class Run
     {
-        private readonly LevelData _level;
         private readonly PlayerModel _player;
         private readonly double _dealPace;
         private readonly Random _rng;
-        private readonly Platform _platform;
         private readonly BoardModel _board;
         private readonly LevelPlay _play;
         private readonly bool[,] _known;
@@ -82,18 +62,16 @@ public sealed class SolverBot
         private double _endTime;
         private int _ticksAtEnd;
 
-        public Run(LevelData level, int themeImgCount, PlayerModel player, Random rng, Platform platform)
+        public Run(LevelDescription level, int themeImgCount, PlayerModel player, Random rng, IRuleContext rules)
         {
-            _level = level;
             _player = player;
             _rng = rng;
             _dealPace = player.DealPace(rng);
-            _platform = platform;
             _board = LevelPlay.BoardOf(level);
-            _known = new bool[level.row, level.column];
-            _learnt = new int[level.row, level.column];
-            _play = new LevelPlay(level, _board, PlatformRules.Current, () => themeImgCount);
-            _flows = level.flowDirection is GEnum_Direction.Up or GEnum_Direction.Down or GEnum_Direction.Left
+            _known = new bool[level.Rows, level.Columns];
+            _learnt = new int[level.Rows, level.Columns];
+            _play = new LevelPlay(level, _board, rules, _ => themeImgCount);
+            _flows = level.Flow is GEnum_Direction.Up or GEnum_Direction.Down or GEnum_Direction.Left
                 or GEnum_Direction.Right or GEnum_Direction.Random;
         }
 
@@ -284,12 +262,7 @@ public sealed class SolverBot
             while (Playing && _play.NextStepIn is { } next) Wait(next);
         }
 
-        /// <summary>Lets time pass on the level and on the platform's clock (the deal shuffle is seeded from it).</summary>
-        private void Wait(double seconds)
-        {
-            _platform.Clock.Advance(seconds);
-            Apply(_play.Advance(seconds));
-        }
+        private void Wait(double seconds) => Apply(_play.Advance(seconds));
 
         private void Apply(IReadOnlyList<PlayEvent> events)
         {

@@ -22,7 +22,7 @@ public class LevelFilesBench
     private string _dataRoot = null!;
     private Platform _levelsPlatform = null!;
     private Platform _savePlatform = null!;
-    private LevelData _largest = null!;
+    private LevelStart _largest = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -37,9 +37,9 @@ public class LevelFilesBench
         StatusManager.Instance.Start();
         DataManager.Inst.LoadAllDatas();
         ThemeManager.Instance.InitThemeData();
-        _largest = LevelManager.Instance.LoadLevelFile(LevelText(0, 0, 8, 12));
-        GameManager.Instance.InitGame(_largest);
-        GameManager.Instance.InitGrid(_largest);
+        _largest = LevelStart.Fresh(LevelManager.Instance.LoadLevelFile(LevelText(0, 0, 8, 12)));
+        GameManager.Instance.InitGame(_largest.Level, _largest.State);
+        GameManager.Instance.InitGrid();
         GameManager.Instance.StartPlay();
     }
 
@@ -64,7 +64,7 @@ public class LevelFilesBench
     public void SaveLargestBoard()
     {
         _savePlatform.MakeCurrent();
-        LevelManager.Instance.Save(_largest, 90, GameManager.Instance);
+        LevelManager.Instance.Save(_largest.Level, _largest.State with { SecondsLeft = 90 }, GameManager.Instance);
     }
 
     private static void WriteContent(string root)

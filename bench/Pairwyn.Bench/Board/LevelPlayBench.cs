@@ -26,13 +26,13 @@ public class LevelPlayBench
         grid.SetCountdown(1, 1, int.MaxValue / 2);
         grid.SetProp(5, 5, GEnum_Prop.Bomb);
         grid.SetCountdown(5, 5, int.MaxValue / 2);
-        var level = new LevelData
+        var level = new LevelDescription
         {
-            row = grid.Rows, column = grid.Columns, cardCount = BoardCells.Active(grid).Count,
-            countdownSwitch = true, countdownSecond = int.MaxValue / 2, flowDirection = GEnum_Direction.Down, AutoShuffle = true,
-            imgIdList = Enumerable.Range(0, 20).ToList(),
+            Rows = grid.Rows, Columns = grid.Columns, CardCount = BoardCells.Active(grid).Count,
+            HasClock = true, FullClock = int.MaxValue / 2, Flow = GEnum_Direction.Down, AutoShuffle = true,
+            Pictures = Enumerable.Range(0, 20).ToList(),
         };
-        var play = new LevelPlay(level, grid, new BenchRules(), () => 40);
+        var play = new LevelPlay(level, grid, new BenchRules(), _ => 40);
         play.Resume();
         return play;
     }

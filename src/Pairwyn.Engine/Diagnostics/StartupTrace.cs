@@ -10,12 +10,10 @@ public static class StartupTrace
 
     public static double SinceStartMs => (DateTime.Now - ProcessStart).TotalMilliseconds;
 
-    /// <summary>Every milestone as it is reached, printed or not (tests watch the order).</summary>
-    public static event Action<string>? Marked;
-
+    /// <summary>A milestone of the running game: its platform hears it (<see cref="Platform.MilestoneReached"/>), printed or not.</summary>
     public static void Mark(string what)
     {
-        Marked?.Invoke(what);
+        Platform.CurrentOrNull?.ReachMilestone(what);
         if (Enabled) Console.WriteLine($"{what}-ms {SinceStartMs:F0}");
     }
 }

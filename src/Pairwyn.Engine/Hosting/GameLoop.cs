@@ -5,8 +5,9 @@ using Pairwyn.Engine.Scene;
 namespace Pairwyn.Engine.Hosting;
 
 /// <summary>
-/// The frame both hosts run: advance the clock, deliver input, drain the main-thread queue, let the
-/// game update, then timers, tweens and effects, then components. Drawing is the window host's.
+/// The frame both hosts run: advance the clock, deliver input, drain the main-thread queue, advance
+/// timers, tweens and effects, carry out the screen changes asked for so far (<see cref="Timing.SceneChanges"/>),
+/// let the game follow what is on screen, then components. Drawing is the window host's.
 /// </summary>
 public sealed class GameLoop
 {
@@ -90,11 +91,22 @@ public sealed class GameLoop
         Platform.Clock.Advance(seconds);
         var dt = Platform.Clock.DeltaTime;
         var udt = Platform.Clock.UnscaledDeltaTime;
-        while (_input.Count > 0) _input.Dequeue()();
-        foreach (var action in Pad.Update((float)udt)) DeliverKey(action);
-        Platform.MainQueue.Drain();
-        App.Update(dt);
-        foreach (var u in Platform.Updatables.ToArray()) u.Update(dt, udt);
-        Stage.UpdateComponents(dt);
+        var changes = Platform.SceneChanges;
+        changes.FrameBegins();
+        try
+        {
+            while (_input.Count > 0) _input.Dequeue()();
+            foreach (var action in Pad.Update((float)udt)) DeliverKey(action);
+            Platform.MainQueue.Drain();
+            foreach (var u in Platform.Updatables.ToArray()) u.Update(dt, udt);
+            // The one point where screens change: what input, timers and tweens asked for, in order.
+            changes.CarryOut();
+            App.Update(dt);
+            Stage.UpdateComponents(dt);
+        }
+        finally
+        {
+            changes.FrameEnds();
+        }
     }
 }

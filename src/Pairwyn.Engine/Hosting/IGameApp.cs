@@ -28,7 +28,10 @@ public interface IGameApp
     void OnKey(KeyCommand key);
     void OnLifecycle(LifecycleEvent e);
 
-    /// <summary>Runs once per frame after input and queued actions, before timers and tweens.</summary>
+    /// <summary>
+    /// Runs once per frame after input, queued actions, timers, tweens and the frame's screen changes,
+    /// before components: what follows the screens (the focus ring, the hover) sees them as they are drawn.
+    /// </summary>
     void Update(float deltaTime) { }
 
     /// <summary>The backdrop of the first screen <see cref="Start"/> opens, for a window's first frame; null paints the canvas colour.</summary>

@@ -10,27 +10,18 @@ public interface ITextMeasurer
     float LineHeight(float fontSize, bool bold);
 }
 
-/// <summary>The measurer in use; the window host installs its fonts' one.</summary>
+/// <summary>How text is laid out: each game measures with its own platform's measurer (<see cref="Platform.TextMeasurer"/>).</summary>
 public static class TextMetrics
 {
     /// <summary>The estimate, for a game without fonts to measure with.</summary>
     public static ITextMeasurer Estimated { get; } = new EstimatedMeasurer();
 
-    private static ITextMeasurer _withoutGame = Estimated;
-
     /// <summary>
-    /// The running game's measurer: each game has its own, so two games in one process (tests side by
-    /// side, a headless run beside a window) never lay text out with each other's fonts.
+    /// The running game's measurer, the estimate outside a game. There is no measurer of the process:
+    /// two games in one process (tests side by side, a headless run beside a window) never lay text out
+    /// with each other's fonts.
     /// </summary>
-    public static ITextMeasurer Current
-    {
-        get => Platform.CurrentOrNull?.TextMeasurer ?? _withoutGame;
-        set
-        {
-            if (Platform.CurrentOrNull is { } game) game.TextMeasurer = value;
-            else _withoutGame = value;
-        }
-    }
+    public static ITextMeasurer Current => Platform.CurrentOrNull?.TextMeasurer ?? Estimated;
 
     /// <summary>Lines and the font size a text is drawn with inside a rectangle (best fit shrinks down to half).</summary>
     public static (List<string> Lines, float FontSize, float LineHeight) Fit(Text text, Rect rect, ITextMeasurer? measurer = null)

@@ -39,8 +39,9 @@ public sealed class CardData
 }
 
 /// <summary>
-/// One level: the sixteen fields of a level file (in file order) and the two grids the loader builds.
-/// Stored levels are never played: play always works on a <c>LevelManager.DeepCopyLevelData</c> copy.
+/// One level file or saved game as it is read and written: the sixteen fields of a level file (in file
+/// order) and the two grids the loader builds. Play never reads or writes one: it plays a
+/// <see cref="LevelDescription"/> made from it, and what play changes is <see cref="LevelPlay"/>'s.
 /// </summary>
 public sealed class LevelData
 {

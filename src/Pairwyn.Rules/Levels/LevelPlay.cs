@@ -17,7 +17,9 @@ public enum LevelOutcome
 /// <see cref="Shuffle"/>, <see cref="ClearPicture"/>) and by game time (<see cref="Advance"/>), and
 /// every call returns what happened as <see cref="PlayEvent"/>s for the screen to animate. The level
 /// screen, the card views and the solver bot all play through this one object, so their timings
-/// cannot drift apart.
+/// cannot drift apart. The level itself (<see cref="Level"/>) never changes; everything play changes
+/// (time left, score, the bombs still to come, auto-shuffle, the theme on screen) lives here, starts
+/// from a <see cref="LevelPlayState"/> and is read back as one (<see cref="State"/>) for the saved game.
 ///
 /// Time has two parts: the board's steps (a flow half a second after a removal, the check once the
 /// flow has landed, energy balls landing) always run; the one-second tick (clock, bombs, combo window) runs only while the
@@ -56,10 +58,10 @@ public sealed class LevelPlay
 
     private const double SameMoment = 1e-9;
 
-    private readonly LevelData _level;
+    private readonly LevelDescription _level;
     private readonly IPlayGrid _grid;
     private readonly IRuleContext _rules;
-    private readonly Func<int> _themeImgCount;
+    private readonly Func<int, int> _themePictures;
     private readonly LinkPathRule _rule;
     private readonly DeadEndSearch _search;
     private readonly CardFlowRule _flow;
@@ -67,6 +69,7 @@ public sealed class LevelPlay
     private readonly List<PlayEvent> _events = new();
     private readonly List<Step> _steps = new();
     private readonly List<double> _stockBombs = new();
+    private readonly List<GEnum_Prop> _stock;
     private int _stepOrder;
     private double _time;
     private bool _counting;
@@ -74,46 +77,57 @@ public sealed class LevelPlay
     private int _secondsLeft;
     private int _comboStatus;
     private int _comboCountDown;
+    private int _score;
 
-    /// <param name="level">The playing copy of the level: its score and bomb stock change as it is played.</param>
+    /// <param name="level">The level, as it stays for the whole play.</param>
     /// <param name="grid">The board; <see cref="BoardOf"/> builds a plain one from the level.</param>
-    /// <param name="themeImgCount">How many pictures the playing theme has (asked at every deal).</param>
-    /// <param name="secondsLeft">The clock's time left (a resumed game's), or the level's full clock.</param>
-    /// <param name="fullClock">The clock's full time, the cap of a revive, or the level's clock.</param>
-    public LevelPlay(LevelData level, IPlayGrid grid, IRuleContext rules, Func<int> themeImgCount, int? secondsLeft = null, int? fullClock = null)
+    /// <param name="themePictures">How many pictures a theme has (asked for the playing theme at every deal).</param>
+    /// <param name="start">Where play starts: a resumed game's state, or the level's start (<see cref="LevelPlayState.Start"/>).</param>
+    public LevelPlay(LevelDescription level, IPlayGrid grid, IRuleContext rules, Func<int, int> themePictures, LevelPlayState? start = null)
     {
         _level = level ?? throw new ArgumentNullException(nameof(level));
         _grid = grid ?? throw new ArgumentNullException(nameof(grid));
         _rules = rules ?? throw new ArgumentNullException(nameof(rules));
-        _themeImgCount = themeImgCount ?? throw new ArgumentNullException(nameof(themeImgCount));
+        _themePictures = themePictures ?? throw new ArgumentNullException(nameof(themePictures));
+        start ??= LevelPlayState.Start(level);
         _rule = new LinkPathRule(grid);
         _search = new DeadEndSearch(_rule);
         _flow = new CardFlowRule(grid);
         _deal = new PictureDeal(grid, _search, rules);
-        HasClock = level.countdownSwitch;
-        FullClock = HasClock ? fullClock ?? level.countdownSecond : 0;
+        HasClock = level.HasClock;
+        FullClock = HasClock ? level.FullClock : 0;
         // A time left outside the clock was not the game's own: it is read within the clock.
-        _secondsLeft = HasClock ? Math.Clamp(secondsLeft ?? level.countdownSecond, 0, Math.Max(0, FullClock)) : 0;
+        _secondsLeft = HasClock ? Math.Clamp(start.SecondsLeft, 0, Math.Max(0, FullClock)) : 0;
+        _score = start.Score;
+        _stock = start.StockProps.ToList();
+        AutoShuffle = start.AutoShuffle;
+        ThemeId = start.ThemeId;
         // A random flow picks its rotation once per start, before anything else is drawn.
-        if (level.flowDirection == GEnum_Direction.Random) _flow.ChooseRandomFlow(rules);
+        if (level.Flow == GEnum_Direction.Random) _flow.ChooseRandomFlow(rules);
     }
 
-    /// <summary>A plain board holding the level's cells; a bomb without saved seconds starts at full time.</summary>
-    public static BoardModel BoardOf(LevelData level)
+    /// <summary>
+    /// A plain board holding the level's cells, or those <paramref name="start"/> carries (a saved game's);
+    /// a bomb without saved seconds starts at full time.
+    /// </summary>
+    public static BoardModel BoardOf(LevelDescription level, LevelPlayState? start = null)
     {
-        var board = new BoardModel(level.row, level.column);
-        for (var r = 0; r < level.row; r++)
-            for (var c = 0; c < level.column; c++)
+        var cells = start?.Cells ?? level.Cells;
+        if (cells.Count != level.Rows * level.Columns)
+            throw new ArgumentException($"{cells.Count} cells for a board of {level.Rows} x {level.Columns}", nameof(start));
+        var board = new BoardModel(level.Rows, level.Columns);
+        for (var r = 0; r < level.Rows; r++)
+            for (var c = 0; c < level.Columns; c++)
             {
-                var data = level.cardDataArr[r, c];
-                board.SetBg(r, c, level.cardBgDataArr[r, c].cardBg);
-                board.SetCard(r, c, data.card, data.imgId, data.prop);
-                if (data.prop == GEnum_Prop.Bomb) board.SetCountdown(r, c, data.countdown > 0 ? data.countdown : GameConfig.Game_Prop_Bomb_time);
+                var cell = cells[r * level.Columns + c];
+                board.SetBg(r, c, cell.Bg);
+                board.SetCard(r, c, cell.Card, cell.ImgId, cell.Prop);
+                if (cell.Prop == GEnum_Prop.Bomb) board.SetCountdown(r, c, cell.Countdown > 0 ? cell.Countdown : GameConfig.Game_Prop_Bomb_time);
             }
         return board;
     }
 
-    public LevelData Level => _level;
+    public LevelDescription Level => _level;
     public IPlayGrid Grid => _grid;
     public LinkPathRule Rule => _rule;
     public DeadEndSearch Search => _search;
@@ -129,10 +143,29 @@ public sealed class LevelPlay
     /// <summary>One-second ticks run so far.</summary>
     public int Ticks { get; private set; }
 
-    public int Score => _level.score;
+    public int Score => _score;
     public int ComboStatus => _comboStatus;
     public int ComboCountDown => _comboCountDown;
-    public int Pairs => LevelScore.Pairs(_level);
+    public int Pairs => _level.Pairs;
+
+    /// <summary>A dead end reshuffles by itself: the level's own rule, or since a revive of one.</summary>
+    public bool AutoShuffle { get; private set; }
+
+    /// <summary>The theme the board is shown in (its pictures are lowered to that theme's).</summary>
+    public int ThemeId { get; private set; }
+
+    /// <summary>Bombs of the level's stock not yet drawn.</summary>
+    public IReadOnlyList<GEnum_Prop> StockProps => _stock;
+
+    /// <summary>What a saved game keeps of the play now (the cells apart).</summary>
+    public LevelPlayState State => new()
+    {
+        SecondsLeft = _secondsLeft,
+        Score = _score,
+        StockProps = _stock.ToArray(),
+        AutoShuffle = AutoShuffle,
+        ThemeId = ThemeId,
+    };
 
     public LevelOutcome Outcome { get; private set; }
     public GEnum_Fail FailKind { get; private set; }
@@ -196,9 +229,12 @@ public sealed class LevelPlay
     {
         if (Outcome != LevelOutcome.Failed) return;
         if (kind == GEnum_Fail.TimeOut) AddTime(seconds);
-        else if (kind == GEnum_Fail.DeadEnd) _level.AutoShuffle = true;
+        else if (kind == GEnum_Fail.DeadEnd) AutoShuffle = true;
         Continue();
     }
+
+    /// <summary>The score is <paramref name="score"/> from now on (tests end a level on the stars they need this way).</summary>
+    internal void ScoreTo(int score) => _score = score;
 
     /// <summary>The level is lost now for <paramref name="kind"/>, as if its own check had found it (the driver's and tests' way).</summary>
     public IReadOnlyList<PlayEvent> Lose(GEnum_Fail kind)
@@ -213,7 +249,7 @@ public sealed class LevelPlay
     public IReadOnlyList<PlayEvent> Start()
     {
         Check();
-        _deal.RefreshGridImage(false, _level.imgIdList, _themeImgCount());
+        _deal.RefreshGridImage(false, _level.Pictures, ThemePictures);
         return Drain();
     }
 
@@ -284,13 +320,16 @@ public sealed class LevelPlay
         return pair is { } p ? (p, path) : null;
     }
 
+    private int ThemePictures => _themePictures(ThemeId);
+
     /// <summary>
-    /// The board is shown in another theme: every card keeps its picture, lowered to the theme's
+    /// The board is shown in <paramref name="themeId"/>: every card keeps its picture, lowered to the theme's
     /// pictures (by tens) when the theme has fewer, and the lowered ids are the ones that match.
     /// </summary>
-    public void LowerPictures()
+    public void ShowInTheme(int themeId)
     {
-        var count = _themeImgCount();
+        ThemeId = themeId;
+        var count = ThemePictures;
         foreach (var p in BoardCells.Active(_grid))
             _grid.SetImgId(p.Row, p.Column, PictureDeal.LowerImgId(_grid.ImgId(p.Row, p.Column), count, _rules));
     }
@@ -439,7 +478,7 @@ public sealed class LevelPlay
                 _events.Add(new BombExploded(_time, cell));
                 Fail(GEnum_Fail.Bomb);
             }
-        if (!hasBomb && _level.globalProp.Remove(GEnum_Prop.Bomb)) _stockBombs.Add(_time + StockBombSeconds);
+        if (!hasBomb && _stock.Remove(GEnum_Prop.Bomb)) _stockBombs.Add(_time + StockBombSeconds);
     }
 
     private void PlaceStockBomb()
@@ -469,10 +508,10 @@ public sealed class LevelPlay
     {
         var from = _comboStatus;
         var points = GameConfig.comboInfoList[from].score;
-        _level.score += points;
+        _score += points;
         _comboStatus = Math.Min(from + 1, GameConfig.comboInfoList.Count - 1);
         _comboCountDown = GameConfig.comboInfoList[_comboStatus].countDown;
-        _events.Add(new ComboScored(_time, points, from, _comboStatus, _level.score));
+        _events.Add(new ComboScored(_time, points, from, _comboStatus, _score));
     }
 
     // ---- the booster's energy ----------------------------------------------------------------
@@ -498,7 +537,7 @@ public sealed class LevelPlay
 
     private void FlowAndCheck()
     {
-        var result = _flow.CardFlow(_level.flowDirection);
+        var result = _flow.CardFlow(_level.Flow);
         if (result.MoveCount == 0)
         {
             Check();
@@ -525,7 +564,7 @@ public sealed class LevelPlay
                 return;
             case DeadEndOutcome.DeadEnd when DeadEndSearch.DeadEndNeedsAction(check.ActiveCount):
                 DeadEnds++;
-                if (_level.AutoShuffle) Reshuffle(bought: false);
+                if (AutoShuffle) Reshuffle(bought: false);
                 else Fail(GEnum_Fail.DeadEnd);
                 return;
         }
@@ -539,16 +578,16 @@ public sealed class LevelPlay
             return;
         }
         Reshuffles++;
-        var dealList = _deal.BuildDealList(true, _level.imgIdList);
+        var dealList = _deal.BuildDealList(true, _level.Pictures);
         var kind = PictureDeal.DrawAnimationKind(_rules);
-        _deal.DealFromList(dealList, _themeImgCount());
+        _deal.DealFromList(dealList, ThemePictures);
         _events.Add(new Reshuffled(_time, true, kind));
         After(DealCheckSeconds, () =>
         {
             var redealt = false;
             if (_search.CheckDeadEnd().Outcome == DeadEndOutcome.DeadEnd)
             {
-                _deal.RefreshGridImage(true, _level.imgIdList, _themeImgCount());
+                _deal.RefreshGridImage(true, _level.Pictures, ThemePictures);
                 redealt = true;
                 _events.Add(new Reshuffled(_time, false, 0));
             }

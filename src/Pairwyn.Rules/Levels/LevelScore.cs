@@ -3,8 +3,6 @@ namespace Pairwyn.Rules.Levels;
 /// <summary>The combo ladder and the star thresholds of a level: 10·P, 20·P and 25·P points for P pairs.</summary>
 public static class LevelScore
 {
-    public static int Pairs(LevelData level) => level.cardCount / 2;
-
     /// <summary>Stars earned at the end: the total reaches a threshold (at or above).</summary>
     public static int StarCount(int total, int pairs) =>
         total >= 25 * pairs ? 3 : total >= 20 * pairs ? 2 : total >= 10 * pairs ? 1 : 0;

@@ -19,13 +19,13 @@ public static class BoardLayout
     public static float InnerCellSize(Vector2 area, int rows, int columns) =>
         Math.Min((area.Y - 80f) / (rows - 2), (area.X - 80f) / (columns - 2));
 
-    public static void LayoutGrid(LevelData level, Node boardArea, Node bgContainer, Node cardContainer)
+    public static void LayoutGrid(LevelDescription level, Node boardArea, Node bgContainer, Node cardContainer)
     {
         var board = GameManager.Instance;
         var cards = board.CellGameCardArr;
         var bgs = board.CellGameCardBgArr;
-        var rows = level.row;
-        var columns = level.column;
+        var rows = level.Rows;
+        var columns = level.Columns;
         if (cards.GetLength(0) != rows || cards.GetLength(1) != columns)
             throw new InvalidOperationException($"The board is {cards.GetLength(0)}×{cards.GetLength(1)} but the level is {rows}×{columns}: call InitGrid first");
 

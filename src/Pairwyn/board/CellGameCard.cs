@@ -173,8 +173,7 @@ public sealed partial class CellGameCard : ScreenComponent,
     /// </summary>
     public void ChangeImgId(int imgId)
     {
-        var level = GameManager.Instance.PlayingLevelData;
-        if (level == null)
+        if (GameManager.Instance.Play == null)
         {
             _imgId = imgId;
         }

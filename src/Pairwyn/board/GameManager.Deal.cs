@@ -38,9 +38,7 @@ public sealed partial class GameManager
     /// <summary>Every card keeps its picture id and shows it from another theme.</summary>
     public void ChangeTheme()
     {
-        var level = Level;
-        level.themeId = RandomThemeId(level.themeId);
-        Rules.LowerPictures();
+        Rules.ShowInTheme(RandomThemeId(Rules.ThemeId));
         foreach (var card in _cellGameCardArr)
         {
             var target = card;

@@ -71,7 +71,7 @@ public sealed partial class GameManager
         _compareCellCardList.Clear();
         _compareCellCardList.Add(cellA);
         OnCardClick(cellB);
-        AnalyticManager.Instance.LogEvent(GAnalyticKey.Swipe_match, "level", Level.totalLevelIndex);
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Swipe_match, "level", Rules.Level.TotalLevelIndex);
     }
 
     /// <summary>
@@ -96,7 +96,7 @@ public sealed partial class GameManager
             BoardEffects.Instance.FlyEnergyBall(_boosterFrom, target.Node.WorldCenter, () => target.AniDismiss(DismissSeconds, 0f));
             Platform.Current.Audio.PlaySound("能量附着到卡片上");
         }
-        AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_magic_booster_max, "level", Level.totalLevelIndex);
+        AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_magic_booster_max, "level", Rules.Level.TotalLevelIndex);
     }
 
     private void AnimatePairRemoved(PairRemoved removed)

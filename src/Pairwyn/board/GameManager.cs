@@ -30,7 +30,6 @@ public sealed partial class GameManager : IBoardGrid, IBoardCellSource
     private readonly List<CellGameCard> _compareCellCardList = new();
     private readonly List<Node> _vectorLines = new();
 
-    private LevelData? _playingLevelData;
     private LevelPlay? _play;
     private CellGameCard[,] _cellGameCardArr = new CellGameCard[0, 0];
     private CellGameCardBg[,] _cellGameCardBgArr = new CellGameCardBg[0, 0];
@@ -51,13 +50,11 @@ public sealed partial class GameManager : IBoardGrid, IBoardCellSource
         var templates = Platform.Current.Templates;
         if (!templates.Has(CellGameCard.TemplateName)) templates.Register(CellGameCard.TemplateName, CellGameCard.BuildTemplate);
         if (!templates.Has(CellGameCardBg.TemplateName)) templates.Register(CellGameCardBg.TemplateName, CellGameCardBg.BuildTemplate);
-        ThemeManager.Instance.PlayingLevel = () => _playingLevelData;
+        ThemeManager.Instance.PlayingThemeId = () => _play?.ThemeId;
     }
 
     /// <summary>What the rules said happened, after the views started animating it.</summary>
     public event Action<PlayEvent>? Happened;
-
-    public LevelData? PlayingLevelData => _playingLevelData;
 
     /// <summary>The rules of the level being played; null before the first level.</summary>
     public LevelPlay? Play => _play;
@@ -76,7 +73,6 @@ public sealed partial class GameManager : IBoardGrid, IBoardCellSource
     public Sprite YellowLineTexture => _yellowLineTexture ??= Platform.Current.Sprites.Get("ic_line_yellow");
     public Sprite GreenLineTexture => _greenLineTexture ??= Platform.Current.Sprites.Get("ic_line_green");
 
-    private LevelData Level => _playingLevelData ?? throw new InvalidOperationException("No level is being played: call InitGame first");
     private LevelPlay Rules => _play ?? throw new InvalidOperationException("No level is being played: call InitGame first");
 
     // ---- level start ------------------------------------------------------------------------
@@ -87,30 +83,29 @@ public sealed partial class GameManager : IBoardGrid, IBoardCellSource
     /// pictures lowered to that theme's. The
     /// board of the level before stops here: nothing it had coming (a flow, a falling bomb) reaches this one.
     /// </summary>
-    /// <param name="fullClock">The clock's full time when the level carries a resumed game's time left.</param>
-    public void InitGame(LevelData levelData, int? fullClock = null)
+    /// <param name="start">A resumed game's state; without it the level starts afresh.</param>
+    public void InitGame(LevelDescription level, LevelPlayState? start = null)
     {
-        _playingLevelData = levelData ?? throw new ArgumentNullException(nameof(levelData));
+        ArgumentNullException.ThrowIfNull(level);
         _boardLifetime.End();
         _boardLifetime = new Lifetime();
-        _play = new LevelPlay(levelData, LevelPlay.BoardOf(levelData), PlatformRules.Current, () => ThemeImgCount,
-            levelData.countdownSecond, fullClock ?? levelData.countdownSecond);
-        levelData.themeId = ThemePick.PlayingThemeId(levelData.themeId, ThemeUses(), PlatformRules.Current);
-        _play.LowerPictures();
+        var play = new LevelPlay(level, LevelPlay.BoardOf(level, start), PlatformRules.Current, ThemePictures, start);
+        _play = play;
+        play.ShowInTheme(ThemePick.PlayingThemeId(play.ThemeId, ThemeUses(), PlatformRules.Current));
     }
 
     /// <summary>
     /// Builds one background view and one card view per cell, row by row, showing the rules' cells,
     /// and starts advancing the rules with the game's time.
     /// </summary>
-    public void InitGrid(LevelData levelData)
+    public void InitGrid()
     {
         var play = Rules;
         _compareCellCardList.Clear();
         _activeGameCardList.Clear();
 
-        var rows = levelData.row;
-        var columns = levelData.column;
+        var rows = play.Level.Rows;
+        var columns = play.Level.Columns;
         _cellGameCardArr = new CellGameCard[rows, columns];
         _cellGameCardBgArr = new CellGameCardBg[rows, columns];
         var templates = Platform.Current.Templates;
@@ -212,14 +207,14 @@ public sealed partial class GameManager : IBoardGrid, IBoardCellSource
 
     // ---- level helpers the level screen uses ------------------------------------------------
 
-    public GEnum_Complete NextLevel() => LevelManager.Instance.NextLevel(Level);
+    public GEnum_Complete NextLevel() => LevelManager.Instance.NextLevel(Rules.Level);
 
-    public int ReviveTime() => LevelManager.Instance.ReviveTime(Level, Rules.CardCount);
+    public int ReviveTime() => LevelManager.Instance.ReviveTime(Rules.Level, Rules.CardCount);
 
     private static List<ThemeUse> ThemeUses() =>
         ThemeManager.Instance.ThemeDataList.Select(t => new ThemeUse(t.id, t.onUse)).ToList();
 
-    private int ThemeImgCount => ThemeManager.Instance.ThemeInfo(Level.themeId).ImgCount;
+    private static int ThemePictures(int themeId) => ThemeManager.Instance.ThemeInfo(themeId).ImgCount;
 
     // ---- the grid as the rules hold it ------------------------------------------------------
 

@@ -12,23 +12,21 @@ public sealed partial class LevelManager
     public static string SaveFilePath => GamePaths.Path_Save_Data + "/" + GameConfig.Path_Save_File;
 
     /// <summary>
-    /// Writes the playing level with <paramref name="seconds"/> left on its clock. The cells come from
-    /// <paramref name="board"/> as they are now; without a board, from the level's own grids.
+    /// Writes the playing level as <paramref name="state"/> leaves it. The cells come from
+    /// <paramref name="board"/> as they are now; without a board, from the state's or the level's own.
     /// </summary>
-    public void Save(LevelData levelData, int seconds, IBoardCellSource? board = null)
+    public void Save(LevelDescription level, LevelPlayState state, IBoardCellSource? board = null)
     {
-        var copy = DeepCopyLevelData(levelData);
-        copy.countdownSecond = seconds;
-        var cells = new List<string>(copy.row * copy.column);
-        for (var r = 0; r < copy.row; r++)
-        for (var c = 0; c < copy.column; c++)
+        var own = state.Cells ?? level.Cells;
+        var cells = new List<string>(level.Rows * level.Columns);
+        for (var r = 0; r < level.Rows; r++)
+        for (var c = 0; c < level.Columns; c++)
         {
-            var cell = board?.GetCell(r, c) ?? FromGrid(copy, r, c);
+            var cell = board?.GetCell(r, c) ?? StateOf(own[r * level.Columns + c]);
             cells.Add(LevelFileWriter.CellText(cell.CardBg, cell.Card, cell.Prop, cell.ImgId, cell.BombCountDown));
         }
-        copy.matrixList = cells;
 
-        var text = LevelFileWriter.ToJson(copy);
+        var text = LevelFileWriter.ToJson(SavedGameFile.Of(level, state, cells));
         var platform = Platform.Current;
         if (Directory.Exists(SaveFilePath))
             DamagedFile.SetAsideAndReport(SaveFilePath, platform.DataFolder, platform.Log, Tag, "is a folder, not a file", "the level is saved afresh");
@@ -40,12 +38,7 @@ public sealed partial class LevelManager
         if (written) Platform.Current.Log.Debug(Tag, "保存成功");
     }
 
-    private static BoardCellState FromGrid(LevelData level, int r, int c)
-    {
-        var bg = level.cardBgDataArr[r, c];
-        var card = level.cardDataArr[r, c];
-        return new BoardCellState(bg.cardBg, card.card, card.prop, card.imgId, card.countdown);
-    }
+    private static BoardCellState StateOf(LevelCell cell) => new(cell.Bg, cell.Card, cell.Prop, cell.ImgId, cell.Countdown);
 
     public LevelData? Load() => LoadLevelFileWithPath(SaveFilePath);
 

@@ -100,7 +100,8 @@ public sealed partial class LevelManager
         return null;
     }
 
-    public LevelData LoadLevelData(LevelData levelData) => LoadLevelData(levelData.sectionIndex, levelData.levelIndex);
+    /// <summary>The shipped file of the level <paramref name="level"/> describes (a saved game's level as it ships).</summary>
+    public LevelData LoadLevelData(LevelDescription level) => LoadLevelData(level.SectionIndex, level.LevelIndex);
 
     public int SectionLevelToTotalLevel(int section, int level)
     {
@@ -111,7 +112,8 @@ public sealed partial class LevelManager
 
     public bool LastLevelOfSection(int section, int level) => level + 1 == SectionDataList[section].levelDataArr.Length;
 
-    public int LevelActiveCard(LevelData levelData) => LoadLevelData(levelData.totalLevelIndex)?.cardCount ?? 0;
+    /// <summary>The cards the level ships with (a saved game describes fewer: those that were left).</summary>
+    public int LevelActiveCard(LevelDescription level) => LoadLevelData(level.TotalLevelIndex)?.cardCount ?? 0;
 
     /// <summary>Debug jump: playing and highest position both move to the level at that total index.</summary>
     public void SetTotalLevel(int totalLevelIndex)
@@ -129,8 +131,8 @@ public sealed partial class LevelManager
     }
 
     /// <summary>
-    /// Own scalars and own <c>globalProp</c> (play places bombs from it); the picture list, the cell
-    /// strings and both grids are shared, because nothing changes them after loading.
+    /// Own scalars and own <c>globalProp</c>; the picture list, the cell strings and both grids are
+    /// shared, because nothing changes them after loading (play reads a <see cref="LevelDescription"/>).
     /// </summary>
     public static LevelData DeepCopyLevelData(LevelData levelData) => new()
     {
@@ -158,10 +160,10 @@ public sealed partial class LevelManager
     /// Moves the player on after <paramref name="cleared"/> (the playing level) was cleared and raises
     /// the highest position reached. The board controller's <c>NextLevel</c> forwards here.
     /// </summary>
-    public GEnum_Complete NextLevel(LevelData cleared)
+    public GEnum_Complete NextLevel(LevelDescription cleared)
     {
         GEnum_Complete result;
-        if (!LastLevelOfSection(cleared.sectionIndex, cleared.levelIndex))
+        if (!LastLevelOfSection(cleared.SectionIndex, cleared.LevelIndex))
         {
             var playing = StatusManager.Instance.PlayingLevel + 1;
             StatusManager.Instance.PlayingLevel = playing;
@@ -169,7 +171,7 @@ public sealed partial class LevelManager
             StatusManager.Instance.HighestLevel = playing;
             result = GEnum_Complete.Level;
         }
-        else if (cleared.sectionIndex + 1 == SectionDataList.Count)
+        else if (cleared.SectionIndex + 1 == SectionDataList.Count)
         {
             AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear);
             result = GEnum_Complete.All;
@@ -185,15 +187,15 @@ public sealed partial class LevelManager
             result = GEnum_Complete.Section;
         }
 
-        var number = cleared.totalLevelIndex + 1;
+        var number = cleared.TotalLevelIndex + 1;
         if (ClearMilestones.Contains(number)) AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_clear_ + number);
         return result;
     }
 
     /// <summary>
-    /// Seconds a revive after a time-out gives back: the level's clock in proportion to the cards
-    /// still on the board, never less than 10.
+    /// Seconds a revive after a time-out gives back: the level's full clock in proportion to the cards
+    /// still on the board against those it ships with, never less than 10.
     /// </summary>
-    public int ReviveTime(LevelData playing, int cardsOnBoard) =>
-        LevelEconomy.ReviveSeconds(playing.countdownSecond, cardsOnBoard, LevelActiveCard(playing));
+    public int ReviveTime(LevelDescription playing, int cardsOnBoard) =>
+        LevelEconomy.ReviveSeconds(playing.FullClock, cardsOnBoard, LevelActiveCard(playing));
 }

@@ -21,8 +21,7 @@ public sealed class PlatformRules : IRuleContext
     private PlatformRules(Platform platform)
     {
         _platform = platform;
-        // Apart from the main generator, so how often the rest of the game draws never moves a deal.
-        if (platform.Options.Seed is { } seed) _seededDeals = new Random(unchecked(seed * 31 + 0x5EED));
+        if (platform.Options.Seed is { } seed) _seededDeals = SeededRuleContext.DealSeeds(seed);
     }
 
     public static PlatformRules Current => Platform.Current.Single(() => new PlatformRules(Platform.Current));

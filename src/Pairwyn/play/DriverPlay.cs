@@ -43,7 +43,7 @@ internal static class DriverPlay
         // play-pair: taps the first pair the board can link, once both of its cards show.
         driver.AddExtension("play-pair", 0, (context, _) =>
         {
-            if (GameManager.Instance.PlayingLevelData == null) return "play-pair: no board is being played";
+            if (GameManager.Instance.Play == null) return "play-pair: no board is being played";
             var since = Real(context);
             context.RunEachFrame(() =>
             {
@@ -128,7 +128,7 @@ internal static class DriverPlay
                 if (CloseAd(context)) return DriverStep.Continue;
                 // Dealt and playing; a pop-up that greets the level is play-level's to close.
                 if (left)
-                    return PanelGame.Showing is { LevelOver: false, PlayingLevel: { } dealt } && dealt.totalLevelIndex != level.totalLevelIndex
+                    return PanelGame.Showing is { LevelOver: false, PlayingLevel: { } dealt } && dealt.TotalLevelIndex != level.TotalLevelIndex
                         ? DriverStep.Finished : DriverStep.Continue;
                 if (NodePaths.Resolve(context.Loop.Stage.Root, "PanelLevelComplete/ImgGameBg/BtnGameNext") is { } button
                     && Tappable(context.Loop.Stage, button) is { } at)
@@ -143,7 +143,7 @@ internal static class DriverPlay
                     PanelManager.Instance.CloseUI<PanelLevelFail>();
                     PanelManager.Instance.CloseUI<PanelLevelComplete>();
                     PanelManager.Instance.CloseUI<PanelGame>();
-                    var next = PlayDriverCommands.FindLevel((level.totalLevelIndex + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), out var error);
+                    var next = PlayDriverCommands.FindLevel((level.TotalLevelIndex + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), out var error);
                     if (next == null) return DriverStep.Failed("next-level: " + error);
                     PlayDriverCommands.OpenLevel(next);
                     left = true;
@@ -178,7 +178,7 @@ internal static class DriverPlay
     private static (Vector2, Vector2)? VisiblePair(Stage stage)
     {
         var board = GameManager.Instance;
-        if (board.PlayingLevelData == null) return null;
+        if (board.Play == null) return null;
         var pair = board.FindLinkablePair();
         if (pair is not var (a, b)) return null;
         return Tappable(stage, a.Node) is { } pa && Tappable(stage, b.Node) is { } pb ? (pa, pb) : null;

@@ -12,8 +12,6 @@ public sealed class GameManagerPlayBoard : IPlayBoard
 {
     private static GameManager Board => GameManager.Instance;
 
-    public LevelData? PlayingLevelData => Board.PlayingLevelData;
-
     public LevelPlay? Play => Board.Play;
 
     public event Action<PlayEvent>? Happened
@@ -22,12 +20,12 @@ public sealed class GameManagerPlayBoard : IPlayBoard
         remove => Board.Happened -= value;
     }
 
-    public void InitGame(LevelData level, int? fullClock = null) => Board.InitGame(level, fullClock);
+    public void InitGame(LevelDescription level, LevelPlayState? start = null) => Board.InitGame(level, start);
 
-    public void InitGrid(LevelData level, Node boardArea, Node cardBgContainer, Node cardContainer)
+    public void InitGrid(Node boardArea, Node cardBgContainer, Node cardContainer)
     {
-        Board.InitGrid(level);
-        BoardLayout.LayoutGrid(level, boardArea, cardBgContainer, cardContainer);
+        Board.InitGrid();
+        BoardLayout.LayoutGrid(Board.Play!.Level, boardArea, cardBgContainer, cardContainer);
     }
 
     public void DestoryLine() => Board.DestoryLine();

@@ -15,20 +15,17 @@ namespace Pairwyn.Play;
 /// </summary>
 public interface IPlayBoard
 {
-    /// <summary>The level in play (a copy of the stored one); null before the first level.</summary>
-    LevelData? PlayingLevelData { get; }
-
-    /// <summary>The rules of the level in play, advanced with the game's time by the board.</summary>
+    /// <summary>The rules of the level in play (<see cref="LevelPlay.Level"/> is the level), advanced with the game's time by the board; null before the first level.</summary>
     LevelPlay? Play { get; }
 
     /// <summary>Every event of the rules, once the board has shown it.</summary>
     event Action<PlayEvent>? Happened;
 
-    /// <summary>Makes the level the playing level; <paramref name="fullClock"/> when it carries a resumed game's time left.</summary>
-    void InitGame(LevelData level, int? fullClock = null);
+    /// <summary>Makes the level the playing level, from <paramref name="start"/> when it resumes a saved game.</summary>
+    void InitGame(LevelDescription level, LevelPlayState? start = null);
 
     /// <summary>Builds the cell views of the playing level and places them in the two containers of the board area.</summary>
-    void InitGrid(LevelData level, Node boardArea, Node cardBgContainer, Node cardContainer);
+    void InitGrid(Node boardArea, Node cardBgContainer, Node cardContainer);
 
     void DestoryLine();
 

@@ -14,7 +14,7 @@ namespace Pairwyn.Play;
 /// </summary>
 public sealed class LevelClear
 {
-    private LevelClear(LevelData level, LevelCleared clear, GEnum_Complete kind, bool interstitial)
+    private LevelClear(LevelDescription level, LevelCleared clear, GEnum_Complete kind, bool interstitial)
     {
         Level = level;
         Seconds = clear.SecondsLeft;
@@ -24,7 +24,7 @@ public sealed class LevelClear
         Interstitial = interstitial;
     }
 
-    public LevelData Level { get; }
+    public LevelDescription Level { get; }
     public int Seconds { get; }
 
     /// <summary>The score with the seconds left counted in, as the star bar shows it at the end.</summary>
@@ -41,13 +41,13 @@ public sealed class LevelClear
     public bool RewardTaken { get; set; }
 
     /// <summary>Records the clear of <paramref name="level"/>; <paramref name="moveOn"/> moves the player's position past it.</summary>
-    public static LevelClear Record(LevelData level, LevelCleared clear, Func<GEnum_Complete> moveOn)
+    public static LevelClear Record(LevelDescription level, LevelCleared clear, Func<GEnum_Complete> moveOn)
     {
         var status = StatusManager.Instance;
         // Asked before the position moves on: the first five levels never show an interstitial.
         var interstitial = status.HighestSection > 0 || status.HighestLevel > 4;
         var kind = moveOn();
-        if (status.GetLevelStar(level.totalLevelIndex) < clear.Stars) status.SetLevelStar(level.totalLevelIndex, clear.Stars);
+        if (status.GetLevelStar(level.TotalLevelIndex) < clear.Stars) status.SetLevelStar(level.TotalLevelIndex, clear.Stars);
         // The complete screen reveals these stars; after the last level no screen shows them.
         if (kind != GEnum_Complete.All) status.Star += clear.Stars;
         LevelManager.Instance.DeleteSaveFile();

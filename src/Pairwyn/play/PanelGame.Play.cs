@@ -163,11 +163,11 @@ public sealed partial class PanelGame
         _view.TxtCombo.Value = "x1";
     }
 
-    private void UpGameSlider() => RefreshStar(PlayingLevel!.score);
+    private void UpGameSlider() => RefreshStar(Play!.Score);
 
     public void RefreshStar(int score)
     {
-        var pairs = LevelScore.Pairs(PlayingLevel!);
+        var pairs = Play!.Pairs;
         var (one, two, three) = LevelScore.LitStars(score, pairs);
         _view.ImgGameStarThree.Light = three;
         _view.ImgGameStarTwo.Light = two;
@@ -186,7 +186,7 @@ public sealed partial class PanelGame
         RefreshStar(cleared.Total);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_finish,
         [
-            new("level", PlayUi.Decimal(level.totalLevelIndex)), new("time", cleared.Seconds.ToString(CultureInfo.InvariantCulture)),
+            new("level", PlayUi.Decimal(level.TotalLevelIndex)), new("time", cleared.Seconds.ToString(CultureInfo.InvariantCulture)),
             new("star", PlayUi.Decimal(cleared.Stars)), new("shuffle", PlayUi.Decimal(status.Shuffle)),
             new("hint", PlayUi.Decimal(status.Hint)), new("gem", PlayUi.Decimal(status.Coin)),
         ]);
@@ -201,7 +201,7 @@ public sealed partial class PanelGame
             PanelManager.Instance.OpenUI<PanelPopResult>(UILevel.Common);
         else
             PanelManager.Instance.OpenUI<PanelLevelComplete>(UILevel.Common,
-                new PanelLevelCompleteData { starCount = cleared.Stars, completeType = cleared.Kind, totalLevelIndex = level.totalLevelIndex });
+                new PanelLevelCompleteData { starCount = cleared.Stars, completeType = cleared.Kind, totalLevelIndex = level.TotalLevelIndex });
         cleared.RewardTaken = true;
         if (_effBigFirework != null) PlayEffects.Play(_effBigFirework, false);
         if (GameConfig.Game_Magic_Booster_Restore) _view.BtnGameMagicBooster.NormalStatus();
@@ -230,7 +230,7 @@ public sealed partial class PanelGame
         RestoreHintCountDown();
         Utils.DisableCountDown(_view.BtnGameHint.Node, 1.5f);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Item_use,
-            [new("level", PlayUi.Decimal(PlayingLevel!.totalLevelIndex)), new("type", "hint"), new("count", PlayUi.Decimal(StatusManager.Instance.Hint))]);
+            [new("level", PlayUi.Decimal(PlayingLevel!.TotalLevelIndex)), new("type", "hint"), new("count", PlayUi.Decimal(StatusManager.Instance.Hint))]);
         UseProp(LevelProp.Hint, _view.BtnGameHint, _gameManager.Hint);
     }
 
@@ -245,7 +245,7 @@ public sealed partial class PanelGame
     {
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Shuffle_active);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Item_use,
-            [new("level", PlayUi.Decimal(PlayingLevel!.totalLevelIndex)), new("type", "shuffle"), new("count", PlayUi.Decimal(StatusManager.Instance.Shuffle))]);
+            [new("level", PlayUi.Decimal(PlayingLevel!.TotalLevelIndex)), new("type", "shuffle"), new("count", PlayUi.Decimal(StatusManager.Instance.Shuffle))]);
         UseProp(LevelProp.Shuffle, _view.BtnGameShuffle, _gameManager.Shuffle);
     }
 

@@ -45,13 +45,13 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     private Node? _effBigFirework;
     private TimerHandle? _startSequence;
     private TimerHandle? _completeSequence;
-    private bool _typedRegistered;
 
     /// <summary>The open level screen, or null (the app forwards keys and lifecycle to it).</summary>
     public static PanelGame? Showing => PanelManager.Instance.GetUI<PanelGame>() is { IsDestroyed: false } p ? p : null;
 
     public IPlayBoard Board => _gameManager;
-    public LevelData? PlayingLevel => _gameManager?.PlayingLevelData;
+    /// <summary>The level on the screen, as it stays for its whole play; what play changes is <see cref="Play"/>'s.</summary>
+    public LevelDescription? PlayingLevel => Play?.Level;
 
     /// <summary>The rules of the level on the screen.</summary>
     public LevelPlay? Play => _gameManager?.Play;
@@ -83,9 +83,23 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
     private bool _refusedJump;
 
-    // The buttons are wired once, when the screen is made; an opening again only refreshes it.
+    // What the screen listens to and its board are set up once, when it is made; an opening again only
+    // chooses and starts the level on the same board.
     protected override void OnInit(ScreenPanelData? data)
     {
+        _gameManager = PlayBoards.Create();
+        _gameManager.Happened += OnPlayEvent;
+        foreach (var id in Messages) RegisterEvent(id);
+        TypedEventBus.Register<GEventGameComplete>(OnLevelCompleteClose);
+        HeartManager.Instance.ViewChanged += GiveWayToHeartBar;
+        PlayEffects.EnsureRegistered();
+        _effBigFirework = Platform.Current.Templates.Create("effbigfireworks");
+        _view.ImgBaseFooterBg.AddChild(_effBigFirework);
+        _effBigFirework.LocalPosition = Vector2.Zero;
+        _effBigFirework.OverrideSorting = true;
+        _effBigFirework.SortingOrder = 100;
+        _effBigFirework.BlocksRaycasts = false;
+        _effBigFirework.SetActive(false);
         _view.BtnGameHint.Button.AddListener(OnBtnHintClick);
         _view.BtnGameShuffle.Button.AddListener(OnBtnShuffleClick);
         _view.BtnGameImage.Button.AddListener(OnBtnImageClick);
@@ -100,35 +114,10 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         var test = TestManager.Instance;
         if (test.useTestConfig && test.totalLevelIndex > 0) JumpToTestLevel(test.totalLevelIndex);
 
-        // Opened again without closing: the board it played on stops talking to it.
-        if (_gameManager != null) _gameManager.Happened -= OnPlayEvent;
-        _gameManager = PlayBoards.Create();
-        _gameManager.Happened += OnPlayEvent;
         // The board's and the level's effects are drawn with this screen, under what opens above it.
         BoardEffects.Instance.Layer = Node;
         ParticleManager.Instance.Screen = Node;
-        if (_effBigFirework == null)
-        {
-            PlayEffects.EnsureRegistered();
-            _effBigFirework = Platform.Current.Templates.Create("effbigfireworks");
-            _view.ImgBaseFooterBg.AddChild(_effBigFirework);
-            _effBigFirework.LocalPosition = Vector2.Zero;
-            _effBigFirework.OverrideSorting = true;
-            _effBigFirework.SortingOrder = 100;
-            _effBigFirework.BlocksRaycasts = false;
-            _effBigFirework.SetActive(false);
-        }
-
-        foreach (var id in Messages) RegisterEvent(id);
-        if (!_typedRegistered)
-        {
-            _typedRegistered = true;
-            TypedEventBus.Register<GEventGameComplete>(OnLevelCompleteClose);
-        }
-
         _view.ImgGameClock.SetActive(false);
-        HeartManager.Instance.ViewChanged -= GiveWayToHeartBar;
-        HeartManager.Instance.ViewChanged += GiveWayToHeartBar;
         GiveWayToHeartBar();
         HandleGreenScreen();
         InitLevelData();
@@ -155,11 +144,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         _startSequence?.Cancel();
         _completeSequence?.Cancel();
         StopGameCountDown();
-        if (_typedRegistered)
-        {
-            _typedRegistered = false;
-            TypedEventBus.Unregister<GEventGameComplete>(OnLevelCompleteClose);
-        }
+        TypedEventBus.Unregister<GEventGameComplete>(OnLevelCompleteClose);
         _gameManager.Happened -= OnPlayEvent;
         if (!_dontSace) Save();
     }
@@ -202,36 +187,23 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         Engine.Diagnostics.StartupTrace.Mark("level-load");
         var levels = LevelManager.Instance;
         var saved = levels.Load();
-        LevelData? level;
+        LevelData level;
+        bool resumes;
         if (mData.totalLevelIndex > 0)
         {
             level = levels.LoadLevelData(mData.totalLevelIndex)
                     ?? throw new InvalidOperationException($"No level at total index {mData.totalLevelIndex}");
-            if (saved != null && saved.totalLevelIndex == mData.totalLevelIndex && saved.Id == level.Id) level = saved;
+            resumes = saved != null && saved.totalLevelIndex == mData.totalLevelIndex && saved.Id == level.Id;
         }
         else
         {
             level = levels.LoadLevelData(mData.sectionIndex, mData.levelIndex);
-            if (saved != null && saved.sectionIndex == mData.sectionIndex && saved.levelIndex == mData.levelIndex && saved.Id == level.Id)
-                level = saved;
+            resumes = saved != null && saved.sectionIndex == mData.sectionIndex && saved.levelIndex == mData.levelIndex && saved.Id == level.Id;
         }
-        // A resumed game carries the time that was left; caps and revives use the full clock. A
-        // saved time beyond the full clock (or below 0) was not written by the game: the rules read it within.
-        var shipped = levels.LoadLevelData(level);
-        var full = shipped.countdownSecond;
-        // Whether the level has a clock is the level's to say: a save that claims one on a level without
-        // (or drops the one it has) was not written by the game.
-        if (level.countdownSwitch != shipped.countdownSwitch)
-        {
-            Platform.Current.Log.Warn("PanelGame", $"{LevelManager.SaveFilePath}: countdownSwitch {level.countdownSwitch.ToString().ToLowerInvariant()} " +
-                $"does not match level {shipped.totalLevelIndex + 1}, which has {(shipped.countdownSwitch ? "a clock" : "no clock")}; the level's own is used");
-            level.countdownSwitch = shipped.countdownSwitch;
-            level.countdownSecond = shipped.countdownSecond;
-        }
-        if (level.countdownSwitch && (level.countdownSecond < 0 || level.countdownSecond > full))
-            Platform.Current.Log.Warn("PanelGame", $"{LevelManager.SaveFilePath}: countdownSecond {level.countdownSecond} is outside 0 to {full}; the clock starts at {Math.Clamp(level.countdownSecond, 0, full)}");
-        _gameManager.InitGame(level, full);
+        Begin(resumes ? LevelStart.Resumed(saved!, level) : LevelStart.Fresh(level));
     }
+
+    private void Begin(LevelStart start) => _gameManager.InitGame(start.Level, start.State);
 
     private void RunInitGame()
     {
@@ -260,7 +232,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     private void InitUI()
     {
         var level = PlayingLevel!;
-        _gameManager.InitGrid(level, _view.ImgBaseBoardBg, _view.ImgBoardCardBgBg, _view.ImgBoardCardBg);
+        _gameManager.InitGrid(_view.ImgBaseBoardBg, _view.ImgBoardCardBgBg, _view.ImgBoardCardBg);
         _gameManager.DestoryLine();
         var status = StatusManager.Instance;
         _view.BtnGameHint.RefreshTitle(null, status.Hint, GameConfig.Game_Hint_Price);
@@ -268,7 +240,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         _view.BtnGameImage.RefreshTitle(null, -1, -1);
         _view.BtnGamePause.RefreshTitle(null, -1, -1);
 
-        var locked = level.totalLevelIndex < GameConfig.Game_Magic_Booster_Unlock_Level;
+        var locked = level.TotalLevelIndex < GameConfig.Game_Magic_Booster_Unlock_Level;
         status.MagicBoosterUnlock = !locked;
         var play = Play!;
         play.BoosterUnlocked = !locked;
@@ -279,7 +251,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         _view.BtnGameMagicBooster.SetLocked(locked, PlayUi.GetText(GLanguage.COMMON_LV) + PlayUi.Decimal(unlockNumber));
         if (!locked) AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_magic_booster_unlocked);
 
-        _view.TextGameLevel.Value = "#" + PlayUi.Decimal(level.totalLevelIndex + 1);
+        _view.TextGameLevel.Value = "#" + PlayUi.Decimal(level.TotalLevelIndex + 1);
         _view.TextGameLevel.LocalizationFont();
     }
 
@@ -287,7 +259,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
     {
         VeskAdManager.Instance.ShowBanner();
         var status = StatusManager.Instance;
-        var n = PlayingLevel!.totalLevelIndex + 1;
+        var n = PlayingLevel!.TotalLevelIndex + 1;
         if (n >= GameConfig.Pop_Rate_Show_Level && !status.PopRateShow)
         {
             PanelManager.Instance.OpenUI<PanelPopGift>(UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
@@ -302,20 +274,15 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
     private void StartGame()
     {
-        var level = PlayingLevel!;
+        var play = Play!;
         var status = StatusManager.Instance;
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_start,
         [
-            new("level", PlayUi.Decimal(level.totalLevelIndex)), new("shuffle", PlayUi.Decimal(status.Shuffle)),
+            new("level", PlayUi.Decimal(play.Level.TotalLevelIndex)), new("shuffle", PlayUi.Decimal(status.Shuffle)),
             new("hint", PlayUi.Decimal(status.Hint)), new("gem", PlayUi.Decimal(status.Coin)),
         ]);
-        _view.ImgGameClock.SetActive(level.countdownSwitch);
-        if (level.countdownSwitch)
-        {
-            // The playing copy keeps the full clock from here on (what a replay or a revive counts from).
-            level.countdownSecond = Play!.FullClock;
-            RefreshColck(SecondsLeft);
-        }
+        _view.ImgGameClock.SetActive(play.HasClock);
+        if (play.HasClock) RefreshColck(SecondsLeft);
         UpGameSlider();
         if (GameConfig.Game_Magic_Booster_Restore) _view.BtnGameMagicBooster.NormalStatus();
         ResetComboUi();
@@ -324,15 +291,15 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         _gameManager.StartPlay();
     }
 
+    /// <summary>A developer's restart of the level on a clock of <c>test.testTime</c> seconds: its full clock for that play, revives included.</summary>
     private void TestReplay()
     {
-        var level = LevelManager.Instance.LoadLevelData(PlayingLevel!);
+        var fresh = LevelStart.Fresh(LevelManager.Instance.LoadLevelData(PlayingLevel!));
         var testTime = TestManager.Instance.testTime;
-        level.countdownSecond = testTime;
-        _gameManager.InitGame(level);
+        if (fresh.Level.HasClock) fresh = new LevelStart(fresh.Level with { FullClock = testTime }, fresh.State with { SecondsLeft = testTime });
+        Begin(fresh);
         RunInitGame();
         RefreshColck(SecondsLeft);
-        Platform.Current.Timers.Delay(Node, 0.5f, () => { if (PlayingLevel != null) PlayingLevel.countdownSecond = testTime; });
     }
 
     // ---- outcomes --------------------------------------------------------------------------
@@ -368,11 +335,10 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
 
     private void Replay()
     {
-        var level = LevelManager.Instance.LoadLevelData(PlayingLevel!);
-        _gameManager.InitGame(level);
+        Begin(LevelStart.Fresh(LevelManager.Instance.LoadLevelData(PlayingLevel!)));
         RunInitGame();
         RefreshColck(SecondsLeft);
-        RefreshStar(level.score);
+        RefreshStar(Play!.Score);
     }
 
     private void OnLevelCompleteClose(GEventGameComplete e)
@@ -385,8 +351,8 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         if (e.replay)
         {
             var played = PlayingLevel!;
-            status.PlayingSection = played.sectionIndex;
-            status.PlayingLevel = played.levelIndex;
+            status.PlayingSection = played.SectionIndex;
+            status.PlayingLevel = played.LevelIndex;
             level = levels.LoadLevelData(played);
         }
         else if (e.completeType == GEnum_Complete.All)
@@ -400,24 +366,23 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         {
             level = levels.LoadLevelData(status.PlayingSection, status.PlayingLevel);
         }
-        _gameManager.InitGame(level);
+        Begin(LevelStart.Fresh(level));
         RunInitGame();
     }
 
     /// <summary>Writes the game in progress; a level that ran out of time, failed or was cleared is never resumed.</summary>
     public void Save()
     {
-        var level = PlayingLevel;
-        if (level == null) return;
+        if (Play is not { } play) return;
         // Paused or closed before the level's first frame laid its cards out: nothing was played,
         // and the board still holds no cells of this level, so whatever is on disk stays as it is.
         if (_startSequence != null) return;
-        if (Play is not { Outcome: LevelOutcome.Playing } || (SecondsLeft == 0 && level.countdownSwitch))
+        if (play.Outcome != LevelOutcome.Playing || (play.SecondsLeft == 0 && play.HasClock))
         {
             LevelManager.Instance.DeleteSaveFile();
             return;
         }
-        LevelManager.Instance.Save(level, SecondsLeft, _gameManager.Cells);
+        LevelManager.Instance.Save(play.Level, play.State, _gameManager.Cells);
     }
 
     /// <summary>
@@ -435,7 +400,7 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         var status = StatusManager.Instance;
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_quit,
         [
-            new("level", PlayUi.Decimal(PlayingLevel.totalLevelIndex)), new("shuffle", PlayUi.Decimal(status.Shuffle)),
+            new("level", PlayUi.Decimal(PlayingLevel.TotalLevelIndex)), new("shuffle", PlayUi.Decimal(status.Shuffle)),
             new("hint", PlayUi.Decimal(status.Hint)), new("gem", PlayUi.Decimal(status.Coin)),
         ]);
     }

@@ -105,11 +105,11 @@ public sealed class PanelLevelFail : ScreenPanel<PanelLevelFailData>
         }
     }
 
-    private static LevelData? Playing => PanelGame.Showing?.PlayingLevel;
+    private static LevelDescription? Playing => PanelGame.Showing?.PlayingLevel;
 
     private void AnalyticsPoint()
     {
-        var level = Playing?.totalLevelIndex ?? 0;
+        var level = Playing?.TotalLevelIndex ?? 0;
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_failed, "level", PlayUi.Decimal(level));
         switch (mData.failType)
         {

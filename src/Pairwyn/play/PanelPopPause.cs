@@ -145,7 +145,7 @@ public sealed class PanelPopChoose : ScreenPanel<PanelPopChooseData>
     private BtnIcon _btnPopNo = null!;
     private bool _answered;
 
-    public static PanelPopChoose Ask(Action<bool> callback) =>
+    public static void Ask(Action<bool> callback) =>
         PanelManager.Instance.OpenUI<PanelPopChoose>(UILevel.PopUI, new PanelPopChooseData { callback = callback });
 
     protected internal override void BuildView()

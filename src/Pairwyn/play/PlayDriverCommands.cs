@@ -23,7 +23,7 @@ internal static class PlayDriverCommands
                 throw new FormatException($"expect-level: \"{args[0]}\" is not a level number");
             var level = PanelGame.Showing?.PlayingLevel;
             if (level == null) return "expect-level: no level is being played";
-            return level.totalLevelIndex + 1 == n ? null : $"expect-level: expected level {n}, playing {level.totalLevelIndex + 1}";
+            return level.TotalLevelIndex + 1 == n ? null : $"expect-level: expected level {n}, playing {level.TotalLevelIndex + 1}";
         });
         // open-level N | timed | largest: opens the level screen as the home screen's Play would, on level
         // number N, on the first level with a clock, or on the largest board (most cards among equals),

@@ -22,8 +22,8 @@ public sealed class ThemeManager
 
     public List<ThemeData> ThemeDataList { get; } = new();
 
-    /// <summary>The level being played; the board controller sets it (its playing level).</summary>
-    public Func<LevelData?> PlayingLevel { get; set; } = () => null;
+    /// <summary>The theme the level being played is shown in, or null; the board controller sets it.</summary>
+    public Func<int?> PlayingThemeId { get; set; } = () => null;
 
     /// <summary>Whether a subscription is active; the purchases manager sets it.</summary>
     public Func<bool> IsSubscriptionActive { get; set; } = () => false;
@@ -128,9 +128,9 @@ public sealed class ThemeManager
     /// </summary>
     public Sprite GetCardImg(ref int imgId)
     {
-        var level = PlayingLevel() ?? throw new InvalidOperationException("GetCardImg by reference needs a level being played");
-        imgId = LowerImgId(imgId, ThemeInfo(level.themeId).ImgCount);
-        return GetCardImg(level.themeId, imgId);
+        var theme = PlayingThemeId() ?? throw new InvalidOperationException("GetCardImg by reference needs a level being played");
+        imgId = LowerImgId(imgId, ThemeInfo(theme).ImgCount);
+        return GetCardImg(theme, imgId);
     }
 
     public static int LowerImgId(int imgId, int imgCount)

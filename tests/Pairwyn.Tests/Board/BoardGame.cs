@@ -92,9 +92,10 @@ internal sealed class BoardGame : IDisposable
     /// <summary>Starts the level as the level screen does, without the deal unless asked: fixtures fix the pictures.</summary>
     public LevelData Play(LevelData level, bool deal = false)
     {
-        Board.InitGame(level);
-        Board.InitGrid(level);
-        BoardLayout.LayoutGrid(level, BoardArea, BgContainer, CardContainer);
+        var start = LevelStart.Fresh(level);
+        Board.InitGame(start.Level, start.State);
+        Board.InitGrid();
+        BoardLayout.LayoutGrid(start.Level, BoardArea, BgContainer, CardContainer);
         Board.DestoryLine();
         if (deal) Board.StartPlay();
         _game.Frames(1);

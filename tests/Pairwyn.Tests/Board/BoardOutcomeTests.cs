@@ -157,23 +157,24 @@ public class BoardOutcomeTests
     {
         using var game = new BoardGame();
         Assert.False(ThemeManager.Instance.ThemeDataList[0].onUse);
-        var level = game.Play(BoardGame.Level("A A", themeId: 0));
-        Assert.True(ThemeManager.Instance.ThemeDataList[level.themeId].onUse);
-        Assert.Equal($"img_{level.themeId}_0", game.Card(1, 1).PictureSprite);
+        game.Play(BoardGame.Level("A A", themeId: 0));
+        var theme = game.Board.Play!.ThemeId;
+        Assert.True(ThemeManager.Instance.ThemeDataList[theme].onUse);
+        Assert.Equal($"img_{theme}_0", game.Card(1, 1).PictureSprite);
     }
 
     [Fact]
     public void A_theme_change_keeps_every_id_and_shows_it_from_another_theme_half_way_through_the_spin()
     {
         using var game = new BoardGame();
-        var level = game.Play(BoardGame.Level("""
+        game.Play(BoardGame.Level("""
             A B
             B A
             """, themeId: 19));
         var ids = game.Board.RefreshActiveCard().Select(c => c.ImgId).ToList();
 
         game.Board.ChangeTheme();
-        var theme = level.themeId;
+        var theme = game.Board.Play!.ThemeId;
         Assert.NotEqual(19, theme);
         Assert.True(ThemeManager.Instance.ThemeDataList[theme].onUse);
         game.Advance(0.45);

@@ -80,9 +80,10 @@ public class BombAndSaveTests
         game.Board.Play.Pause();
         game.Board.ChangeTheme();
         game.Advance(1.2);
-        var theme = level.themeId;
+        var play = game.Board.Play;
+        var theme = play.ThemeId;
 
-        LevelManager.Instance.Save(level, 30, game.Board);
+        LevelManager.Instance.Save(play.Level, play.State with { SecondsLeft = 30 }, game.Board);
         Assert.Contains("\"1-1-1-0-43\"", File.ReadAllText(LevelManager.SaveFilePath));
         var saved = LevelManager.Instance.Load()!;
         game.Play(saved);

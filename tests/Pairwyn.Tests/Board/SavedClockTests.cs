@@ -33,8 +33,8 @@ public class SavedClockTests
             run.Host.Advance(5);
             var game = PanelGame.Showing!;
             Assert.False(game.LevelOver);
-            Assert.False(game.PlayingLevel!.countdownSwitch);
-            Assert.Equal(0, game.PlayingLevel.totalLevelIndex);
+            Assert.False(game.PlayingLevel!.HasClock);
+            Assert.Equal(0, game.PlayingLevel.TotalLevelIndex);
             Assert.Contains(run.Platform.Log.Recent, l => l.StartsWith($"warning: ", StringComparison.Ordinal) && l.Contains("countdownSwitch true does not match level 1"));
             run.PauseAndQuit();
         }

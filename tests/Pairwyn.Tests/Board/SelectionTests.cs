@@ -128,8 +128,9 @@ public class SelectionTests
         {
             if (name == GAnalyticKey.Swipe_match) swipes.Add(parameters![0].Value);
         };
-        var level = game.Play(Pairs);
+        var level = BoardGame.Level(Pairs);
         level.totalLevelIndex = 6;
+        game.Play(level);
         var from = game.Card(1, 1);
         var to = game.Card(1, 3);
 
@@ -211,7 +212,7 @@ public class SelectionTests
     public void Cards_look_like_cards_a_face_with_a_large_picture_of_the_playing_theme()
     {
         using var game = new BoardGame();
-        var level = game.Play(BoardGame.Level("A B", themeId: 18));
+        game.Play(BoardGame.Level("A B", themeId: 18));
         var card = game.Card(1, 1);
 
         Assert.Equal("img_18_0", card.PictureSprite);
@@ -220,6 +221,6 @@ public class SelectionTests
         Assert.True(picture.Width >= 0.75f * card.Body.Width, "the picture should fill most of the card");
         Assert.Equal("0_0", game.Board.CellGameCardArr[0, 0].Node.Name);
         Assert.Equal("1_1_bg", game.Board.CellGameCardBgArr[1, 1].Node.Name);
-        Assert.Equal(18, level.themeId);
+        Assert.Equal(18, game.Board.Play!.ThemeId);
     }
 }

@@ -58,7 +58,7 @@ public class LevelManagerTests
         Assert.Same(stored.matrixList, copy.matrixList);
         Assert.Same(stored.cardDataArr, copy.cardDataArr);
         Assert.Same(stored.cardBgDataArr, copy.cardBgDataArr);
-        Assert.Equal(100, manager.LoadLevelData(copy).countdownSecond);
+        Assert.Equal(100, manager.LoadLevelData(LevelDescription.Of(copy)).countdownSecond);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class LevelManagerTests
         Assert.Equal(3, manager.SectionLevelToTotalLevel(1, 1));
         Assert.True(manager.LastLevelOfSection(0, 1));
         Assert.False(manager.LastLevelOfSection(1, 1));
-        Assert.Equal(4, manager.LevelActiveCard(manager.LoadLevelData(1, 0)));
+        Assert.Equal(4, manager.LevelActiveCard(LevelDescription.Of(manager.LoadLevelData(1, 0))));
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public class LevelManagerTests
         var manager = TwoSections(game);
         SetPosition(ps, pl, hs, hl);
 
-        var result = manager.NextLevel(manager.LoadLevelData(section, level));
+        var result = manager.NextLevel(LevelDescription.Of(manager.LoadLevelData(section, level)));
 
         Assert.Equal(expected, result);
         Assert.Equal((ps2, pl2, hs2, hl2), Position());
@@ -103,9 +103,9 @@ public class LevelManagerTests
         game.Platform.Settings.Set("test.product", "true");
         var manager = TwoSections(game, 1, 4);
         SetPosition(0, 0, 0, 0);
-        manager.NextLevel(manager.LoadLevelData(0, 0)); // level 1
+        manager.NextLevel(LevelDescription.Of(manager.LoadLevelData(0, 0))); // level 1
         SetPosition(1, 3, 1, 3);
-        manager.NextLevel(manager.LoadLevelData(1, 3)); // level 5, the last
+        manager.NextLevel(LevelDescription.Of(manager.LoadLevelData(1, 3))); // level 5, the last
 
         var lines = File.ReadAllLines(AnalyticManager.Instance.EventLogPath);
         Assert.Equal(new[] { "Level_clear_1", "All_level_clear", "Level_clear_5" },
@@ -132,8 +132,7 @@ public class LevelManagerTests
     {
         using var game = new TestGame();
         var manager = TwoSections(game);
-        var playing = manager.LoadLevelData(0, 0);
-        playing.countdownSecond = countdown;
+        var playing = LevelDescription.Of(manager.LoadLevelData(0, 0)) with { FullClock = countdown };
         Assert.Equal(expected, manager.ReviveTime(playing, cardsLeft));
     }
 }

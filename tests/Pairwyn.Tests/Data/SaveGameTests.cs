@@ -13,10 +13,10 @@ public class SaveGameTests
     {
         using var game = new TestGame();
         var manager = LevelManager.Instance;
-        var playing = LevelManager.DeepCopyLevelData(manager.LoadLevelFile(Fixture));
-        playing.score = 130;
+        var file = manager.LoadLevelFile(Fixture);
+        var playing = LevelDescription.Of(file);
 
-        manager.Save(playing, 61);
+        manager.Save(playing, LevelPlayState.Of(file) with { SecondsLeft = 61, Score = 130 });
 
         var text = File.ReadAllText(LevelManager.SaveFilePath);
         Assert.Equal(
@@ -32,7 +32,7 @@ public class SaveGameTests
         Assert.Equal((3, 4, 2, 61, 130), (loaded.row, loaded.column, loaded.cardCount, loaded.countdownSecond, loaded.score));
         Assert.Equal(37, loaded.cardDataArr[1, 2].countdown);
         Assert.Equal(GEnum_Card.Memory, loaded.cardDataArr[1, 2].card);
-        Assert.Equal(200, playing.countdownSecond);
+        Assert.Equal(200, playing.FullClock);
 
         manager.DeleteSaveFile();
         Assert.Null(manager.Load());
@@ -50,7 +50,8 @@ public class SaveGameTests
     {
         using var game = new TestGame();
         var manager = LevelManager.Instance;
-        manager.Save(manager.LoadLevelFile(Fixture), 10, new LiveBoard());
+        var file = manager.LoadLevelFile(Fixture);
+        manager.Save(LevelDescription.Of(file), LevelPlayState.Of(file) with { SecondsLeft = 10 }, new LiveBoard());
 
         var loaded = manager.Load()!;
         Assert.Equal(1, loaded.cardCount);

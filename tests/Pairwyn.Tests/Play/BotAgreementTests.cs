@@ -1,5 +1,3 @@
-using Pairwyn.Engine.Resources;
-using Pairwyn.Engine.Storage;
 using Pairwyn.LevelGen;
 using Xunit;
 
@@ -101,12 +99,11 @@ public class BotAgreementTests
         game.Open(level.totalLevelIndex + 1, screen => screen.LevelStarted += () =>
         {
             // The board as it opened, through the game's own saved game.
-            LevelManager.Instance.Save(screen.PlayingLevel!, screen.Play!.SecondsLeft, GameManager.Instance);
+            LevelManager.Instance.Save(screen.PlayingLevel!, screen.Play!.State, GameManager.Instance);
             dealt = LevelManager.Instance.Load();
         });
         var pictures = ThemeManager.Instance.ThemeInfo(dealt!.themeId).ImgCount;
-        var bot = new SolverBot(new ContentFolder(TestGame.ContentRoot), new DataFolder(Path.Combine(game.DataDir, "bot"))).PlayDealt(dealt, pictures, model, seed);
-        game.Platform.MakeCurrent();
+        var bot = new SolverBot().PlayDealt(LevelDescription.Of(dealt), pictures, model, seed);
         return (dealt, bot);
     }
 

@@ -74,7 +74,7 @@ public class LevelClockTests
         // The next level has no clock.
         TypedEventBus.SendEvent(new GEventGameComplete(false, GEnum_Complete.Level));
         game.Frames(2);
-        Assert.Equal(PlayContent.AfterTimed, game.Level.totalLevelIndex + 1);
+        Assert.Equal(PlayContent.AfterTimed, game.Level.TotalLevelIndex + 1);
         Assert.Equal(0, game.Play.SecondsLeft);
         game.Screen.OnLifecycle(Pairwyn.Engine.Hosting.LifecycleEvent.Pause);
         Assert.Equal(0, LevelManager.Instance.Load()!.countdownSecond);
@@ -92,15 +92,81 @@ public class LevelClockTests
 
         var screen = game.Open(PlayContent.Timed);
         Assert.Equal(49, game.Play.SecondsLeft);
-        Assert.Equal(PlayContent.TimedSeconds, game.Level.countdownSecond);
+        Assert.Equal(PlayContent.TimedSeconds, game.Play.FullClock);
         game.Board.LeaveCards(28); // of 30: a revive counts from the full clock, 140 s, not from the 49 s resumed with
         game.Advance(49.5); // the clock runs out
         Assert.Equal(0, game.Play.SecondsLeft);
         game.Status.Coin = 500;
         Assert.True(game.Tap("UIRoot/CommonContainer/PanelLevelFail/BtnGameRevive"));
+        game.Frames(1); // the fail page closes after the frame's rules ran: the clock goes on with the next
         Assert.Equal(PlayContent.TimedSeconds * 28 / PlayContent.TimedCards - 1, game.Play.SecondsLeft); // one tick ran on resume
         game.Play.AddTime(PlayContent.TimedSeconds);
         Assert.Equal(PlayContent.TimedSeconds, game.Play.SecondsLeft); // and time given back stops at the full clock
+    }
+
+    [Fact]
+    public void A_quit_and_a_restart_resume_what_play_changed_while_the_level_stays_as_it_ships()
+    {
+        using var game = new PlayGame();
+        game.Open(PlayContent.Timed);
+        Assert.True(game.Board.MatchAny());
+        Assert.True(game.Board.MatchAny());
+        game.Advance(20);
+        game.Screen.LevelFail(GEnum_Fail.DeadEnd);
+        game.Status.Coin = 500;
+        game.Status.Shuffle = 5;
+        for (var tap = 0; tap < 2 && game.Panel<PanelLevelFail>() != null; tap++) game.Tap("UIRoot/CommonContainer/PanelLevelFail/BtnGameRevive");
+        Assert.True(game.Play.AutoShuffle); // a revived dead end reshuffles by itself from now on
+        var before = game.Play.State;
+        game.Screen.OnLifecycle(Pairwyn.Engine.Hosting.LifecycleEvent.Quit);
+        PanelManager.Instance.CloseAllPanel();
+
+        game.Open(PlayContent.Timed);
+        var after = game.Play.State;
+        Assert.Equal((before.SecondsLeft - 1, before.Score, true), (after.SecondsLeft, after.Score, after.AutoShuffle)); // one tick ran on resume
+        Assert.True(before.Score > 0);
+        Assert.Equal(PlayContent.TimedSeconds, game.Play.FullClock);
+        Assert.False(game.Level.AutoShuffle);
+    }
+
+    [Fact]
+    public void A_resumed_level_keeps_the_bombs_its_stock_already_dropped()
+    {
+        using var game = new PlayGame();
+        game.Open(PlayContent.GlobalBomb);
+        game.Advance(2.1);
+        Assert.Single(game.Board.Events.OfType<BombPlaced>());
+        game.Screen.OnLifecycle(Pairwyn.Engine.Hosting.LifecycleEvent.Quit);
+        PanelManager.Instance.CloseAllPanel();
+
+        game.Open(PlayContent.GlobalBomb);
+        game.Board.Events.Clear();
+        game.Advance(5);
+        Assert.Empty(game.Board.Events.OfType<BombPlaced>()); // the stock's one bomb is on the board already
+        Assert.Empty(game.Play.StockProps);
+        Assert.Equal([GEnum_Prop.Bomb], game.Level.StockProps);
+    }
+
+    [Fact]
+    public void A_developer_restart_on_a_short_clock_holds_for_that_play_alone()
+    {
+        using var game = new PlayGame();
+        game.Platform.Settings.Set("test.testTime", "20");
+        game.Open(PlayContent.Timed);
+        game.Send(GEvent.Game_TestReStart);
+        game.Frames(2);
+        Assert.Equal((20, 19), (game.Play.FullClock, game.Play.SecondsLeft));
+
+        // Replayed at once, the level is on its own clock again, and so is a revive, however long it is played.
+        game.Send(GEvent.Game_Replay);
+        game.Frames(2);
+        game.Board.LeaveCards(28);
+        game.Advance(150); // the clock runs out
+        Assert.NotNull(game.Panel<PanelLevelFail>());
+        game.Status.Coin = 500;
+        Assert.True(game.Tap("UIRoot/CommonContainer/PanelLevelFail/BtnGameRevive"));
+        game.Frames(1); // the fail page closes after the frame's rules ran: the clock goes on with the next
+        Assert.Equal(PlayContent.TimedSeconds * 28 / PlayContent.TimedCards - 1, game.Play.SecondsLeft); // one tick ran on resume
     }
 
     [Theory]
@@ -115,6 +181,7 @@ public class LevelClockTests
         Assert.Equal(0, game.Play.SecondsLeft);
         game.Status.Coin = 500;
         Assert.True(game.Tap("UIRoot/CommonContainer/PanelLevelFail/BtnGameRevive"));
+        game.Frames(1); // the fail page closes after the frame's rules ran: the clock goes on with the next
         Assert.Equal(Math.Max(floor, PlayContent.TimedSeconds * cards / PlayContent.TimedCards), game.Play.SecondsLeft + 1); // one tick ran on resume
         Assert.Equal(400, game.Status.Coin);
         Assert.True(game.Screen.OnPlaying);
@@ -128,7 +195,7 @@ public class LevelClockTests
         Assert.Empty(game.Board.Events.OfType<BombPlaced>());
         game.Advance(2.1);
         var placed = Assert.Single(game.Board.Events.OfType<BombPlaced>());
-        Assert.Empty(game.Level.globalProp);
+        Assert.Empty(game.Play.StockProps);
         game.Advance(1);
         Assert.Equal(GameConfig.Game_Prop_Bomb_time - 1, game.Play.Grid.Countdown(placed.Cell.Row, placed.Cell.Column));
     }

@@ -16,14 +16,14 @@ public class LevelPlayTests
         var cards = BoardCells.Active(grid);
         foreach (var p in cards.Where(p => grid.Prop(p.Row, p.Column) == GEnum_Prop.Bomb))
             grid.SetCountdown(p.Row, p.Column, bombSeconds > 0 ? bombSeconds : GameConfig.Game_Prop_Bomb_time);
-        var level = new LevelData
+        var level = new LevelDescription
         {
-            row = grid.Rows, column = grid.Columns, cardCount = cards.Count,
-            countdownSwitch = clock > 0, countdownSecond = clock, flowDirection = flow, AutoShuffle = autoShuffle,
-            imgIdList = cards.Select(p => grid.ImgId(p.Row, p.Column)).Distinct().ToList(),
-            globalProp = Enumerable.Repeat(GEnum_Prop.Bomb, stockBombs).ToList(),
+            Rows = grid.Rows, Columns = grid.Columns, CardCount = cards.Count,
+            HasClock = clock > 0, FullClock = clock, Flow = flow, AutoShuffle = autoShuffle,
+            Pictures = cards.Select(p => grid.ImgId(p.Row, p.Column)).Distinct().ToList(),
+            StockProps = Enumerable.Repeat(GEnum_Prop.Bomb, stockBombs).ToList(),
         };
-        var play = new LevelPlay(level, grid, new SeededRules(3), () => 40);
+        var play = new LevelPlay(level, grid, new SeededRules(3), _ => 40);
         play.Resume();
         return play;
     }
@@ -152,7 +152,7 @@ public class LevelPlayTests
         var play = Play("A A B B C C", stockBombs: 2);
         Assert.Empty(play.Advance(1.9).OfType<BombPlaced>());
         Assert.Equal(2, play.StockBombsFalling); // the ticks at 0 and 1 each drew one: neither had landed
-        Assert.Empty(play.Level.globalProp);
+        Assert.Empty(play.StockProps);
         var placed = Assert.Single(play.Advance(0.2).OfType<BombPlaced>());
         Assert.Equal(2.0, placed.Time, 6);
         Assert.Equal(GEnum_Prop.Bomb, play.Grid.Prop(placed.Cell.Row, placed.Cell.Column));

@@ -34,7 +34,7 @@ internal sealed class PlayGame : IDisposable
     public Platform Platform => _game.Platform;
     public string DataDir => _game.DataDir;
     public PanelGame Screen => PanelGame.Showing ?? throw new InvalidOperationException("the level screen is not open");
-    public LevelData Level => Screen.PlayingLevel!;
+    public LevelDescription Level => Screen.PlayingLevel!;
     public LevelPlay Play => Screen.Play!;
 
     public IEnumerable<string> Sounds => ((SilentAudioBackend)Platform.Audio.Backend).Sounds.Select(s => s.Name);
@@ -70,7 +70,7 @@ internal sealed class PlayGame : IDisposable
     public void ClearLevel(int? score = null)
     {
         Board.LeaveCards(0);
-        if (score is { } points) Level.score = points;
+        if (score is { } points) Play.ScoreTo(points);
         Advance(LevelPlay.FlowDelaySeconds + 3.1);
     }
 

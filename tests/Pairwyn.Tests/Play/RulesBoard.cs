@@ -14,7 +14,6 @@ internal sealed class RulesBoard : IPlayBoard
 {
     private Lifetime _lifetime = new();
 
-    public LevelData? PlayingLevelData { get; private set; }
     public LevelPlay? Play { get; private set; }
     public event Action<PlayEvent>? Happened;
     public List<string> Calls { get; } = new();
@@ -23,17 +22,16 @@ internal sealed class RulesBoard : IPlayBoard
 
     private LevelPlay Rules => Play ?? throw new InvalidOperationException("no level: open one first");
 
-    public void InitGame(LevelData level, int? fullClock = null)
+    public void InitGame(LevelDescription level, LevelPlayState? start = null)
     {
         _lifetime.End();
         _lifetime = new Lifetime();
-        PlayingLevelData = level;
-        Play = new LevelPlay(level, LevelPlay.BoardOf(level), PlatformRules.Current,
-            () => ThemeManager.Instance.ThemeInfo(level.themeId).ImgCount, level.countdownSecond, fullClock ?? level.countdownSecond);
+        Play = new LevelPlay(level, LevelPlay.BoardOf(level, start), PlatformRules.Current,
+            theme => ThemeManager.Instance.ThemeInfo(theme).ImgCount, start);
         Calls.Add("InitGame");
     }
 
-    public void InitGrid(LevelData level, Node boardArea, Node cardBgContainer, Node cardContainer)
+    public void InitGrid(Node boardArea, Node cardBgContainer, Node cardContainer)
     {
         var play = Rules;
         Calls.Add("InitGrid");
@@ -48,8 +46,8 @@ internal sealed class RulesBoard : IPlayBoard
     public void Hint() => Calls.Add("Hint");
     public void Shuffle() { Calls.Add("Shuffle"); Raise(Rules.Shuffle()); }
     public void ChangeTheme() => Calls.Add("ChangeTheme");
-    public GEnum_Complete NextLevel() => LevelManager.Instance.NextLevel(PlayingLevelData!);
-    public int ReviveTime() => LevelManager.Instance.ReviveTime(PlayingLevelData!, Rules.CardCount);
+    public GEnum_Complete NextLevel() => LevelManager.Instance.NextLevel(Rules.Level);
+    public int ReviveTime() => LevelManager.Instance.ReviveTime(Rules.Level, Rules.CardCount);
     public void ImgClearHint(Vector2 startCanvasPoint) { Calls.Add("ImgClearHint"); Raise(Rules.ClearPicture()); }
     public void ChargeBooster(float energy) => Raise(Rules.ChargeBooster(energy));
     public Vector2 CellCenter(CellPos cell) => Vector2.Zero;

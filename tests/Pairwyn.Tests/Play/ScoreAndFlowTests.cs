@@ -23,12 +23,28 @@ public class ScoreAndFlowTests
     }
 
     [Fact]
+    public void A_restarted_level_is_scored_against_the_pairs_it_had_left_when_it_was_saved()
+    {
+        using var game = new PlayGame();
+        game.Open(PlayContent.Timed); // 15 pairs: the first star lights above 150 points
+        for (var i = 0; i < 4; i++) Assert.True(game.Board.MatchAny()); // 10 + 20 + 40 + 80 points
+        Assert.False(game.Screen.View.ImgGameStarOne.Light);
+        game.Screen.OnLifecycle(Pairwyn.Engine.Hosting.LifecycleEvent.Quit);
+        PanelManager.Instance.CloseAllPanel();
+
+        game.Open(PlayContent.Timed);
+        Assert.Equal((150, 11), (game.Play.Score, game.Play.Pairs));
+        Assert.True(game.Screen.View.ImgGameStarOne.Light); // above 10 points a pair left
+        Assert.Equal(PlayContent.TimedSeconds, game.Play.FullClock);
+    }
+
+    [Fact]
     public void Quick_matches_climb_the_combo_ladder_and_a_missed_window_drops_it()
     {
         using var game = new PlayGame();
         game.Open(PlayContent.Plain);
         for (var i = 0; i < 6; i++) Assert.True(game.Board.MatchAny());
-        Assert.Equal(10 + 20 + 40 + 80 + 160 + 160, game.Level.score);
+        Assert.Equal(10 + 20 + 40 + 80 + 160 + 160, game.Play.Score);
         Assert.Equal("x5", game.Text("UIRoot/BgContainer/PanelGame/ImgComBoBg/TxtCombo"));
         Assert.Equal(2, game.SoundCount("连击五"));
         Assert.Equal(1, game.SoundCount("连击四"));
@@ -38,7 +54,7 @@ public class ScoreAndFlowTests
         Assert.Equal("x1", game.Text("UIRoot/BgContainer/PanelGame/ImgComBoBg/TxtCombo"));
         Assert.Equal(1, game.SoundCount("连击失败"));
         Assert.True(game.Board.MatchAny());
-        Assert.Equal(470 + 10, game.Level.score);
+        Assert.Equal(470 + 10, game.Play.Score);
     }
 
     [Theory]
@@ -147,8 +163,21 @@ public class ScoreAndFlowTests
         game.Advance(4);
         Assert.Equal(coins + gems, game.Status.Coin);
         Assert.Null(game.Panel<PanelLevelComplete>());
-        Assert.Equal(2, game.Level.totalLevelIndex + 1);
+        Assert.Equal(2, game.Level.TotalLevelIndex + 1);
         Assert.Equal(stars + 2, game.Status.Star);
+    }
+
+    [Fact]
+    public void A_level_screen_opened_again_without_closing_hears_its_board_once()
+    {
+        using var game = new PlayGame();
+        game.Open(PlayContent.Plain);
+        game.Open(PlayContent.Plain); // as a second Play or the driver's open-level over the open screen
+        var stars = game.Status.Star;
+        game.ClearLevel(score: 400);
+        game.Advance(2);
+        Assert.Equal(stars + 3, game.Status.Star);
+        Assert.Single(game.Analytics, name => name == GAnalyticKey.Level_finish);
     }
 
     [Fact]
@@ -176,7 +205,7 @@ public class ScoreAndFlowTests
         game.Advance(1.5);
         game.Tap(Complete + "BtnGameNext");
         game.Advance(4);
-        Assert.Equal(PlayContent.SectionEnd + 1, game.Level.totalLevelIndex + 1);
+        Assert.Equal(PlayContent.SectionEnd + 1, game.Level.TotalLevelIndex + 1);
         Assert.Equal((1, 0), (game.Status.PlayingSection, game.Status.PlayingLevel));
 
         PanelManager.Instance.CloseAllPanel();
@@ -204,7 +233,8 @@ public class ScoreAndFlowTests
         game.Tap(Fail + "BtnGameRevive");
         Assert.Equal(2, game.Status.Shuffle);
         Assert.Single(game.Board.Calls, c => c == "Shuffle");
-        Assert.True(game.Level.AutoShuffle);
+        Assert.True(game.Play.AutoShuffle);
+        Assert.False(game.Level.AutoShuffle); // the level itself is as it ships
         Assert.True(game.Screen.OnPlaying);
     }
 
@@ -332,7 +362,7 @@ public class ScoreAndFlowTests
         game.Screen.OnLifecycle(Pairwyn.Engine.Hosting.LifecycleEvent.Pause);
         PanelManager.Instance.CloseAllPanel();
         game.Open(PlayContent.Other);
-        Assert.Equal(PlayContent.Other, game.Level.totalLevelIndex + 1);
+        Assert.Equal(PlayContent.Other, game.Level.TotalLevelIndex + 1);
         Assert.Equal(PlayContent.Timed, LevelManager.Instance.Load()!.totalLevelIndex + 1);
     }
 }

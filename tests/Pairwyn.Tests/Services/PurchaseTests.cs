@@ -144,8 +144,9 @@ public class PurchaseTests
         Assert.True(game.Shown(Vip + "BtnPopVIPMonth"));
         Assert.False(game.Shown(Vip + "BtnPopBought"));
         Assert.True(game.Game.Game.Platform.Tweens.Count > 0);
+        game.Advance(0.4); // the pop-in ends: a plan is tapped where it stands
 
-        game.Tap(Vip + "BtnPopVIPMonth");
+        Assert.True(game.Tap(Vip + "BtnPopVIPMonth"));
         game.Confirm();
         // The due award's gift closes the VIP pop-up once its gems are taken.
         game.Advance(0.4);

@@ -26,6 +26,38 @@ public class PanelManagerTests
     {
     }
 
+    /// <summary>Asks for a pop-up of its own while it is being opened, as a screen with an offer does.</summary>
+    public sealed class PanelAsking : ScreenPanel<ScreenPanelData>
+    {
+        protected override void OnOpen(ScreenPanelData? data)
+        {
+            PanelProbe.Journal.Add("asking open");
+            PanelManager.Instance.OpenUI<PanelProbe>(UILevel.PopUI, new PanelProbeData { Value = 1 });
+        }
+
+        protected override void OnShow() => PanelProbe.Journal.Add("asking show");
+    }
+
+    /// <summary>A screen that is one big button: each press counts, and on a pop-up it closes it, as a close button does.</summary>
+    public sealed class PanelPressed : ScreenPanel<ScreenPanelData>
+    {
+        public int Presses { get; private set; }
+        public string? TopOnceClosing { get; private set; }
+
+        protected internal override void BuildView()
+        {
+            var button = Node.AddChild(new Node("Btn")).Stretch();
+            button.AddComponent(new Image());
+            button.AddComponent(new Button()).AddListener(() =>
+            {
+                Presses++;
+                if (PanelInfo.Level != UILevel.PopUI) return;
+                CloseSelf();
+                TopOnceClosing = Panels!.TopPanel()?.Node.Name;
+            });
+        }
+    }
+
     /// <summary>Counts the announcements and asks for the top panel when it hears one.</summary>
     private sealed class Listener : IMessageReceiver
     {
@@ -46,12 +78,14 @@ public class PanelManagerTests
     }
 
     [Fact]
-    public void A_panel_goes_through_its_lifecycle_and_is_announced_before_its_init()
+    public void A_panel_goes_through_its_lifecycle_and_is_announced_once_shown()
     {
         var (game, listener) = Game();
         using var _ = game;
         var pm = PanelManager.Instance;
-        var panel = pm.OpenUI<PanelProbe>(UILevel.PopUI, new PanelProbeData { Value = 7 });
+        PanelProbe? panel = null;
+        pm.OpenUI<PanelProbe>(UILevel.PopUI, new PanelProbeData { Value = 7 }).OnOpened(p => panel = p);
+        Assert.NotNull(panel);
         Assert.Equal(["open:PanelProbe"], listener.Heard);
         Assert.Equal(["init 7", "open 7", "show"], PanelProbe.Journal);
         Assert.Same(pm.Container(UILevel.PopUI), panel.Node.Parent);
@@ -72,11 +106,65 @@ public class PanelManagerTests
         Assert.Equal(2, listener.Heard.Count);
     }
 
+    // Asked for between frames (a driver's line, a test) or during one (a timer, as a tap or a tween would).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_screen_asked_for_in_another_ones_opening_opens_after_it_is_shown_and_stacks_above_it(bool duringAFrame)
+    {
+        var (game, listener) = Game();
+        using var _ = game;
+        var pm = PanelManager.Instance;
+        bool? openAtOnce = null;
+        if (duringAFrame)
+        {
+            game.Platform.Timers.Delay(pm.Root, 0f, () =>
+            {
+                pm.OpenUI<PanelAsking>(UILevel.PopUI);
+                openAtOnce = pm.IsOpen(nameof(PanelAsking));
+            });
+            game.Frames(1);
+            // Carried out at the frame's point of screen changes, before it is drawn.
+            Assert.False(openAtOnce);
+        }
+        else pm.OpenUI<PanelAsking>(UILevel.PopUI);
+
+        Assert.Equal(["asking open", "asking show", "init 1", "open 1", "show"], PanelProbe.Journal);
+        Assert.Equal(["open:PanelAsking", "open:PanelProbe"], listener.Heard);
+        Assert.Equal(nameof(PanelProbe), pm.TopPanel()?.Node.Name);
+        Assert.Equal(0, game.Platform.SceneChanges.Pending);
+    }
+
+    [Fact]
+    public void A_pop_up_asked_to_close_takes_no_second_press_in_the_same_frame()
+    {
+        using var game = new TestGame();
+        var pm = PanelManager.Instance;
+        pm.OpenUI<PanelPressed>(UILevel.Common, objectName: "Under");
+        pm.OpenUI<PanelPressed>(UILevel.PopUI, objectName: "Over");
+        var (under, over) = ((PanelPressed)pm.GetUI("Under")!, (PanelPressed)pm.GetUI("Over")!);
+
+        // Two clicks land in one frame (a slow frame, a quick double click): the first closes the pop-up.
+        var at = over.Node.WorldCenter;
+        var pointer = game.Host.Stage.Pointer;
+        for (var i = 0; i < 2; i++)
+        {
+            game.Host.Loop.QueueInput(() => pointer.Down(at));
+            game.Host.Loop.QueueInput(() => pointer.Up(at));
+        }
+        game.Frames(1);
+
+        Assert.Equal((1, 1), (over.Presses, under.Presses));
+        Assert.Equal("Under", over.TopOnceClosing);
+        Assert.False(pm.IsOpen("Over"));
+    }
+
     [Fact]
     public void A_missing_or_foreign_record_gives_a_default_one()
     {
         using var game = new TestGame();
-        var panel = PanelManager.Instance.OpenUI<PanelProbe>(UILevel.Common, new ScreenPanelData());
+        PanelManager.Instance.OpenUI<PanelProbe>(UILevel.Common, new ScreenPanelData());
+        var panel = PanelManager.Instance.GetUI<PanelProbe>()!;
         Assert.NotNull(panel.mData);
         Assert.Equal(0, panel.mData.Value);
     }
@@ -111,8 +199,8 @@ public class PanelManagerTests
         var pm = PanelManager.Instance;
         var updates = 0;
         pm.AddPanelUpdateListener(() => updates++);
-        var probe = pm.OpenUI<PanelProbe>(UILevel.Common, new PanelProbeData { Value = 3 });
-        pm.Push(probe);
+        pm.OpenUI<PanelProbe>(UILevel.Common, new PanelProbeData { Value = 3 });
+        pm.Push(pm.GetUI<PanelProbe>()!);
         Assert.False(pm.IsOpen("PanelProbe"));
         pm.OpenUI<PanelOther>(UILevel.Common);
         pm.Back("PanelOther");

@@ -22,13 +22,18 @@ public sealed class PanelInfo
 ///   created → Init (OnInit) → Open (OnOpen) → Show (OnShow) … Hide (OnHide) …
 ///   Close: the closed callback runs once, then OnClose, then the object is destroyed
 ///   → ClearUIComponents, and every message registration ends.
-/// A second opening of an open screen runs OnOpen and Show again on the same instance.
+/// A second opening of an open screen runs OnOpen and Show again on the same instance. Each step runs
+/// at the frame's point of screen changes, never inside another screen's: what a screen asks of the
+/// manager from its own steps (another screen, its own close) is carried out after them.
 /// </summary>
 public abstract class ScreenPanel : ScreenComponent
 {
     private Action? _closedCallback;
 
     public PanelInfo PanelInfo { get; internal set; } = new();
+
+    /// <summary>The panel manager that made this screen (none for a screen no manager opened).</summary>
+    protected internal PanelManager? Panels { get; internal set; }
 
     /// <summary>The record the framework last initialised or opened the screen with.</summary>
     public ScreenPanelData? PanelData { get; protected set; }
@@ -87,8 +92,8 @@ public abstract class ScreenPanel : ScreenComponent
         return this;
     }
 
-    /// <summary>Asks the panel manager to close the panel registered under this screen's object name.</summary>
-    public void CloseSelf() => PanelManager.Instance.CloseUI(Node.Name);
+    /// <summary>Asks the panel manager that made this screen to close the panel registered under its object name.</summary>
+    public void CloseSelf() => Panels?.CloseUI(Node.Name);
 
     /// <summary>
     /// A key reached this screen because it is on top (only the top screen hears keys, as only it takes

@@ -16,7 +16,8 @@ public static class AniUtil
 
     /// <summary>
     /// Scales the frame away, then hides it and runs the callback. With 0 seconds it all happens
-    /// now, which is how pop-ups close: the caller may rely on being closed when this returns.
+    /// now, which is how pop-ups close: the frame is hidden and the callback has run when this returns
+    /// (a close the callback asks for is carried out at the frame's point of screen changes).
     /// </summary>
     public static void PopHide(Node frame, Action? callback, float seconds)
     {

@@ -36,7 +36,7 @@ public sealed class BoardLab : ScreenPanel<BoardLabData>
     private Text _textStatus = null!;
 
     /// <summary>The start-up the board needs (player state, tables, texts, themes, levels), then the lab.</summary>
-    public static BoardLab Open(int levelNumber)
+    public static void Open(int levelNumber)
     {
         StatusManager.Instance.Start();
         DataManager.Inst.LoadAllDatas();
@@ -45,7 +45,7 @@ public sealed class BoardLab : ScreenPanel<BoardLabData>
         EnsureLevels();
         var file = LevelFile;
         var data = new BoardLabData { LevelNumber = levelNumber, LevelFile = file };
-        return PanelManager.Instance.OpenUI<BoardLab>(UILevel.Common, data);
+        PanelManager.Instance.OpenUI<BoardLab>(UILevel.Common, data);
     }
 
     private static string? LevelFile => Platform.Current.Settings.Get(LevelFileSetting, "") is { Length: > 0 } file ? file : null;
@@ -115,9 +115,10 @@ public sealed class BoardLab : ScreenPanel<BoardLabData>
         _textStatus.Value = "";
         var board = GameManager.Instance;
         board.Happened += OnPlayEvent;
-        board.InitGame(level);
-        board.InitGrid(level);
-        BoardLayout.LayoutGrid(level, _boardArea, _bgContainer, _cardContainer);
+        var start = LevelStart.Fresh(level);
+        board.InitGame(start.Level, start.State);
+        board.InitGrid();
+        BoardLayout.LayoutGrid(start.Level, _boardArea, _bgContainer, _cardContainer);
         board.DestoryLine();
         board.StartPlay();
         // The level's clock runs for its bombs, from a second in; the lab has no pop-ups to stop it.

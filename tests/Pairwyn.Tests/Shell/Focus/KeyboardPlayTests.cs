@@ -109,7 +109,7 @@ public class KeyboardPlayTests
         game.Key(Select);
         game.Shell.Advance(4);
         Assert.Equal(nameof(PanelGame), game.Shell.TopName);
-        Assert.Equal(1, KeyboardGame.Board.PlayingLevelData!.totalLevelIndex);
+        Assert.Equal(1, KeyboardGame.Board.Play!.Level.TotalLevelIndex);
         Assert.Equal(BoardFocusRule.First(KeyboardGame.Board), game.BoardCell);
     }
 

@@ -99,15 +99,16 @@ public class HomeTests
     {
         using var game = new ShellGame(prefs: Returning(2)).UntilHome();
         game.Panels.CloseAllPanel();
-        var home = game.Panels.OpenUI<PanelHome>(UILevel.Common, new PanelHomeData { status = PanelHomeData.Status.Home });
+        game.Panels.OpenUI<PanelHome>(UILevel.Common, new PanelHomeData { status = PanelHomeData.Status.Home });
         game.Frames(2);
-        Assert.Empty(home.LaunchPopList);
+        Assert.Empty(game.Panels.GetUI<PanelHome>()!.LaunchPopList);
         Assert.Equal(nameof(PanelHome), game.TopName);
 
         // No record, or one of another screen, counts as a start-up arrival.
         game.Panels.CloseAllPanel();
-        home = game.Panels.OpenUI<PanelHome>(UILevel.Common, new PanelPreloadData());
-        Assert.Equal(PanelHomeData.Status.FirstOpen, home.mData.status);
+        game.Panels.OpenUI<PanelHome>(UILevel.Common, new PanelPreloadData());
+        game.Frames(1);
+        Assert.Equal(PanelHomeData.Status.FirstOpen, game.Panels.GetUI<PanelHome>()!.mData.status);
     }
 
     [Fact]
@@ -140,7 +141,7 @@ public class HomeTests
         Assert.NotNull(level);
         Assert.Same(game.Panels.Container(UILevel.Bg), level!.Node.Parent);
         Assert.Equal((1, 2), (level.mData.sectionIndex, level.mData.levelIndex));
-        Assert.Equal((1, 2), (board.PlayingLevelData!.sectionIndex, board.PlayingLevelData.levelIndex));
+        Assert.Equal((1, 2), (board.Play!.Level.SectionIndex, board.Play.Level.LevelIndex));
         Assert.Null(game.Home);
     }
 

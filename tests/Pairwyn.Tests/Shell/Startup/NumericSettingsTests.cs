@@ -71,7 +71,7 @@ public class NumericSettingsTests
         using (var run = new BootedRun(data).AtHome())
         {
             run.PlayPairs(1);
-            Assert.Equal(0, PanelGame.Showing?.PlayingLevel?.totalLevelIndex);
+            Assert.Equal(0, PanelGame.Showing?.PlayingLevel?.TotalLevelIndex);
             run.PauseAndQuit();
         }
         Assert.Contains($"warning: {settings}: setting test.totalLevelIndex=100000 is beyond the 516 shipped levels", File.ReadAllText(Path.Combine(data, "pairwyn.log")));

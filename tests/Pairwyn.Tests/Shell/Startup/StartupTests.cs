@@ -124,21 +124,10 @@ public class StartupTests
         game.Advance(3);
         var platform = game.Game.Platform;
         var marks = new List<(string What, long Frame)>();
-        void Watch(string what)
-        {
-            if (Platform.CurrentOrNull == platform) marks.Add((what, platform.Clock.FrameCount));
-        }
-        StartupTrace.Marked += Watch;
-        try
-        {
-            // The answer's points land in the main queue, which runs before the frame's timers.
-            platform.MainQueue.Enqueue(() => storeAnswer!(true));
-            game.Frames(3);
-        }
-        finally
-        {
-            StartupTrace.Marked -= Watch;
-        }
+        platform.MilestoneReached += what => marks.Add((what, platform.Clock.FrameCount));
+        // The answer's points land in the main queue, which runs before the frame's timers.
+        platform.MainQueue.Enqueue(() => storeAnswer!(true));
+        game.Frames(3);
         var opened = marks.Single(m => m.What == "home-open").Frame;
         Assert.Equal(opened + 1, marks.Single(m => m.What == "home-shown").Frame);
     }

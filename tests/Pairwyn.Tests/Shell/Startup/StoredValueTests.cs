@@ -78,7 +78,7 @@ public class StoredValueTests
         }
         else
         {
-            Assert.Equal(expected, PanelGame.Showing!.PlayingLevel!.totalLevelIndex + 1);
+            Assert.Equal(expected, PanelGame.Showing!.PlayingLevel!.TotalLevelIndex + 1);
         }
         if (seeds.Length > 0) Assert.Contains(game.Game.Platform.Log.Recent, l => l.StartsWith("warning: prefs.db: "));
     }

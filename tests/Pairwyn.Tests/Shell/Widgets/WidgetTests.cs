@@ -157,8 +157,9 @@ public class WidgetTests
     public void A_pop_up_hidden_in_0_seconds_closes_at_once_callback_first()
     {
         using var game = Game();
-        var panel = PanelManager.Instance.OpenUI<PanelProbe>(UILevel.PopUI);
+        PanelManager.Instance.OpenUI<PanelProbe>(UILevel.PopUI);
         game.Advance(0.1);
+        var panel = PanelManager.Instance.GetUI<PanelProbe>()!;
         Assert.InRange(panel.Pop.Node.LocalScale.X, 0.01f, 0.99f);
         panel.OnClosed(() => panel.Journal.Add("callback"));
         panel.Close();
