@@ -1,7 +1,7 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Rules.Tables;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Board;
 

@@ -3,7 +3,6 @@ using Pairwyn.Engine;
 using Pairwyn.Rules.Levels;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Services.Quor_Analytics;
-using Pairwyn.Shell;
 
 namespace Pairwyn.Board;
 

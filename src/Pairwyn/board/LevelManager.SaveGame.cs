@@ -2,6 +2,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Storage;
 using Pairwyn.Rules.Levels;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Device;
 
 namespace Pairwyn.Board;
 

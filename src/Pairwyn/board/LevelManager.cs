@@ -19,6 +19,14 @@ public sealed partial class LevelManager
 
     public static LevelManager Instance => Platform.Current.Single(() => new LevelManager());
 
+    // The player's progress counts positions as total levels through this manager's sections.
+    private LevelManager()
+    {
+        var count = PlayingLevelCount.Current;
+        count.Total = SectionLevelToTotalLevel;
+        count.OfLevel = (section, level) => LoadLevelData(section, level).totalLevelIndex;
+    }
+
     public List<SectionData> SectionDataList { get; private set; } = new();
 
     public int TotalLevelCount => SectionDataList.Sum(s => s.levelDataArr.Length);

@@ -3,6 +3,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Engine.Tween;
+using Pairwyn.Progress;
 using Pairwyn.Rules.Levels;
 
 namespace Pairwyn.Play;

@@ -5,7 +5,7 @@ using Pairwyn.Engine.Hosting.Driving;
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Play;
 

@@ -1,15 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Levels;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.VESK_AD;
-using Pairwyn.Shell;
 
 namespace Pairwyn.Play;
 
@@ -266,7 +265,7 @@ public sealed partial class PanelGame
         Utils.DisableCountDown(_view.BtnGameImage.Node, 1.5f);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Level_change_image);
         PlayUi.Sound("点击");
-        PlayScreens.Open(ProgressPanels.PanelPopImage, UILevel.PopUI, new PanelPopImageData
+        PanelManager.Instance.OpenUI<PanelPopImage>(UILevel.PopUI, new PanelPopImageData
         {
             Type = PanelPopImageData.ImageType.ChangeTheme,
             sprites = AlbumPreview(),
@@ -277,7 +276,7 @@ public sealed partial class PanelGame
     private void OnBtnThemeClick()
     {
         PlayUi.Sound("点击");
-        PlayScreens.Open(ProgressPanels.PanelThemeAlbum, UILevel.Common, null);
+        PanelManager.Instance.OpenUI<PanelThemeAlbum>(UILevel.Common);
     }
 
     /// <summary>The picture pop-up's preview of the album: the first picture of each theme in use.</summary>

@@ -9,9 +9,10 @@ using Pairwyn.Engine.Tween;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Levels;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.VESK_AD;
-using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Play;
 
@@ -261,12 +262,12 @@ public sealed partial class PanelGame : ScreenPanel<PanelGameData>
         var n = PlayingLevel!.TotalLevelIndex + 1;
         if (n >= GameConfig.Pop_Rate_Show_Level && !status.PopRateShow)
         {
-            PlayScreens.Open(ProgressPanels.PanelPopGift, UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
+            PanelManager.Instance.OpenUI<PanelPopGift>(UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
             status.PopRateShow = true;
         }
         else if (n >= GameConfig.Pop_VIP_Show_Level && !status.PopVIPShow)
         {
-            PlayScreens.Open(ProgressPanels.PanelPopVIP, UILevel.PopUI, null);
+            PanelManager.Instance.OpenUI<PanelPopVIP>(UILevel.PopUI);
             status.PopVIPShow = true;
         }
     }

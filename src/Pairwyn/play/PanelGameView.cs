@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Shell;
+using Pairwyn.Progress;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Play;
 

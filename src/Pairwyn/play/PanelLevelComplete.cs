@@ -6,9 +6,10 @@ using Pairwyn.Engine.Tween;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Levels;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.VESK_AD;
-using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Play;
 
@@ -260,6 +261,6 @@ public sealed class PanelLevelComplete : ScreenPanel<PanelLevelCompleteData>
     private void OnBtnLuckyDrawClick()
     {
         AnalyticManager.Instance.LogEvent(GAnalyticKey.click_lucky_draw_done);
-        PlayScreens.Open("PanelPopLuckyDraw", UILevel.PopUI, null);
+        PanelManager.Instance.OpenUI<PanelPopLuckyDraw>(UILevel.PopUI);
     }
 }

@@ -5,9 +5,10 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.VESK_AD;
-using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Play;
 
@@ -124,12 +125,12 @@ public sealed class PanelPopPause : ScreenPanel<PanelPopPauseData>
     private void OnBtnHitPClick()
     {
         PlayUi.Sound("点击");
-        PlayScreens.Open(ProgressPanels.PanelPopGuide, UILevel.PopUI, null);
+        PanelManager.Instance.OpenUI<PanelPopGuide>(UILevel.PopUI);
     }
 
     private void OnBtnLuckyDrawClick()
     {
-        PlayScreens.Open("PanelPopLuckyDraw", UILevel.PopUI, null);
+        PanelManager.Instance.OpenUI<PanelPopLuckyDraw>(UILevel.PopUI);
         AnalyticManager.Instance.LogEvent(GAnalyticKey.click_lucky_draw_pause);
     }
 }

@@ -3,10 +3,11 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Device;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.VESK_AD;
-using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Play;
 
@@ -174,7 +175,7 @@ public sealed class PanelPopResult : ScreenPanel<PanelPopResultData>
         _btnPopHome.Button.AddListener(OnBtnHomeClick);
         _btnPopRate.Button.AddListener(() =>
         {
-            PlayScreens.Open(ProgressPanels.PanelPopGift, UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
+            PanelManager.Instance.OpenUI<PanelPopGift>(UILevel.PopUI, new PanelPopGiftData { type = AwardType.RateUs });
             AnalyticManager.Instance.LogEvent(GAnalyticKey.All_level_clear_rate);
         });
         _btnPopShare.Button.AddListener(() =>

@@ -4,7 +4,8 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Hosting.Driving;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Levels;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Play;
 
@@ -61,7 +62,7 @@ internal static class PlayDriverCommands
         StatusManager.Instance.PlayingLevel = level.levelIndex;
         PanelManager.Instance.OpenUI<PanelGame>(UILevel.Bg,
             new PanelGameData { sectionIndex = level.sectionIndex, levelIndex = level.levelIndex });
-        PanelManager.Instance.CloseUI(nameof(PanelHome));
+        HomeScreen.Current.Close();
     }
 
     internal static LevelData? FindLevel(string what, out string error)

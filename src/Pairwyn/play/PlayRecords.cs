@@ -1,6 +1,6 @@
 using Pairwyn.Engine.Scene;
 using Pairwyn.Rules.Tables;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Play;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Pairwyn.Engine;
-using Pairwyn.Progress;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Play;
 
-/// <summary>The level screens' small helpers: numbers and texts as the player reads them, and sounds. Their object trees come from <see cref="Shell.Widgets"/>.</summary>
+/// <summary>The level screens' small helpers: numbers and texts as the player reads them, and sounds. Their object trees come from <see cref="Screens.Widgets"/>.</summary>
 internal static class PlayUi
 {
     public static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);

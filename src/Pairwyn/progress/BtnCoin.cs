@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Progress;
 
@@ -29,7 +29,7 @@ public sealed class BtnCoin : ScreenComponent
     /// <summary>Makes the bar under the constant layer, anchored at the top right, tied to the manager's state.</summary>
     public static BtnCoin Create(CoinWidgetState state, Action onTap)
     {
-        WidgetTemplates.EnsureRegistered();
+        ProgressTemplates.EnsureRegistered();
         var node = Platform.Current.Templates.Create(TemplateName);
         node.SetParent(PanelManager.Instance.Container(UILevel.Const));
         node.Name = NodeName;

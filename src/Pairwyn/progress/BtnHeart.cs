@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Progress;
 
@@ -28,7 +28,7 @@ public sealed class BtnHeart : ScreenComponent
 
     public static BtnHeart Create(HeartManager manager, HeartWidgetState state, Action onTap)
     {
-        WidgetTemplates.EnsureRegistered();
+        ProgressTemplates.EnsureRegistered();
         var node = Platform.Current.Templates.Create(TemplateName);
         node.SetParent(PanelManager.Instance.Container(UILevel.Const));
         node.Name = NodeName;

@@ -2,7 +2,8 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Rules.Tables;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Progress;
 

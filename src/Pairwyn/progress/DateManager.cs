@@ -132,9 +132,10 @@ public sealed class DateManager
         Log("LastLaunchTime " + StatusManager.FormatDate(Status.LastLaunchTime));
     }
 
-    /// <summary>The two daily reminders, from tomorrow at 11:00 and 19:00.</summary>
+    /// <summary>The two daily reminders, from tomorrow at 11:00 and 19:00, when the player wants reminders.</summary>
     public static void ScheduleReminders()
     {
+        if (!StatusManager.Instance.Notifaction) return;
         NotificationTool.NotificationDailyMessage(
             ProgressTexts.Get("Notification_Message_Daily_Title_1"), ProgressTexts.Get("Notification_Message_Daily_Content_1"), 11, "daily", 1);
         NotificationTool.NotificationDailyMessage(

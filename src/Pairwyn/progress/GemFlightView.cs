@@ -2,7 +2,7 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Progress;
 
@@ -32,7 +32,7 @@ public sealed class GemFlightView : IGemFlightView
 
     private Node NewGem()
     {
-        WidgetTemplates.EnsureRegistered();
+        ProgressTemplates.EnsureRegistered();
         var gem = Platform.Current.Templates.Create(BtnCoin.GemTemplateName);
         gem.SetParent(_icon);
         gem.LocalPosition = Vector2.Zero;

@@ -3,8 +3,8 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
-using Pairwyn.Shell;
 
 namespace Pairwyn.Progress;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;
 

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
-using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;
 

@@ -4,8 +4,10 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
-using Pairwyn.Shell;
+using Pairwyn.Services.VESK_AD;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;
 
@@ -168,7 +170,6 @@ public sealed class PanelPopLuckyDraw : ScreenPanel<PanelPopLuckyDrawData>
         _textTimes.Value = Format(GLanguage.Lucky_Draw_Times, spins, DailyLimit);
         if (spins < DailyLimit) return;
         _btnDraw.RemoveRewardedVideoListener();
-        _btnDraw.Button.RemoveListener(_btnDraw.ShowRewardedVideo);
         _btnDraw.Interactable = false;
         _btnUpgrade.Interactable = false;
     }

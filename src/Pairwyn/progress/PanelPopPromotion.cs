@@ -1,8 +1,9 @@
 using System.Numerics;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_IAP;
-using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_IAP;
-using Pairwyn.Shell;
+using Pairwyn.Services.VESK_AD;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;
 
@@ -283,7 +285,7 @@ public sealed class PanelPopShop : ScreenPanel<PanelPopShopData>
     private void OnBtnCloseClick()
     {
         ShopLook.Click();
-        var offerVideo = !_gotSomething && Shell.RewardedVideos.Current.RewardedVideoLoaded;
+        var offerVideo = !_gotSomething && Services.VESK_AD.RewardedVideos.Current.RewardedVideoLoaded;
         HideAndClose();
         // Leaving empty-handed while a video is ready: one more chance at free gems.
         if (offerVideo) PanelManager.Instance.OpenUI(ProgressPanels.PanelPopProp, UILevel.PopUI);

@@ -1,12 +1,13 @@
 using System.Numerics;
-using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
+using Pairwyn.Services.Device;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_IAP;
-using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;
 

@@ -4,9 +4,9 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
-using Pairwyn.Services.Quor_IAP;
-using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;
 
@@ -60,7 +60,7 @@ public sealed class PanelThemeAlbum : ScreenPanel<PanelThemeAlbumData>
         _btnPopClose = Widgets.CloseButton(Node, "BtnPopClose", -460, 860);
         // The gem bar sits over the top right; the title keeps clear of it and the stars go under it.
         _textTitle = Widgets.Title(Node, "TextTitle", "", 84, WidgetLook.TitleOutline, -110, 860, 440, 120);
-        Widgets.StarBar(Node, "BtnStar", 380, 730);
+        BtnStar.Bar(Node, "BtnStar", 380, 730);
 
         BuildBanner();
 
@@ -175,7 +175,7 @@ public sealed class PanelThemeAlbum : ScreenPanel<PanelThemeAlbumData>
             var cell = CellThemeAlbum.Create(row);
             cell.InitCell(AlbumList[i], this, _scroll);
             _cells.Add(cell);
-            if (i == 0) Pairwyn.Play.GuideManager.Instance.AddCardSelectView(row, 1, Pairwyn.Play.GuidePopType.LeftTop);
+            if (i == 0) Pairwyn.Progress.GuideManager.Instance.AddCardSelectView(row, 1, Pairwyn.Progress.GuidePopType.LeftTop);
             top += CellThemeAlbum.Height + RowGap;
         }
         _scroll.SetContentHeight(top);

@@ -4,8 +4,10 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Tween;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
+using Pairwyn.Services.Device;
 using Pairwyn.Services.Quor_Analytics;
-using Pairwyn.Shell;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;
 
@@ -50,7 +52,7 @@ public sealed class PanelThemeImg : ScreenPanel<PanelThemeImgData>
         _btnPopClose = Widgets.CloseButton(Node, "BtnPopClose", -460, 860);
         // The gem bar sits over the top right; the title keeps clear of it and the stars go under it.
         _textTitle = Widgets.Title(Node, "TextTitle", "", 80, WidgetLook.TitleOutline, -110, 860, 440, 120);
-        Widgets.StarBar(Node, "BtnStar", 380, 730);
+        BtnStar.Bar(Node, "BtnStar", 380, 730);
 
         var progress = Widgets.Box(Node, "ProgressRow", -130, 590, 740, 200);
         progress.AddComponent(new Image { Sprite = WidgetLook.Sprite("panel_bg"), Type = ImageType.Sliced, Color = Colour.FromHex("fff3e0") });
@@ -66,7 +68,7 @@ public sealed class PanelThemeImg : ScreenPanel<PanelThemeImgData>
 
         var reward = Widgets.Picture(progress, "BtnReward", "btn_short_yellow", 240, -20, 190, 116, catchesTaps: true);
         _btnReward = reward.Node.AddComponent(new Button());
-        reward.Node.AddComponent(new Pairwyn.Play.GuideView(Pairwyn.Play.GuideType.CollectAward, 0, Pairwyn.Play.GuidePopType.LeftBottom));
+        reward.Node.AddComponent(new Pairwyn.Progress.GuideView(Pairwyn.Progress.GuideType.CollectAward, 0, Pairwyn.Progress.GuidePopType.LeftBottom));
         _imgRewardIcon = Widgets.Picture(reward.Node, "ImgRewardIcon", "img_20_3", 0, 6, 100, 100).Node;
 
         _scroll = new AlbumScroll(Node, "ScrollImgs", 0, -205, 1000, 1290);
@@ -112,7 +114,7 @@ public sealed class PanelThemeImg : ScreenPanel<PanelThemeImgData>
             var cell = CellThemeImg.Create(row);
             cell.InitCell(this, Theme.id, i, states[i] != 0, _scroll);
             _cells.Add(cell);
-            if (i == 0) Pairwyn.Play.GuideManager.Instance.AddCardSelectView(row, 2, Pairwyn.Play.GuidePopType.LeftTop);
+            if (i == 0) Pairwyn.Progress.GuideManager.Instance.AddCardSelectView(row, 2, Pairwyn.Progress.GuidePopType.LeftTop);
         }
         var rows = (count + Columns - 1) / Columns;
         _scroll.SetContentHeight(20 + rows * (CellStep + 10));
@@ -136,7 +138,7 @@ public sealed class PanelThemeImg : ScreenPanel<PanelThemeImgData>
         Platform.Current.Audio.PlaySound("解锁卡片");
         if (!completed) return;
         AnalyticManager.Instance.LogEvent(GAnalyticKey.collect_album_theme, "themeID", theme.id);
-        var guides = Pairwyn.Play.GuideManager.Instance;
+        var guides = Pairwyn.Progress.GuideManager.Instance;
         guides.CardCollectFinish = true;
         guides.CheckGuide();
     }

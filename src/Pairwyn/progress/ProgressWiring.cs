@@ -1,5 +1,6 @@
 using Pairwyn.Engine;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;
 
@@ -34,7 +35,7 @@ public static class ProgressWiring
         PanelTemplates.EnsureRegistered<PanelPopGift>(ProgressPanels.PanelPopGift);
         PanelTemplates.EnsureRegistered<PanelPopPromotionBig>(ProgressPanels.PanelPopPromotionBig);
         PanelTemplates.EnsureRegistered<PanelPopPromotionSmall>(ProgressPanels.PanelPopPromotionSmall);
-        WidgetTemplates.EnsureRegistered();
+        ProgressTemplates.EnsureRegistered();
 
         var panels = PanelManager.Instance;
         panels.AddPanelUpdateListener(CoinManager.Instance.PanelUpdate);

@@ -1,6 +1,6 @@
 using Pairwyn.Engine.Hosting.Driving;
 using Pairwyn.Rules.Tables;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Progress;
 

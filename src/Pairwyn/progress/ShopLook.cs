@@ -1,7 +1,8 @@
 using System.Globalization;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Storage;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Progress;
 
@@ -21,6 +22,9 @@ public sealed class StatusManager
     private int[]? _levelsPerSection;
 
     public static StatusManager Instance => Platform.Current.Single(() => new StatusManager());
+
+    // The screens' layout asks whether ads are gone; the store answers, the player's purchase included.
+    private StatusManager() => ScreenFrame.Current.AdsRemoved = () => IAPManager.Instance.RemovedAD;
 
     // Inside AllOrNothing the writes gather in a batch, and reads see them.
     private PrefsBatch? _batch;
@@ -73,7 +77,11 @@ public sealed class StatusManager
     // ---- Screen fit (in memory only) ----
 
     /// <summary>True on tall screens (height ÷ width ≥ 2): the top widgets move down to make room.</summary>
-    public bool ScreenFitSwitch { get; set; }
+    public bool ScreenFitSwitch
+    {
+        get => ScreenFrame.Current.TallScreen;
+        set => ScreenFrame.Current.TallScreen = value;
+    }
 
     public bool IsNeedScreenFit => _heightOverWidth() >= 2.0f;
 

@@ -1,10 +1,11 @@
 using System.Text.Json;
-using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Storage;
 using Pairwyn.Rules.Levels;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Services.Device;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Progress;
 

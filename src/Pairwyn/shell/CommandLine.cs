@@ -1,5 +1,5 @@
 using System.Globalization;
-using Pairwyn.Progress;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 

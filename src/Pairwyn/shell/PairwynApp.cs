@@ -1,10 +1,11 @@
-using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Hosting;
 using Pairwyn.Engine.Hosting.Driving;
 using Pairwyn.Engine.Input;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Play;
+using Pairwyn.Progress;
+using Pairwyn.Screens;
 using Pairwyn.Services.Device;
 using Pairwyn.Services.VESK_AD;
 
@@ -44,6 +45,7 @@ public sealed class PairwynApp : IGameApp
     public void Start(Platform platform, Stage stage)
     {
         Stage = stage;
+        ShellWiring.Install();
         if (_options.BoardLabLevel is { } labLevel)
         {
             BoardLab.Open(labLevel);
@@ -69,7 +71,7 @@ public sealed class PairwynApp : IGameApp
         ScreenTemplates.Register();
         _focus = new KeyboardFocus(Stage)
         {
-            Guided = () => Pairwyn.Play.GuideManager.Instance.InGuide,
+            Guided = () => Pairwyn.Progress.GuideManager.Instance.InGuide,
             Overlay = KeyboardOverlay,
             Shared = SharedBars,
         };
@@ -110,11 +112,11 @@ public sealed class PairwynApp : IGameApp
         // Keys go where taps go: to the screen on top, never to one under a pop-up. While a tutorial
         // step holds the screen under its veil only its element answers: the focus keys may reach it
         // (the ring goes nowhere else), every other key waits.
-        if (Pairwyn.Play.GuideManager.Instance.InGuide)
+        if (Pairwyn.Progress.GuideManager.Instance.InGuide)
         {
             // Enter is the tap the step waits for, on the element it lifted, as long as the ring is not elsewhere.
             if (key is KeyCommand.Select or KeyCommand.SelectOrPause && !_focus!.Showing
-                && Pairwyn.Play.GuideManager.Instance.ShowingElement is { } lifted)
+                && Pairwyn.Progress.GuideManager.Instance.ShowingElement is { } lifted)
                 Platform.Current.Stage!.Pointer.Tap(lifted.WorldCenter);
             else _focus!.OnKey(key);
             return;

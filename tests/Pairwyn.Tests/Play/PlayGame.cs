@@ -22,6 +22,7 @@ internal sealed class PlayGame : IDisposable
             for (var id = 0; id < 4; id++) StatusManager.Instance.SetBool(GuideManager.StepKey(type, id), false);
         if (!cardViews) PlayBoards.Use(() => Board);
         PlayBoot.EnsureReady();
+        ShellWiring.Install(); // as the app's start does: home and the ads' view of the player
         AnalyticManager.Instance.Logged += (name, _) => Analytics.Add(name);
         MessageBus.Instance.Sent += id => Sent.Add(id);
     }

@@ -4,41 +4,38 @@ using Xunit;
 namespace Pairwyn.Tests.Proof;
 
 /// <summary>
-/// The game's namespaces depend one way (README, "Which way the game's namespaces depend"): a new
-/// reference against that direction fails here, and so does a known one that was removed but is still listed.
+/// The game's namespaces depend one way (README, "Which way the game's namespaces depend"): a
+/// reference against that direction fails here, and prints the graph of who uses whom.
 /// </summary>
 public partial class NamespaceDirectionTests
 {
     // Lowest first: a namespace may use those before it, never those after it.
     private static readonly string[] Direction =
     [
-        "Services.Network", "Services.Device", "Services.Quor_Firebase", "Services.Quor_Analytics",
+        "Services.Network", "Texts", "Screens",
+        "Services.Device", "Services.Quor_Firebase", "Services.Quor_Analytics",
         "Services.Quor_IAP", "Services.VESK_AD", "Services.Notification",
         "Progress", "Board", "Play", "Shell",
     ];
 
-    // References against the direction that are known and not yet removed. This list only shrinks:
-    // the screen framework (panels, widgets, the message bus) still lives in the shell, so everything
-    // that shows a screen reaches up to it, and the services still ask the progress and the screens.
-    private static readonly HashSet<string> KnownAgainst =
-    [
-        "Services.Device -> Services.Quor_Analytics", "Services.Device -> Progress", "Services.Device -> Board", "Services.Device -> Shell",
-        "Services.Quor_Firebase -> Services.Quor_Analytics", "Services.Quor_Firebase -> Shell",
-        "Services.Quor_Analytics -> Progress", "Services.Quor_Analytics -> Shell",
-        "Services.Quor_IAP -> Progress", "Services.Quor_IAP -> Board", "Services.Quor_IAP -> Shell",
-        "Services.VESK_AD -> Progress", "Services.VESK_AD -> Board", "Services.VESK_AD -> Shell",
-        "Services.Notification -> Progress", "Services.Notification -> Shell",
-        "Progress -> Board", "Progress -> Play", "Progress -> Shell",
-        "Board -> Shell",
-        "Play -> Shell",
-    ];
-
     [Fact]
-    public void No_namespace_of_the_game_references_one_above_it_beyond_the_known_list()
+    public void No_namespace_of_the_game_references_one_above_it()
     {
-        var against = Edges().Where(e => Rank(e.From) < Rank(e.To)).Select(e => $"{e.From} -> {e.To}").ToHashSet();
-        Assert.Empty(against.Except(KnownAgainst).Order());   // new: turn it round (an event, an interface) or move the type down
-        Assert.Empty(KnownAgainst.Except(against).Order());   // gone: take it off the list
+        var edges = Edges().ToList();
+        // A new namespace has its place in the direction first: otherwise nothing could say which way it may point.
+        Assert.Empty(Files().Select(f => f.Namespace).Distinct().Except(Direction).Order());
+        var against = edges.Where(e => Rank(e.From) < Rank(e.To)).Select(e => $"{e.From} -> {e.To}").Distinct().Order().ToList();
+        // Turn each round (an event, a function or an interface handed in by the shell) or move the type down.
+        Assert.True(against.Count == 0, $"against the direction: [{string.Join(", ", against)}]\n{Graph(edges)}");
+    }
+
+    /// <summary>The graph as a reader checks it: each edge with how many files make it, lowest namespace first, then the pairs that use each other.</summary>
+    private static string Graph(IReadOnlyCollection<(string From, string To)> edges)
+    {
+        var lines = edges.GroupBy(e => e).OrderBy(g => Rank(g.Key.From)).ThenBy(g => Rank(g.Key.To))
+            .Select(g => $"{(Rank(g.Key.From) < Rank(g.Key.To) ? "AGAINST " : "        ")}{g.Key.From} -> {g.Key.To}: {g.Count()} {(g.Count() == 1 ? "file" : "files")}");
+        var mutual = edges.Distinct().Where(e => Rank(e.From) < Rank(e.To) && edges.Contains((e.To, e.From))).Select(e => $"{e.From} <-> {e.To}").ToList();
+        return string.Join("\n", lines) + $"\nmutual pairs: {mutual.Count} {string.Join(", ", mutual)}";
     }
 
     [Fact]
@@ -58,23 +55,31 @@ public partial class NamespaceDirectionTests
 
     private static int Rank(string ns) => Array.IndexOf(Direction, ns);
 
-    private static IEnumerable<(string From, string To)> Edges()
+    /// <summary>The game's source files with the namespace each declares (the part after <c>Pairwyn.</c>).</summary>
+    private static List<(string Namespace, string Text)> Files()
     {
         var src = Path.Combine(TestGame.RepoRoot, "src", "Pairwyn");
-        var files = Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
+        return Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
             .Select(File.ReadAllText)
             .Select(text => (Namespace: NamespaceOf().Match(text) is { Success: true } m ? m.Groups[1].Value : null, Text: text))
             .Where(f => f.Namespace != null)
+            .Select(f => (f.Namespace!, f.Text))
             .ToList();
-        var types = files.GroupBy(f => f.Namespace!)
+    }
+
+    private static IEnumerable<(string From, string To)> Edges()
+    {
+        var files = Files();
+        var types = files.GroupBy(f => f.Namespace)
             .ToDictionary(g => g.Key, g => g.SelectMany(f => TypeNames().Matches(f.Text).Select(m => m.Groups[1].Value)).ToHashSet());
-        return files.SelectMany(f => References(f.Text, types).Where(r => r != f.Namespace).Select(r => (f.Namespace!, r))).Distinct();
+        // One edge per file that makes it, so the graph can say how many files each edge has.
+        return files.SelectMany(f => References(f.Text, types).Where(r => r != f.Namespace).Select(r => (f.Namespace, r)));
     }
 
     /// <summary>
     /// The game's namespaces a file names: by <c>using</c>, by full name, or by a name relative to the
-    /// game's (<c>Shell.SystemBrowser</c>) when what follows is a type of that namespace, not a property.
+    /// game's (<c>Services.Device.SystemBrowser</c>) when what follows is a type of that namespace, not a property.
     /// </summary>
     private static IEnumerable<string> References(string text, IReadOnlyDictionary<string, HashSet<string>>? types = null)
     {

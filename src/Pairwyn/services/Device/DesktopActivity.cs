@@ -1,6 +1,6 @@
 using Pairwyn.Engine;
-using Pairwyn.Progress;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Services.Device;
 

@@ -22,8 +22,8 @@ public static class HelperUtil
     public static void RefreshScreenShot(string url, string path, byte[] image) => AndroidUtils.ScanFile(url);
     public static void RequestPhotoPermission() => AndroidUtils.RequestWritePermission();
     public static bool HavePhotoWritePermission() => AndroidUtils.HaveWritePermission();
-    public static void PrivacyPolocy() => Shell.SystemBrowser.Open(Board.GamePaths.URL_Privacy);
-    public static void TermOfUse() => Shell.SystemBrowser.Open(Board.GamePaths.URL_Terms);
+    public static void PrivacyPolocy() => SystemBrowser.Open(GamePaths.URL_Privacy);
+    public static void TermOfUse() => SystemBrowser.Open(GamePaths.URL_Terms);
 
     // Keychain and vendor ids exist only on Apple systems.
     public static void GetUUIDInKeychain() { }

@@ -1,5 +1,4 @@
 using Pairwyn.Engine;
-using Pairwyn.Services.Quor_Analytics;
 
 namespace Pairwyn.Services.Device;
 
@@ -41,6 +40,9 @@ public sealed class MobleInfoTool
     public void SetDeviceToken(string token)
     {
         _DeviceToken = token;
-        AnalyticManager.Instance.GetDeviceToken(token);
+        DeviceTokenReceived?.Invoke(token);
     }
+
+    /// <summary>A push token came from the system (the analytics report each one).</summary>
+    public event Action<string>? DeviceTokenReceived;
 }

@@ -113,7 +113,7 @@ public sealed class NotificationHelper
     private void Save()
     {
         // A folder that takes no writes is left as it is; the schedule then lives for this run only.
-        var text = JsonSerializer.Serialize(_schedule, Pairwyn.Shell.GameJson.Indented.ListScheduledNotification);
+        var text = JsonSerializer.Serialize(_schedule, NotificationJson.Indented.ListScheduledNotification);
         Platform.Current.DataFolder.TryWrite(SchedulePath, () => AtomicFile.WriteAllText(SchedulePath, text));
     }
 

@@ -1,4 +1,3 @@
-using Pairwyn.Progress;
 using Pairwyn.Services.Device;
 
 namespace Pairwyn.Services.Notification;
@@ -50,7 +49,7 @@ public static class NotificationTool
 
     public static void NotificationMessage(string title, string message, DateTime firstTrigger, NOTIFICATION_REPEAT_TYPE repeat, string type, int id)
     {
-        if (!Allowed || !StatusManager.Instance.Notifaction) return;
+        if (!Allowed) return;
         if (firstTrigger <= Engine.Platform.Current.Clock.Now) return;
         var userData = new Dictionary<string, string> { ["type"] = type };
         var helper = NotificationHelper.Instance;

@@ -28,4 +28,5 @@ public sealed class AnalyticHandler
         Helper.LogAttribution(eventName, token, parameters);
     public void LogSocial(string eventName, IReadOnlyList<KeyValuePair<string, object?>>? parameters) => Helper.LogSocial(eventName, parameters);
     public void LogEngine(string eventName, IReadOnlyList<KeyValuePair<string, object?>>? parameters) => Helper.LogEngine(eventName, parameters);
+    public void LogFirebase(string eventName, IReadOnlyList<KeyValuePair<string, object?>>? parameters) => Helper.LogFirebase(eventName, parameters);
 }

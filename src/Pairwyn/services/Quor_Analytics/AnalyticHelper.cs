@@ -3,8 +3,8 @@ using Pairwyn.Engine;
 namespace Pairwyn.Services.Quor_Analytics;
 
 /// <summary>
-/// The layer over the attribution service, the social service's app events and the engine's
-/// analytics. On the desktop each is a local JSON-lines leg; the attribution of a desktop install
+/// The layer over the attribution service, the social service's app events, the engine's
+/// analytics and the remote-configuration service's. On the desktop each is a local JSON-lines leg; the attribution of a desktop install
 /// is always organic and is reported once, on the frame after the attribution service starts.
 /// </summary>
 public sealed class AnalyticHelper
@@ -13,6 +13,7 @@ public sealed class AnalyticHelper
     private readonly AnalyticEventLog _attribution = AnalyticLegs.Open("attribution");
     private readonly AnalyticEventLog _social = AnalyticLegs.Open("social");
     private readonly AnalyticEventLog _engine = AnalyticLegs.Open("engine");
+    private readonly AnalyticEventLog _firebase = AnalyticLegs.Open("firebase");
 
     public static AnalyticHelper Instance => Platform.Current.Single(() => new AnalyticHelper());
 
@@ -54,4 +55,8 @@ public sealed class AnalyticHelper
 
     public void LogEngine(string eventName, IReadOnlyList<KeyValuePair<string, object?>>? parameters) =>
         AnalyticLegs.Append(_engine, eventName, parameters);
+
+    /// <summary>The remote-configuration service's analytics leg: integers stay integers, single-precision numbers go through their text.</summary>
+    public void LogFirebase(string eventName, IReadOnlyList<KeyValuePair<string, object?>>? parameters) =>
+        AnalyticLegs.Append(_firebase, eventName, parameters);
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Pairwyn.Engine;
-using Pairwyn.Progress;
 using Pairwyn.Services.Device;
 using Pairwyn.Services.Network;
 using Pairwyn.Services.Quor_Firebase;
@@ -20,6 +19,8 @@ public sealed class AnalyticManager
 
     public static AnalyticManager Instance => Platform.Current.Single(() => new AnalyticManager());
 
+    private AnalyticManager() => MobleInfoTool.Instance.DeviceTokenReceived += GetDeviceToken;
+
     private static AnalyticHandler Handler => AnalyticHandler.Instance;
 
     /// <summary>The build setting that lets events leave the game.</summary>
@@ -31,10 +32,17 @@ public sealed class AnalyticManager
     /// <summary>Raised for every event, whether or not this build sends it (tests and the debug overlay watch it).</summary>
     public event Action<string, IReadOnlyList<KeyValuePair<string, object?>>?>? Logged;
 
-    /// <summary>Starts every service, once, as the last step of start-up.</summary>
-    public void InitSDK()
+    // Whether the player agreed to share data (the consent pop-up's answer, kept with the player's state).
+    private Func<bool> _consented = () => false;
+
+    /// <summary>Starts every service, once, as the last step of start-up; <paramref name="consented"/> answers whether the player agreed to share data.</summary>
+    public void InitSDK(Func<bool> consented)
     {
-        FirebaseManager.Instance.InitSDK();
+        ArgumentNullException.ThrowIfNull(consented);
+        _consented = consented;
+        var firebase = FirebaseManager.Instance;
+        firebase.Ready += seconds => LogEvent("Firebase_Init_Successed", "time", seconds);
+        firebase.InitSDK();
         var handler = Handler;
         handler.AdvertisingIdReceived += id => MobleInfoTool.Instance.GoogleAdId = id;
         handler.AttributionChanged += OnAttributionChanged;
@@ -46,8 +54,8 @@ public sealed class AnalyticManager
     {
         Logged?.Invoke(eventName, parameters);
         if (!IsProductBuild) return;
-        FirebaseManager.Instance.LogEvent(eventName, parameters);
         var handler = Handler;
+        if (FirebaseManager.Instance.IsInit) handler.LogFirebase(eventName, parameters);
         if (handler.SocialStarted) handler.LogSocial(eventName, parameters);
         handler.LogEngine(eventName, parameters);
         if (GAnalyticKey.attributionDic.TryGetValue(eventName, out var token)) handler.LogAttribution(eventName, token, parameters);
@@ -79,7 +87,7 @@ public sealed class AnalyticManager
     private void OnAttributionChanged(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
         var log = Platform.Current.Log;
-        if (!StatusManager.Instance.GDPR)
+        if (!_consented())
         {
             log.Debug(Tag, "install referrer not sent: no consent");
             return;
@@ -92,7 +100,7 @@ public sealed class AnalyticManager
         }
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in fields) map[key] = value;
-        var referrer = MobleInfoTool.Instance.UUID + "_" + JsonSerializer.Serialize(map, Pairwyn.Shell.GameJson.Default.DictionaryStringString);
+        var referrer = MobleInfoTool.Instance.UUID + "_" + JsonSerializer.Serialize(map, ServiceJson.Default.DictionaryStringString);
         // Once per install: again only when what it would say has changed (another source, another install id).
         var fingerprint = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(endpoint.AbsoluteUri + "\n" + referrer)));
         var prefs = Platform.Current.Prefs;

@@ -22,7 +22,6 @@ public sealed class FirebaseHandler
     public Task Settled => Helper.Settled;
 
     public void InitSDK() => Helper.InitSDK();
-    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters) => Helper.LogEvent(name, parameters);
     public void InitDefaultValuesAndFetch(IReadOnlyDictionary<string, object> defaults) => Helper.InitDefaultValues(defaults);
     public void InitMessage(bool allowed) => Helper.InitMessage(allowed);
     public object? GetRemoteConfigValue(string key, Type type) => Helper.GetRemoteConfigValue(key, type);

@@ -1,13 +1,12 @@
 using System.Globalization;
 using System.Text.Json;
 using Pairwyn.Engine;
-using Pairwyn.Services.Quor_Analytics;
 
 namespace Pairwyn.Services.Quor_Firebase;
 
 /// <summary>
 /// The layer over the remote-configuration and analytics service; on the desktop the values come
-/// from <see cref="RemoteConfigSource"/> and the analytics leg is a local JSON-lines file. The
+/// from <see cref="RemoteConfigSource"/>. The
 /// readiness check and the fetch run on a worker thread, so the value maps are swapped whole and
 /// read without locks.
 /// </summary>
@@ -17,7 +16,6 @@ public sealed class FirebaseHelper
     private volatile bool _isInit;
     private volatile IReadOnlyDictionary<string, object> _defaults = new Dictionary<string, object>();
     private volatile IReadOnlyDictionary<string, JsonElement> _activated = new Dictionary<string, JsonElement>();
-    private readonly AnalyticEventLog _analyticsLeg = AnalyticLegs.Open("firebase");
 
     public static FirebaseHelper Instance => Platform.Current.Single(() => new FirebaseHelper());
 
@@ -84,10 +82,6 @@ public sealed class FirebaseHelper
         if (!_defaults.TryGetValue(key, out var fallback)) return null;
         return type == typeof(string) ? Convert.ToString(fallback, CultureInfo.InvariantCulture) : Convert.ChangeType(fallback, type, CultureInfo.InvariantCulture);
     }
-
-    /// <summary>The analytics leg: integers stay integers, single-precision numbers go through their text.</summary>
-    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters) =>
-        AnalyticLegs.Append(_analyticsLeg, name, parameters);
 
     /// <summary>Push messages: the desktop has none, so registering is only logged.</summary>
     public void InitMessage(bool allowed) =>

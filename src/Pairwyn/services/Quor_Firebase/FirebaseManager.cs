@@ -2,13 +2,13 @@ using System.Text.Json;
 using Pairwyn.Engine;
 using Pairwyn.Rules.Tables;
 using Pairwyn.Services.Device;
-using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Services.Network;
 
 namespace Pairwyn.Services.Quor_Firebase;
 
 /// <summary>
-/// Remote configuration (four values with defaults), the consent and update checks that read it,
-/// and the analytics leg of <see cref="AnalyticManager.LogEvent(string, IReadOnlyList{KeyValuePair{string, object}})"/>.
+/// Remote configuration (four values with defaults) and the consent and update checks that read it;
+/// the analytics write this service's leg once it is ready (<see cref="IsInit"/>, <see cref="Ready"/>).
 /// Until the service is ready every read gives its default; until a fetch succeeds, the defaults.
 /// </summary>
 public sealed class FirebaseManager
@@ -37,24 +37,24 @@ public sealed class FirebaseManager
             {
                 [FirebaseKey.interstitial_ad_scene] = GameConfig.AD_Interstitial_Show_Level,
                 [FirebaseKey.interstitial_ad_interval] = 60,
-                [FirebaseKey.UPDATE_WINDOW] = JsonSerializer.Serialize(new Dictionary<string, string> { [UpdateVersionKey] = AppVersion.Installed }, Pairwyn.Shell.GameJson.Default.DictionaryStringString),
+                [FirebaseKey.UPDATE_WINDOW] = JsonSerializer.Serialize(new Dictionary<string, string> { [UpdateVersionKey] = AppVersion.Installed }, ServiceJson.Default.DictionaryStringString),
                 [FirebaseKey.GDPR_POPUP] = false,
             });
             queue.Enqueue(() =>
             {
                 handler.InitMessage(HelperUtil.HaveNotificatoinLimits());
-                AnalyticManager.Instance.LogEvent("Firebase_Init_Successed", "time", (int)(Platform.Current.Clock.Now - initTime).TotalSeconds);
+                Ready?.Invoke((int)(Platform.Current.Clock.Now - initTime).TotalSeconds);
             });
         };
         handler.RemoteConfigFetchSuccessCallBack += () => { };
         handler.InitSDK();
     }
 
-    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters)
-    {
-        if (!Handler.IsInit) return;
-        Handler.LogEvent(name, parameters);
-    }
+    /// <summary>Ready, with the whole seconds it took since <see cref="InitSDK"/>; raised on the main thread.</summary>
+    public event Action<int>? Ready;
+
+    /// <summary>Whether the service is ready: its analytics leg takes events from then on.</summary>
+    public bool IsInit => Handler.IsInit;
 
     /// <summary>
     /// What a remote whole number may be: an ad shown from some level on, and no more often than

@@ -22,6 +22,12 @@ public sealed class IAPHelper : IStoreListener
 
     public bool IsInit => _controller != null;
 
+    /// <summary>
+    /// Grants a transaction once and says what the store is to be answered; the purchase rules hand it in
+    /// when they start listening (until then nothing listens, and a purchase stays pending).
+    /// </summary>
+    public Func<string, ProductType, Action, PurchaseProcessingResult> GrantOnce { get; set; } = (_, _, _) => PurchaseProcessingResult.Pending;
+
     public IStoreController? Controller => _controller;
 
     private static void Log(string message) => Platform.Current.Log.Debug(Tag, message);
@@ -118,7 +124,7 @@ public sealed class IAPHelper : IStoreListener
             Platform.Current.Log.Error(Tag, "purchase of unknown product " + id + " left pending");
             return PurchaseProcessingResult.Pending;
         }
-        return PurchaseGrant.Grant(product.transactionID ?? "", product.definition.type,
+        return GrantOnce(product.transactionID ?? "", product.definition.type,
             () => IAPHandler.OnBuySuccess(id, product.definition.type, product.receipt ?? ""));
     }
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Pairwyn.Engine;
-using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
 
 namespace Pairwyn.Services.Quor_IAP;
@@ -18,7 +17,7 @@ public sealed record Award(GEnum_Money type, int count);
 /// <summary>A catalogue entry: the store's product plus the list price, the game's kind and what it grants.</summary>
 public sealed class IAPProductInfo : ProductInfo
 {
-    /// <summary>List price in US dollars. Screens show the store's own price text instead (<see cref="IAPManager.PriceText"/>).</summary>
+    /// <summary>List price in US dollars. Screens show the store's own price text instead (the purchase rules' <c>PriceText</c>).</summary>
     public double price { get; set; }
 
     public GEnum_IAP type { get; set; }
@@ -54,22 +53,6 @@ public sealed class IAPProductConfig
     public IAPProductInfo? GetProductInfo(GEnum_IAP kind) => _productInfos.FirstOrDefault(p => p.type == kind);
 
     public IAPProductInfo? GetProductInfo(string productId) => _productInfos.FirstOrDefault(p => string.Equals(p.productId, productId, StringComparison.Ordinal));
-
-    public bool HaveBought(GEnum_IAP kind)
-    {
-        var info = GetProductInfo(kind);
-        return info != null && StatusManager.Instance.BoughtProductIDArr.Contains(info.productId, StringComparer.Ordinal);
-    }
-
-    /// <summary>The offers the promotion rule walks through: unbought promotion packs, then the weekly subscription.</summary>
-    public List<IAPProductInfo> PromotionList()
-    {
-        var list = new List<IAPProductInfo>();
-        foreach (var kind in new[] { GEnum_IAP.PackagePromotionSmall, GEnum_IAP.PackagePromotionMiddle })
-            if (!HaveBought(kind) && GetProductInfo(kind) is { } offer) list.Add(offer);
-        list.Add(GetProductInfo(GEnum_IAP.SubscriptionWeek) ?? throw new InvalidDataException("the catalogue has no weekly subscription"));
-        return list;
-    }
 
     // Shipped data is trusted: a malformed catalogue stops start-up with the reason.
     private static List<IAPProductInfo> Parse(string json)

@@ -1,5 +1,5 @@
-using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Services.Quor_IAP;
 

@@ -1,6 +1,6 @@
 using Pairwyn.Engine;
 using Pairwyn.Engine.Timing;
-using Pairwyn.Progress;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Services.VESK_AD;
 
@@ -185,23 +185,5 @@ public sealed record HouseAdCard(string Picture, string TitleKey, string LineKey
     ];
 
     /// <summary>Opens what the ad advertises, as the game's own button for it would.</summary>
-    public void Open()
-    {
-        var panels = Pairwyn.Shell.PanelManager.Instance;
-        switch (Target)
-        {
-            case HouseAdTarget.Album:
-                if (!panels.IsOpen(nameof(PanelThemeAlbum))) panels.OpenUI<PanelThemeAlbum>(Pairwyn.Shell.UILevel.Common);
-                break;
-            case HouseAdTarget.LuckyDraw:
-                panels.OpenUI<PanelPopLuckyDraw>(Pairwyn.Shell.UILevel.PopUI);
-                break;
-            case HouseAdTarget.Vip:
-                panels.OpenUI<PanelPopVIP>(Pairwyn.Shell.UILevel.PopUI);
-                break;
-            default:
-                CoinManager.Instance.ShowShop();
-                break;
-        }
-    }
+    public void Open() => AdGame.Current.OpenAdvertised(Target);
 }

@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Progress;
-using Pairwyn.Shell;
+using Pairwyn.Screens;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Services.VESK_AD;
 

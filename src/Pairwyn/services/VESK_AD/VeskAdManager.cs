@@ -1,12 +1,10 @@
-using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Timing;
-using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
+using Pairwyn.Services.Device;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_Firebase;
-using Pairwyn.Services.Quor_IAP;
-using Pairwyn.Shell;
 
 namespace Pairwyn.Services.VESK_AD;
 
@@ -65,7 +63,7 @@ public sealed class VeskAdManager
         hub.RewardedVideoCloseCallBack += OnRewardedVideoClosed;
         hub.InitSDK(_quorConfig);
         // The network hears the player's stored answer at every start, not only when the pop-up asks.
-        if (Status.GDPR) hub.GrantConsent();
+        if (Game.Consented) hub.GrantConsent();
         else hub.RevokeConsent();
         // Whichever screen grants the no-ads purchase, the banner goes with it.
         EventBus.Register(GEvent.IAP_RemoveAds, (_, _) => HideBanner());
@@ -74,8 +72,8 @@ public sealed class VeskAdManager
     public static VeskAdManager Instance => Platform.Current.Single(() => new VeskAdManager());
 
     private static VeskAdHandler Hub => VeskAdHandler.Instance;
-    private static bool RemovedAD => IAPManager.Instance.RemovedAD;
-    private static StatusManager Status => StatusManager.Instance;
+    private static bool RemovedAD => Game.AdsRemoved;
+    private static IAdGame Game => AdGame.Current;
 
     public bool ShowingAd => _showingAd;
 
@@ -124,7 +122,7 @@ public sealed class VeskAdManager
             return;
         }
         // On the very first run the banner waits until the first level has been cleared.
-        if (Status.LaunchTime <= 1 && Status.HighestLevel <= GameConfig.AD_Banner_Show_Level - 1)
+        if (Game.Launches <= 1 && Game.HighestLevel <= GameConfig.AD_Banner_Show_Level - 1)
         {
             HideBanner();
             return;
@@ -176,7 +174,7 @@ public sealed class VeskAdManager
         if (RemovedAD) return;
         LoadInterstitial(true);
         var scene = FirebaseManager.Instance.GetIntRemoteConfig(FirebaseKey.interstitial_ad_scene, GameConfig.AD_Interstitial_Show_Level);
-        if (Status.HighestSection <= 0 && Status.HighestLevel <= scene - 1) return;
+        if (Game.HighestSection <= 0 && Game.HighestLevel <= scene - 1) return;
         var now = TimeStamp.Now();
         var interval = FirebaseManager.Instance.GetIntRemoteConfig(FirebaseKey.interstitial_ad_interval, 60);
         if (now - _lastInterstitialShowTime < interval || !Hub.ShowInterstitial()) return;
@@ -257,18 +255,16 @@ public sealed class VeskAdManager
     {
         LogEvent(GAnalyticKey.Ad_rewarded_video_end);
         LogKind(RewardedVideoStatus.End);
-        var status = Status;
         AnalyticManager.Instance.LogEvent(GAnalyticKey.Reward_video_end_status,
         [
             new("level", TotalLevelIndex()),
-            new("shuffle", status.Shuffle.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-            new("hint", status.Hint.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("shuffle", Game.Shuffles.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("hint", Game.Hints.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             new("screen", ((int)_curRewardVideoType).ToString(System.Globalization.CultureInfo.InvariantCulture)),
         ]);
     }
 
-    private static int TotalLevelIndex() =>
-        LevelManager.Instance.SectionLevelToTotalLevel(Status.PlayingSection, Status.PlayingLevel);
+    private static int TotalLevelIndex() => Game.PlayingTotalLevel;
 
     private void OnRewardedVideoClosed(string unit, RewardedVideoType kind)
     {

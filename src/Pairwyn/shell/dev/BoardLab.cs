@@ -5,6 +5,8 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Levels;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 

@@ -5,7 +5,9 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Play;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.VESK_AD;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 

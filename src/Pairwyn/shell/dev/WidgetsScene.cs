@@ -3,6 +3,9 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
+using Pairwyn.Services.VESK_AD;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 
@@ -37,7 +40,7 @@ public sealed class PanelWidgetsLab : ScreenPanel<ScreenPanelData>
     protected internal override void BuildView()
     {
         Node.AddComponent(new Image { Sprite = WidgetLook.Sprite("bg_home"), RaycastTarget = false });
-        Widgets.StarBar(Node, "BtnStar", -370, 858);
+        BtnStar.Bar(Node, "BtnStar", -370, 858);
         Widgets.Title(Node, "TextTitle", "Widgets", 80, WidgetLook.TitleOutline, 0, 640, 900, 110);
 
         var add = Widgets.IconButton(Node, "BtnAddGems", BtnIcon_Color.Green, BtnIcon_Size.Long, "+500", "ic_gem", -225, 460);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Play;
+using Pairwyn.Progress;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Shell;
 
@@ -74,7 +75,7 @@ internal sealed class HomeView
 
         // The shared star counter: it refreshes itself when stars are added and opens the album on a tap.
         // Its star reaches past the pill's left end: placed so the star stays inside the screen.
-        var star = Widgets.StarBar(screen, "BtnStar", -340, -260);
+        var star = BtnStar.Bar(screen, "BtnStar", -340, -260);
         PinToTop(star.Node);
 
         var collect = Widgets.SkinButton(screen, "BtnGameCollect", "yellow", false, new Vector2(350, -260), new Vector2(320, 130), captionSize: 0);

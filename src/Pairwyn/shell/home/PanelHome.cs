@@ -6,10 +6,11 @@ using Pairwyn.Engine.Timing;
 using Pairwyn.Play;
 using Pairwyn.Progress;
 using Pairwyn.Rules.Tables;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_Firebase;
-using Pairwyn.Services.Quor_IAP;
 using Pairwyn.Services.VESK_AD;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 

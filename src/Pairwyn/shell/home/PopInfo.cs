@@ -1,3 +1,5 @@
+using Pairwyn.Screens;
+
 namespace Pairwyn.Shell;
 
 /// <summary>

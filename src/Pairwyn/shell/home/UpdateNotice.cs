@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Pairwyn.Engine;
+using Pairwyn.Progress;
 
 namespace Pairwyn.Shell;
 

@@ -1,11 +1,13 @@
 using System.Numerics;
 using System.Text;
-using Pairwyn.Board;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
 using Pairwyn.Progress;
+using Pairwyn.Screens;
+using Pairwyn.Services.Device;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.VESK_AD;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 

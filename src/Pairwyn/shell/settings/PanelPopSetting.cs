@@ -2,11 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Scene;
-using Pairwyn.Play;
 using Pairwyn.Progress;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_Analytics;
 using Pairwyn.Services.Quor_Firebase;
-using Pairwyn.Services.Quor_IAP;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 
@@ -20,7 +20,7 @@ public sealed class PanelPopSettingData : ScreenPanelData
 /// </summary>
 public sealed class PanelPopSetting : ScreenPanel<PanelPopSettingData>
 {
-    public const int SignInGift = 200;
+    public const int SignInGift = LoginUtil.SignInGift;
 
     // Pictures of the shipped card art: a note for music, a speaker for sound. Off shows them grey and struck through.
     private const string MusicSprite = "img_13_0";

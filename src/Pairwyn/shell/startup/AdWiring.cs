@@ -1,3 +1,4 @@
+using Pairwyn.Screens;
 using Pairwyn.Services.VESK_AD;
 
 namespace Pairwyn.Shell;

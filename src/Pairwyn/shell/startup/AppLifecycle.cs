@@ -2,6 +2,7 @@ using Pairwyn.Engine;
 using Pairwyn.Engine.Hosting;
 using Pairwyn.Play;
 using Pairwyn.Progress;
+using Pairwyn.Screens;
 using Pairwyn.Services.Quor_IAP;
 using Pairwyn.Services.VESK_AD;
 

@@ -1,4 +1,5 @@
 using Pairwyn.Play;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Shell;
 

@@ -1,5 +1,6 @@
 using Pairwyn.Engine;
 using Pairwyn.Progress;
+using Pairwyn.Screens;
 
 namespace Pairwyn.Shell;
 

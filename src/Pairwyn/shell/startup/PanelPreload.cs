@@ -6,9 +6,11 @@ using Pairwyn.Engine.Scene;
 using Pairwyn.Engine.Timing;
 using Pairwyn.Play;
 using Pairwyn.Progress;
+using Pairwyn.Screens;
 using Pairwyn.Services.Device;
 using Pairwyn.Services.Notification;
 using Pairwyn.Services.Quor_Analytics;
+using Pairwyn.Texts;
 
 namespace Pairwyn.Shell;
 
@@ -158,7 +160,7 @@ public sealed class PanelPreload : ScreenPanel<PanelPreloadData>
         yield return Pause(0.1f);
 
         Log("InitAnalyticManager 14");
-        AnalyticManager.Instance.InitSDK();
+        AnalyticManager.Instance.InitSDK(() => StatusManager.Instance.GDPR);
         RemoteConfigWait.ForFirstFetch();
         _sequenceDone = true;
         TryFinish();

@@ -1,4 +1,5 @@
 using Pairwyn.Engine;
+using Pairwyn.Progress;
 using Pairwyn.Services.Quor_IAP;
 
 namespace Pairwyn.Shell;
@@ -14,7 +15,7 @@ public sealed class PreloadServices
     /// <summary>Starts the store; the callback runs once it has started or given up (success or not).</summary>
     public Action<Action<bool>> InitIAP { get; set; } = callback => IAPManager.Instance.InitSDK(callback);
 
-    public Action InitGuideManager { get; set; } = () => Pairwyn.Play.GuideManager.Instance.Init();
+    public Action InitGuideManager { get; set; } = () => Pairwyn.Progress.GuideManager.Instance.Init();
 
     /// <summary>Sends the receipts the service has not answered yet again.</summary>
     public Action ReplayReceiptRequest { get; set; } = () => IAPAnalyticTool.Instance.ReplayReceiptRequest();

@@ -107,8 +107,10 @@ public class ScreenRequestTests
     public void A_screen_asked_for_by_a_name_nobody_registered_fails_loudly()
     {
         using var game = AtHome();
-        var e = Assert.Throws<InvalidOperationException>(() => PlayScreens.Open("PanelNoSuchScreen", UILevel.PopUI, null));
-        Assert.Contains("PanelNoSuchScreen", e.Message);
+        // The progress managers' pop-ups still go by name: a name without a screen is a programming error.
+        var e = Assert.Throws<Pairwyn.Engine.Resources.MissingResourceException>(() => ProgressScreens.Current.OpenPopUp("PanelNoSuchScreen"));
+        Assert.Equal("PanelNoSuchScreen", e.ResourceName);
+        Assert.False(game.Panels.IsOpen("PanelNoSuchScreen"));
     }
 
     [Fact]

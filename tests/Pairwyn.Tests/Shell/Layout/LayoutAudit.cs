@@ -78,7 +78,7 @@ internal static class LayoutAudit
     private static float PlateInset(Image plate)
     {
         var sprite = plate.SpriteName ?? "";
-        if (IsButtonSkin(sprite)) return Pairwyn.Shell.Widgets.ButtonTextInset;
+        if (IsButtonSkin(sprite)) return Pairwyn.Screens.Widgets.ButtonTextInset;
         if (!PlateRims.TryGetValue(sprite, out var rims) || plate.Sprite is not { } art) return 0;
         return rims.Rim * Across(plate, art);
     }

@@ -22,7 +22,7 @@ public class WidgetTests
     public void Count_badge_price_badge_or_neither(int count, bool countShown, bool priceShown, string countText)
     {
         using var game = Game();
-        var button = Pairwyn.Shell.Widgets.IconButton(Canvas, "BtnHint", BtnIcon_Color.Blue, BtnIcon_Size.Short, "", "ic_hint");
+        var button = Pairwyn.Screens.Widgets.IconButton(Canvas, "BtnHint", BtnIcon_Color.Blue, BtnIcon_Size.Short, "", "ic_hint");
         button.RefreshTitle("", 5, 50);
         button.RefreshCount(count);
         Assert.Equal(countShown, button.Node.Find("ImgCount")!.ActiveSelf);
@@ -47,7 +47,7 @@ public class WidgetTests
         RewardedVideos.Current = videos;
         var events = new List<string>();
         AnalyticManager.Instance.Logged += (name, _) => events.Add(name);
-        var button = Pairwyn.Shell.Widgets.IconButton(Canvas, "BtnVideo", BtnIcon_Color.Green, BtnIcon_Size.Long, "WATCH");
+        var button = Pairwyn.Screens.Widgets.IconButton(Canvas, "BtnVideo", BtnIcon_Color.Green, BtnIcon_Size.Long, "WATCH");
         var results = new List<bool>();
         button.AddRewardedVideoListener(RewardedVideoType.Shop, results.Add);
         button.AddRewardedVideoListener(RewardedVideoType.Shop, results.Add); // registered once all the same
@@ -89,7 +89,7 @@ public class WidgetTests
     public void Colour_sets_background_and_title_outline(BtnIcon_Color color, string outline)
     {
         using var game = Game();
-        var button = Pairwyn.Shell.Widgets.IconButton(Canvas, "Btn", BtnIcon_Color.Grey, BtnIcon_Size.Long, "OK");
+        var button = Pairwyn.Screens.Widgets.IconButton(Canvas, "Btn", BtnIcon_Color.Grey, BtnIcon_Size.Long, "OK");
         var greyOutline = button.TextTitle!.OutlineColor;
         button.BtnColor = color;
         Assert.Equal(Colour.FromHex(outline), button.TextTitle.OutlineColor);
@@ -103,7 +103,7 @@ public class WidgetTests
     public void Adding_no_stars_sends_nothing_and_stars_refresh_every_bar()
     {
         using var game = Game();
-        var bars = new[] { Pairwyn.Shell.Widgets.StarBar(Canvas, "A", 0, 0), Pairwyn.Shell.Widgets.StarBar(Canvas, "B", 0, 200) };
+        var bars = new[] { BtnStar.Bar(Canvas, "A", 0, 0), BtnStar.Bar(Canvas, "B", 0, 200) };
         game.Frames(1);
         var sent = 0;
         EventBus.Register(GEvent.Game_StarBtbRefresh, (_, _) => sent++);
@@ -118,7 +118,7 @@ public class WidgetTests
     public void A_star_bar_tap_opens_the_album_unless_it_is_already_open()
     {
         using var game = Game();
-        var bar = Pairwyn.Shell.Widgets.StarBar(Canvas, "BtnStar", 0, 0);
+        var bar = BtnStar.Bar(Canvas, "BtnStar", 0, 0);
         game.Frames(1);
         Assert.True(game.Host.Tap("BtnStar"));
         game.Frames(1);
@@ -147,7 +147,7 @@ public class WidgetTests
     {
         public PopBase Pop = null!;
         public List<string> Journal { get; } = new();
-        protected internal override void BuildView() => Pop = Pairwyn.Shell.Widgets.PopFrame(Node, "T", 800, 600);
+        protected internal override void BuildView() => Pop = Pairwyn.Screens.Widgets.PopFrame(Node, "T", 800, 600);
         protected override void OnOpen(ScreenPanelData? data) => AniUtil.PopShow(Pop.Node, 0.3f);
         protected override void OnClose() => Journal.Add("close");
         public void Close() => AniUtil.PopHide(Pop.Node, CloseSelf, 0);
@@ -172,7 +172,7 @@ public class WidgetTests
     public void A_star_going_dark_bursts_once()
     {
         using var game = Game();
-        var star = Pairwyn.Shell.Widgets.GameStar(Canvas, "ImgGameStar", 0, 0, 160);
+        var star = Pairwyn.Screens.Widgets.GameStar(Canvas, "ImgGameStar", 0, 0, 160);
         int Bursts() => star.Node.Children.Count(c => c.Name == ImgGameStar.EffectName);
         star.Light = true;
         star.Light = false;
@@ -185,7 +185,7 @@ public class WidgetTests
         game.Advance(1.5);
         Assert.Equal(0, Bursts());                // the bursts clean up after themselves
 
-        var quiet = Pairwyn.Shell.Widgets.GameStar(Canvas, "Quiet", 0, 0, 160, haveParticle: false);
+        var quiet = Pairwyn.Screens.Widgets.GameStar(Canvas, "Quiet", 0, 0, 160, haveParticle: false);
         quiet.Light = false;
         Assert.DoesNotContain(quiet.Node.Children, c => c.Name == ImgGameStar.EffectName);
     }
@@ -194,7 +194,7 @@ public class WidgetTests
     public void The_pulse_is_made_once_replayed_and_stopped_at_its_start()
     {
         using var game = Game();
-        var button = Pairwyn.Shell.Widgets.IconButton(Canvas, "Btn", BtnIcon_Color.Blue, BtnIcon_Size.Long, "GO");
+        var button = Pairwyn.Screens.Widgets.IconButton(Canvas, "Btn", BtnIcon_Color.Blue, BtnIcon_Size.Long, "GO");
         button.AniScale(1f);
         game.Advance(0.5);
         Assert.Equal(0.9f, button.Node.LocalScale.X, 2);
@@ -213,8 +213,8 @@ public class WidgetTests
     public void A_guarded_button_comes_back_after_its_seconds()
     {
         using var game = Game();
-        var button = Pairwyn.Shell.Widgets.IconButton(Canvas, "Btn", BtnIcon_Color.Blue, BtnIcon_Size.Long, "GO");
-        Pairwyn.Shell.Utils.DisableCountDown(button.Node, 1.5f);
+        var button = Pairwyn.Screens.Widgets.IconButton(Canvas, "Btn", BtnIcon_Color.Blue, BtnIcon_Size.Long, "GO");
+        Pairwyn.Screens.Utils.DisableCountDown(button.Node, 1.5f);
         Assert.False(button.Button.Interactable);
         game.Advance(1.4);
         Assert.False(button.Button.Interactable);
@@ -228,7 +228,7 @@ public class WidgetTests
         using var game = Game();
         StatusManager.Instance.ScreenFitSwitch = true;
         var screen = Canvas.AddChild(new Node("PanelProbe")).Stretch();
-        var layout = Pairwyn.Shell.Widgets.ScreenLayout(screen, new UIBase { haveBannerPlaceHolder = true });
+        var layout = Pairwyn.Screens.Widgets.ScreenLayout(screen, new UIBase { haveBannerPlaceHolder = true });
         game.Frames(1);
         Assert.Equal(280, layout.ImgBaseHeaderBg!.Node.GetComponent<LayoutElement>()!.MinHeight);
         Assert.True(layout.BtnBannerHolder!.Node.ActiveSelf);
