@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Pairwyn.Engine;
 using Pairwyn.Engine.Resources;
@@ -309,29 +308,6 @@ public static class PanelTemplates
             return node;
         });
     }
-}
-
-/// <summary>
-/// The game's screen classes by their short names ("PanelHome"), whatever folder they live in. Found by
-/// reflection: the published build, compiled ahead of time, keeps this assembly whole for it.
-/// </summary>
-public static class ScreenTypes
-{
-    private const string KeptWhole = "The published build keeps the game's assembly whole (TrimmerRootAssembly), so every screen class and its constructor are there.";
-
-    private static readonly Lazy<Dictionary<string, Type>> ByName = new(FindAll);
-
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole)]
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole)]
-    private static Dictionary<string, Type> FindAll() => typeof(ScreenTypes).Assembly.GetTypes()
-        .Where(t => typeof(ScreenPanel).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)
-        .GroupBy(t => t.Name)
-        .ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
-
-    /// <summary>The screen class of that name with a parameterless constructor, or null.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2073", Justification = KeptWhole)]
-    [return: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
-    public static Type? Find(string name) => ByName.Value.GetValueOrDefault(name);
 }
 
 /// <summary>
