@@ -20,7 +20,7 @@ public class StillScreenMemoryWindowTests
             "wait 0.5", "close-pops", "wait 0.4", "memory", "mark still",
             // Game time at eight times the speed: twenty seconds of it, longer than a picture unseen is kept.
             "time-scale 8", "wait 20", "memory", "quit", ""));
-        var (code, output) = GameProcess.Run(["--drive", script, "--data-dir", Path.Combine(outDir, "data"), "--seed", "1"]);
+        var (code, output) = GameProcess.Run(["--drive", script, "--data-dir", GameProcess.FreshData(outDir), "--seed", "1"]);
         Assert.True(code == 0, output);
 
         var halves = output.Split("mark still");
