@@ -286,8 +286,6 @@ internal sealed class SceneRenderer
     private NVector2 _canvas;
     private XColor _background;
 
-    /// <summary>Lets textures unseen for a while go (a whole frame drawn without the layer does not).</summary>
-    public void SweepTextures(Node scene) => _textures.Sweep(scene);
 
     /// <summary>A canvas rectangle as the window pixels it touches, rounded outward.</summary>
     public XRectangle ToWindow(Rect r)

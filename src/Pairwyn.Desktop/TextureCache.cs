@@ -50,7 +50,7 @@ internal sealed class TextureCache(GraphicsDevice device, Func<double> gameSecon
     private readonly Dictionary<Sprite, OwnTexture> _own = new();
     private TextureRegion? _white;
     private long _nextSweep;
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<Sprite, Task<PixelImage>> _decoding = new();
+    private readonly PrefetchedPictures _prefetched = new(Decode);
     private readonly List<Texture2D> _retired = new();
     private readonly HashSet<Sprite> _shown = new();
 
@@ -60,20 +60,25 @@ internal sealed class TextureCache(GraphicsDevice device, Func<double> gameSecon
     /// <summary>Atlas pages and large textures alive (for the memory report).</summary>
     public int TextureCount => _groups.Values.Sum(g => g.Pages.Count) + _own.Count + _grey.Count;
 
-    /// <summary>What the textures alive hold, by kind (for the memory report): "atlas:GROUP", "own", "grey".</summary>
+    /// <summary>
+    /// What the textures alive hold, by kind (for the memory report): "atlas:GROUP:PAGES", "own:SPRITES", "grey",
+    /// and the pictures decoded ahead that no frame has drawn yet.
+    /// </summary>
     public IEnumerable<(string Kind, int Count, long Bytes)> Holdings()
     {
         foreach (var (name, group) in _groups)
             yield return ($"atlas:{(name.Length == 0 ? "ui" : name)}:{string.Join(",", group.Pages.Select(p => $"{p.Width}x{p.Height}"))}", group.Pages.Count, group.Bytes);
-        yield return ("own", _own.Count, _own.Keys.Sum(s => s.HostTexture is TextureRegion r ? (long)r.Width * r.Height * 4 : 0));
+        yield return ($"own:{string.Join(",", _own.Keys.Select(s => s.Name))}", _own.Count, _own.Keys.Sum(s => s.HostTexture is TextureRegion r ? (long)r.Width * r.Height * 4 : 0));
         yield return ("grey", _grey.Count, _grey.Values.Sum(r => (long)r.Width * r.Height * 4));
+        var (decoded, decodedBytes) = _prefetched.Held();
+        yield return ("decoded-undrawn", decoded, decodedBytes);
     }
 
     /// <summary>Starts decoding a picture file on a worker, so the frame that first draws it does not wait for the decoder.</summary>
     public void Prefetch(Sprite sprite)
     {
         if (sprite.FilePath == null || sprite.HostTexture != null) return;
-        _decoding.TryAdd(sprite, Task.Run(() => Decode(sprite)));
+        _prefetched.Start(sprite);
     }
 
     /// <summary>A small white square in the first atlas page: plain-colour quads batch with the sprites.</summary>
@@ -101,7 +106,7 @@ internal sealed class TextureCache(GraphicsDevice device, Func<double> gameSecon
         }
         if (sprite.HostTexture is not TextureRegion existing)
         {
-            var image = _decoding.TryRemove(sprite, out var decoding) ? decoding.GetAwaiter().GetResult() : Decode(sprite);
+            var image = _prefetched.Take(sprite) ?? Decode(sprite);
             if (image.Width <= MaxAtlasSide && image.Height <= MaxAtlasSide)
             {
                 var group = Group(GroupOf(sprite.Name));
@@ -144,19 +149,20 @@ internal sealed class TextureCache(GraphicsDevice device, Func<double> gameSecon
     }
 
     /// <summary>
-    /// Frees what has not been drawn for a while and no open screen shows; called once a frame, sweeps every
-    /// few seconds. <paramref name="scene"/> is the stage's root: every picture of an active node counts as
-    /// shown, dimmed under a pop-up or faded to nothing as much as drawn.
+    /// Frees what has not been drawn for a while and no open screen shows; called once a frame, drawn or
+    /// not, sweeps every few seconds. <paramref name="scene"/> is the stage's root: every picture of an
+    /// active node counts as shown, dimmed under a pop-up or faded to nothing as much as drawn. Returns
+    /// whether anything was let go.
     /// </summary>
-    public void Sweep(Node scene)
+    public bool Sweep(Node scene)
     {
         var now = Now;
-        if (now < _nextSweep) return;
+        if (now < _nextSweep) return false;
         _nextSweep = now + SweepEveryMs;
+        var freed = _prefetched.Sweep();
         _shown.Clear();
         CollectShown(scene, _shown);
         foreach (var sprite in _shown) Touch(sprite, now);
-        var freed = 0;
         foreach (var (sprite, own) in _own.ToList())
             if (now - own.LastUsed > EvictAfterMs) { ReleaseOwn(sprite); freed++; }
         foreach (var (name, group) in _groups.ToList())
@@ -174,6 +180,7 @@ internal sealed class TextureCache(GraphicsDevice device, Func<double> gameSecon
         }
         _shown.Clear();
         if (freed > 0) NativeHeap.Trim();
+        return freed > 0;
     }
 
     /// <summary>The pictures of every active node under <paramref name="node"/>, whatever their alpha.</summary>

@@ -233,7 +233,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         var resting = napping || (decorating && driverIdle > 1.0 / DecorationRate && !_options.FixedStep);
         var period = napping ? Math.Min(0.25, driverIdle) : decorating && resting ? 1.0 / DecorationRate : 1.0 / 60.0;
         if (dirty) _busyFrames++;
-        if (napping && (!_everCompacted || _busyFrames >= BusyFramesBeforeCompaction)) ReturnMemory();
+        if (napping && (!_everCompacted || _busyFrames >= BusyFramesBeforeCompaction || _freedWhileStill)) ReturnMemory();
         while (true)
         {
             var left = period - _pace.Elapsed.TotalSeconds;
@@ -249,6 +249,20 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
 
     private int _busyFrames;
     private bool _everCompacted;
+    private bool _freedWhileStill;
+
+    /// <summary>
+    /// A still screen draws no frames, and the sweep that lets unseen pictures go ran only in drawn ones: home
+    /// left alone kept the loading screen's backdrop and pictures decoded for buttons it never drew. Nothing
+    /// is being drawn here, so what the sweep lets go is disposed at once, and the memory is handed back at
+    /// the next nap.
+    /// </summary>
+    private void SweepStill()
+    {
+        if (_textures == null || !_textures.Sweep(Loop.Stage.Root)) return;
+        _textures.EndFrame();
+        _freedWhileStill = true;
+    }
 
     /// <summary>
     /// When the screen first goes still after start-up or a long stretch of play, the garbage of what came
@@ -258,6 +272,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private void ReturnMemory()
     {
         _everCompacted = true;
+        _freedWhileStill = false;
         _busyFrames = 0;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -308,6 +323,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         if (!dirty)
         {
             SuppressDraw();
+            SweepStill();
             RecordFrameTime();
         }
         Pace(dirty);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.IO.MemoryMappedFiles;
 using StbTrueTypeSharp;
 
 namespace Pairwyn.Engine.Fonts;
@@ -10,7 +11,10 @@ namespace Pairwyn.Engine.Fonts;
 /// here, headless or in the window, takes the room it is drawn in, and each file is held in memory once.
 ///
 /// A face made from a path reads only the file's header until a glyph is asked for: the Chinese, Japanese
-/// and Korean files (4–5 MB each) then stay on disk for a player whose language never needs them.
+/// and Korean files (4–5 MB each) then stay on disk for a player whose language never needs them. Once
+/// asked, the file is mapped rather than copied: its pages are the system's file cache, read in as glyphs
+/// need them and shared with any other program using the same file, where a copy would be the game's own
+/// memory (1.4 MB for the two Latin files, 15 MB for all five) for as long as it runs.
 /// </summary>
 public sealed unsafe class FontFace
 {
@@ -19,6 +23,8 @@ public sealed unsafe class FontFace
     private readonly string? _path;
     private readonly int _ascent, _descent, _lineGap;
     private StbTrueType.stbtt_fontinfo? _font;
+    // Held for as long as the face: the glyph tables are read through the view's pointer.
+    private MemoryMappedViewAccessor? _view;
 
     public FontFace(string path)
     {
@@ -50,8 +56,25 @@ public sealed unsafe class FontFace
     private static StbTrueType.stbtt_fontinfo Open(byte[] data, string name) =>
         StbTrueType.CreateFont(data, 0) ?? throw new InvalidDataException($"\"{name}\" is not a TrueType font");
 
-    // Called under the gate: the glyph tables are read once, by whichever thread first needs them.
-    private StbTrueType.stbtt_fontinfo Font => _font ??= Open(File.ReadAllBytes(_path!), Name);
+    // Called under the gate: the file is opened once, by whichever thread first needs its glyphs.
+    private StbTrueType.stbtt_fontinfo Font => _font ??= Map(_path!);
+
+    private StbTrueType.stbtt_fontinfo Map(string path)
+    {
+        using var file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        var view = file.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+        byte* data = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref data);
+        var font = new StbTrueType.stbtt_fontinfo();
+        if (StbTrueType.stbtt_InitFont(font, data + view.PointerOffset, 0) == 0)
+        {
+            view.SafeMemoryMappedViewHandle.ReleasePointer();
+            view.Dispose();
+            throw new InvalidDataException($"\"{Name}\" is not a TrueType font");
+        }
+        _view = view;
+        return font;
+    }
 
     /// <summary>The glyph that draws a code point here, or 0 when this face has none.</summary>
     public int Glyph(int codePoint) => _glyphs.GetOrAdd(codePoint, cp =>

@@ -65,7 +65,9 @@ public static class LevelFileReader
                 case "matrixList":
                     level.matrixList = v.ValueKind == JsonValueKind.Null
                         ? new List<string>()
-                        : v.EnumerateArray().Select(e => e.GetString() ?? "").ToList();
+                        // The shipped levels, kept for as long as the game runs, hold 52 000 cells written with six
+                        // distinct strings: one copy of each instead of one a cell (2 MB).
+                        : v.EnumerateArray().Select(e => string.Intern(e.GetString() ?? "")).ToList();
                     break;
             }
         }

@@ -42,6 +42,31 @@ public class FontLoadingTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void A_face_read_from_its_file_draws_what_the_files_bytes_draw(string file)
+    {
+        var mapped = new FontFace(FontPath(file));
+        var whole = new FontFace(File.ReadAllBytes(FontPath(file)), file);
+        var previous = 0;
+        foreach (var character in "AVg é Я 漢字 あ 한글")
+        {
+            var glyph = whole.Glyph(character);
+            Assert.Equal(glyph, mapped.Glyph(character));
+            Assert.Equal(whole.Advance(glyph, 40), mapped.Advance(glyph, 40));
+            Assert.Equal(whole.Kerning(previous, glyph, 40), mapped.Kerning(previous, glyph, 40));
+            var (x0, y0, x1, y1) = whole.InkBox(glyph, 40);
+            Assert.Equal((x0, y0, x1, y1), mapped.InkBox(glyph, 40));
+            var (width, height) = (x1 - x0, y1 - y0);
+            var expected = new byte[Math.Max(1, width * height)];
+            var actual = new byte[expected.Length];
+            whole.Rasterize(glyph, 40, expected, 0, width, height, width);
+            mapped.Rasterize(glyph, 40, actual, 0, width, height, width);
+            Assert.Equal(expected, actual);
+            previous = glyph;
+        }
+    }
+
     [Fact]
     public void A_file_that_is_not_a_font_is_refused_by_name()
     {
