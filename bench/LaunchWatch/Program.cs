@@ -7,7 +7,7 @@ using LaunchWatch;
 //   mapped-ms   its first window was mapped (shown) by the X server
 //   drawn-ms    the X server first saw it draw into that window, once shown: the first picture a player sees
 // and the drawn window's size. "n/a" where the program never got so far. The command's own output passes
-// through. --stop ends the command (SIGTERM) once both are seen; otherwise the watch waits for it to exit.
+// through. --stop closes the command (SIGTERM) once both are seen; otherwise the watch waits for it to exit.
 
 var stop = false;
 var timeout = 20.0;
@@ -29,14 +29,29 @@ if (watch == null)
 var start = new ProcessStartInfo(args[at + 1]) { UseShellExecute = false };
 foreach (var a in args.Skip(at + 2)) start.ArgumentList.Add(a);
 var clock = Stopwatch.StartNew();
-using var child = Process.Start(start)!;
+Process child;
+try
+{
+    child = Process.Start(start)!;
+}
+catch (System.ComponentModel.Win32Exception e)
+{
+    Console.Error.WriteLine($"LaunchWatch: cannot start {start.FileName}: {e.Message}");
+    return 2;
+}
 var seen = watch.Follow(child, clock, timeout);
 Console.WriteLine($"mapped-ms {Format(seen.MappedMs)}");
 Console.WriteLine($"drawn-ms {Format(seen.DrawnMs)}");
 Console.WriteLine($"drawn-size {seen.Width}x{seen.Height}");
-if (stop && !child.HasExited) child.Kill(entireProcessTree: false);
+// A polite close first, as a desktop's would be; a program that ignores it is ended.
+if (stop && !child.HasExited && (Terminate(child.Id) != 0 || !child.WaitForExit(5000))) child.Kill();
 child.WaitForExit();
 return 0;
+
+[System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+static extern int SendSignal(int pid, int signal);
+
+static int Terminate(int pid) => SendSignal(pid, 15 /* SIGTERM */);
 
 static string Format(double? ms) => ms is { } v ? v.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) : "n/a";
 
