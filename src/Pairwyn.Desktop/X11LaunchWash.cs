@@ -81,7 +81,7 @@ internal static unsafe class X11LaunchWash
     }
 
     /// <summary>A true-colour visual's pixel layout: each channel scaled into its mask, the bits no colour uses opaque.</summary>
-    private readonly record struct PixelFormat(nuint Red, nuint Green, nuint Blue, int Depth)
+    internal readonly record struct PixelFormat(nuint Red, nuint Green, nuint Blue, int Depth)
     {
         public nuint Of(Color c)
         {
