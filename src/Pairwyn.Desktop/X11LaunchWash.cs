@@ -49,8 +49,9 @@ internal static unsafe class X11LaunchWash
         var area = Letterbox.Fit(canvas, width, height).Canvas;
         var gc = XCreateGC(display, window, 0, IntPtr.Zero);
         if (gc == IntPtr.Zero) return false;
+        // The bars, as every frame has them: only around the canvas, so no pixel of it is ever black.
         XSetForeground(display, gc, pixels.Of(Color.Black));
-        XFillRectangle(display, window, gc, 0, 0, (uint)width, (uint)height);
+        foreach (var bar in Bars(area, width, height)) XFillRectangle(display, window, gc, bar.X, bar.Y, (uint)bar.Width, (uint)bar.Height);
         // Rows of one colour go as one rectangle: a wash this gentle changes colour every few rows.
         var top = Math.Max(area.Top, 0);
         var bottom = Math.Min(area.Bottom, height);
@@ -71,6 +72,16 @@ internal static unsafe class X11LaunchWash
         // Back from the server: the wash is on screen, not waiting in a buffer.
         XSync(display, 0);
         return true;
+    }
+
+    private static IEnumerable<Rectangle> Bars(Rectangle canvas, int width, int height)
+    {
+        var bars = new[]
+        {
+            new Rectangle(0, 0, width, canvas.Top), new Rectangle(0, canvas.Bottom, width, height - canvas.Bottom),
+            new Rectangle(0, canvas.Top, canvas.Left, canvas.Height), new Rectangle(canvas.Right, canvas.Top, width - canvas.Right, canvas.Height),
+        };
+        return bars.Where(b => b.Width > 0 && b.Height > 0);
     }
 
     private static Color RowColour(LaunchBackdrop? backdrop, Color canvasColour, float height)
