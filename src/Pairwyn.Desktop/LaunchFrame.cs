@@ -7,9 +7,9 @@ namespace Pairwyn.Desktop;
 
 /// <summary>
 /// The window's first frame, shown as soon as the GL device exists: the first screen's backdrop as a
-/// plain wash, letterboxed as every frame is. It needs no picture file or font (a one-pixel-wide strip
-/// of the wash's colours, stretched over the canvas); the screen itself is drawn over it a few frames
-/// later, once its pictures and fonts are in.
+/// plain wash, letterboxed as every frame is. It needs no picture file or font: on X the server paints it
+/// (<see cref="X11LaunchWash"/>), elsewhere the GL stretches a one-pixel-wide strip of the wash's colours
+/// over the canvas. The screen itself is drawn over it a few frames later, once its pictures and fonts are in.
 /// </summary>
 internal static class LaunchFrame
 {
@@ -25,7 +25,7 @@ internal static class LaunchFrame
         device.Clear(Color.Black);
         device.Present();
         SdlWindow.SDL_ShowWindow(window);
-        Paint(device, batch, backdrop, canvas, canvasColour);
+        if (!X11LaunchWash.TryPaint(window, backdrop, canvas, canvasColour)) Paint(device, batch, backdrop, canvas, canvasColour);
     }
 
     private static void Paint(GraphicsDevice device, SpriteBatch batch, LaunchBackdrop? backdrop, NVector2 canvas, Color canvasColour)

@@ -119,6 +119,7 @@ public static class Program
     /// <summary>The window, or none (and why, on stderr) when no display answers.</summary>
     private static WindowHost? OpenWindow(Platform platform, PairwynApp app, CommandLine options)
     {
+        ComposeTable.LeaveEmpty();
         try
         {
             return new WindowHost(platform, app, new WindowOptions

@@ -204,13 +204,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     private readonly Stopwatch _pace = Stopwatch.StartNew();
     private int _quietFrames;
 
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_PumpEvents();
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    private static extern int SDL_HasEvents(uint minType, uint maxType);
-
-    private bool _canPeekEvents = true;
+    // Made once the real window exists (the framework replaces the first one as it starts).
+    private IdleWait? _idleWait;
 
     /// <summary>Frames a second for decorations that loop without end (a pulse, a glow) when nothing else moves.</summary>
     private const double DecorationRate = 20;
@@ -238,8 +233,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         {
             var left = period - _pace.Elapsed.TotalSeconds;
             if (left <= 0.001) break;
-            Thread.Sleep(TimeSpan.FromSeconds(resting ? Math.Min(left, 0.05) : left));
-            if (resting && HasPendingEvents()) break;
+            if (!resting) Thread.Sleep(TimeSpan.FromSeconds(left));
+            else if ((_idleWait ??= new IdleWait(Window.Handle)).Rest(left)) break;
         }
         _pace.Restart();
     }
@@ -278,21 +273,6 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _renderer?.ReleaseLayer();
         NativeHeap.Trim();
-    }
-
-    private bool HasPendingEvents()
-    {
-        if (!_canPeekEvents) return false;
-        try
-        {
-            SDL_PumpEvents();
-            return SDL_HasEvents(0, 0xFFFF) != 0;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _canPeekEvents = false;
-            return false;
-        }
     }
 
     protected override void Update(GameTime gameTime)

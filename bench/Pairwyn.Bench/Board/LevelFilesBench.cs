@@ -7,8 +7,9 @@ namespace Pairwyn.Bench.Board;
 
 /// <summary>
 /// Start-up's level reading over 500 level files (five sections of 100, generated into a temporary
-/// content folder), and the saved game of the largest board (8 × 12 inner cells) read off live card views.
-/// Goals: all levels ≤ 200 ms, one save ≤ 5 ms.
+/// content folder), opening the largest of them (its board built from the stored cell strings), and the
+/// saved game of the largest board (8 × 12 inner cells) read off live card views.
+/// Goals: all levels ≤ 200 ms, opening a level ≤ 1 ms, one save ≤ 5 ms.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -32,6 +33,8 @@ public class LevelFilesBench
         _dataRoot = Path.Combine(temp, "data");
         WriteContent(_contentRoot);
         _levelsPlatform = new Platform(new PlatformOptions { Headless = true, Seed = 1, ContentRoot = _contentRoot, DataFolder = new DataFolder(_dataRoot) });
+        _levelsPlatform.MakeCurrent();
+        LevelManager.Instance.LoadSectionFile();
 
         _savePlatform = new Platform(new PlatformOptions { Headless = true, Seed = 1, ContentRoot = RepoContent(), DataFolder = new DataFolder(_dataRoot) }).MakeCurrent();
         StatusManager.Instance.Start();
@@ -58,6 +61,14 @@ public class LevelFilesBench
         _levelsPlatform.MakeCurrent();
         LevelManager.Instance.LoadSectionFile();
         return LevelManager.Instance.TotalLevelCount;
+    }
+
+    /// <summary>What opening a level asks of the level store: a copy of the stored level and its board as play starts from it.</summary>
+    [Benchmark]
+    public LevelStart OpenLargestLevel()
+    {
+        _levelsPlatform.MakeCurrent();
+        return LevelStart.Fresh(LevelManager.Instance.LoadLevelData(Sections - 1, LevelsPerSection - 1));
     }
 
     [Benchmark]

@@ -40,7 +40,7 @@ public sealed class CardData
 
 /// <summary>
 /// One level file or saved game as it is read and written: the sixteen fields of a level file (in file
-/// order) and the two grids the loader builds. Play never reads or writes one: it plays a
+/// order) and the two grids of its cells. Play never reads or writes one: it plays a
 /// <see cref="LevelDescription"/> made from it, and what play changes is <see cref="LevelPlay"/>'s.
 /// </summary>
 public sealed class LevelData
@@ -59,8 +59,42 @@ public sealed class LevelData
     public List<GEnum_Prop> globalProp = new();
     public int themeId;
     public List<int> imgIdList = new();
-    public CardBgData[,] cardBgDataArr = new CardBgData[0, 0];
-    public CardData[,] cardDataArr = new CardData[0, 0];
+
+    /// <summary>
+    /// The cells as the file was read (set by <see cref="LevelFileReader"/>): the grids are built from
+    /// them the first time either is read, so a level that is only kept, never opened, holds no cell objects.
+    /// </summary>
+    public FileCells? FileCells { get; set; }
+
+    private readonly object _gridsLock = new();
+    private CardBgData[,]? _cardBgDataArr;
+    private CardData[,]? _cardDataArr;
+
+    public CardBgData[,] cardBgDataArr
+    {
+        get { if (_cardBgDataArr == null) BuildGrids(); return _cardBgDataArr!; }
+        set => _cardBgDataArr = value;
+    }
+
+    public CardData[,] cardDataArr
+    {
+        get { if (_cardDataArr == null) BuildGrids(); return _cardDataArr!; }
+        set => _cardDataArr = value;
+    }
+
     public bool AutoShuffle;
     public List<string> matrixList = new();
+
+    // Both grids come from one build, so a card and its background always agree on their cell even
+    // when two threads (the level tool's) read a level at once.
+    private void BuildGrids()
+    {
+        lock (_gridsLock)
+        {
+            if (_cardBgDataArr != null && _cardDataArr != null) return;
+            var (bgs, cards) = FileCells?.BuildGrids() ?? (new CardBgData[0, 0], new CardData[0, 0]);
+            _cardBgDataArr ??= bgs;
+            _cardDataArr ??= cards;
+        }
+    }
 }

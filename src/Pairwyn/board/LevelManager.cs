@@ -7,8 +7,9 @@ using Pairwyn.Services.Quor_Analytics;
 namespace Pairwyn.Board;
 
 /// <summary>
-/// The shipped levels, read once at start-up, and the saved game in progress. Every level handed out
-/// is a copy, so play never changes a stored level.
+/// The shipped levels, read and checked once at start-up, and the saved game in progress. Every level
+/// handed out is a copy with grids of its own, so play never changes a stored level and only the level
+/// asked for holds cell objects.
 /// </summary>
 public sealed partial class LevelManager
 {
@@ -49,7 +50,7 @@ public sealed partial class LevelManager
             for (var i = 0; i < count; i++)
             {
                 var name = folder + "/Level_" + i;
-                var level = LoadLevelFile(resources.LoadText(name), name);
+                var level = LevelFileReader.Parse(resources.LoadText(name), name, keptForTheRun: true);
                 level.sectionIndex = entry.sectinoId;
                 level.totalLevelIndex = total + i;
                 levels[i] = level;
@@ -131,30 +132,40 @@ public sealed partial class LevelManager
     }
 
     /// <summary>
-    /// Own scalars and own <c>globalProp</c>; the picture list, the cell strings and both grids are
-    /// shared, because nothing changes them after loading (play reads a <see cref="LevelDescription"/>).
+    /// Own scalars, own <c>globalProp</c> and grids of its own, built from the file's cells when first
+    /// read (so the stored levels hold none); the picture list and the cell strings are shared, because
+    /// nothing changes them after loading (play reads a <see cref="LevelDescription"/>). A level put
+    /// together without a file shares its grids.
     /// </summary>
-    public static LevelData DeepCopyLevelData(LevelData levelData) => new()
+    public static LevelData DeepCopyLevelData(LevelData levelData)
     {
-        Id = levelData.Id,
-        sectionIndex = levelData.sectionIndex,
-        levelIndex = levelData.levelIndex,
-        totalLevelIndex = levelData.totalLevelIndex,
-        row = levelData.row,
-        column = levelData.column,
-        cardCount = levelData.cardCount,
-        countdownSwitch = levelData.countdownSwitch,
-        countdownSecond = levelData.countdownSecond,
-        score = levelData.score,
-        flowDirection = levelData.flowDirection,
-        globalProp = new List<GEnum_Prop>(levelData.globalProp),
-        themeId = levelData.themeId,
-        imgIdList = levelData.imgIdList,
-        cardBgDataArr = levelData.cardBgDataArr,
-        cardDataArr = levelData.cardDataArr,
-        AutoShuffle = levelData.AutoShuffle,
-        matrixList = levelData.matrixList,
-    };
+        var copy = new LevelData
+        {
+            Id = levelData.Id,
+            sectionIndex = levelData.sectionIndex,
+            levelIndex = levelData.levelIndex,
+            totalLevelIndex = levelData.totalLevelIndex,
+            row = levelData.row,
+            column = levelData.column,
+            cardCount = levelData.cardCount,
+            countdownSwitch = levelData.countdownSwitch,
+            countdownSecond = levelData.countdownSecond,
+            score = levelData.score,
+            flowDirection = levelData.flowDirection,
+            globalProp = new List<GEnum_Prop>(levelData.globalProp),
+            themeId = levelData.themeId,
+            imgIdList = levelData.imgIdList,
+            FileCells = levelData.FileCells,
+            AutoShuffle = levelData.AutoShuffle,
+            matrixList = levelData.matrixList,
+        };
+        if (levelData.FileCells == null)
+        {
+            copy.cardBgDataArr = levelData.cardBgDataArr;
+            copy.cardDataArr = levelData.cardDataArr;
+        }
+        return copy;
+    }
 
     /// <summary>
     /// Moves the player on after <paramref name="cleared"/> (the playing level) was cleared and raises

@@ -40,7 +40,7 @@ public class LevelManagerTests
         (StatusManager.Instance.PlayingSection, StatusManager.Instance.PlayingLevel, StatusManager.Instance.HighestSection, StatusManager.Instance.HighestLevel);
 
     [Fact]
-    public void A_copy_owns_its_scalars_and_props_and_shares_the_rest()
+    public void A_copy_owns_its_scalars_props_and_grids_and_shares_the_rest()
     {
         using var game = new TestGame();
         var manager = TwoSections(game);
@@ -51,13 +51,18 @@ public class LevelManagerTests
         copy.score = 70;
         copy.themeId = 9;
         copy.globalProp.Clear();
+        copy.cardDataArr[1, 1].card = GEnum_Card.None;
+        copy.cardBgDataArr[1, 1].cardBg = GEnum_CardBg.None;
 
         Assert.Equal((100, 0, 0), (stored.countdownSecond, stored.score, stored.themeId));
         Assert.Single(stored.globalProp);
         Assert.Same(stored.imgIdList, copy.imgIdList);
         Assert.Same(stored.matrixList, copy.matrixList);
-        Assert.Same(stored.cardDataArr, copy.cardDataArr);
-        Assert.Same(stored.cardBgDataArr, copy.cardBgDataArr);
+        // The grids are built for each copy, so a changed copy leaves the next one as the file has it.
+        var next = manager.LoadLevelData(1, 2);
+        Assert.NotSame(copy.cardDataArr, next.cardDataArr);
+        Assert.Equal((GEnum_Card.Normal, GEnum_CardBg.Normal), (next.cardDataArr[1, 1].card, next.cardBgDataArr[1, 1].cardBg));
+        Assert.Equal(LevelDescription.CellsOf(stored), LevelDescription.CellsOf(next));
         Assert.Equal(100, manager.LoadLevelData(LevelDescription.Of(copy)).countdownSecond);
     }
 
