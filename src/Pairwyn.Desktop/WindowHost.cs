@@ -304,7 +304,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         {
             SuppressDraw();
             SweepStill();
-            RecordFrameTime();
+            RecordFrameTime(FrameKind.Skipped);
         }
         Pace(dirty);
         base.Update(gameTime);
@@ -387,7 +387,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         // The frame is presented: textures it may have drawn from can go now.
         _textures?.EndFrame();
         _frameWatch.Stop();
-        RecordFrameTime();
+        RecordFrameTime(_subBuffer != null && !_presentWhole ? FrameKind.Partial : FrameKind.Whole);
         if (!_firstSceneFrameShown)
         {
             _firstSceneFrameShown = true;
@@ -414,10 +414,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
         Console.WriteLine($"first-frame-ms {Engine.Diagnostics.StartupTrace.SinceStartMs:F0}");
     }
 
-    private void RecordFrameTime()
+    // How each measured frame reached the screen, so a run shows whether drawing only what changed still holds.
+    private enum FrameKind { Whole, Partial, Skipped }
+    private readonly int[] _frameKinds = new int[3];
+
+    private void RecordFrameTime(FrameKind kind)
     {
         if (_options.FrameTimesFile == null) return;
         _frameTimes.Add(_frameWatch.Elapsed.TotalMilliseconds);
+        _frameKinds[(int)kind]++;
     }
 
     /// <summary>Whole-process CPU and wall time since the frame times were last reset.</summary>
@@ -438,7 +443,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
             var wall = _wallSinceMeasure.Elapsed.TotalSeconds;
             var invariant = System.Globalization.CultureInfo.InvariantCulture;
             File.WriteAllText(_options.FrameTimesFile, string.Create(invariant,
-                $"frames {sorted.Length}\nmedian_ms {median:F3}\np95_ms {p95:F3}\nprocess_cpu_percent {100 * cpu / wall:F1}\ncpu_ms_per_frame {1000 * cpu / sorted.Length:F2}\nseconds {wall:F2}\n")
+                $"frames {sorted.Length}\nmedian_ms {median:F3}\np95_ms {p95:F3}\nprocess_cpu_percent {100 * cpu / wall:F1}\ncpu_ms_per_frame {1000 * cpu / sorted.Length:F2}\nseconds {wall:F2}\n"
+                  + $"frames_whole {_frameKinds[(int)FrameKind.Whole]}\nframes_partial {_frameKinds[(int)FrameKind.Partial]}\nframes_skipped {_frameKinds[(int)FrameKind.Skipped]}\n")
                 + string.Join("\n", _frameTimes.Select(t => t.ToString("F3", invariant))) + "\n");
         }
         _sigterm?.Dispose();
@@ -601,6 +607,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     public void ResetFrameTimes()
     {
         _frameTimes.Clear();
+        Array.Clear(_frameKinds);
         _cpuAtMeasure = Process.GetCurrentProcess().TotalProcessorTime;
         _wallSinceMeasure.Restart();
     }
