@@ -39,6 +39,10 @@ internal static class DesktopDriverCommands
             Console.WriteLine(window.DescribeMemory());
             return null;
         });
+        // until-released NAME: waits, frame by frame, until the picture NAME holds no texture of its own, as a
+        // still screen lets go of what it does not show; fails as an until line would if it never does.
+        driver.AddExtension("until-released", 1, (context, args) =>
+            window.HoldsTexture(args[0]) ? context.NotYet($"{args[0]} still holds a texture") : null);
         // window-move X Y: puts the window's top-left corner there, as a player dragging its title bar would.
         driver.AddExtension("window-move", 2, (_, args) =>
         {

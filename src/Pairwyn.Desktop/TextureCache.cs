@@ -74,6 +74,9 @@ internal sealed class TextureCache(GraphicsDevice device, Func<double> gameSecon
         yield return ("decoded-undrawn", decoded, decodedBytes);
     }
 
+    /// <summary>Whether a picture of that name still holds a texture of its own (the driver's until-released).</summary>
+    public bool HoldsOwn(string spriteName) => _own.Keys.Any(s => s.Name == spriteName);
+
     /// <summary>Starts decoding a picture file on a worker, so the frame that first draws it does not wait for the decoder.</summary>
     public void Prefetch(Sprite sprite)
     {

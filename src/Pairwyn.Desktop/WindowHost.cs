@@ -595,6 +595,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IDriverHost
     /// <summary>Where the process's memory goes (the driver's memory command).</summary>
     public string DescribeMemory() => MemoryReport.Describe(_textures, _fonts is { IsCompletedSuccessfully: true } fonts ? fonts.Result : null);
 
+    /// <summary>Whether a picture of that name still holds a texture of its own (the driver's until-released).</summary>
+    public bool HoldsTexture(string spriteName) => _textures?.HoldsOwn(spriteName) == true;
+
     /// <summary>Moves the window's top-left corner to a screen point, past the edges too (the driver's window-move).</summary>
     public void MoveWindow(int x, int y) => SdlWindow.SDL_SetWindowPosition(Window.Handle, x, y);
 

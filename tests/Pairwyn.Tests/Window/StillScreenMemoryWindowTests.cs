@@ -18,8 +18,8 @@ public class StillScreenMemoryWindowTests
         File.WriteAllText(script, string.Join("\n",
             "until UIRoot/CommonContainer/PanelHome visible", "until PanelPopGuide/ImgPopBg/BtnPopClose visible",
             "wait 0.5", "close-pops", "wait 0.4", "memory", "mark still",
-            // Game time at eight times the speed: twenty seconds of it, longer than a picture unseen is kept.
-            "time-scale 8", "wait 20", "memory", "quit", ""));
+            // Game time at eight times the speed, until the loading screen's backdrop is let go.
+            "time-scale 8", "until-released bg_level", "memory", "quit", ""));
         var (code, output) = GameProcess.Run(["--drive", script, "--data-dir", GameProcess.FreshData(outDir), "--seed", "1"]);
         Assert.True(code == 0, output);
 
